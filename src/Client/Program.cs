@@ -1,0 +1,23 @@
+using Client;
+using Platform.Hosting;
+
+ClientOptions options = ClientOptions.Parse(args, out string? optionError);
+if (optionError is not null)
+{
+    Console.Error.WriteLine(optionError);
+    return 2;
+}
+
+using var fileLog = new FileLogSink(Path.Combine(AppPaths.DataFolder, "logs", "client.log"));
+Log.AddSink(fileLog);
+Log.Info($"log file: {fileLog.Path}");
+
+using IHost host = options.Headless ? new HeadlessHost() : new WindowHost(1280, 720, "QOR");
+FirstScene.Build();
+
+Action? capture = options.ScreenshotPath is null || !host.HasGraphics
+    ? null
+    : () => WindowHost.CaptureScreen(options.ScreenshotPath);
+Application.Run(host, options.Frames, capture);
+Log.Info("quit");
+return 0;

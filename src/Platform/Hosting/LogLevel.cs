@@ -1,0 +1,8 @@
+namespace Platform.Hosting;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

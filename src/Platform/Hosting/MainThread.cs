@@ -1,0 +1,22 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
+namespace Platform.Hosting;
+
+public static class MainThread
+{
+    private static int s_managedThreadId;
+
+    /// <summary>The host calls this on its own thread before the first frame.</summary>
+    public static void Claim() => s_managedThreadId = Environment.CurrentManagedThreadId;
+
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == s_managedThreadId;
+
+    /// <summary>Throws in debug builds when called off the main thread; compiled out of release builds.</summary>
+    [Conditional("DEBUG")]
+    public static void Assert([CallerMemberName] string caller = "")
+    {
+        if (s_managedThreadId != 0 && !IsCurrent)
+            throw new InvalidOperationException($"{caller} must run on the main thread.");
+    }
+}

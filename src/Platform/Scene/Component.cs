@@ -1,0 +1,123 @@
+using System.Collections;
+using Platform.Hosting;
+
+namespace Platform.Scene;
+
+/// <summary>Behaviour attached to a scene object; the loop calls its hooks while it is active and enabled.</summary>
+/// <remarks>
+/// Main thread. Added to an active object, a component wakes at once (<see cref="Awake"/>, then
+/// <see cref="OnEnable"/>); <see cref="Start"/> runs before its first update or fixed update.
+/// </remarks>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            SceneObject.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>True once the component (or its object) has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True between <see cref="OnEnable"/> and <see cref="OnDisable"/>.</summary>
+    internal bool Live { get; set; }
+
+    internal long Order { get; set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs a task owned by this component; it stops when the component is destroyed.</summary>
+    public TaskHandle StartTask(IEnumerator routine) => Application.Tasks.Start(routine, this);
+
+    public void StopTask(TaskHandle? task) => Application.Tasks.Stop(task);
+
+    public void StopAllTasks() => Application.Tasks.StopAll(this);
+
+    public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
+
+    /// <summary>A copy for <see cref="SceneObject.Instantiate"/>; references into the copied tree are remapped afterwards.</summary>
+    internal Component CloneForInstantiate()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.Live = false;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnGUI()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>A trigger collider of this object began touching <paramref name="other"/> (a collider component).</summary>
+    protected internal virtual void OnTriggerEnter(Component other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Component other)
+    {
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Platform.Scene;
+
+/// <summary>Deep copies of object trees, with references inside the tree pointed at the copies.</summary>
+internal static class Instantiation
+{
+    private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static SceneObject Instantiate(SceneObject original, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyTree(original, map, isRoot: true);
+        foreach (object value in map.Values)
+        {
+            if (value is Component component)
+                Remap(component, map);
+        }
+
+        if (parent is not null)
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.RegisterBuiltTree();
+        copy.SetActive(original.ActiveSelf);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map, bool isRoot)
+    {
+        var copy = new SceneObject(source.Name)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+
+        // The copy's root stays inactive until the whole tree and its references are in place,
+        // so that nothing wakes half-built.
+        copy.SetActive(false);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+
+        foreach (Component component in source.Components)
+        {
+            if (component.IsDestroyed)
+                continue;
+            Component clone = component.CloneForInstantiate();
+            copy.AttachSilently(clone);
+            map[component] = clone;
+        }
+
+        foreach (Transform child in source.Transform.Children)
+        {
+            SceneObject childCopy = CopyTree(child.SceneObject, map, isRoot: false);
+            childCopy.Transform.SetParent(copy.Transform, worldPositionStays: false);
+        }
+
+        if (!isRoot)
+            copy.SetActiveSilently(source.ActiveSelf);
+        return copy;
+    }
+
+    private static void Remap(Component component, Dictionary<object, object> map)
+    {
+        for (Type? type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (FieldInfo field in type.GetFields(InstanceFields | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly && !field.FieldType.IsArray)
+                    continue;
+                object? value = field.GetValue(component);
+                if (value is null)
+                    continue;
+                if (map.TryGetValue(value, out object? mapped))
+                    field.SetValue(component, mapped);
+                else if (value is Array array && IsSceneReferenceType(array.GetType().GetElementType()))
+                    field.SetValue(component, RemapArray(array, map));
+                else if (value is IList list && IsSceneReferenceList(value.GetType()))
+                    field.SetValue(component, RemapList(list, map));
+            }
+        }
+    }
+
+    private static bool IsSceneReferenceType(Type? type) =>
+        type is not null && (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform));
+
+    private static bool IsSceneReferenceList(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReferenceType(type.GetGenericArguments()[0]);
+
+    private static Array RemapArray(Array array, Dictionary<object, object> map)
+    {
+        var copy = (Array)array.Clone();
+        for (int i = 0; i < copy.Length; i++)
+        {
+            object? item = copy.GetValue(i);
+            if (item is not null && map.TryGetValue(item, out object? mapped))
+                copy.SetValue(mapped, i);
+        }
+
+        return copy;
+    }
+
+    private static IList RemapList(IList list, Dictionary<object, object> map)
+    {
+        var copy = (IList)Activator.CreateInstance(list.GetType())!;
+        foreach (object? item in list)
+            copy.Add(item is not null && map.TryGetValue(item, out object? mapped) ? mapped : item);
+        return copy;
+    }
+}
