@@ -3,6 +3,8 @@ namespace Platform.Hosting;
 /// <summary>Turns frame times into a count of fixed steps, with a cap on how far it catches up.</summary>
 public sealed class FixedStepper(int maxStepsPerFrame)
 {
+    private const double Tolerance = 1e-6;
+
     private double _accumulator;
 
     public int MaxStepsPerFrame { get; } = maxStepsPerFrame;
@@ -13,7 +15,9 @@ public sealed class FixedStepper(int maxStepsPerFrame)
         if (step <= 0)
             return 0;
         _accumulator += frameSeconds;
-        int steps = (int)(_accumulator / step);
+        // Frame times arrive as floats: without the tolerance, 0.033f frames against a 0.033 s step
+        // would fall a hair short and run their step a frame late.
+        int steps = (int)((_accumulator + Tolerance) / step);
         if (steps > MaxStepsPerFrame)
         {
             // After a stall (debugger, disk, a long load) drop the backlog: running every missed step at once
@@ -22,7 +26,7 @@ public sealed class FixedStepper(int maxStepsPerFrame)
             return MaxStepsPerFrame;
         }
 
-        _accumulator -= steps * step;
+        _accumulator = Math.Max(0, _accumulator - (steps * step));
         return steps;
     }
 

@@ -72,52 +72,75 @@ public abstract class Component
         return copy;
     }
 
-    protected internal virtual void Awake()
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnGUI() => OnGUI();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnTriggerEnter(Component other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerExit(Component other) => OnTriggerExit(other);
+
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnGUI()
+    protected virtual void OnGUI()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
 
     /// <summary>A trigger collider of this object began touching <paramref name="other"/> (a collider component).</summary>
-    protected internal virtual void OnTriggerEnter(Component other)
+    protected virtual void OnTriggerEnter(Component other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Component other)
+    protected virtual void OnTriggerExit(Component other)
     {
     }
 }

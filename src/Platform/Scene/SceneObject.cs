@@ -155,6 +155,14 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
+    /// <summary>Adds a component made by the caller (fields set before it wakes).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.SceneObject is not null)
+            throw new InvalidOperationException($"{component} already belongs to an object.");
+        return (T)AttachComponent(component);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -288,7 +296,7 @@ public sealed class SceneObject
         if (component.Live)
             Disable(component);
         if (component.Awoken)
-            SceneWorld.Invoke(component, static c => c.OnDestroy(), nameof(Component.OnDestroy));
+            SceneWorld.Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
         Application.Tasks.StopAll(component);
         component.IsDestroyed = true;
         _components.Remove(component);
@@ -310,7 +318,7 @@ public sealed class SceneObject
         foreach (Component component in _components.ToArray())
         {
             if (component.Awoken)
-                SceneWorld.Invoke(component, static c => c.OnDestroy(), nameof(Component.OnDestroy));
+                SceneWorld.Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
             Application.Tasks.StopAll(component);
             component.IsDestroyed = true;
             SceneWorld.Unregister(component);
@@ -347,7 +355,7 @@ public sealed class SceneObject
         if (!component.Awoken)
         {
             component.Awoken = true;
-            SceneWorld.Invoke(component, static c => c.Awake(), nameof(Component.Awake));
+            SceneWorld.Invoke(component, static c => c.CallAwake(), "Awake");
         }
 
         // Awake may have deactivated the object or disabled the component.
@@ -360,7 +368,7 @@ public sealed class SceneObject
         if (component.Live || component.IsDestroyed)
             return;
         component.Live = true;
-        SceneWorld.Invoke(component, static c => c.OnEnable(), nameof(Component.OnEnable));
+        SceneWorld.Invoke(component, static c => c.CallOnEnable(), "OnEnable");
         SceneWorld.QueueStart(component);
     }
 
@@ -369,6 +377,6 @@ public sealed class SceneObject
         if (!component.Live)
             return;
         component.Live = false;
-        SceneWorld.Invoke(component, static c => c.OnDisable(), nameof(Component.OnDisable));
+        SceneWorld.Invoke(component, static c => c.CallOnDisable(), "OnDisable");
     }
 }

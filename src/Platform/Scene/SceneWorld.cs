@@ -82,19 +82,19 @@ public static class SceneWorld
                 continue;
             component.Started = true;
             s_pendingStart.Remove(component);
-            Invoke(component, static c => c.Start(), nameof(Component.Start));
+            Invoke(component, static c => c.CallStart(), "Start");
         }
     }
 
-    internal static void RunFixedUpdates() => Walk(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+    internal static void RunFixedUpdates() => Walk(static c => c.CallFixedUpdate(), "FixedUpdate");
 
-    internal static void RunUpdates() => Walk(static c => c.Update(), nameof(Component.Update));
+    internal static void RunUpdates() => Walk(static c => c.CallUpdate(), "Update");
 
-    internal static void RunLateUpdates() => Walk(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+    internal static void RunLateUpdates() => Walk(static c => c.CallLateUpdate(), "LateUpdate");
 
-    internal static void RunOnGUI() => Walk(static c => c.OnGUI(), nameof(Component.OnGUI));
+    internal static void RunOnGUI() => Walk(static c => c.CallOnGUI(), "OnGUI");
 
-    internal static void RunApplicationQuit() => Walk(static c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+    internal static void RunApplicationQuit() => Walk(static c => c.CallOnApplicationQuit(), "OnApplicationQuit");
 
     /// <summary>Carries out the destroys requested during the frame.</summary>
     internal static void FlushDestroys()

@@ -1,0 +1,145 @@
+using Platform.Hosting;
+using Platform.Scene;
+
+namespace Platform.Tests.Scene;
+
+[Collection("Scene")]
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _journal = [];
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_component_added_to_an_active_object_wakes_at_once_and_starts_before_its_first_update()
+    {
+        Recorder recorder = Add(new SceneObject("a"));
+        Assert.Equal(["a.Awake", "a.OnEnable"], _journal);
+
+        _host.Step(0.01f);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], _journal);
+        Assert.True(recorder.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_wakes_when_the_object_becomes_active()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        Add(child);
+        _host.Step();
+        Assert.Empty(_journal);
+
+        parent.SetActive(true);
+        Assert.Equal(["child.Awake", "child.OnEnable"], _journal);
+
+        parent.SetActive(false);
+        Assert.Equal("child.OnDisable", _journal[^1]);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
+    {
+        var obj = new SceneObject("doomed");
+        Recorder recorder = Add(obj);
+        recorder.OnUpdateCall = r => SceneObject.Destroy(r.SceneObject);
+
+        _host.Step();
+        Assert.True(obj.IsDestroyed);
+        Assert.True(recorder.IsDestroyed);
+        Assert.True(SceneObject.IsNullOrDestroyed(obj));
+        Assert.Equal(["doomed.LateUpdate", "doomed.OnDisable", "doomed.OnDestroy"], _journal[^3..]);
+        Assert.Null(SceneObject.Find("doomed"));
+
+        _host.Step();
+        Assert.Equal("doomed.OnDestroy", _journal[^1]);
+    }
+
+    [Fact]
+    public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
+    {
+        var log = new CollectingSink();
+        Log.AddSink(log);
+        try
+        {
+            Add(new SceneObject("first")).OnUpdateCall = _ => throw new InvalidOperationException("boom");
+            Add(new SceneObject("second"));
+            _host.Step();
+            Assert.Contains("second.Update", _journal);
+            Assert.Contains(log.Lines, l => l.Contains("boom", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void Objects_kept_on_load_survive_a_scene_clear()
+    {
+        var kept = new SceneObject("kept");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(kept.Transform);
+        SceneObject.DontDestroyOnLoad(child);
+        var dropped = new SceneObject("dropped");
+        Add(dropped);
+
+        SceneWorld.DestroyAllExceptKept();
+        Assert.False(kept.IsDestroyed);
+        Assert.True(dropped.IsDestroyed);
+        Assert.Equal("dropped.OnDestroy", _journal[^1]);
+        Assert.Same(child, SceneObject.Find("kept/child"));
+    }
+
+    [Fact]
+    public void Instantiate_copies_the_tree_and_points_inner_references_at_the_copy()
+    {
+        SceneObject template = SceneObject.CreateTemplate("crate");
+        SceneObject lid = SceneObject.CreateTemplate("lid");
+        lid.Transform.SetParent(template.Transform);
+        lid.Transform.LocalPosition = new System.Numerics.Vector3(0, 1, 0);
+        var holder = template.AddComponent<Holder>();
+        holder.Target = lid.AddComponent(new Recorder { Journal = _journal });
+        holder.Outside = new SceneObject("world");
+
+        var parent = new SceneObject("parent");
+        SceneObject copy = SceneObject.Instantiate(template, parent.Transform);
+
+        Holder copiedHolder = copy.GetComponent<Holder>()!;
+        Recorder copiedTarget = copy.Transform.Find("lid")!.SceneObject.GetComponent<Recorder>()!;
+        Assert.Same(copiedTarget, copiedHolder.Target);
+        Assert.NotSame(holder.Target, copiedHolder.Target);
+        Assert.Same(holder.Outside, copiedHolder.Outside);
+        Assert.Equal(new System.Numerics.Vector3(0, 1, 0), copiedTarget.Transform.Position);
+        // Only the copy woke: a template never runs.
+        Assert.Equal(["lid.Awake", "lid.OnEnable"], _journal);
+    }
+
+    [Fact]
+    public void Find_sees_active_objects_by_name_and_by_path()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        Assert.Same(child, SceneObject.Find("child"));
+        Assert.Same(child, SceneObject.Find("root/child"));
+        child.SetActive(false);
+        Assert.Null(SceneObject.Find("child"));
+    }
+
+    private Recorder Add(SceneObject obj)
+    {
+        var recorder = new Recorder { Journal = _journal };
+        obj.AddComponent(recorder);
+        return recorder;
+    }
+
+    private sealed class Holder : Component
+    {
+        public Recorder? Target;
+        public SceneObject? Outside;
+    }
+}
