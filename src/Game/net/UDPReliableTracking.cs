@@ -1,0 +1,266 @@
+namespace Sorvel;
+
+/// <summary>The reliability bookkeeping of one connected UDP session: numbering, acks, resends, in-order delivery.</summary>
+/// <remarks>
+/// Pure logic under one lock that every operation holds for its whole run; the lock is innermost (callers may
+/// hold the session's receive-queue or send-queue lock). <see cref="ApplyReliableInfo"/> runs on the send thread,
+/// <see cref="Update"/> on the main thread, the receiving operations on the receive thread.
+/// </remarks>
+public sealed class UDPReliableTracking
+{
+    public const ushort MAX_SEQUENCE_ID = 65535;
+    public const ushort MAX_ORDER_ID = 65535;
+
+    // How far back the received-id history reaches: the 32 ack bits plus a little slack.
+    private const int ACK_HISTORY_SPAN = 34;
+
+    private readonly Lock m_Locker = new();
+    private readonly Dictionary<UDPMsgPacket, UDPMsgPacketResendInfo> m_ResendPacketInfo = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UDPMsgPacketTrackingData> m_PendingAckPacket = [];
+    private readonly List<ushort> m_AckSent = [];
+    private readonly Func<double> m_Clock;
+    private ushort m_LocalSequenceID;
+    private ushort m_LocalOrderID;
+    private ushort m_RequiredOrderID;
+
+    /// <param name="clock">Monotonic seconds; the network clock unless a test steps its own.</param>
+    public UDPReliableTracking(Func<double>? clock = null)
+    {
+        m_Clock = clock ?? NetTime.GetNowTimeS;
+    }
+
+    public enum RECVRET
+    {
+        ENQUEUE = 0,
+        PENDING = 1,
+        DROP = 2,
+    }
+
+    /// <summary>Transmissions still waiting for an ack.</summary>
+    public int PendingAckCount
+    {
+        get
+        {
+            lock (m_Locker)
+                return m_PendingAckPacket.Count;
+        }
+    }
+
+    /// <summary>Send thread, just before a reliable datagram is written to the socket: numbers it and starts its timer.</summary>
+    public void ApplyReliableInfo(UDPMsgPacket packet)
+    {
+        lock (m_Locker)
+        {
+            var entry = new UDPMsgPacketTrackingData { SequenceID = m_LocalSequenceID, Time = m_Clock(), PendingMsg = packet };
+            packet.SequenceID = m_LocalSequenceID;
+            if (m_ResendPacketInfo.TryGetValue(packet, out UDPMsgPacketResendInfo? info))
+            {
+                // A resend keeps its order id; only the wait grows.
+                float timeout = (float)UDPParameters.RESEND_TIMEOUT * (float)info.ResendTimeRatio;
+                entry.Timeout = Math.Min(timeout, (float)UDPParameters.MAX_RESEND_TIMEOUT);
+            }
+            else
+            {
+                entry.Timeout = UDPParameters.RESEND_TIMEOUT;
+                if (packet.SendOption != UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO)
+                {
+                    packet.OrderID = m_LocalOrderID;
+                    m_LocalOrderID = CircularValue.Inc(m_LocalOrderID, 1, MAX_ORDER_ID);
+                }
+
+                NetworkStats.instance.PacketSent();
+            }
+
+            m_PendingAckPacket.Add(entry);
+            m_LocalSequenceID = CircularValue.Inc(m_LocalSequenceID, 1, MAX_SEQUENCE_ID);
+        }
+    }
+
+    /// <summary>Main thread: collects the datagrams to send again into <paramref name="packetsToResend"/>.</summary>
+    /// <returns>True when a datagram reached the time-out limit; the session is then closed.</returns>
+    public bool Update(List<UDPMsgPacket> packetsToResend)
+    {
+        lock (m_Locker)
+        {
+            TrimAckHistory();
+            double now = m_Clock();
+            int maxResendCount = UDPParameters.MAX_RESEND_COUNT;
+            for (int i = 0; i < m_PendingAckPacket.Count;)
+            {
+                UDPMsgPacketTrackingData entry = m_PendingAckPacket[i];
+                if (entry.Time + entry.Timeout > now)
+                {
+                    i++;
+                    continue;
+                }
+
+                UDPMsgPacketResendInfo info = CountTimeout(entry.PendingMsg);
+                if (maxResendCount >= 0 && info.ResendCount >= maxResendCount)
+                    return true;
+
+                (info.HistorySequenceIDs ??= []).Add(entry.SequenceID);
+                Debugger.Log("resend " + entry.PendingMsg.Cmd + ", " + entry.SequenceID);
+                packetsToResend.Add(entry.PendingMsg);
+                m_PendingAckPacket.RemoveAt(i);
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Receive thread: clears every pending transmission that the ack names, directly or by its bits.</summary>
+    public void HandleAck(ushort ack, uint ackBits)
+    {
+        lock (m_Locker)
+        {
+            for (int i = 0; i < m_PendingAckPacket.Count;)
+            {
+                UDPMsgPacketTrackingData entry = m_PendingAckPacket[i];
+                if (!TryMatchAck(entry, ack, ackBits, out ushort matched))
+                {
+                    i++;
+                    continue;
+                }
+
+                Debugger.Log("recv ack " + matched);
+                m_ResendPacketInfo.Remove(entry.PendingMsg);
+                m_PendingAckPacket.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Receive thread: records a received reliable sequence id in the history, once.</summary>
+    public void AckSent(ushort sequenceID)
+    {
+        lock (m_Locker)
+        {
+            int older = m_AckSent.Count - 1;
+            while (older >= 0 && !CircularValue.Greater(sequenceID, m_AckSent[older], MAX_SEQUENCE_ID))
+                older--;
+            int at = older + 1;
+            if (at < m_AckSent.Count && m_AckSent[at] == sequenceID)
+            {
+                Debugger.Log("duplicate ack sent: " + sequenceID);
+                return;
+            }
+
+            m_AckSent.Insert(at, sequenceID);
+        }
+    }
+
+    /// <summary>Receive thread: the 32 ack bits for the ids received just before <paramref name="ack"/>.</summary>
+    public uint GenAckBits(ushort ack)
+    {
+        lock (m_Locker)
+        {
+            uint bits = 0;
+            foreach (ushort id in m_AckSent)
+            {
+                if (id == ack || CircularValue.Greater(id, ack, MAX_SEQUENCE_ID))
+                    break;
+                bits = addAckBits(bits, bitIndexForSequence(id, ack));
+            }
+
+            return bits;
+        }
+    }
+
+    /// <summary>Receive thread: deliver a received datagram now, hold it back until a gap fills, or drop it as delivered.</summary>
+    public RECVRET PacketRecv(UDPMsgPacket packet)
+    {
+        if (!packet.IsReliable())
+            return RECVRET.ENQUEUE;
+        lock (m_Locker)
+        {
+            if (packet.OrderID == m_RequiredOrderID)
+            {
+                m_RequiredOrderID = CircularValue.Inc(m_RequiredOrderID, 1, MAX_ORDER_ID);
+                return RECVRET.ENQUEUE;
+            }
+
+            return CircularValue.Greater(packet.OrderID, m_RequiredOrderID, MAX_ORDER_ID) ? RECVRET.PENDING : RECVRET.DROP;
+        }
+    }
+
+    /// <summary>True when <paramref name="ack"/> and its bits name <paramref name="seq"/>.</summary>
+    public static bool CheckAck(ushort seq, ushort ack, uint ackBits)
+    {
+        if (seq == ack)
+            return true;
+        if (CircularValue.Greater(seq, ack, MAX_SEQUENCE_ID))
+            return false;
+        return checkAckBits(ackBits, bitIndexForSequence(seq, ack));
+    }
+
+    /// <summary>The distance ack - seq - 1, modulo 65536.</summary>
+    public static int bitIndexForSequence(ushort seq, ushort ack) => (ushort)(ack - seq - 1);
+
+    public static bool checkAckBits(uint ackBits, int bitIndex) => bitIndex is >= 0 and <= 31 && (ackBits & (1u << bitIndex)) != 0;
+
+    public static uint addAckBits(uint ackBits, int bitIndex) => bitIndex is >= 0 and < 32 ? ackBits | (1u << bitIndex) : ackBits;
+
+    /// <summary>The received-id history, oldest first (for diagnostics and tests).</summary>
+    internal ushort[] SnapshotAckHistory()
+    {
+        lock (m_Locker)
+            return [.. m_AckSent];
+    }
+
+    private void TrimAckHistory()
+    {
+        if (m_AckSent.Count == 0)
+            return;
+        ushort bound = (ushort)(m_AckSent[^1] - ACK_HISTORY_SPAN);
+        int drop = 0;
+        while (drop < m_AckSent.Count && !CircularValue.Greater(m_AckSent[drop], bound, MAX_SEQUENCE_ID))
+            drop++;
+        m_AckSent.RemoveRange(0, drop);
+    }
+
+    private UDPMsgPacketResendInfo CountTimeout(UDPMsgPacket packet)
+    {
+        if (m_ResendPacketInfo.TryGetValue(packet, out UDPMsgPacketResendInfo? info))
+        {
+            info.ResendCount++;
+            info.ResendTimeRatio *= 2;
+            return info;
+        }
+
+        info = new UDPMsgPacketResendInfo { ResendCount = 1, ResendTimeRatio = 2.0 };
+        m_ResendPacketInfo.Add(packet, info);
+        NetworkStats.instance.PacketLost();
+        return info;
+    }
+
+    private bool TryMatchAck(UDPMsgPacketTrackingData entry, ushort ack, uint ackBits, out ushort matched)
+    {
+        matched = entry.SequenceID;
+        if (CheckAck(entry.SequenceID, ack, ackBits))
+            return true;
+        if (!m_ResendPacketInfo.TryGetValue(entry.PendingMsg, out UDPMsgPacketResendInfo? info) || info.HistorySequenceIDs is null)
+            return false;
+        foreach (ushort earlier in info.HistorySequenceIDs)
+        {
+            if (CheckAck(earlier, ack, ackBits))
+            {
+                matched = earlier;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Comparisons of ids that wrap round: newer means ahead by at most half the range.</summary>
+    public static class CircularValue
+    {
+        public static bool Greater(ushort a, ushort b, int range)
+        {
+            int half = range / 2;
+            return (a > b && a - b <= half) || (a < b && b - a > half);
+        }
+
+        public static ushort Inc(ushort value, int step, int range) =>
+            (ushort)(range - value < step ? value + step - range - 1 : value + step);
+    }
+}

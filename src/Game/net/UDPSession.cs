@@ -1,0 +1,291 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Sorvel;
+
+/// <summary>The match channel to the game server: hello handshake, acks and resends, keep-alive and silence rules.</summary>
+/// <remarks>
+/// Three workers (receive, send, keep-alive) touch only the locked queues and flags; the main thread's
+/// <see cref="NetworkSession.Update"/> completes the connect, runs the resend timers and carries out closes.
+/// Lock order (left before right, never the reverse): receive queue, send queue, tracking; receive queue, hello;
+/// receive queue, last-alive; keep-alive, send queue. The socket-error and close-request locks are taken alone.
+/// </remarks>
+public sealed partial class UDPSession : NetworkSession
+{
+    public const int RECV_BUFF_SIZE = 512000;
+    public const int SEND_BUFF_SIZE = 128000;
+    public const int MTU_LIMIT = 1400;
+
+    /// <summary>The largest body one datagram can carry.</summary>
+    public const int MAX_BODY_SIZE = MTU_LIMIT - UDPMsgPacket.UDPMESSAGE_HEADER_SIZE;
+
+    // Future datagrams held back for a gap: a peer that keeps sending ahead could otherwise fill memory.
+    public const int MAX_PENDING_RELIABLE_RECV = 1024;
+
+    // Large enough to see (and refuse) an oversized datagram whole instead of failing the receive.
+    private const int RECV_SCRATCH_SIZE = 65536;
+
+    private Socket? m_UDPConnetion;
+    private IPEndPoint? m_IPEndPoint;
+    private SocketAddress? m_ServerAddress;
+    private Thread? m_KeepAliveThread;
+    private AutoResetEvent? m_KeepAliveSignalEvent;
+    private NetworkByteStream m_RecvBuffer = new(RECV_SCRATCH_SIZE);
+    private readonly ProtoReader m_RecvMemoryStream = new();
+    private readonly ProtoWriter m_SendMemoryStream = new(MTU_LIMIT);
+    private readonly ProtoWriter m_AckMemoryStream = new(16);
+    private readonly Queue<UDPMsgPacket> m_RecvPacketQueue = new();
+    private readonly Lock m_RecvPacketQueueLock = new();
+    private readonly List<UDPMsgPacket> m_PendingReliableRecvPacket = [];
+    private readonly Lock m_HelloPacketLock = new();
+    private UDPMsgPacket? m_HelloPacket;
+    private readonly AutoResetEvent m_NotifySendEvent = new(false);
+    private readonly Queue<UDPMsgPacket> m_SendPacketQueue = new();
+    private readonly Lock m_SendPacketQueueLock = new();
+    private readonly Lock m_KeepAliveLock = new();
+    private double m_KeepAliveInterval;
+    private readonly double m_MaxDeactiveTime;
+    private readonly Lock m_LastAliveTimeLock = new();
+    private double m_LastAliveTime;
+    private UDPReliableTracking m_ReliableTracking = new();
+    private readonly List<UDPMsgPacket> m_PacketToResend = [];
+    private readonly List<UDPMsgPacket> m_ResendWhileSuspended = [];
+    private readonly Lock m_SocketExceptionLock = new();
+    private volatile bool m_IsSocketRaiseException;
+
+    public UDPSession(ISessionHanlder? handler)
+        : base(handler)
+    {
+        m_KeepAliveInterval = 5.0;
+        m_LastAliveTime = -1.0;
+        m_MaxDeactiveTime = UDPParameters.DEFAULT_DEACTIVE_TIME;
+    }
+
+    /// <summary>The local end point of the socket while one is open (the server sees datagrams from it).</summary>
+    public IPEndPoint? LocalEndPoint => m_UDPConnetion?.LocalEndPoint as IPEndPoint;
+
+    /// <summary>Reliable transmissions still waiting for an ack.</summary>
+    public int PendingAckCount => m_ReliableTracking.PendingAckCount;
+
+    /// <summary>Any thread: queues one datagram for the send thread; the body is copied before this returns.</summary>
+    /// <remarks>Nothing is queued while sending is suspended after a socket error.</remarks>
+    public void Send(uint cmd, byte[] data, int byteCount, byte sendOption)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(byteCount, ushort.MaxValue);
+        if (m_IsSocketRaiseException)
+        {
+            Debugger.LogWarning("send suspended after a socket error, dropped " + cmd);
+            return;
+        }
+
+        var packet = new UDPMsgPacket
+        {
+            SendOption = sendOption,
+            Cmd = (ushort)cmd,
+            Length = (ushort)byteCount,
+            Data = data.AsSpan(0, byteCount).ToArray(),
+        };
+        lock (m_SendPacketQueueLock)
+        {
+            m_SendPacketQueue.Enqueue(packet);
+            if (packet.IsReliable())
+                Debugger.Log("send packet:" + packet.Cmd + ", " + packet.SequenceID);
+        }
+
+        m_NotifySendEvent.Set();
+    }
+
+    /// <summary>Main thread: moves every queued datagram, in queue order, to the end of <paramref name="output"/>.</summary>
+    /// <remarks>The lock is held for the moves only; handlers run afterwards with no session lock held.</remarks>
+    public void GetUDPPackets(List<UDPMsgPacket> output)
+    {
+        lock (m_RecvPacketQueueLock)
+        {
+            while (m_RecvPacketQueue.TryDequeue(out UDPMsgPacket? packet))
+                output.Add(packet);
+        }
+    }
+
+    public void SetKeepAliveInterval(double seconds)
+    {
+        lock (m_KeepAliveLock)
+            m_KeepAliveInterval = seconds;
+    }
+
+    /// <summary>Main thread: queues a timed-out reliable datagram again; the send thread gives it a new sequence id.</summary>
+    public void Resend(UDPMsgPacket packet)
+    {
+        if (!packet.IsReliable())
+            return;
+        if (m_IsSocketRaiseException)
+        {
+            // It owns an order id already: dropping it would stall the server's in-order delivery for good.
+            m_ResendWhileSuspended.Add(packet);
+            return;
+        }
+
+        lock (m_SendPacketQueueLock)
+        {
+            Debugger.Log("resend packet:" + packet.Cmd + ", " + packet.CRC7 + ", " + packet.SequenceID);
+            m_SendPacketQueue.Enqueue(packet);
+        }
+
+        m_NotifySendEvent.Set();
+    }
+
+    protected override bool OnConnect(string serverAddress, int port)
+    {
+        if (m_UDPConnetion is not null)
+        {
+            Debugger.LogWarning("dispose current connection first");
+            return false;
+        }
+
+        if (!TryParseIPv4(serverAddress, out IPAddress? address) || port is < 1 or > 65535)
+        {
+            Debugger.LogError("invalid game server address, " + serverAddress + ":" + port);
+            return false;
+        }
+
+        m_ReliableTracking = new UDPReliableTracking();
+        m_PacketToResend.Clear();
+        m_ResendWhileSuspended.Clear();
+        m_IPEndPoint = new IPEndPoint(address, port);
+        m_ServerAddress = m_IPEndPoint.Serialize();
+        m_UDPConnetion = OpenSocket();
+        lock (m_SocketExceptionLock)
+            m_IsSocketRaiseException = false;
+        lock (m_LastAliveTimeLock)
+            m_LastAliveTime = -1.0;
+        ConnectState = CONNECT_PENDING;
+
+        m_RecvBuffer = new NetworkByteStream(RECV_SCRATCH_SIZE);
+        lock (m_RecvPacketQueueLock)
+        {
+            m_RecvPacketQueue.Clear();
+            m_PendingReliableRecvPacket.Clear();
+        }
+
+        lock (m_SendPacketQueueLock)
+            m_SendPacketQueue.Clear();
+        lock (m_HelloPacketLock)
+            m_HelloPacket = null;
+
+        CreateRecvThread(RecvThreadFunction, "UDPSession.Recv");
+        CreateSendThread(SendThreadFunction, "UDPSession.Send");
+        m_KeepAliveSignalEvent = new AutoResetEvent(false);
+        m_KeepAliveThread = StartWorker(KeepAliveThreadFunction, "UDPSession.KeepAlive");
+        m_RecvSignalEvent!.Set();
+        m_SendSignalEvent!.Set();
+
+        Send(UDPMessageIDReserved.UDP_HELLO, [], 0, UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO);
+        return true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ConnectState == CONNECT_NONE)
+            return;
+        if (m_IsSocketRaiseException && !TryResumeAfterSocketError())
+            return;
+
+        if (ConnectState == CONNECT_PENDING && TakeServerHello())
+        {
+            m_SessionHandler?.OnConnected(true);
+            // The handler may have closed the session.
+            if (ConnectState == CONNECT_NONE)
+                return;
+        }
+
+        m_PacketToResend.Clear();
+        if (m_ReliableTracking.Update(m_PacketToResend))
+        {
+            Debugger.LogError("reach max resend count");
+            Close(true);
+            return;
+        }
+
+        foreach (UDPMsgPacket packet in m_PacketToResend)
+            Resend(packet);
+    }
+
+    protected override void OnClose()
+    {
+        lock (m_HelloPacketLock)
+            m_HelloPacket = null;
+        lock (m_SocketExceptionLock)
+            m_IsSocketRaiseException = false;
+        m_UDPConnetion?.Dispose();
+        m_UDPConnetion = null;
+        StopWorker(m_KeepAliveThread, m_KeepAliveSignalEvent);
+        m_KeepAliveThread = null;
+    }
+
+    private Socket OpenSocket()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        if (OperatingSystem.IsWindows())
+        {
+            // Without this one ICMP "port unreachable" surfaces as a receive error and suspends sending.
+            const int SIO_UDP_CONNRESET = -1744830452;
+            socket.IOControl(SIO_UDP_CONNRESET, [0, 0, 0, 0], null);
+        }
+
+        socket.Bind(new IPEndPoint(IPAddress.Any, 0));
+        socket.ReceiveBufferSize = RECV_BUFF_SIZE;
+        if (socket.ReceiveBufferSize < RECV_BUFF_SIZE)
+            Debugger.LogWarning("set ReceiveBufferSize failed, " + socket.ReceiveBufferSize);
+        socket.SendBufferSize = SEND_BUFF_SIZE;
+        if (socket.SendBufferSize < SEND_BUFF_SIZE)
+            Debugger.LogWarning("set SendBufferSize failed, " + socket.SendBufferSize);
+        return socket;
+    }
+
+    private bool TakeServerHello()
+    {
+        lock (m_HelloPacketLock)
+        {
+            if (m_HelloPacket is null)
+                return false;
+            ConnectState = CONNECT_OK;
+            m_HelloPacket = null;
+            m_KeepAliveSignalEvent?.Set();
+            return true;
+        }
+    }
+
+    private bool TryResumeAfterSocketError()
+    {
+        if (!NetworkInternetStats.IsReachable)
+            return false;
+        Debugger.Log("network available again!!!!!");
+        lock (m_SocketExceptionLock)
+            m_IsSocketRaiseException = false;
+        foreach (UDPMsgPacket packet in m_ResendWhileSuspended)
+            Resend(packet);
+        m_ResendWhileSuspended.Clear();
+        return true;
+    }
+
+    private void SetSocketError()
+    {
+        lock (m_SocketExceptionLock)
+            m_IsSocketRaiseException = true;
+    }
+
+    /// <summary>A numeric IPv4 address of four dotted decimal parts; no name resolution, no shorthand.</summary>
+    internal static bool TryParseIPv4(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IPAddress? address)
+    {
+        address = null;
+        string[] parts = text.Split('.');
+        if (parts.Length != 4)
+            return false;
+        foreach (string part in parts)
+        {
+            if (part.Length is 0 or > 3 || !part.All(char.IsAsciiDigit) || int.Parse(part, System.Globalization.CultureInfo.InvariantCulture) > 255)
+                return false;
+        }
+
+        return IPAddress.TryParse(text, out address);
+    }
+}
