@@ -1,0 +1,60 @@
+using Platform.Device;
+using Platform.Hosting;
+
+namespace Platform.Tests.Device;
+
+[Collection("Scene")]
+public sealed class DeploymentSettingsTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), $"settings-{Guid.NewGuid():N}.json");
+
+    public void Dispose()
+    {
+        DeploymentSettings.LoadFrom(null);
+        File.Delete(_file);
+    }
+
+    [Fact]
+    public void The_environment_overrides_the_file_which_overrides_the_default()
+    {
+        File.WriteAllText(_file, """{ "host": "file.example", "port": 99, "flag": true }""");
+        var env = new Dictionary<string, string> { ["QOR_PORT"] = "1234" };
+        DeploymentSettings.LoadFrom(_file, k => env.GetValueOrDefault(k));
+
+        Assert.Equal("file.example", DeploymentSettings.Get(new SettingDef<string>("host", "default")));
+        Assert.Equal(1234, DeploymentSettings.Get(new SettingDef<int>("port", 1)));
+        Assert.True(DeploymentSettings.Get(new SettingDef<bool>("flag", false)));
+        Assert.Equal("fallback", DeploymentSettings.Get(new SettingDef<string>("missing", "fallback")));
+    }
+
+    [Theory]
+    [InlineData("""{ "port": "not a number" }""")]
+    [InlineData("""{ "port": true }""")]
+    [InlineData("""[1, 2]""")]
+    [InlineData("""{ broken""")]
+    public void A_bad_file_or_value_falls_back_to_the_default(string json)
+    {
+        File.WriteAllText(_file, json);
+        DeploymentSettings.LoadFrom(_file, _ => null);
+        Assert.Equal(7, DeploymentSettings.Get(new SettingDef<int>("port", 7)));
+    }
+
+    [Fact]
+    public void A_confidential_value_is_masked_in_the_log_once_read()
+    {
+        File.WriteAllText(_file, """{ "join_key": "73915062" }""");
+        DeploymentSettings.LoadFrom(_file, _ => null);
+        var sink = new CollectingSink();
+        Log.AddSink(sink);
+        try
+        {
+            string key = DeploymentSettings.Get(new SettingDef<string>("join_key", "", Confidential: true));
+            Log.Info($"joining with {key}");
+            Assert.DoesNotContain(sink.Lines, l => l.Contains("73915062", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+}
