@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Game.Tests;
+
+public sealed class ClientSmokeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"qor-smoke-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [WindowFact]
+    public async Task The_program_runs_its_frames_and_leaves_a_screenshot_that_shows_something()
+    {
+        string shot = Path.Combine(_folder, "shot.png");
+        (int exitCode, string log) = await RunClient("--frames", "90", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"the client exited with {exitCode}:\n{log}");
+        Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
+        Assert.True(DistinctColours(shot) > 1, "the screenshot is one flat colour");
+    }
+
+    private async Task<(int ExitCode, string Log)> RunClient(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Client.dll"));
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
+
+        using var process = Process.Start(start)!;
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not quit within 90 s");
+        }
+
+        return (process.ExitCode, await stdout + await stderr);
+    }
+
+    private static int DistinctColours(string path)
+    {
+        Image image = Raylib.LoadImage(path);
+        try
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 8)
+            {
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    Color c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            }
+
+            return colours.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
