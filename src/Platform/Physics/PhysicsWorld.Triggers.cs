@@ -1,0 +1,100 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Platform.Scene;
+
+namespace Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly HashSet<(Collider Trigger, Collider Other)> _touching = [];
+    private readonly HashSet<(Collider Trigger, Collider Other)> _touchingNow = [];
+    private readonly List<(Collider Trigger, Collider Other)> _changes = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
+    /// <summary>Compares which character controllers and rigid bodies overlap which triggers with the last step.</summary>
+    /// <remarks>
+    /// Both sides hear of it: the trigger's object with the other collider, the other's object with the trigger.
+    /// A pair that ends because a side was disabled or destroyed ends silently.
+    /// </remarks>
+    private void UpdateTriggers()
+    {
+        _touchingNow.Clear();
+        foreach (Collider mover in _colliders)
+        {
+            if (mover.IsTrigger || !mover.MovesByPhysics)
+                continue;
+            FindTriggersTouching(mover);
+        }
+
+        _changes.Clear();
+        foreach ((Collider Trigger, Collider Other) pair in _touching)
+        {
+            if (!_touchingNow.Contains(pair))
+                _changes.Add(pair);
+        }
+
+        foreach ((Collider trigger, Collider other) in _changes)
+            Notify(trigger, other, enter: false);
+
+        _changes.Clear();
+        foreach ((Collider Trigger, Collider Other) pair in _touchingNow)
+        {
+            if (!_touching.Contains(pair))
+                _changes.Add(pair);
+        }
+
+        _touching.Clear();
+        _touching.UnionWith(_touchingNow);
+        foreach ((Collider trigger, Collider other) in _changes)
+            Notify(trigger, other, enter: true);
+    }
+
+    private void FindTriggersTouching(Collider mover)
+    {
+        foreach (RigidBodyShape moverShape in mover.Shapes)
+        {
+            _candidates.Clear();
+            JBoundingBox box = moverShape.WorldBoundingBox;
+            _world.DynamicTree.Query(_candidates, box);
+            foreach (IDynamicTreeProxy proxy in _candidates)
+            {
+                if (!_owners.TryGetValue(proxy, out Collider? trigger) || !trigger.IsTrigger || ReferenceEquals(trigger.SceneObject, mover.SceneObject))
+                    continue;
+                if (proxy is RigidBodyShape triggerShape && Overlaps(moverShape, triggerShape))
+                    _touchingNow.Add((trigger, mover));
+            }
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        JQuaternion orientationA = a.RigidBody.Orientation;
+        JQuaternion orientationB = b.RigidBody.Orientation;
+        JVector positionA = a.RigidBody.Position;
+        JVector positionB = b.RigidBody.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    private void ForgetTriggerPairs(Collider collider) =>
+        _touching.RemoveWhere(pair => ReferenceEquals(pair.Trigger, collider) || ReferenceEquals(pair.Other, collider));
+
+    private static void Notify(Collider trigger, Collider other, bool enter)
+    {
+        Tell(trigger.SceneObject, other, enter);
+        Tell(other.SceneObject, trigger, enter);
+    }
+
+    private static void Tell(SceneObject obj, Collider other, bool enter)
+    {
+        foreach (Component component in obj.Components.ToArray())
+        {
+            if (!component.IsActiveAndEnabled)
+                continue;
+            if (enter)
+                SceneWorld.Invoke(component, c => c.CallOnTriggerEnter(other), "OnTriggerEnter");
+            else
+                SceneWorld.Invoke(component, c => c.CallOnTriggerExit(other), "OnTriggerExit");
+        }
+    }
+}

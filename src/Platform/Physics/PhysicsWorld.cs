@@ -1,0 +1,402 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Hosting;
+using Platform.Scene;
+
+namespace Platform.Physics;
+
+/// <summary>The colliders, rigid bodies and character controllers of the running scene, their casts and their step.</summary>
+/// <remarks>
+/// Main thread. One world belongs to each host run (<see cref="Current"/>); it steps in every fixed step after the
+/// components' FixedUpdate: it follows moved transforms, moves the rigid bodies, then reports trigger entries and
+/// exits. Casts see the colliders where the last step (or <see cref="SyncTransforms"/>) left them; a character
+/// controller's own moves count at once.
+/// </remarks>
+public sealed partial class PhysicsWorld : IBroadPhaseFilter
+{
+    private const float MinDirectionLength = 1e-6f;
+
+    private static PhysicsWorld? s_current;
+    private static IHost? s_currentHost;
+
+    private readonly World _world;
+    private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Rigidbody> _rigidbodies = [];
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+
+    // The filter of the query running now; queries never nest.
+    private int _queryMask;
+    private bool _queryTriggers;
+    private CharacterController? _querySelf;
+
+    static PhysicsWorld() =>
+        Application.SetHook(FramePhase.FixedStep, "physics", static () => Current.Step(Time.FixedDeltaTime));
+
+    public PhysicsWorld()
+    {
+        _world = new World { BroadPhaseFilter = this };
+        _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _rayPre = proxy => Accepts(proxy);
+        _rayPost = static result => result.Normal != JVector.Zero;
+        _sweepPre = proxy => Accepts(proxy);
+        _sweepPost = result => AcceptsSweep(result);
+    }
+
+    /// <summary>The world of the running host; a new host run starts with a new, empty world.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            if (s_current is null || !ReferenceEquals(s_currentHost, Application.Host))
+            {
+                s_current = new PhysicsWorld();
+                s_currentHost = Application.Host;
+            }
+
+            return s_current;
+        }
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToVector3();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Colliders in the world (enabled, on active objects).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>The nearest collider a ray meets within <paramref name="maxDistance"/>.</summary>
+    /// <param name="direction">Any length; a zero direction hits nothing.</param>
+    /// <param name="layerMask">Layers whose colliders can be hit.</param>
+    /// <param name="hitTriggers">Whether trigger colliders can be hit (by default they cannot).</param>
+    /// <remarks>A collider the ray starts inside is not reported; the ray goes on to what lies beyond it.</remarks>
+    public bool Raycast(
+        Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        if (!TryUnit(direction, maxDistance, out Vector3 unit))
+            return false;
+        BeginQuery(layerMask, hitTriggers, null);
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), MaxLambda(maxDistance), _rayPre, _rayPost,
+                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(_owners[proxy], origin + unit * lambda, SafeNormal(normal.ToVector3()), lambda);
+        return true;
+    }
+
+    /// <summary>The first collider a sphere swept from <paramref name="origin"/> touches within <paramref name="maxDistance"/>.</summary>
+    /// <remarks>
+    /// The hit's point is the contact on the collider and its distance how far the centre travelled. Colliders the
+    /// sphere overlaps where it starts are not reported.
+    /// </remarks>
+    public bool SphereCast(
+        Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        if (!(radius > 0f) || !TryUnit(direction, maxDistance, out Vector3 unit))
+            return false;
+        BeginQuery(layerMask, hitTriggers, null);
+        JVector position = origin.ToJ();
+        JVector dir = unit.ToJ();
+        if (!_world.DynamicTree.SweepCastSphere(radius, position, dir, MaxLambda(maxDistance), _sweepPre, _sweepPost,
+                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) || proxy is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(_owners[proxy], pointB.ToVector3(), SafeNormal(-normal.ToVector3()), lambda);
+        return true;
+    }
+
+    /// <summary>Moves every collider to where its transform is now.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider collider = _colliders[i];
+            if (collider.AttachedRigidbody is not null)
+                continue;
+            if (collider.NeedsRebuild())
+            {
+                Rebuild(collider);
+                continue;
+            }
+
+            PlaceBody(collider);
+        }
+
+        foreach (Rigidbody body in _rigidbodies)
+            PushTransform(body);
+    }
+
+    /// <summary>One physics step: follow the transforms, move the rigid bodies, report the triggers.</summary>
+    public void Step(float deltaTime)
+    {
+        SyncTransforms();
+        if (_rigidbodies.Count > 0 && deltaTime > 0f)
+        {
+            _world.Step(deltaTime, multiThread: false);
+            foreach (Rigidbody body in _rigidbodies)
+                PullTransform(body);
+        }
+
+        UpdateTriggers();
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        !(_owners.TryGetValue(proxyA, out Collider? a) && a.IsTrigger)
+        && !(_owners.TryGetValue(proxyB, out Collider? b) && b.IsTrigger);
+
+    internal void Add(Collider collider)
+    {
+        if (collider.World is not null)
+            return;
+        collider.World = this;
+        _colliders.Add(collider);
+        Build(collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (!ReferenceEquals(collider.World, this))
+            return;
+        Tear(collider);
+        _colliders.Remove(collider);
+        ForgetTriggerPairs(collider);
+        collider.World = null;
+    }
+
+    /// <summary>Makes the engine shapes again after a size, trigger or scale change.</summary>
+    internal void Rebuild(Collider collider)
+    {
+        if (!ReferenceEquals(collider.World, this))
+            return;
+        Tear(collider);
+        Build(collider);
+    }
+
+    internal void AddRigidbody(Rigidbody body)
+    {
+        if (body.World is not null)
+            return;
+        body.World = this;
+        RigidBody engineBody = _world.CreateRigidBody();
+        engineBody.Tag = body;
+        engineBody.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        engineBody.AffectedByGravity = body.UseGravity;
+        body.Body = engineBody;
+        PlaceRigidbody(body);
+        engineBody.Velocity = body.Velocity.ToJ();
+        engineBody.AngularVelocity = body.AngularVelocity.ToJ();
+        _rigidbodies.Add(body);
+        RebuildCollidersOf(body.SceneObject);
+        UpdateMass(body);
+    }
+
+    internal void RemoveRigidbody(Rigidbody body)
+    {
+        if (!ReferenceEquals(body.World, this) || body.Body is null)
+            return;
+        Vector3 velocity = body.Velocity;
+        Vector3 angular = body.AngularVelocity;
+        _rigidbodies.Remove(body);
+        RigidBody engineBody = body.Body;
+        body.Body = null;
+        body.World = null;
+        body.Velocity = velocity;
+        body.AngularVelocity = angular;
+        RebuildCollidersOf(body.SceneObject);
+        _world.Remove(engineBody);
+    }
+
+    internal void UpdateMass(Rigidbody body)
+    {
+        if (body.Body is null)
+            return;
+        if (body.Body.Shapes.Count > 0)
+            body.Body.SetMassInertia(body.Mass);
+    }
+
+    private static bool TryUnit(Vector3 direction, float maxDistance, out Vector3 unit)
+    {
+        unit = default;
+        float length = direction.Length();
+        if (!(length > MinDirectionLength) || !float.IsFinite(length) || !(maxDistance > 0f))
+            return false;
+        unit = direction / length;
+        return true;
+    }
+
+    private static float MaxLambda(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+
+    private static Vector3 SafeNormal(Vector3 normal)
+    {
+        float length = normal.Length();
+        return length > 1e-6f ? normal / length : Vector3.Zero;
+    }
+
+    private void BeginQuery(int layerMask, bool hitTriggers, CharacterController? self)
+    {
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _querySelf = self;
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (!_owners.TryGetValue(proxy, out Collider? collider))
+            return false;
+        if (collider.IsTrigger && !_queryTriggers)
+            return false;
+        if (_querySelf is not null)
+            return !collider.Transform.IsChildOf(_querySelf.Transform);
+        return PhysicsLayers.Contains(_queryMask, collider.SceneObject.Layer);
+    }
+
+    // A sweep that starts overlapping a shape reports it at once with no normal: that one is passed over.
+    private bool AcceptsSweep(DynamicTree.SweepCastResult result)
+    {
+        if (result.Normal == JVector.Zero || !(result.Lambda > 0f))
+            return false;
+        return _querySelf is null || JVector.Dot(result.Normal, _queryDirection.ToJ()) > 0f;
+    }
+
+    private void Build(Collider collider)
+    {
+        _shapeScratch.Clear();
+        Vector3 scale = Collider.AbsScale(collider.Transform.LossyScale);
+        collider.SyncedScale = scale;
+        collider.CreateShapes(_shapeScratch, scale);
+        Rigidbody? host = collider is MeshCollider or CharacterController ? null : collider.SceneObject.GetComponent<Rigidbody>();
+        if (host?.Body is not null)
+            AttachToRigidbody(collider, host);
+        else
+            AttachToOwnBody(collider);
+        foreach (RigidBodyShape shape in collider.Shapes)
+            _owners[shape] = collider;
+    }
+
+    private void AttachToOwnBody(Collider collider)
+    {
+        RigidBody body = _world.CreateRigidBody();
+        body.Tag = collider;
+        foreach (RigidBodyShape shape in _shapeScratch)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Add(shape);
+        }
+
+        body.MotionType = collider is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        body.AffectedByGravity = false;
+        collider.Body = body;
+        collider.AttachedRigidbody = null;
+        PlaceBody(collider, force: true);
+    }
+
+    private void AttachToRigidbody(Collider collider, Rigidbody host)
+    {
+        RigidBody body = host.Body!;
+        var offset = (collider.Center * collider.SyncedScale).ToJ();
+        JMatrix rotation = JMatrix.CreateFromQuaternion(collider.ShapeRotation.ToJ());
+        foreach (RigidBodyShape shape in _shapeScratch)
+        {
+            var placed = new TransformedShape(shape, offset, rotation);
+            body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Add(placed);
+        }
+
+        collider.Body = body;
+        collider.AttachedRigidbody = host;
+        UpdateMass(host);
+    }
+
+    private void Tear(Collider collider)
+    {
+        foreach (RigidBodyShape shape in collider.Shapes)
+            _owners.Remove(shape);
+        if (collider.Body is not null)
+        {
+            if (collider.AttachedRigidbody is null)
+            {
+                _world.Remove(collider.Body);
+            }
+            else
+            {
+                collider.Body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+                UpdateMass(collider.AttachedRigidbody);
+            }
+        }
+
+        collider.Shapes.Clear();
+        collider.Body = null;
+        collider.AttachedRigidbody = null;
+    }
+
+    private void RebuildCollidersOf(SceneObject obj)
+    {
+        foreach (Collider collider in obj.GetComponents<Collider>())
+        {
+            if (ReferenceEquals(collider.World, this))
+                Rebuild(collider);
+        }
+    }
+
+    internal static void PlaceBody(Collider collider, bool force = false)
+    {
+        if (collider.Body is null)
+            return;
+        (Vector3 position, Quaternion rotation) = collider.WorldPose();
+        if (!force && position == collider.SyncedPosition && rotation == collider.SyncedRotation)
+            return;
+        collider.SyncedPosition = position;
+        collider.SyncedRotation = rotation;
+        collider.Body.Position = position.ToJ();
+        collider.Body.Orientation = rotation.ToJ();
+    }
+
+    private static void PlaceRigidbody(Rigidbody body)
+    {
+        Vector3 position = body.Transform.Position;
+        Quaternion rotation = body.Transform.Rotation;
+        body.Body!.Position = position.ToJ();
+        body.Body.Orientation = rotation.ToJ();
+        body.WrittenPosition = position;
+        body.WrittenRotation = rotation;
+    }
+
+    // Code that moved the transform since the last step (or a kinematic body) takes the body along.
+    private static void PushTransform(Rigidbody body)
+    {
+        if (body.Body is null)
+            return;
+        if (body.IsKinematic || body.Transform.Position != body.WrittenPosition || body.Transform.Rotation != body.WrittenRotation)
+            PlaceRigidbody(body);
+    }
+
+    private static void PullTransform(Rigidbody body)
+    {
+        if (body.Body is null || body.IsKinematic)
+            return;
+        Vector3 position = body.Body.Position.ToVector3();
+        Quaternion rotation = Quaternion.Normalize(body.Body.Orientation.ToQuaternion());
+        body.Transform.Position = position;
+        body.Transform.Rotation = rotation;
+        body.WrittenPosition = body.Transform.Position;
+        body.WrittenRotation = body.Transform.Rotation;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Scene;
+using static Platform.Tests.Physics.PhysicsFixture;
+
+namespace Platform.Tests.Physics;
+
+[Collection("Scene")]
+public sealed class CharacterControllerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public CharacterControllerTests() => Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+
+    public void Dispose() => _host.Dispose();
+
+    private static void Walk(CharacterController walker, Vector3 velocity, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+            walker.Move(velocity * 0.033f + new Vector3(0, -0.1f, 0));
+    }
+
+    [Fact]
+    public void Standing_on_flat_ground_is_grounded_at_every_move_and_in_the_air_is_not()
+    {
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        for (int i = 0; i < 30; i++)
+        {
+            walker.Move(new Vector3(0.08f, -0.1f, 0.02f));
+            Assert.True(walker.IsGrounded, $"move {i}");
+            Assert.Equal(0f, walker.Transform.Position.Y, 1);
+        }
+
+        walker.Move(Vector3.Zero);
+        Assert.True(walker.IsGrounded);
+
+        walker.Transform.Position = new Vector3(0, 5, 0);
+        Assert.Equal(CollisionFlags.None, walker.Move(new Vector3(0.1f, -0.3f, 0)));
+        Assert.False(walker.IsGrounded);
+        Assert.Equal(4.7f, walker.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Falling_lands_on_the_terrain_mesh()
+    {
+        Terrain("hill", 2f, 5f, layer: 10);
+        CharacterController walker = Walker("walker", new Vector3(0, 6, 0));
+        for (int i = 0; i < 40 && !walker.IsGrounded; i++)
+            walker.Move(new Vector3(0, -0.3f, 0));
+        Assert.True(walker.IsGrounded);
+        Assert.Equal(2f, walker.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    public void A_ledge_up_to_the_step_offset_is_climbed_and_a_higher_one_blocks(float ledge, bool climbs)
+    {
+        Box("ledge", new Vector3(0, ledge / 2f, 3), new Vector3(4, ledge, 2));
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        Walk(walker, new Vector3(0, 0, 2.4f), 50);
+
+        Vector3 feet = walker.Transform.Position;
+        Assert.True(walker.IsGrounded);
+        if (climbs)
+        {
+            Assert.Equal(ledge, feet.Y, 1);
+            Assert.True(feet.Z > 2.5f, $"z {feet.Z}");
+        }
+        else
+        {
+            Assert.Equal(0f, feet.Y, 1);
+            Assert.InRange(feet.Z, 1.65f, 1.71f);
+        }
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_at_an_angle_slides_along_it()
+    {
+        Box("wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.5f));
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        Walk(walker, new Vector3(1.2f, 0, 2f), 60);
+
+        Vector3 feet = walker.Transform.Position;
+        Assert.InRange(feet.Z, 1.4f, 1.46f);
+        Assert.True(feet.X > 2.2f, $"slid only to x {feet.X}");
+        Assert.True((walker.CollisionFlags & CollisionFlags.Sides) != 0);
+    }
+
+    [Fact]
+    public void Another_capsule_blocks_the_way()
+    {
+        CharacterController other = Walker("other", new Vector3(0, 0, 3));
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        Walk(walker, new Vector3(0, 0, 2.4f), 40);
+
+        float gap = other.Transform.Position.Z - walker.Transform.Position.Z;
+        Assert.Equal(0.6f, gap, 1);
+        Assert.Equal(3f, other.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void The_controllers_own_child_colliders_never_block_it()
+    {
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        var hand = new SceneObject("hand");
+        hand.Transform.SetParent(walker.Transform);
+        hand.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
+        hand.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+
+        Walk(walker, new Vector3(0, 0, 2.4f), 20);
+        Assert.True(walker.Transform.Position.Z > 1.5f);
+    }
+
+    [Fact]
+    public void A_disabled_controller_does_not_move()
+    {
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        walker.Enabled = false;
+        Assert.Equal(CollisionFlags.None, walker.Move(Vector3.UnitX));
+        Assert.Equal(Vector3.Zero, walker.Transform.Position);
+    }
+}
