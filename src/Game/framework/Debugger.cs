@@ -1,27 +1,18 @@
+using System.Globalization;
 using Platform.Hosting;
 
 namespace Sorvel;
 
-public enum LogColor
-{
-    None = 0,
-    Green = 1,
-    Yellow = 2,
-    Red = 3,
-}
-
-/// <summary>The game's log front; silent while <see cref="EnableLog"/> is false.</summary>
+/// <summary>The game's log front; every module writes through it. Silent while <see cref="EnableLog"/> is false.</summary>
+/// <remarks>Any thread: the network workers log too, and the platform log accepts writes from any thread.</remarks>
 public static class Debugger
 {
     public static bool EnableLog = true;
 
     public static void Log(object message) => Log(message, (object?)null);
 
-    public static void Log(object message, object? context)
-    {
-        if (EnableLog)
-            Platform.Hosting.Log.Write(LogLevel.Info, message?.ToString() ?? "null", context);
-    }
+    /// <param name="context">The scene object the message concerns, or none.</param>
+    public static void Log(object message, object? context) => Write(LogLevel.Info, message, context);
 
     public static void Log(object message, LogColor type)
     {
@@ -34,18 +25,18 @@ public static class Debugger
             LogColor.Red => "<color=red>{0}</color>",
             _ => "{0}",
         };
-        Platform.Hosting.Log.Write(LogLevel.Info, string.Format(System.Globalization.CultureInfo.InvariantCulture, template, message), null);
+        Platform.Hosting.Log.Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, template, TextOf(message)));
     }
 
-    public static void LogWarning(object message, object? context = null)
+    public static void LogWarning(object message, object? context = null) => Write(LogLevel.Warning, message, context);
+
+    public static void LogError(object message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    private static void Write(LogLevel level, object message, object? context)
     {
         if (EnableLog)
-            Platform.Hosting.Log.Write(LogLevel.Warning, message?.ToString() ?? "null", context);
+            Platform.Hosting.Log.Write(level, TextOf(message), context);
     }
 
-    public static void LogError(object message, object? context = null)
-    {
-        if (EnableLog)
-            Platform.Hosting.Log.Write(LogLevel.Error, message?.ToString() ?? "null", context);
-    }
+    private static string TextOf(object? message) => message?.ToString() ?? "null";
 }

@@ -1,0 +1,7 @@
+namespace QOR;
+
+public enum StreamerType
+{
+    None = 0,
+    Default = 1,
+}
