@@ -1,0 +1,114 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Game.Tests.Peers;
+
+/// <summary>
+/// A loopback account and event-log server on 127.0.0.1 with a port the system picks. It answers every command
+/// with a fixed record, demands the session token of its login answer on every command but the logins and
+/// registrations, and can be told to answer 401, to stall, or to send text that is not JSON.
+/// </summary>
+public sealed class AccountServerPeer : IAsyncDisposable
+{
+    public const string TOKEN = "peer-session-token-7f3a";
+    public const string UNKNOWN_DEVICE = "unknown-device";
+    public const ulong ACCOUNT_ID = ulong.MaxValue;
+
+    private static readonly HashSet<string> s_openCommands = ["Login", "FacebookLogin", "Register", "FacebookRegister"];
+
+    private readonly WebApplication _app;
+    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private int _unauthorizedAnswersLeft;
+
+    private AccountServerPeer(WebApplication app) => _app = app;
+
+    /// <summary>The base address requests go to ("http://127.0.0.1:port/").</summary>
+    public string BaseAddress { get; private set; } = "";
+
+    public IReadOnlyList<ReceivedRequest> Received => [.. _received];
+
+    /// <summary>How long every answer waits before it is written.</summary>
+    public TimeSpan AnswerDelay { get; set; }
+
+    /// <summary>Answer 200 with this text in place of the command's record.</summary>
+    public string? RawAnswer { get; set; }
+
+    /// <summary>The next <paramref name="count"/> requests get 401 whatever they carry.</summary>
+    public void AnswerUnauthorized(int count) => Interlocked.Exchange(ref _unauthorizedAnswersLeft, count);
+
+    public static async Task<AccountServerPeer> StartAsync()
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        WebApplication app = builder.Build();
+        var peer = new AccountServerPeer(app);
+        app.Run(peer.AnswerAsync);
+        await app.StartAsync();
+        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        peer.BaseAddress = address.Replace("localhost", "127.0.0.1", StringComparison.Ordinal) + "/";
+        return peer;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        using var stopWithin = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        await _app.StopAsync(stopWithin.Token);
+        await _app.DisposeAsync();
+    }
+
+    private async Task AnswerAsync(HttpContext context)
+    {
+        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
+        string body = await reader.ReadToEndAsync();
+        string command = context.Request.Path.Value!.TrimStart('/');
+        string authorization = context.Request.Headers.Authorization.ToString();
+        _received.Enqueue(new ReceivedRequest(context.Request.Method, command, authorization, body));
+
+        if (AnswerDelay > TimeSpan.Zero)
+            await Task.Delay(AnswerDelay, context.RequestAborted);
+
+        (int status, string answer) = Decide(command, authorization, body);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(answer);
+    }
+
+    private (int Status, string Answer) Decide(string command, string authorization, string body)
+    {
+        if (Interlocked.Decrement(ref _unauthorizedAnswersLeft) >= 0)
+            return (401, "{}");
+        if (!s_openCommands.Contains(command) && authorization != "Bearer " + TOKEN)
+            return (401, "{}");
+        if (RawAnswer is not null)
+            return (200, RawAnswer);
+        return command switch
+        {
+            "Login" or "FacebookLogin" => Login(body),
+            "Register" or "FacebookRegister" or "ChooseClothes" or "LogEvent" => (200, "{}"),
+            "AccountMatchStats" => (200, """{"income":"{\"exp\":120,\"coins\":35}","match_stats":"{\"rank\":3,\"kills\":4}"}"""),
+            "GetBackpack" => (200, """{"wallet":{"coins":900,"gems":12},"selected_items":{"avatar_id":2,"skin_color":1,"clothes":[10,11]},"items":[{"id":10,"cnt":1,"expire_time":-1}]}"""),
+            "ChooseAvatar" => (200, body),
+            _ => (404, "{}"),
+        };
+    }
+
+    private static (int Status, string Answer) Login(string body)
+    {
+        using JsonDocument request = JsonDocument.Parse(body);
+        if (request.RootElement.GetProperty("device_id").GetString() == UNKNOWN_DEVICE)
+            return (404, "{}");
+        return (200, $$"""{"account_id":{{ACCOUNT_ID}},"nickname":"Peer","token":"{{TOKEN}}","ttl":3600,"clothes":[7,8]}""");
+    }
+
+    public sealed record ReceivedRequest(string Method, string Command, string Authorization, string Body);
+}
