@@ -1,0 +1,86 @@
+namespace Ovik;
+
+/// <summary>A point in time in whole milliseconds.</summary>
+/// <remarks>
+/// Integer operands of the comparisons are milliseconds and float operands are seconds. An int constant picks
+/// the millisecond form; an int variable converts only to float, so it compares as seconds.
+/// </remarks>
+public readonly struct TTimeAbs
+{
+#pragma warning disable IDE1006 // The analyzer takes "S_" for a field prefix; the name is the toolkit's own.
+    public const ulong S_TO_MS = 1000;
+#pragma warning restore IDE1006
+    public const float MS_TO_S = 0.001f;
+
+    private readonly ulong _time;
+
+    /// <summary>From seconds, rounded to the nearest millisecond; negative or NaN gives 0.</summary>
+    public TTimeAbs(float seconds)
+    {
+        _time = TTimeConvert.SecondsToMilliseconds(seconds);
+    }
+
+    public TTimeAbs(ulong milliseconds)
+    {
+        _time = milliseconds;
+    }
+
+    public TTimeAbs(TTimeAbs other)
+    {
+        _time = other._time;
+    }
+
+    public ulong ToMilliseconds() => _time;
+
+    public float ToSeconds() => _time * MS_TO_S;
+
+    public static bool operator ==(TTimeAbs a, TTimeAbs b) => a._time == b._time;
+    public static bool operator ==(TTimeAbs a, ulong milliseconds) => a._time == milliseconds;
+    public static bool operator ==(ulong milliseconds, TTimeAbs b) => milliseconds == b._time;
+    public static bool operator ==(TTimeAbs a, float seconds) => a.ToSeconds() == seconds;
+    public static bool operator ==(float seconds, TTimeAbs b) => seconds == b.ToSeconds();
+
+    public static bool operator !=(TTimeAbs a, TTimeAbs b) => a._time != b._time;
+    public static bool operator !=(TTimeAbs a, ulong milliseconds) => a._time != milliseconds;
+    public static bool operator !=(ulong milliseconds, TTimeAbs b) => milliseconds != b._time;
+    public static bool operator !=(TTimeAbs a, float seconds) => a.ToSeconds() != seconds;
+    public static bool operator !=(float seconds, TTimeAbs b) => seconds != b.ToSeconds();
+
+    public static bool operator >(TTimeAbs a, TTimeAbs b) => a._time > b._time;
+    public static bool operator >(TTimeAbs a, ulong milliseconds) => a._time > milliseconds;
+    public static bool operator >(ulong milliseconds, TTimeAbs b) => milliseconds > b._time;
+    public static bool operator >(TTimeAbs a, float seconds) => a.ToSeconds() > seconds;
+    public static bool operator >(float seconds, TTimeAbs b) => seconds > b.ToSeconds();
+
+    public static bool operator <(TTimeAbs a, TTimeAbs b) => a._time < b._time;
+    public static bool operator <(TTimeAbs a, ulong milliseconds) => a._time < milliseconds;
+    public static bool operator <(ulong milliseconds, TTimeAbs b) => milliseconds < b._time;
+    public static bool operator <(TTimeAbs a, float seconds) => a.ToSeconds() < seconds;
+    public static bool operator <(float seconds, TTimeAbs b) => seconds < b.ToSeconds();
+
+    public static bool operator >=(TTimeAbs a, TTimeAbs b) => a._time >= b._time;
+    public static bool operator >=(TTimeAbs a, ulong milliseconds) => a._time >= milliseconds;
+    public static bool operator >=(ulong milliseconds, TTimeAbs b) => milliseconds >= b._time;
+    public static bool operator >=(TTimeAbs a, float seconds) => a.ToSeconds() >= seconds;
+    public static bool operator >=(float seconds, TTimeAbs b) => seconds >= b.ToSeconds();
+
+    public static bool operator <=(TTimeAbs a, TTimeAbs b) => a._time <= b._time;
+    public static bool operator <=(TTimeAbs a, ulong milliseconds) => a._time <= milliseconds;
+    public static bool operator <=(ulong milliseconds, TTimeAbs b) => milliseconds <= b._time;
+    public static bool operator <=(TTimeAbs a, float seconds) => a.ToSeconds() <= seconds;
+    public static bool operator <=(float seconds, TTimeAbs b) => seconds <= b.ToSeconds();
+
+    /// <summary>A point later by a duration; wraps past the largest count.</summary>
+    public static TTimeAbs operator +(TTimeAbs a, TTimeRel b) => new(unchecked(a._time + b.ToMilliseconds()));
+
+    public static TTimeAbs operator +(TTimeRel a, TTimeAbs b) => new(unchecked(a.ToMilliseconds() + b._time));
+
+    /// <summary>The duration from <paramref name="b"/> to <paramref name="a"/>; 0 when b is not earlier.</summary>
+    public static TTimeRel operator -(TTimeAbs a, TTimeAbs b) => new(a._time > b._time ? a._time - b._time : 0);
+
+    public override bool Equals(object? obj) => obj is TTimeAbs other && other._time == _time;
+
+    public override int GetHashCode() => _time.GetHashCode();
+
+    public override string ToString() => _time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms";
+}
