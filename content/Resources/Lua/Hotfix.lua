@@ -1,0 +1,2 @@
+-- Start-up script, run once in the sandboxed script host before the game entry is created.
+-- This build has nothing to patch at start-up.
