@@ -1,0 +1,229 @@
+using Sorvel;
+using static Sorvel.UDPReliableTracking;
+
+namespace Game.Tests.Net;
+
+[Collection("Network")]
+public class UDPReliableTrackingTests : NetworkTestBase
+{
+    private double _now;
+    private readonly UDPReliableTracking _tracking;
+
+    public UDPReliableTrackingTests()
+    {
+        _tracking = new UDPReliableTracking(() => _now);
+    }
+
+    private static UDPMsgPacket Reliable(ushort cmd = 100, byte option = UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE) =>
+        new() { Cmd = cmd, SendOption = option };
+
+    [Theory]
+    [InlineData(5, 5, 0u, true)] // the ack itself
+    [InlineData(6, 5, 0xFFFFFFFFu, false)] // newer than the ack
+    [InlineData(4, 5, 0x1u, true)]
+    [InlineData(4, 5, 0x2u, false)]
+    [InlineData(0, 32, 0x80000000u, true)] // distance 31 reads bit 31
+    [InlineData(0, 33, 0xFFFFFFFFu, false)] // distance 32 is beyond the bits
+    [InlineData(65535, 0, 0x1u, true)] // across the wrap
+    [InlineData(0, 65535, 0xFFFFFFFFu, false)] // 0 is newer than 65535
+    public void Acks_name_their_id_and_the_32_before_it(int seq, int ack, uint bits, bool acked) =>
+        Assert.Equal(acked, CheckAck((ushort)seq, (ushort)ack, bits));
+
+    [Fact]
+    public void Sequence_ids_go_to_every_transmission_and_order_ids_to_first_sends_except_the_hello()
+    {
+        var hello = Reliable(1, UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO);
+        var first = Reliable();
+        var second = Reliable();
+        _tracking.ApplyReliableInfo(hello);
+        _tracking.ApplyReliableInfo(first);
+        _tracking.ApplyReliableInfo(second);
+        Assert.Equal([(0, 0), (1, 0), (2, 1)], new[] { hello, first, second }.Select(p => ((int)p.SequenceID, (int)p.OrderID)));
+
+        _now = 1;
+        var resend = new List<UDPMsgPacket>();
+        Assert.False(_tracking.Update(resend));
+        _tracking.ApplyReliableInfo(first);
+        Assert.Equal((3, 0), (first.SequenceID, first.OrderID)); // a resend keeps its order id
+    }
+
+    [Fact]
+    public void Sequence_ids_wrap_from_65535_to_0()
+    {
+        var packet = Reliable();
+        for (int i = 0; i < 65535; i++)
+            _tracking.ApplyReliableInfo(packet);
+        _tracking.ApplyReliableInfo(packet);
+        Assert.Equal(65535, packet.SequenceID);
+        _tracking.ApplyReliableInfo(packet);
+        Assert.Equal(0, packet.SequenceID);
+    }
+
+    [Fact]
+    public void An_unacknowledged_datagram_is_resent_with_doubling_waits_until_the_limit_ends_the_session()
+    {
+        var packet = Reliable();
+        var resends = new List<double>();
+        var queued = new List<UDPMsgPacket>();
+        _tracking.ApplyReliableInfo(packet);
+        bool ended = false;
+        // Step a fake clock in 1 ms ticks; the send thread re-applies each resend at once. Waits are single
+        // precision (0.4f is a hair above 0.4), so each resend may lag its nominal time by a tick.
+        for (int tick = 1; tick <= 10_000 && !ended; tick++)
+        {
+            _now = tick / 1000.0;
+            queued.Clear();
+            ended = _tracking.Update(queued);
+            foreach (UDPMsgPacket p in queued)
+            {
+                resends.Add(_now);
+                _tracking.ApplyReliableInfo(p);
+            }
+        }
+
+        Assert.True(ended);
+        Assert.Equal(4, resends.Count);
+        Assert.All(resends.Zip([0.2, 0.6, 1.4, 3.0]), pair => Assert.InRange(pair.First, pair.Second, pair.Second + 0.005));
+        Assert.InRange(_now, 6.2, 6.205);
+        Assert.Equal(1, _tracking.PendingAckCount); // the entry stays; nothing more is queued
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_low_limit_ends_at_that_time_out(int limit)
+    {
+        UDPParameters.MAX_RESEND_COUNT = limit;
+        _tracking.ApplyReliableInfo(Reliable());
+        _now = 0.25;
+        var queued = new List<UDPMsgPacket>();
+        Assert.True(_tracking.Update(queued));
+        Assert.Empty(queued);
+    }
+
+    [Fact]
+    public void The_wait_is_capped_and_a_negative_limit_resends_for_ever()
+    {
+        UDPParameters.MAX_RESEND_COUNT = -1;
+        UDPParameters.MAX_RESEND_TIMEOUT = 1.0;
+        var packet = Reliable();
+        var queued = new List<UDPMsgPacket>();
+        _tracking.ApplyReliableInfo(packet);
+        for (int i = 0; i < 50; i++)
+        {
+            _now += 1.01;
+            queued.Clear();
+            Assert.False(_tracking.Update(queued));
+            Assert.Single(queued);
+            _tracking.ApplyReliableInfo(packet);
+        }
+    }
+
+    [Fact]
+    public void An_ack_of_an_earlier_transmission_clears_a_resent_datagram()
+    {
+        var packet = Reliable();
+        var other = Reliable();
+        var queued = new List<UDPMsgPacket>();
+        _tracking.ApplyReliableInfo(packet); // seq 0
+        for (int resend = 1; resend <= 2; resend++)
+        {
+            _now += 10;
+            queued.Clear();
+            _tracking.Update(queued);
+            _tracking.ApplyReliableInfo(packet); // seq 1, then 2
+        }
+
+        _tracking.ApplyReliableInfo(other); // seq 3
+        _tracking.HandleAck(0, 0);
+        Assert.Equal(1, _tracking.PendingAckCount);
+
+        _tracking.HandleAck(7, 0); // names nothing pending
+        Assert.Equal(1, _tracking.PendingAckCount);
+        _tracking.HandleAck(4, 0x1);
+        Assert.Equal(0, _tracking.PendingAckCount);
+    }
+
+    [Fact]
+    public void One_ack_clears_every_transmission_its_bits_name()
+    {
+        for (int i = 0; i < 10; i++)
+            _tracking.ApplyReliableInfo(Reliable());
+        _tracking.HandleAck(9, 0x1FF);
+        Assert.Equal(0, _tracking.PendingAckCount);
+    }
+
+    [Fact]
+    public void Received_ids_are_ordered_without_repeats_and_give_the_ack_bits()
+    {
+        foreach (ushort id in new ushort[] { 9, 5, 12, 8, 10, 9 })
+            _tracking.AckSent(id);
+        Assert.Equal([5, 8, 9, 10, 12], _tracking.SnapshotAckHistory());
+        Assert.Equal(0x13u, _tracking.GenAckBits(10));
+    }
+
+    [Fact]
+    public void Ack_bits_reach_back_across_the_wrap()
+    {
+        _tracking.AckSent(65533);
+        _tracking.AckSent(0);
+        Assert.Equal([65533, 0], _tracking.SnapshotAckHistory());
+        Assert.Equal(0x4u, _tracking.GenAckBits(0)); // 65533 is three before 0: bit 2
+    }
+
+    [Fact]
+    public void The_history_keeps_only_the_ids_the_bits_can_still_name()
+    {
+        for (ushort id = 100; id < 140; id++)
+            _tracking.AckSent(id);
+        _tracking.Update([]);
+        Assert.Equal(Enumerable.Range(106, 34).Select(i => (ushort)i), _tracking.SnapshotAckHistory());
+    }
+
+    [Fact]
+    public void Reliable_datagrams_are_delivered_once_in_order_and_later_ones_wait()
+    {
+        RECVRET Recv(ushort order) => _tracking.PacketRecv(new UDPMsgPacket { Cmd = 100, SendOption = 2, OrderID = order });
+
+        Assert.Equal(RECVRET.ENQUEUE, Recv(0));
+        Assert.Equal(RECVRET.PENDING, Recv(2));
+        Assert.Equal(RECVRET.ENQUEUE, Recv(1));
+        Assert.Equal(RECVRET.ENQUEUE, Recv(2));
+        Assert.Equal(RECVRET.DROP, Recv(1));
+        Assert.Equal(RECVRET.ENQUEUE, _tracking.PacketRecv(new UDPMsgPacket { Cmd = 100, SendOption = 0, OrderID = 40 }));
+    }
+
+    [Fact]
+    public void Order_ids_compare_across_the_wrap()
+    {
+        var tracking = new UDPReliableTracking(() => 0);
+        RECVRET Recv(ushort order) => tracking.PacketRecv(new UDPMsgPacket { Cmd = 100, SendOption = 5, OrderID = order });
+        for (int order = 0; order < 65535; order++)
+            Recv((ushort)order);
+
+        Assert.Equal(RECVRET.ENQUEUE, Recv(65535));
+        Assert.Equal(RECVRET.PENDING, Recv(32767));
+        Assert.Equal(RECVRET.DROP, Recv(32768));
+    }
+
+    [Fact]
+    public void Losses_are_counted_once_per_datagram()
+    {
+        NetworkStats.instance.Clear();
+        _tracking.ApplyReliableInfo(Reliable());
+        _tracking.ApplyReliableInfo(Reliable());
+        for (int i = 0; i < 3; i++)
+        {
+            _now += 100;
+            var queued = new List<UDPMsgPacket>();
+            _tracking.Update(queued);
+            if (i == 0)
+                _tracking.ApplyReliableInfo(queued[0]); // only the first one is resent
+        }
+
+        Assert.Equal((2u, 2u), (NetworkStats.instance.TotalPacketSent, NetworkStats.instance.TotalPacketLost));
+        Assert.Equal(1f, NetworkStats.instance.GetPacketLostRatio());
+        NetworkStats.instance.Clear();
+        Assert.Equal(0f, NetworkStats.instance.GetPacketLostRatio());
+    }
+}
