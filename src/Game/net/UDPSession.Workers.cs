@@ -186,8 +186,13 @@ public sealed partial class UDPSession
         if (m_PendingReliableRecvPacket.Count >= MAX_PENDING_RELIABLE_RECV)
         {
             // It has been acked already, so dropping it would lose it for good: end the session instead.
-            Debugger.LogError("too many datagrams ahead of a gap, " + m_PendingReliableRecvPacket.Count);
-            RequestCloseSession();
+            if (!m_HoldBackOverflowed)
+            {
+                m_HoldBackOverflowed = true;
+                Debugger.LogError("too many datagrams ahead of a gap, " + m_PendingReliableRecvPacket.Count);
+                RequestCloseSession();
+            }
+
             return;
         }
 

@@ -37,6 +37,7 @@ public sealed partial class UDPSession : NetworkSession
     private readonly Queue<UDPMsgPacket> m_RecvPacketQueue = new();
     private readonly Lock m_RecvPacketQueueLock = new();
     private readonly List<UDPMsgPacket> m_PendingReliableRecvPacket = [];
+    private bool m_HoldBackOverflowed;
     private readonly Lock m_HelloPacketLock = new();
     private UDPMsgPacket? m_HelloPacket;
     private readonly AutoResetEvent m_NotifySendEvent = new(false);
@@ -164,6 +165,7 @@ public sealed partial class UDPSession : NetworkSession
         {
             m_RecvPacketQueue.Clear();
             m_PendingReliableRecvPacket.Clear();
+            m_HoldBackOverflowed = false;
         }
 
         lock (m_SendPacketQueueLock)

@@ -1,3 +1,4 @@
+using Platform.Device;
 using Sorvel;
 
 namespace Game.Tests.Net;
@@ -6,17 +7,19 @@ namespace Game.Tests.Net;
 [CollectionDefinition("Network", DisableParallelization = true)]
 public sealed class NetworkCollection;
 
-/// <summary>Restores the transport settings a test changed.</summary>
+/// <summary>Starts every test from the start-up transport settings with the network reachable, and restores them after.</summary>
 public abstract class NetworkTestBase : IDisposable
 {
     protected NetworkTestBase()
     {
         UDPParameters.Reset();
+        NetworkReachability.Override(() => NetworkReachabilityKind.LocalAreaNetwork);
     }
 
     public virtual void Dispose()
     {
         UDPParameters.Reset();
+        NetworkReachability.Override(null);
         GC.SuppressFinalize(this);
     }
 }

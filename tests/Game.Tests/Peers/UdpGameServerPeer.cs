@@ -1,0 +1,457 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Game.Tests.Peers;
+
+/// <summary>A game-server transport on 127.0.0.1 for tests: hello, acks, pings, bye, its own resends and a lossy link.</summary>
+/// <remarks>
+/// It speaks the match channel with code of its own (framing, checksum, numbering, in-order delivery), so a
+/// mistake in the client's transport is not mirrored here. One worker thread owns all state; tests talk to it
+/// through thread-safe queues and read what it delivered. Faults use a seeded random, so a failing run replays.
+/// </remarks>
+public sealed class UdpGameServerPeer : IDisposable
+{
+    public const byte OptionNone = 0;
+    public const byte OptionHello = 1;
+    public const byte OptionReliable = 2;
+    public const byte OptionBye = 3;
+    public const byte OptionVar = 4;
+    public const byte OptionVarReliable = 5;
+
+    private const int HeaderSize = 11;
+    private const ushort CmdHello = 1;
+    private const ushort CmdAck = 2;
+    private const ushort CmdPing = 3;
+    private const ushort CmdBye = 4;
+
+    private readonly Socket _socket;
+    private readonly Socket _stranger;
+    private readonly Thread _worker;
+    private readonly Random _random;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly ConcurrentQueue<Action> _commands = new();
+    private readonly List<(double At, byte[] Datagram, bool Outbound)> _delayed = [];
+    private readonly List<InFlight> _inFlight = [];
+    private readonly Queue<InFlight> _waiting = new();
+    private readonly Dictionary<ushort, Received> _heldBack = [];
+    private readonly HashSet<ushort> _receivedSequences = [];
+    private readonly Queue<ushort> _receivedOrder = new();
+    private readonly Lock _deliveredLock = new();
+    private readonly List<Received> _delivered = [];
+    private readonly List<string> _complaints = [];
+    private volatile bool _stop;
+    private IPEndPoint? _client;
+    private ushort _nextSequence;
+    private ushort _nextOrder;
+    private ushort _requiredOrder;
+    private int _hellosReceived;
+    private int _datagramsArrived;
+    private int _pingsReceived;
+    private int _reliableDuplicatesDropped;
+
+    public UdpGameServerPeer(int seed = 1)
+    {
+        _random = new Random(seed);
+        _socket = Bind();
+        _stranger = Bind();
+        _worker = new Thread(Run) { IsBackground = true, Name = "UdpGameServerPeer" };
+        _worker.Start();
+    }
+
+    public IPEndPoint EndPoint => (IPEndPoint)_socket.LocalEndPoint!;
+
+    /// <summary>What the link does to the peer's own datagrams on their way to the client.</summary>
+    public DatagramFaults ToClient { get; set; } = DatagramFaults.None;
+
+    /// <summary>What the link does to the client's datagrams on their way to the peer.</summary>
+    public DatagramFaults FromClient { get; set; } = DatagramFaults.None;
+
+    /// <summary>Answer the client's hello with the peer's own; off for a server that never answers.</summary>
+    public bool AnswerHello { get; set; } = true;
+
+    /// <summary>Reliable datagrams the peer keeps in flight at most; the rest wait their turn.</summary>
+    public int SendWindow { get; set; } = 256;
+
+    /// <summary>First wait before the peer resends; it doubles up to a second.</summary>
+    public double ResendTimeout { get; set; } = 0.1;
+
+    public int HellosReceived => Volatile.Read(ref _hellosReceived);
+
+    /// <summary>Datagrams from the client that reached the peer's socket, before the link's faults.</summary>
+    public int DatagramsArrived => Volatile.Read(ref _datagramsArrived);
+
+    public int PingsReceived => Volatile.Read(ref _pingsReceived);
+
+    public int ReliableDuplicatesDropped => Volatile.Read(ref _reliableDuplicatesDropped);
+
+    /// <summary>The client's source end point, once it has sent anything.</summary>
+    public IPEndPoint? Client => Volatile.Read(ref _client);
+
+    /// <summary>The datagrams the peer handed on: reliable ones once and in order, others as they came.</summary>
+    public List<Received> Delivered()
+    {
+        lock (_deliveredLock)
+            return [.. _delivered];
+    }
+
+    public int DeliveredCount
+    {
+        get
+        {
+            lock (_deliveredLock)
+                return _delivered.Count;
+        }
+    }
+
+    /// <summary>What the client sent that breaks the protocol; a test expects none.</summary>
+    public List<string> Complaints()
+    {
+        lock (_deliveredLock)
+            return [.. _complaints];
+    }
+
+    public void SendReliable(ushort cmd, byte[] body, byte option = OptionReliable) =>
+        _commands.Enqueue(() => _waiting.Enqueue(new InFlight(cmd, option, body, _nextOrder++)));
+
+    public void SendUnreliable(ushort cmd, byte[] body, byte option = OptionNone) =>
+        _commands.Enqueue(() => Transmit(Datagram(option, 0, 0, cmd, body)));
+
+    public void SendBye() => SendUnreliable(CmdBye, [], OptionBye);
+
+    /// <summary>Sends bytes as they are, past the faulty link: malformed datagrams for the client to refuse.</summary>
+    public void SendRaw(byte[] datagram) => _commands.Enqueue(() => SendNow(_socket, datagram));
+
+    /// <summary>Sends bytes from a second socket on another port of this machine: a source the client must ignore.</summary>
+    public void SendRawFromStranger(byte[] datagram) => _commands.Enqueue(() => SendNow(_stranger, datagram));
+
+    /// <summary>Reliable datagrams sent but not yet acknowledged, plus those waiting for the window.</summary>
+    public int Unacknowledged { get; private set; }
+
+    /// <summary>Builds a well-formed datagram with this peer's own framing and checksum.</summary>
+    public static byte[] Datagram(byte option, ushort sequence, ushort order, ushort cmd, ReadOnlySpan<byte> body)
+    {
+        var datagram = new byte[HeaderSize + body.Length];
+        datagram[0] = 0x6C;
+        datagram[2] = option;
+        BinaryPrimitives.WriteUInt16LittleEndian(datagram.AsSpan(3), sequence);
+        BinaryPrimitives.WriteUInt16LittleEndian(datagram.AsSpan(5), order);
+        BinaryPrimitives.WriteUInt16LittleEndian(datagram.AsSpan(7), cmd);
+        BinaryPrimitives.WriteUInt16LittleEndian(datagram.AsSpan(9), (ushort)body.Length);
+        body.CopyTo(datagram.AsSpan(HeaderSize));
+        datagram[1] = Crc7(datagram.AsSpan(2));
+        return datagram;
+    }
+
+    /// <summary>CRC-7 (x^7 + x^3 + 1) computed bit by bit, independently of the client's table.</summary>
+    public static byte Crc7(ReadOnlySpan<byte> bytes)
+    {
+        int crc = 0;
+        foreach (byte b in bytes)
+        {
+            for (int bit = 7; bit >= 0; bit--)
+            {
+                int feedback = ((crc >> 6) & 1) ^ ((b >> bit) & 1);
+                crc = (crc << 1) & 0x7F;
+                if (feedback != 0)
+                    crc ^= 0x09;
+            }
+        }
+
+        return (byte)crc;
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds; false when <paramref name="seconds"/> pass first.</summary>
+    public static bool WaitUntil(Func<bool> condition, double seconds, Action? pump = null)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (limit.Elapsed.TotalSeconds > seconds)
+                return false;
+            pump?.Invoke();
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        _worker.Join();
+        _socket.Dispose();
+        _stranger.Dispose();
+    }
+
+    private static Socket Bind()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        socket.ReceiveBufferSize = 1 << 20;
+        return socket;
+    }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    private void Run()
+    {
+        var buffer = new byte[65536];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        while (!_stop)
+        {
+            while (_commands.TryDequeue(out Action? command))
+                command();
+            RunDelayed();
+            ResendExpired();
+            FillWindow();
+            Unacknowledged = _inFlight.Count + _waiting.Count;
+            if (!_socket.Poll(2000, SelectMode.SelectRead))
+                continue;
+            while (_socket.Available > 0)
+            {
+                int size = _socket.ReceiveFrom(buffer, ref from);
+                if (!from.Equals(_client))
+                    StartSession((IPEndPoint)from); // a reconnect comes from a new port
+                Arrive(buffer.AsSpan(0, size).ToArray());
+            }
+        }
+    }
+
+    private void StartSession(IPEndPoint client)
+    {
+        Volatile.Write(ref _client, client);
+        _inFlight.Clear();
+        _waiting.Clear();
+        _heldBack.Clear();
+        _receivedSequences.Clear();
+        _receivedOrder.Clear();
+        _delayed.Clear();
+        _nextSequence = 0;
+        _nextOrder = 0;
+        _requiredOrder = 0;
+    }
+
+    private void Arrive(byte[] datagram)
+    {
+        Interlocked.Increment(ref _datagramsArrived);
+        if (FromClient.DropAll || _random.NextDouble() < FromClient.DropRate)
+            return;
+        int copies = _random.NextDouble() < FromClient.DuplicateRate ? 2 : 1;
+        for (int i = 0; i < copies; i++)
+        {
+            double delay = _random.NextDouble() * FromClient.MaxDelaySeconds;
+            if (delay > 0)
+                _delayed.Add((Now + delay, datagram, false));
+            else
+                Process(datagram);
+        }
+    }
+
+    private void Transmit(byte[] datagram)
+    {
+        if (_client is null || ToClient.DropAll || _random.NextDouble() < ToClient.DropRate)
+            return;
+        int copies = _random.NextDouble() < ToClient.DuplicateRate ? 2 : 1;
+        for (int i = 0; i < copies; i++)
+        {
+            double delay = _random.NextDouble() * ToClient.MaxDelaySeconds;
+            if (delay > 0)
+                _delayed.Add((Now + delay, datagram, true));
+            else
+                SendNow(_socket, datagram);
+        }
+    }
+
+    private void SendNow(Socket socket, byte[] datagram)
+    {
+        if (_client is not null)
+            socket.SendTo(datagram, _client);
+    }
+
+    private void RunDelayed()
+    {
+        double now = Now;
+        for (int i = 0; i < _delayed.Count;)
+        {
+            (double at, byte[] datagram, bool outbound) = _delayed[i];
+            if (at > now)
+            {
+                i++;
+                continue;
+            }
+
+            _delayed.RemoveAt(i);
+            if (outbound)
+                SendNow(_socket, datagram);
+            else
+                Process(datagram);
+        }
+    }
+
+    private void Process(byte[] datagram)
+    {
+        if (datagram.Length < HeaderSize || datagram[0] != 0x6C || Crc7(datagram.AsSpan(2)) != datagram[1])
+        {
+            Complain("malformed datagram " + Convert.ToHexString(datagram));
+            return;
+        }
+
+        byte option = datagram[2];
+        ushort sequence = BinaryPrimitives.ReadUInt16LittleEndian(datagram.AsSpan(3));
+        ushort order = BinaryPrimitives.ReadUInt16LittleEndian(datagram.AsSpan(5));
+        ushort cmd = BinaryPrimitives.ReadUInt16LittleEndian(datagram.AsSpan(7));
+        ushort length = BinaryPrimitives.ReadUInt16LittleEndian(datagram.AsSpan(9));
+        if (HeaderSize + length != datagram.Length)
+        {
+            Complain("length field " + length + " in a datagram of " + datagram.Length);
+            return;
+        }
+
+        byte[] body = datagram[HeaderSize..];
+
+        bool reliable = cmd != CmdAck && option is OptionHello or OptionReliable or OptionVarReliable;
+        if (reliable)
+            Acknowledge(sequence);
+
+        if (option == OptionHello)
+        {
+            Interlocked.Increment(ref _hellosReceived);
+            if (AnswerHello)
+                _waiting.Enqueue(new InFlight(CmdHello, OptionHello, new byte[8], 0));
+        }
+        else if (cmd == CmdAck)
+        {
+            OnAck(BinaryPrimitives.ReadUInt16LittleEndian(body), BinaryPrimitives.ReadUInt32LittleEndian(body.AsSpan(2)));
+        }
+        else if (cmd == CmdPing)
+        {
+            Interlocked.Increment(ref _pingsReceived);
+            Transmit(Datagram(OptionNone, 0, 0, CmdPing, body));
+        }
+        else if (reliable)
+        {
+            DeliverInOrder(new Received(cmd, option, order, body));
+        }
+        else
+        {
+            Deliver(new Received(cmd, option, order, body));
+        }
+    }
+
+    private void Complain(string what)
+    {
+        lock (_deliveredLock)
+            _complaints.Add(what);
+    }
+
+    private void Acknowledge(ushort sequence)
+    {
+        if (_receivedSequences.Add(sequence))
+        {
+            _receivedOrder.Enqueue(sequence);
+            if (_receivedOrder.Count > 4096)
+                _receivedSequences.Remove(_receivedOrder.Dequeue());
+        }
+
+        uint bits = 0;
+        for (int i = 0; i < 32; i++)
+        {
+            if (_receivedSequences.Contains((ushort)(sequence - 1 - i)))
+                bits |= 1u << i;
+        }
+
+        var body = new byte[6];
+        BinaryPrimitives.WriteUInt16LittleEndian(body, sequence);
+        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(2), bits);
+        Transmit(Datagram(OptionNone, 0, 0, CmdAck, body));
+    }
+
+    private void DeliverInOrder(Received message)
+    {
+        short ahead = (short)(message.Order - _requiredOrder);
+        if (ahead < 0 || _heldBack.ContainsKey(message.Order))
+        {
+            Interlocked.Increment(ref _reliableDuplicatesDropped);
+            return;
+        }
+
+        _heldBack[message.Order] = message;
+        while (_heldBack.Remove(_requiredOrder, out Received? next))
+        {
+            Deliver(next);
+            _requiredOrder++;
+        }
+    }
+
+    private void Deliver(Received message)
+    {
+        lock (_deliveredLock)
+            _delivered.Add(message);
+    }
+
+    private void OnAck(ushort ack, uint bits)
+    {
+        _inFlight.RemoveAll(flight => flight.Sequences.Exists(sequence => Names(ack, bits, sequence)));
+    }
+
+    private static bool Names(ushort ack, uint bits, ushort sequence)
+    {
+        int distance = (ushort)(ack - sequence - 1);
+        return sequence == ack || (distance < 32 && (bits & (1u << distance)) != 0);
+    }
+
+    private void FillWindow()
+    {
+        // The window counts from the oldest unacknowledged order id, not the number in flight: the client holds
+        // back everything after a gap, and a sender that ran on past one lost datagram would flood that list.
+        while (_waiting.TryPeek(out InFlight? flight) && WithinWindow(flight))
+        {
+            _waiting.Dequeue();
+            flight.Timeout = ResendTimeout;
+            _inFlight.Add(flight);
+            TransmitFlight(flight);
+        }
+    }
+
+    private bool WithinWindow(InFlight next)
+    {
+        InFlight? oldest = _inFlight.Find(flight => flight.Option != OptionHello);
+        return oldest is null || next.Option == OptionHello || (ushort)(next.Order - oldest.Order) < SendWindow;
+    }
+
+    private void ResendExpired()
+    {
+        double now = Now;
+        foreach (InFlight flight in _inFlight)
+        {
+            if (now - flight.SentAt < flight.Timeout)
+                continue;
+            flight.Timeout = Math.Min(flight.Timeout * 2, 1.0);
+            TransmitFlight(flight);
+        }
+    }
+
+    private void TransmitFlight(InFlight flight)
+    {
+        ushort sequence = _nextSequence++;
+        flight.Sequences.Add(sequence);
+        flight.SentAt = Now;
+        Transmit(Datagram(flight.Option, sequence, flight.Option == OptionHello ? (ushort)0 : flight.Order, flight.Cmd, flight.Body));
+    }
+
+    public sealed record Received(ushort Cmd, byte Option, ushort Order, byte[] Body);
+
+    private sealed class InFlight(ushort cmd, byte option, byte[] body, ushort order)
+    {
+        public ushort Cmd { get; } = cmd;
+        public byte Option { get; } = option;
+        public byte[] Body { get; } = body;
+        public ushort Order { get; } = order;
+        public List<ushort> Sequences { get; } = [];
+        public double SentAt { get; set; }
+        public double Timeout { get; set; }
+    }
+}

@@ -1,0 +1,238 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Game.Tests.Peers;
+using message;
+using Sorvel;
+
+namespace Game.Tests.Net;
+
+[Collection("Network")]
+public sealed class UDPSessionTests : NetworkTestBase
+{
+    private const ushort GameCmd = 200;
+    private readonly LogCapture _log = new();
+
+    public override void Dispose()
+    {
+        _log.Dispose();
+        base.Dispose();
+    }
+
+    private static byte[] Record(uint index)
+    {
+        var writer = new ProtoWriter();
+        new PEquipmentInfo { EquipmentDataID = index }.Serialize(writer);
+        return writer.Written.ToArray();
+    }
+
+    private static uint IndexOf(byte[] body) => BinaryPrimitives.ReadUInt32LittleEndian(body.AsSpan(3));
+
+    [Fact]
+    public void The_hello_handshake_connects_on_the_main_thread_and_records_reach_their_handlers()
+    {
+        using var harness = new MatchClientHarness();
+        var records = new List<uint>();
+        var rawLengths = new List<int>();
+        harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, record => records.Add(record.EquipmentDataID));
+        harness.Client.RegisterRawHandler(500, reader => rawLengths.Add(reader.Remaining));
+
+        harness.ConnectAndWait();
+        harness.Peer.SendReliable(GameCmd, Record(7));
+        harness.Peer.SendReliable(500, [1, 2, 3], UdpGameServerPeer.OptionVarReliable);
+        // The form comes from the registration, not from the option it arrived with.
+        harness.Peer.SendUnreliable(GameCmd, Record(8), UdpGameServerPeer.OptionVar);
+        harness.Peer.SendUnreliable(500, [4], UdpGameServerPeer.OptionNone);
+
+        Assert.True(harness.PumpUntil(() => records.Count == 2 && rawLengths.Count == 2, 5));
+        // Reliable and unreliable datagrams interleave in arrival order.
+        Assert.Equal([7u, 8u], records.Order());
+        Assert.Equal([1, 3], rawLengths.Order());
+        Assert.False(harness.CallbackOffMainThread);
+        Assert.Equal(1, harness.Peer.HellosReceived);
+        Assert.True(harness.PumpUntil(() => harness.Peer.Unacknowledged == 0, 5), "the client did not ack the peer's datagrams");
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_the_hello_fails_the_connect_after_the_resend_limit()
+    {
+        UDPParameters.RESEND_TIMEOUT = 0.02;
+        using var harness = new MatchClientHarness();
+        harness.Peer.FromClient = new DatagramFaults { DropAll = true };
+
+        var elapsed = Stopwatch.StartNew();
+        Assert.True(harness.Connect());
+        Assert.True(harness.PumpUntil(() => harness.Events.Count > 0, 5));
+        Assert.True(harness.PumpUntil(() => false, 0.2) is false); // nothing more arrives afterwards
+
+        Assert.Equal(["connected False"], harness.Events);
+        Assert.True(_log.Contains("reach max resend count"));
+        Assert.Equal(5, harness.Peer.DatagramsArrived); // the hello and four resends
+        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0.6, 3); // 0.02 + 0.04 + 0.08 + 0.16 + 0.32
+    }
+
+    [Fact]
+    public void The_servers_bye_ends_the_session_at_the_next_update()
+    {
+        using var harness = new MatchClientHarness();
+        harness.ConnectAndWait();
+
+        harness.Peer.SendBye();
+
+        Assert.True(harness.PumpUntil(() => harness.Events.Count == 2, 5));
+        Assert.Equal("disconnected", harness.Events[1]);
+        Assert.True(_log.Contains("kicked by server"));
+        Assert.True(_log.Contains("RequestCloseSession"));
+        Assert.False(harness.Client.IsConnected());
+    }
+
+    [Fact]
+    public void A_silent_server_is_dropped_and_datagrams_from_another_source_do_not_count()
+    {
+        UDPParameters.DEFAULT_DEACTIVE_TIME = 0.5;
+        using var harness = new MatchClientHarness();
+        var received = 0;
+        harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, _ => received++);
+        harness.ConnectAndWait();
+
+        harness.Peer.ToClient = new DatagramFaults { DropAll = true };
+        byte[] valid = UdpGameServerPeer.Datagram(UdpGameServerPeer.OptionNone, 0, 0, GameCmd, Record(1));
+        var elapsed = Stopwatch.StartNew();
+        bool ended = harness.PumpUntil(
+            () =>
+            {
+                harness.Peer.SendRawFromStranger(valid);
+                return harness.Events.Count == 2;
+            },
+            5);
+
+        Assert.True(ended);
+        Assert.Equal("disconnected", harness.Events[1]);
+        Assert.True(_log.Contains("disconnect detected"));
+        Assert.Equal(0, received);
+        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0.4, 3);
+    }
+
+    public static TheoryData<string, byte[], string> MalformedDatagrams
+    {
+        get
+        {
+            byte[] good = UdpGameServerPeer.Datagram(UdpGameServerPeer.OptionNone, 0, 0, GameCmd, Record(9));
+            byte[] wrongKey = [.. good];
+            wrongKey[0] = 0x6D;
+            byte[] wrongCrc = [.. good];
+            wrongCrc[1] ^= 0x01;
+            byte[] longLength = [.. good];
+            BinaryPrimitives.WriteUInt16LittleEndian(longLength.AsSpan(9), (ushort)(good.Length - 11 + 4));
+            longLength[1] = UdpGameServerPeer.Crc7(longLength.AsSpan(2));
+            byte[] oversized = UdpGameServerPeer.Datagram(UdpGameServerPeer.OptionNone, 0, 0, GameCmd, new byte[1390]);
+            return new()
+            {
+                { "ten bytes", good[..10], "invalid length, 10" },
+                { "wrong marker", wrongKey, "invalid message header, msg key109" },
+                { "wrong checksum", wrongCrc, "invalid message checksum, " },
+                { "length field past the datagram", longLength, "invalid length, " },
+                { "over 1400 bytes", oversized, "invalid length, 1401" },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedDatagrams))]
+    public void Malformed_datagrams_are_logged_and_dropped(string what, byte[] datagram, string logged)
+    {
+        using var harness = new MatchClientHarness();
+        var received = new List<uint>();
+        harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, record => received.Add(record.EquipmentDataID));
+        harness.RegisterEmptyHandler();
+        harness.ConnectAndWait();
+
+        harness.Peer.SendRaw(datagram);
+        // A datagram of exactly the header, with an empty body, is well formed and follows it.
+        harness.Peer.SendRaw(UdpGameServerPeer.Datagram(UdpGameServerPeer.OptionNone, 0, 0, MatchClientHarness.EmptyCmd, []));
+
+        Assert.True(harness.PumpUntil(() => harness.EmptyBodies > 0, 5), what);
+        Assert.True(_log.Contains(logged), what + ": expected the log line " + logged);
+        Assert.Empty(received);
+        Assert.True(harness.Client.IsConnected(), what);
+    }
+
+    [Fact]
+    public void Pings_go_out_while_connected_and_their_echo_reaches_the_handler()
+    {
+        using var harness = new MatchClientHarness();
+        var echoed = new List<int>();
+        harness.Client.RegisterHandler<S2C_UDP_Ping_Res>(UDPMessageIDReserved.UDP_PING, ping => echoed.Add(ping.SendTickCount));
+        harness.ConnectAndWait();
+
+        Assert.True(harness.PumpUntil(() => echoed.Count > 0, 5));
+        Assert.InRange(unchecked(Environment.TickCount - echoed[0]), 0, 2000);
+    }
+
+    [Fact]
+    public void Closing_twice_is_harmless_and_the_same_client_connects_again()
+    {
+        UDPParameters.DEFAULT_DEACTIVE_TIME = 0.6;
+        using var harness = new MatchClientHarness();
+        harness.ConnectAndWait();
+        var elapsed = Stopwatch.StartNew();
+
+        harness.Client.Close(true);
+        harness.Client.Close(true);
+        Assert.Equal(["connected True", "disconnected"], harness.Events);
+        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0, 2); // the workers were blocked waiting for datagrams
+
+        Thread.Sleep(700); // longer than the silence limit: a stale last-alive time would end the new session at once
+        Assert.True(harness.Connect());
+        Assert.True(harness.PumpUntil(() => harness.Events.Count == 3, 5));
+        Assert.Equal("connected True", harness.Events[2]);
+        Assert.True(harness.PumpUntil(() => false, 0.3) is false);
+        Assert.True(harness.Client.IsConnected());
+    }
+
+    [Fact]
+    public void A_session_closed_while_connecting_reports_the_failed_connect()
+    {
+        using var harness = new MatchClientHarness();
+        harness.Peer.AnswerHello = false;
+        Assert.True(harness.Connect());
+
+        harness.Client.Close(true);
+
+        Assert.Equal(["connected False"], harness.Events);
+
+        // Without notification the owner asked for the close itself and hears nothing.
+        Assert.True(harness.Connect());
+        harness.Client.Close(false);
+        Assert.Single(harness.Events);
+    }
+
+    [Fact]
+    public void Bodies_too_large_for_a_datagram_are_refused()
+    {
+        using var harness = new MatchClientHarness();
+        Assert.False(harness.Client.Send(GameCmd, new PAvatarData(), UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE)); // not connected
+        harness.ConnectAndWait();
+
+        var fits = new PAvatarData { Cloth = [.. Enumerable.Repeat(1u, (UDPSession.MAX_BODY_SIZE - 14) / 4)] };
+        var tooLarge = new PAvatarData { Cloth = [.. Enumerable.Repeat(1u, 400)] };
+        Assert.True(harness.Client.Send(GameCmd, fits, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE));
+        Assert.False(harness.Client.Send(GameCmd, tooLarge, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE));
+
+        Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.DeliveredCount == 1, 5));
+        Assert.Equal(14 + (4 * fits.Cloth.Count), harness.Peer.Delivered()[0].Body.Length);
+    }
+
+    [Fact]
+    public void A_flood_of_datagrams_ahead_of_a_gap_closes_the_session()
+    {
+        using var harness = new MatchClientHarness();
+        harness.ConnectAndWait();
+
+        // Order 0 never comes; everything after it must be held back, up to the cap.
+        for (ushort order = 1; order <= UDPSession.MAX_PENDING_RELIABLE_RECV + 1; order++)
+            harness.Peer.SendRaw(UdpGameServerPeer.Datagram(UdpGameServerPeer.OptionReliable, (ushort)(order + 100), order, GameCmd, Record(order)));
+
+        Assert.True(harness.PumpUntil(() => harness.Events.Count == 2, 10));
+        Assert.True(_log.Contains("too many datagrams ahead of a gap"));
+    }
+}
