@@ -24,4 +24,7 @@ public static class GameSettings
     public static readonly SettingDef<bool> DebugMode = new("debug_mode", false);
     public static readonly SettingDef<bool> ShowDebugInfo = new("show_debug_info", false);
     public static readonly SettingDef<bool> DeveloperStarts = new("developer_starts", false);
+
+    /// <summary>Where the development console listens; the loopback default keeps it off the network.</summary>
+    public static readonly SettingDef<string> ConsoleBindAddress = new("console_bind_address", "127.0.0.1");
 }
