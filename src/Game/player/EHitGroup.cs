@@ -1,0 +1,8 @@
+namespace QOR;
+
+public enum EHitGroup
+{
+    Default = 0,
+    Head = 1,
+    Body = 2,
+}
