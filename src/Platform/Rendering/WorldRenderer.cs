@@ -69,6 +69,7 @@ internal static class WorldRenderer
             Vector3.DistanceSquared(eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, a.Transform.Position)));
         foreach (MeshRenderer renderer in s_transparent)
             DrawMesh(renderer);
+        LineRenderer.DrawVisible(camera.CullingMask);
         Raylib.EndMode3D();
     }
 

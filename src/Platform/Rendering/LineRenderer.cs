@@ -1,0 +1,95 @@
+using System.Numerics;
+using Platform.Scene;
+using Raylib_cs;
+
+namespace Platform.Rendering;
+
+/// <summary>A line through a list of points, drawn in the world pass as a strip that tapers from start to end width.</summary>
+/// <remarks>
+/// Main thread. The point list is copied on write, so copies made by instantiating a template never share
+/// points. The main texture's offset and scale place the texture along the line (u runs 0 to 1 from the first
+/// point to the last); this build draws the line in its colour without a texture.
+/// </remarks>
+public sealed class LineRenderer : Component
+{
+    private const int Sides = 6;
+
+    private static readonly List<LineRenderer> s_enabled = [];
+
+    private Vector3[] _positions = [Vector3.Zero, Vector3.Zero];
+
+    /// <summary>Width at the first point, in metres.</summary>
+    public float StartWidth = 0.1f;
+
+    /// <summary>Width at the last point, in metres.</summary>
+    public float EndWidth = 0.1f;
+
+    public Color Color = Color.White;
+
+    /// <summary>True: the points are world positions; false: they are in the object's own space.</summary>
+    public bool UseWorldSpace = true;
+
+    public Vector2 MainTextureOffset = Vector2.Zero;
+
+    public Vector2 MainTextureScale = Vector2.One;
+
+    public int PositionCount
+    {
+        get => _positions.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            var resized = new Vector3[value];
+            Array.Copy(_positions, resized, Math.Min(value, _positions.Length));
+            _positions = resized;
+        }
+    }
+
+    public Vector3 GetPosition(int index) => _positions[index];
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        var copy = (Vector3[])_positions.Clone();
+        copy[index] = position;
+        _positions = copy;
+    }
+
+    public void SetPositions(ReadOnlySpan<Vector3> positions) => _positions = positions.ToArray();
+
+    /// <summary>Draws every enabled line the camera's culling mask lets through; inside the world pass's 3D mode.</summary>
+    internal static void DrawVisible(int cullingMask)
+    {
+        foreach (LineRenderer line in s_enabled)
+        {
+            if (line.IsActiveAndEnabled && (cullingMask & (1 << line.SceneObject.Layer)) != 0)
+                line.Draw();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        s_enabled.Add(this);
+        WorldRenderer.EnsureInstalled();
+    }
+
+    protected override void OnDisable() => s_enabled.Remove(this);
+
+    private void Draw()
+    {
+        Vector3[] points = _positions;
+        if (points.Length < 2)
+            return;
+        Raylib_cs.Color color = Color.ToRaylib();
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            float startRadius = WidthAt(i, points.Length) * 0.5f;
+            float endRadius = WidthAt(i + 1, points.Length) * 0.5f;
+            Raylib.DrawCylinderEx(ToRaylib(points[i]), ToRaylib(points[i + 1]), startRadius, endRadius, Sides, color);
+        }
+    }
+
+    private float WidthAt(int index, int count) => StartWidth + ((EndWidth - StartWidth) * index / (count - 1));
+
+    private Vector3 ToRaylib(Vector3 point) =>
+        WorldRenderer.ToRaylib(UseWorldSpace ? point : Transform.TransformPoint(point));
+}
