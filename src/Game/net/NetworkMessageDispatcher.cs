@@ -42,6 +42,23 @@ public sealed class NetworkMessageDispatcher
     public void UnregisterHandler<T>(uint id, NetworkMessageHandler<T> handler)
         where T : UDPClientMessageBase, new() => Unregister(id, handler);
 
+    /// <summary>Appends a handler of a lobby record; the id's frames are read as JSON into <typeparamref name="T"/>.</summary>
+    public void RegisterJsonHandler<T>(uint id, NetworkMessageHandler<T> handler)
+        where T : TCPClientMessageBase
+    {
+        NetworkMessageHandlerPair pair = GetOrAdd(id);
+        pair.MsgType = typeof(T);
+        pair.Create = null;
+        pair.Append(handler, message =>
+        {
+            if (message is T record)
+                handler(record);
+        });
+    }
+
+    public void UnregisterJsonHandler<T>(uint id, NetworkMessageHandler<T> handler)
+        where T : TCPClientMessageBase => Unregister(id, handler);
+
     public void UnregisterRawHandler(uint id, NetworkMessageHandler<ProtoReader> handler) => Unregister(id, handler);
 
     public void UnregisterHandlers(uint id) => m_Handlers.Remove(id);
