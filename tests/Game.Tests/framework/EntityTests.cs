@@ -172,6 +172,30 @@ public sealed class EntityTests : IDisposable
         Assert.Equal(1f, entity.Forward.X, 4);
     }
 
+    [Fact]
+    public void The_largest_bounds_extent_spans_every_active_renderer_and_is_zero_without_one()
+    {
+        JournalEntity entity = Spawn("vehicle");
+        Assert.Equal(0f, entity.GetMaxBoundsExtent());
+
+        var body = new SceneObject("body");
+        body.Transform.SetParent(entity.Transform);
+        body.AddComponent<Platform.Rendering.MeshRenderer>();
+        body.Transform.LocalScale = new Vector3(2, 1, 4);
+        var wheel = new SceneObject("wheel");
+        wheel.Transform.SetParent(entity.Transform);
+        wheel.AddComponent<Platform.Rendering.MeshRenderer>();
+        wheel.Transform.LocalPosition = new Vector3(0, 0, 3);
+        var hidden = new SceneObject("hidden");
+        hidden.Transform.SetParent(entity.Transform);
+        hidden.AddComponent<Platform.Rendering.MeshRenderer>();
+        hidden.Transform.LocalPosition = new Vector3(0, 50, 0);
+        hidden.SetActive(false);
+
+        // From z = -2 (the body) to 3.5 (the wheel): half of 5.5.
+        Assert.Equal(2.75f, entity.GetMaxBoundsExtent(), 4);
+    }
+
     private JournalEntity Spawn(string name) =>
         new SceneObject(name).AddComponent(new JournalEntity { NeedUpdate = true, Journal = _journal });
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 using Platform.Scene;
 using QOR;
 
@@ -51,6 +52,19 @@ public class Entity : Component, IEntityTicker
 
     /// <summary>The next entity id: 0 first, then 1, 2, ... for the whole process, wrapping at 32 bits.</summary>
     public static uint GetUniqueID() => unchecked(sUniqueEntityID++);
+
+    /// <summary>The largest half-extent of the box around every renderer under the entity.</summary>
+    public float GetMaxBoundsExtent() => GetMaxBoundsExtent(CachedTransform);
+
+    /// <summary>The largest half-extent of the box around the renderers of the active objects under <paramref name="obj"/>; 0 with none.</summary>
+    public static float GetMaxBoundsExtent(Transform obj)
+    {
+        Bounds? union = null;
+        foreach (MeshRenderer renderer in obj.SceneObject.GetComponentsInChildren<MeshRenderer>())
+            union = union is Bounds sofar ? sofar.Encapsulate(renderer.WorldBounds) : renderer.WorldBounds;
+        Vector3 extents = union?.Extents ?? Vector3.Zero;
+        return MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z));
+    }
 
     public bool IsAutonomousProxy() => m_ProxyType == EEntityProxyType.Autonomous;
 
