@@ -1,0 +1,54 @@
+namespace message;
+
+/// <summary>The game message ids of the match channel; the datagram's command field carries them as u16.</summary>
+/// <remarks>
+/// Ids below 100 are the datagram layer's own commands. The client sends 100 to 134, 400 and 401 reliably and the
+/// synchronisation messages 1000 to 1002 unreliably; 500 and 501 carry raw replication blocks, not records.
+/// </remarks>
+public enum MatchUDPMessageID : uint
+{
+    RUDP_JOIN_MATCH = 100,
+    RUDP_PLAYER_JOIN = 101,
+    RUDP_PLAYER_QUIT = 102,
+    RUDP_MATCH_END = 103,
+    RUDP_START_FIRE = 104,
+    RUDP_STOP_FIRE = 105,
+    RUDP_TAKE_DAMAGE = 106,
+    RUDP_DEAD = 107,
+    RUDP_CHANGE_INVENTORY_ON_HAND = 108,
+    RUDP_OPEN_DOOR = 109,
+    RUDP_BATTLE_START = 110,
+    RUDP_PICKUP_INVENTORY = 111,
+    RUDP_DROP_INVENTORY = 112,
+    RUDP_USE_INVENTORY = 113,
+    RUDP_ADD_PICKUP = 114,
+    RUDP_DEL_PICKUP = 115,
+    RUDP_SYNC_SCENE_INFO = 116,
+    RUDP_SAFE_ZONE_CHANGE = 117,
+    RUDP_BIND_PRI = 118,
+    RUDP_EQUIP = 119,
+    RUDP_UNEQUIP = 120,
+    RUDP_EQUIPMENT_CHANGED = 121,
+    RUDP_EQUIP_ATTACHMENT = 122,
+    RUDP_UNEQUIP_ATTACHMENT = 123,
+    RUDP_ATTACHMENT_CHANGED = 124,
+    RUDP_GETON_VEHICLE = 125,
+    RUDP_GETOFF_VEHICLE = 126,
+    RUDP_VEHICLE_TAKE_DAMAGE = 127,
+    RUDP_VEHICLE_DEAD = 128,
+    RUDP_FORCE_SYNC_VEHICLE_STATE = 129,
+    RUDP_JOIN_MATCH_FINISHED = 130,
+    RUDP_TRYUSE_INVENTORY = 131,
+    RUDP_CANCELUSE_INVENTORY = 132,
+    RUDP_START_RELOAD = 133,
+    RUDP_STOP_RELOAD = 134,
+    RUDP_SYNC_PLAYERS_VISIBILITY = 135,
+    RUDP_SYNC_VEHICLES_VISIBILITY = 136,
+    RUDP_DEBUG_ADD_PICKUP = 400,
+    RUDP_DEBUG_TURN_ZONE_DAMAGE_ONOFF = 401,
+    RUDP_VAR_SYNC_PRI_DATA = 500,
+    RUDP_VAR_SYNC_GRI_DATA = 501,
+    UDP_SYNC_SERVER_TIME = 1000,
+    UDP_PLAYER_STATE_SYNC = 1001,
+    UDP_VEHICLE_STATE_SYNC = 1002,
+}
