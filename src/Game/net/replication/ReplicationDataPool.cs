@@ -80,14 +80,23 @@ public class ReplicationDataPool
     }
 
     /// <summary>
-    /// Applies one replication block (u16 length, then entries of group byte, slot byte and value) from
-    /// <paramref name="position"/>, calling each changed slot's handlers in block order.
+    /// Applies one replication block (u16 length, then entries of group byte, slot byte and value) at the reader's
+    /// position, calling each changed slot's handlers in block order, and moves the reader past it.
     /// </summary>
     /// <returns>
-    /// True when the position now lies at the block's end; false when the block or the body was cut short or an
+    /// True when the reader now lies at the block's end; false when the block or the body was cut short or an
     /// entry ran past the block, in which case what follows in the body cannot be trusted. Never reads past the body.
     /// </returns>
-    public bool SyncReplicationData(ReadOnlySpan<byte> body, ref int position)
+    public bool SyncReplicationData(ProtoReader reader)
+    {
+        ReadOnlySpan<byte> body = reader.RemainingBytes;
+        int position = 0;
+        bool aligned = SyncReplicationData(body, ref position);
+        reader.Skip(position);
+        return aligned;
+    }
+
+    internal bool SyncReplicationData(ReadOnlySpan<byte> body, ref int position)
     {
         if (body.Length - position < 2)
         {

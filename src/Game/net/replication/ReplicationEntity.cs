@@ -22,7 +22,7 @@ public abstract class ReplicationEntity : Entity
     {
         if (!IsLocalEntity())
             return;
-        OnReplicationBind(m_UniqueID);
+        OnReplicationBind(UniqueID);
         InvokeInitialCallback();
     }
 
@@ -57,8 +57,17 @@ public abstract class ReplicationEntity : Entity
     }
 
     /// <summary>Applies one block to the pool; an unbound entity leaves the block unread.</summary>
-    /// <returns>False when the block could not be read to its end (see <see cref="ReplicationDataPool.SyncReplicationData"/>).</returns>
-    public bool OnSyncReplicationData(ReadOnlySpan<byte> body, ref int position)
+    /// <returns>False when the block could not be read to its end (see <see cref="ReplicationDataPool.SyncReplicationData(ProtoReader)"/>).</returns>
+    public bool OnSyncReplicationData(ProtoReader reader)
+    {
+        ReadOnlySpan<byte> body = reader.RemainingBytes;
+        int position = 0;
+        bool aligned = OnSyncReplicationData(body, ref position);
+        reader.Skip(position);
+        return aligned;
+    }
+
+    internal bool OnSyncReplicationData(ReadOnlySpan<byte> body, ref int position)
     {
         if (m_PRIDataPool == null)
             return true;

@@ -11,7 +11,18 @@ public static class ReplicationMessageReader
     /// Message 500: {u32 replication id, block} repeated to the end of the body. A found, bound entity reads its block;
     /// any other id has its block skipped by its length. A block that cannot be read to its end stops the message.
     /// </summary>
-    public static void SyncPRIData(ReadOnlySpan<byte> body, Func<uint, ReplicationEntity?> findEntity)
+    public static void SyncPRIData(ProtoReader reader, Func<uint, ReplicationEntity?> findEntity)
+    {
+        ReadOnlySpan<byte> body = reader.RemainingBytes;
+        int position = SyncPRIData(body, findEntity);
+        reader.Skip(position);
+    }
+
+    /// <summary>Message 501: the match's one block.</summary>
+    public static void SyncGRIData(ProtoReader reader, GRIDataPool pool) => pool.SyncReplicationData(reader);
+
+    /// <returns>Where reading stopped.</returns>
+    internal static int SyncPRIData(ReadOnlySpan<byte> body, Func<uint, ReplicationEntity?> findEntity)
     {
         int position = 0;
         while (position < body.Length)
@@ -19,7 +30,7 @@ public static class ReplicationMessageReader
             if (body.Length - position < 4)
             {
                 Debugger.LogWarning("replication message ends inside a replication id");
-                return;
+                return body.Length;
             }
             uint replicationID = BinaryPrimitives.ReadUInt32LittleEndian(body[position..]);
             position += 4;
@@ -28,15 +39,9 @@ public static class ReplicationMessageReader
                 ? entity.OnSyncReplicationData(body, ref position)
                 : SkipBlock(body, ref position);
             if (!aligned)
-                return;
+                return position;
         }
-    }
-
-    /// <summary>Message 501: the match's one block.</summary>
-    public static void SyncGRIData(ReadOnlySpan<byte> body, GRIDataPool pool)
-    {
-        int position = 0;
-        pool.SyncReplicationData(body, ref position);
+        return position;
     }
 
     /// <summary>
