@@ -7,7 +7,7 @@ public readonly struct ResourceID : IEquatable<ResourceID>
 {
     public static readonly ResourceID INVALID = new(0xFFFFFFFF);
 
-    private readonly uint m_Value;
+    public readonly uint m_Value;
 
     public ResourceID(uint value) => m_Value = value;
 

@@ -1,0 +1,20 @@
+namespace Sorvel;
+
+/// <summary>Files replaced whole: written beside the target, then renamed over it, so a crash leaves the old file readable.</summary>
+public static class AtomicFile
+{
+    public static void Write(string path, byte[] content)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        string temporary = path + ".partial";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+}

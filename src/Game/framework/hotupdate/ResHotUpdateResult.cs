@@ -1,0 +1,17 @@
+namespace Sorvel;
+
+public enum ResHotUpdateResult
+{
+    ERROR = 0,
+    COLDUPDATE = 1,
+    HOTUPDATE = 2,
+    PASS = 3,
+}
+
+public enum ResErrorCode
+{
+    OK = 0,
+    CorruptFile = 1,
+    SaveFailed = 2,
+    DownloadFailed = 3,
+}

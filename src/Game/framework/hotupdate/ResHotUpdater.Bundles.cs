@@ -1,0 +1,50 @@
+using System.Collections;
+using Platform.Assets;
+
+namespace Sorvel;
+
+public partial class ResHotUpdater
+{
+    /// <summary>The file of a package: the cached copy when the list says so, else the packaged one; "" when unknown.</summary>
+    public string GetLocalPathByPlatfrom(string path)
+    {
+        if (GetLocalFileInfo(path) is not { } info)
+            return "";
+        string root = info.State == ResVersionInfo.OpState.Cache ? m_Context.CacheAddr : m_Context.LocalAddr;
+        return Path.Combine(root, m_Context.AssetBundlePrefix, info.GetFullNameWithCDNExt());
+    }
+
+    public ResVersionInfo.FileInfo? GetLocalFileInfo(string path) =>
+        m_LocalVersionInfo?.GetFileInfo().GetValueOrDefault(path);
+
+    public ContentPackage? LoadAssetBundle(string path)
+    {
+        string file = GetLocalPathByPlatfrom(path);
+        return file.Length == 0 ? null : ContentPackage.LoadFromFile(file);
+    }
+
+    public bool LoadAssetBundleAsync(string path, Action<ContentPackage?> finishedAction)
+    {
+        if (m_Context.TaskHolder is null)
+        {
+            Debugger.LogError("no task holder found for loading " + path);
+            return false;
+        }
+
+        string file = GetLocalPathByPlatfrom(path);
+        if (file.Length == 0)
+            return false;
+        m_Context.TaskHolder.StartTask(LoadBundleTask(path, file, finishedAction));
+        return true;
+    }
+
+    private static IEnumerator LoadBundleTask(string path, string file, Action<ContentPackage?> finishedAction)
+    {
+        PackageLoadOperation operation = ContentPackage.LoadFromFileAsync(file);
+        yield return operation;
+        ContentPackage? package = operation.Package;
+        if (package is null)
+            Debugger.LogError("asset bundle failed to load: " + path);
+        finishedAction(package);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Security.Cryptography;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Web;
+
+namespace Sorvel;
+
+/// <summary>Brings the content packages up to date from the content server and answers where each package file is.</summary>
+/// <remarks>
+/// Main thread, driven by <see cref="Update"/> each frame. The local file list changes only for a package that was
+/// downloaded, verified and saved, and the server's version is taken only when the whole download succeeded.
+/// </remarks>
+public partial class ResHotUpdater : TSingleton<ResHotUpdater>
+{
+    private const string PLATFORM_IDENTIFIER = "android";
+
+    private ResHotUpdaterContext m_Context = new();
+    private ResVersionInfo? m_LocalVersionInfo;
+    private ResVersionInfo? m_RemoteVersionInfo;
+    private List<ResVersionInfo.FileInfo> m_NeedUpdateFiles = [];
+    private ResFileLoaderController m_LoaderController = new(0);
+    private readonly ResUpdaterProgressMonitor m_UpdateProgressMonitor = new();
+    private uint m_PendingMinorVersion;
+
+    public ResErrorCode LastError { get; set; }
+
+    public ResHotUpdaterContext Context => m_Context;
+
+    public string PlatformIdentifier => PLATFORM_IDENTIFIER;
+
+    public string AssetBundleManifestPath => m_Context.AssetBundlePrefix;
+
+    /// <summary>The local content version, or "0.1.0" before one was read.</summary>
+    public string Version => m_LocalVersionInfo is { } local && (local.MajorVersion | local.MinorVersion) != 0 ? local.GetVersionString() : "0.1.0";
+
+    public long GetTotalSizeInByte() => m_UpdateProgressMonitor.m_TotalSizeInByte;
+
+    public long GetTotalLoadedSizeInByte() => m_UpdateProgressMonitor.m_TotalLoadedSizeInByte;
+
+    /// <summary>Begins a version check; the outcome arrives through the context's OnStarted.</summary>
+    public void Start(ResHotUpdaterContext context)
+    {
+        m_Context = context;
+        context.LocalAddr = Path.Combine(ApplicationPackage.Folder, PLATFORM_IDENTIFIER);
+        context.CacheAddr = Path.Combine(AppPaths.DataFolder, "contentcache/", PLATFORM_IDENTIFIER);
+        context.OnHotUpdateFinished = null;
+        context.MaxRetryCount = Math.Max(5, context.MaxRetryCount);
+        if (!context.RemoteAddr.EndsWith('/'))
+            context.RemoteAddr += "/";
+        context.RemoteAddr += PLATFORM_IDENTIFIER;
+
+        m_LoaderController.Clear();
+        m_LoaderController = new ResFileLoaderController(context.MaxLoaderCountSimultaneously);
+        m_UpdateProgressMonitor.Clear();
+        m_NeedUpdateFiles = [];
+        LastError = ResErrorCode.OK;
+        m_LocalVersionInfo = new ResVersionInfo(false);
+        m_LocalVersionInfo.Load(this, context.VersionInfoPath, OnLocalVersionInfoLoaded);
+    }
+
+    public void Update(float time)
+    {
+        m_LoaderController.Update(time);
+        if (m_Context.OnHotUpdateFinished is not null && m_LoaderController.IsFinished())
+            NotifyHotUpdateFinished(true, ResErrorCode.OK);
+    }
+
+    /// <summary>Aborts running fetches, empties the queue and zeroes the byte counters.</summary>
+    public void Clear()
+    {
+        m_LoaderController.Clear();
+        m_UpdateProgressMonitor.Clear();
+        m_Context.OnHotUpdateFinished = null;
+    }
+
+    /// <summary>Queues one fetch of the server's or the package's base, "/" and the path.</summary>
+    public void Load(string path, Action<UrlFetcher?, ResFileLoader> onLoaded, bool isFromRemote)
+    {
+        string root = isFromRemote ? m_Context.RemoteAddr : m_Context.LocalAddr;
+        m_LoaderController.AddLoader(new ResFileLoader(root + "/" + path, path, onLoaded), false);
+    }
+
+    /// <summary>Writes a downloaded file below the cache folder, replacing any older copy atomically.</summary>
+    public bool SaveFile(string path, byte[] content)
+    {
+        string full = Path.GetFullPath(Path.Combine(m_Context.CacheAddr, path));
+        if (!ApplicationPackage.IsInside(m_Context.CacheAddr, full))
+        {
+            Debugger.LogError("save file refused, outside the cache: " + path);
+            return false;
+        }
+
+        try
+        {
+            AtomicFile.Write(full, content);
+            Debugger.Log("save file successfully " + full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debugger.LogError("save file failed, " + e.Message);
+            return false;
+        }
+    }
+
+    public bool SaveVersionInfo() => m_LocalVersionInfo?.Save(this) ?? false;
+
+    private void OnLocalVersionInfoLoaded(bool ok)
+    {
+        Debugger.Log("onLocalVersionInfoLoaded: " + ok);
+        if (!ok)
+        {
+            ReportStarted(ResHotUpdateResult.ERROR);
+            return;
+        }
+
+        if (m_Context.NoVersionCheck)
+        {
+            OnRemoveVersionInfoLoaded(true);
+            return;
+        }
+
+        m_RemoteVersionInfo = new ResVersionInfo(true);
+        m_RemoteVersionInfo.Load(this, m_Context.VersionInfoPath, OnRemoveVersionInfoLoaded);
+    }
+
+    private void OnRemoveVersionInfoLoaded(bool ok)
+    {
+        Debugger.Log("onRemoveVersionInfoLoaded: " + ok);
+        if (!ok)
+        {
+            ReportStarted(ResHotUpdateResult.ERROR);
+            return;
+        }
+
+        ResVersionInfo local = m_LocalVersionInfo!;
+        if (m_Context.NoVersionCheck || m_RemoteVersionInfo is null)
+        {
+            local.LoadFileInfo(this, m_Context.FileInfoPath, OnLocalFileInfoLoadedPass);
+            return;
+        }
+
+        ResVersionInfo remote = m_RemoteVersionInfo;
+        if (local.MajorVersion < remote.MajorVersion)
+        {
+            ReportStarted(ResHotUpdateResult.COLDUPDATE);
+        }
+        else if (local.MajorVersion == remote.MajorVersion && local.MinorVersion < remote.MinorVersion)
+        {
+            // Taken over only when the download succeeds; until then the local version stays what is on disk.
+            m_PendingMinorVersion = remote.MinorVersion;
+            local.LoadFileInfo(this, m_Context.FileInfoPath, OnLocalFileInfoLoadedHotupdate);
+        }
+        else
+        {
+            local.LoadFileInfo(this, m_Context.FileInfoPath, OnLocalFileInfoLoadedPass);
+        }
+    }
+
+    private void OnLocalFileInfoLoadedPass(bool ok)
+    {
+        Debugger.Log("onLocalFileInfoLoaded_Pass: " + ok);
+        ReportStarted(ok ? ResHotUpdateResult.PASS : ResHotUpdateResult.ERROR);
+    }
+
+    private void OnLocalFileInfoLoadedHotupdate(bool ok)
+    {
+        Debugger.Log("onLocalFileInfoLoaded_Hotupdate: " + ok);
+        if (!ok)
+        {
+            ReportStarted(ResHotUpdateResult.ERROR);
+            return;
+        }
+
+        m_RemoteVersionInfo!.LoadFileInfo(this, m_Context.FileInfoPath, OnRemoteFileInfoLoaded);
+    }
+
+    private void OnRemoteFileInfoLoaded(bool ok)
+    {
+        Debugger.Log("onRemoteFileInfoLoaded: " + ok);
+        if (!ok)
+        {
+            ReportStarted(ResHotUpdateResult.ERROR);
+            return;
+        }
+
+        Dictionary<string, ResVersionInfo.FileInfo> local = m_LocalVersionInfo!.GetFileInfo();
+        m_NeedUpdateFiles = [];
+        foreach (ResVersionInfo.FileInfo remote in m_RemoteVersionInfo!.GetFileInfo().Values)
+        {
+            if (local.TryGetValue(remote.FullName, out ResVersionInfo.FileInfo? have) && have.Size == remote.Size && have.Hash == remote.Hash)
+                continue;
+            m_NeedUpdateFiles.Add(remote.Clone());
+            m_UpdateProgressMonitor.AddLoaderInfo(remote.Size);
+        }
+
+        ReportStarted(ResHotUpdateResult.HOTUPDATE);
+    }
+
+    private void ReportStarted(ResHotUpdateResult result) => m_Context.OnStarted?.Invoke(result);
+
+    /// <summary>The digest the content build writes for each package file: MD5, lower-case hex.</summary>
+    public static string ComputeHash(byte[] content) => Convert.ToHexStringLower(MD5.HashData(content));
+}

@@ -1,0 +1,67 @@
+using Platform.Hosting;
+
+namespace Platform.Assets;
+
+/// <summary>The built-in resource folder: files found by resource path without extension, in any letter case.</summary>
+/// <remarks>
+/// The folder is indexed once, on first use; only files whose relative path is safe (see <see cref="ResourcePath"/>)
+/// are indexed, so no lookup can leave the folder. Main thread.
+/// </remarks>
+public sealed class BuiltInResources
+{
+    private readonly Dictionary<string, List<string>> _files = new(StringComparer.Ordinal);
+
+    public BuiltInResources(string rootFolder)
+    {
+        RootFolder = Path.GetFullPath(rootFolder);
+        if (Directory.Exists(RootFolder))
+            Index();
+    }
+
+    /// <summary>The folder beside the program that the build copies content/Resources into.</summary>
+    public static string DefaultFolder => Path.Combine(AppPaths.ProgramFolder, "Resources");
+
+    public string RootFolder { get; }
+
+    public bool Contains(string path) => ResourcePath.TryNormalize(path, out string key) && _files.ContainsKey(key);
+
+    /// <summary>The preferred file at the path, loaded; none when there is no such file or the path is unsafe.</summary>
+    public Asset? Load(string path) => Load<Asset>(path);
+
+    /// <summary>The most preferred file at the path that loads as a T.</summary>
+    public T? Load<T>(string path) where T : Asset
+    {
+        if (!ResourcePath.TryNormalize(path, out string key) || !_files.TryGetValue(key, out List<string>? files))
+            return null;
+        foreach (string file in files)
+        {
+            try
+            {
+                if (AssetKinds.Create(key, file, File.ReadAllBytes(file)) is T asset)
+                    return asset;
+            }
+            catch (IOException e)
+            {
+                Log.Error($"cannot read built-in resource {file}: {e.Message}");
+            }
+        }
+
+        return null;
+    }
+
+    private void Index()
+    {
+        foreach (string file in Directory.EnumerateFiles(RootFolder, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(RootFolder, file).Replace('\\', '/');
+            if (!ResourcePath.TryNormalize(ResourcePath.WithoutExtension(relative), out string key))
+                continue;
+            if (!_files.TryGetValue(key, out List<string>? list))
+                _files[key] = list = [];
+            list.Add(file);
+        }
+
+        foreach (List<string> list in _files.Values)
+            list.Sort((a, b) => AssetKinds.Rank(ResourcePath.ExtensionOf(a)).CompareTo(AssetKinds.Rank(ResourcePath.ExtensionOf(b))));
+    }
+}
