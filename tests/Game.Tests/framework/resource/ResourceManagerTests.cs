@@ -62,7 +62,7 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal("icon_anon", manager.GetResourceIDName(3u, false));
         Assert.Equal(4u, TableIds.FIELD_B.m_Value);
         Assert.True(log.Has("Already Defined ID Name: FIELD_A"));
-        Assert.Equal([TableIds.FIELD_B, TableIds.FIELD_A], manager.GetPreloadResource(TestGameType.FrontEndGame));
+        Assert.Equal([TableIds.FIELD_B, TableIds.FIELD_A], manager.GetPreloadResource(TestGameType.FrontEndGame)!);
         Assert.True(log.Has("Undefined ResID Name: NOT_IN_TABLE"));
         Assert.True(log.Has("Undefined ResID Name: UNKNOWN"));
         Assert.Null(manager.GetPreloadResource(TestGameType.MultiPlayerGame));
