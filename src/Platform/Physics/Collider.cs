@@ -16,6 +16,7 @@ public abstract class Collider : Component
 {
     private Vector3 _center;
     private bool _isTrigger;
+    private ColliderState? _state;
 
     /// <summary>The centre of the shape in the object's local space.</summary>
     public Vector3 Center
@@ -41,10 +42,18 @@ public abstract class Collider : Component
     public PhysicMaterial? SharedMaterial { get; set; }
 
     /// <summary>The rigid body this collider moves with, or none for a collider fixed to its transform.</summary>
-    public Rigidbody? AttachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody
+    {
+        get => State.AttachedRigidbody;
+        internal set => State.AttachedRigidbody = value;
+    }
 
     /// <summary>The world that holds the collider while it is enabled; none otherwise.</summary>
-    public PhysicsWorld? World { get; internal set; }
+    public PhysicsWorld? World
+    {
+        get => State.World;
+        internal set => State.World = value;
+    }
 
     /// <summary>The world-space box around the shape; empty while the collider is not in a world.</summary>
     public Bounds Bounds
@@ -64,16 +73,36 @@ public abstract class Collider : Component
         }
     }
 
-    internal List<RigidBodyShape> Shapes { get; } = [];
+    internal List<RigidBodyShape> Shapes => State.Shapes;
 
     /// <summary>The engine body that carries the shapes: the collider's own, or the attached rigid body's.</summary>
-    internal RigidBody? Body { get; set; }
+    internal RigidBody? Body
+    {
+        get => State.Body;
+        set => State.Body = value;
+    }
 
-    internal Vector3 SyncedPosition { get; set; }
+    internal Vector3 SyncedPosition
+    {
+        get => State.SyncedPosition;
+        set => State.SyncedPosition = value;
+    }
 
-    internal Quaternion SyncedRotation { get; set; }
+    internal Quaternion SyncedRotation
+    {
+        get => State.SyncedRotation;
+        set => State.SyncedRotation = value;
+    }
 
-    internal Vector3 SyncedScale { get; set; }
+    internal Vector3 SyncedScale
+    {
+        get => State.SyncedScale;
+        set => State.SyncedScale = value;
+    }
+
+    /// <summary>The engine side of the collider; a copy made by instantiation starts with its own, empty one.</summary>
+    internal ColliderState State =>
+        _state is not null && ReferenceEquals(_state.Owner, this) ? _state : _state = new ColliderState(this);
 
     /// <summary>Whether trigger colliders report this one: character controllers and rigid bodies only.</summary>
     internal virtual bool MovesByPhysics => AttachedRigidbody is not null;

@@ -14,7 +14,11 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = [];
     private int[] _indices = [];
 
-    internal Matrix4x4 SyncedMatrix { get; set; }
+    internal Matrix4x4 SyncedMatrix
+    {
+        get => State.SyncedMatrix;
+        set => State.SyncedMatrix = value;
+    }
 
     internal override bool MovesByPhysics => false;
 

@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private BodyState? _state;
 
     public float Mass
     {
@@ -73,13 +74,32 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public PhysicsWorld? World { get; internal set; }
+    public PhysicsWorld? World
+    {
+        get => State.World;
+        internal set => State.World = value;
+    }
 
-    internal RigidBody? Body { get; set; }
+    internal RigidBody? Body
+    {
+        get => State.Body;
+        set => State.Body = value;
+    }
 
-    internal Vector3 WrittenPosition { get; set; }
+    internal Vector3 WrittenPosition
+    {
+        get => State.WrittenPosition;
+        set => State.WrittenPosition = value;
+    }
 
-    internal Quaternion WrittenRotation { get; set; }
+    internal Quaternion WrittenRotation
+    {
+        get => State.WrittenRotation;
+        set => State.WrittenRotation = value;
+    }
+
+    /// <summary>The engine side of the body; a copy made by instantiation starts with its own, empty one.</summary>
+    private BodyState State => _state is not null && ReferenceEquals(_state.Owner, this) ? _state : _state = new BodyState(this);
 
     /// <summary>Pushes the body by a force in newtons, applied at its centre of mass until the next step.</summary>
     public void AddForce(Vector3 force)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Physics;
+using Platform.Scene;
 using static Platform.Tests.Physics.PhysicsFixture;
 
 namespace Platform.Tests.Physics;
@@ -111,6 +112,21 @@ public sealed class CastTests : IDisposable
         Assert.True(World.Raycast(new Vector3(-5, 1, 0), Vector3.UnitZ, out RaycastHit hit, 10f));
         Assert.Equal(7.5f, hit.Distance, 3);
         Assert.Equal(new Vector3(-5, 1, 8), probe.Bounds.Center, new VectorComparer(0.02f));
+    }
+
+    [Fact]
+    public void Copies_of_a_template_and_of_a_live_collider_each_stand_where_they_are_placed()
+    {
+        SceneObject template = SceneObject.CreateTemplate("post");
+        template.AddComponent<BoxCollider>().Size = Vector3.One;
+        foreach (float x in new[] { -8f, -10f })
+            SceneObject.Instantiate(template).Transform.Position = new Vector3(x, 1, -20);
+        SceneObject.Instantiate(SceneObject.Find("near")!).Transform.Position = new Vector3(-12, 1, -20);
+        _host.Step();
+
+        foreach (float x in new[] { -8f, -10f, -12f })
+            Assert.True(World.Raycast(new Vector3(x, 1, -25), Vector3.UnitZ, out _, 10f), $"x {x}");
+        Assert.Empty(template.GetComponent<BoxCollider>()!.Shapes);
     }
 
     [Fact]
