@@ -49,7 +49,6 @@ public sealed class HttpManager : TSingleton<HttpManager>
 
     public void Update(float time)
     {
-        MainThread.Assert();
         if (m_CurRequest is not null)
         {
             if (!m_CurRequest.IsFinished() && !m_TimeoutTimer.IsExpired(time))

@@ -55,17 +55,10 @@ internal sealed class HttpClientRequest : IHttpPollRequest
             if ((int)response.StatusCode >= 400)
                 _error = string.Create(CultureInfo.InvariantCulture, $"HTTP status {(int)response.StatusCode}");
         }
-        catch (OperationCanceledException)
+        catch (Exception e)
         {
-            _error = "aborted";
-        }
-        catch (HttpRequestException e)
-        {
-            _error = e.Message;
-        }
-        catch (IOException e)
-        {
-            _error = e.Message;
+            // Every failure (refused, reset, cancelled, malformed answer) reaches the poller as an error text.
+            _error = e is OperationCanceledException ? "aborted" : e.Message;
         }
         finally
         {

@@ -24,13 +24,18 @@ public sealed class LobbyPeer : IAsyncDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    /// <summary>Waits for the client's next connection; its frames are read from then on.</summary>
+    /// <summary>Waits for the client's next connection (bounded); its frames are read from then on.</summary>
     public async Task AcceptAsync()
     {
         using var within = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         within.CancelAfter(s_within);
+        await AcceptAsync(within.Token);
+    }
+
+    private async Task AcceptAsync(CancellationToken cancel)
+    {
         _connection?.Dispose();
-        _connection = await _listener.AcceptTcpClientAsync(within.Token);
+        _connection = await _listener.AcceptTcpClientAsync(cancel);
         _frames = Channel.CreateUnbounded<ClientFrame>();
         _ = ReadFramesAsync(_connection.GetStream(), _frames.Writer);
     }
@@ -71,6 +76,38 @@ public sealed class LobbyPeer : IAsyncDisposable
             await stream.WriteAsync(new[] { b });
             await stream.FlushAsync();
             await Task.Delay(1);
+        }
+    }
+
+    /// <summary>
+    /// Serves connections the way the real lobby does, until disposed: confirms each connection after its init
+    /// frame, answers every matchmaking start with <paramref name="serverAddr"/> and <paramref name="matchId"/>,
+    /// and ignores heartbeats and cancels. Tests of the lobby's owners use it in place of a script.
+    /// </summary>
+    public async Task ServeAsync(string serverAddr, ulong matchId)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            try
+            {
+                await AcceptAsync(_stop.Token);
+                while (true)
+                {
+                    ClientFrame frame = await _frames.Reader.ReadAsync(_stop.Token);
+                    if (frame.Cmd == 1)
+                        await SendAsync(Bare(2));
+                    else if (frame.Cmd == 3 && frame.Text.Contains("\"cmd\":1", StringComparison.Ordinal))
+                        await SendAsync(Frame(3, $$"""{"server_addr":"{{serverAddr}}","secret":"lobby-secret","match_id":{{matchId}}}"""));
+                }
+            }
+            catch (ChannelClosedException)
+            {
+                // The client hung up; wait for its next connection.
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
         }
     }
 

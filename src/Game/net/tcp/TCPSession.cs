@@ -180,13 +180,17 @@ public sealed partial class TCPSession : NetworkSession
     /// <summary>Platform thread: the connect has finished, one way or the other; the main thread takes it from here.</summary>
     private void OnConnectCompleted(Task connect, int generation)
     {
-        if (connect.IsFaulted)
-            Debugger.LogWarning("connect failed, " + connect.Exception!.GetBaseException().Message);
+        // Read either way, so a failed connect never surfaces as an unobserved task exception.
+        Exception? failure = connect.Exception?.GetBaseException();
         lock (m_ConnectedRetRequiredLock)
         {
-            if (generation == m_ConnectGeneration)
-                m_HasConnectedRetRequired = true;
+            // A connect that was closed or replaced meanwhile has nothing left to report.
+            if (generation != m_ConnectGeneration)
+                return;
+            m_HasConnectedRetRequired = true;
         }
+        if (failure is not null)
+            Debugger.LogWarning("connect failed, " + failure.Message);
     }
 
     /// <summary>Each connect starts clean: no frame of an earlier connection is ever handed out.</summary>

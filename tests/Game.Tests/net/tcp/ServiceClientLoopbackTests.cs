@@ -97,6 +97,22 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_serving_lobby_confirms_and_answers_a_start_request()
+    {
+        Task serving = _peer.ServeAsync("127.0.0.1:7001", 42);
+        Assert.True(_client.Connect("127.0.0.1", _peer.Port));
+        await PumpUntil(() => _received.Count > 0, "the confirmation");
+
+        byte[] start = new TCP_MatchMakingReq { cmd = (byte)TCP_MatchMakingReq.EMatchMakingCmd.Start, data = new TCP_MatchMakingStartData().ToJson() }.Serialize();
+        Assert.True(_client.Send(3, start, start.Length));
+        await PumpUntil(() => _received.Count > 1, "the answer");
+
+        var answer = Assert.IsType<TCP_MatchMakingRes>(_received[1]);
+        Assert.Equal(("127.0.0.1:7001", 42ul), (answer.server_addr, answer.match_id));
+        Assert.False(serving.IsFaulted);
+    }
+
+    [Fact]
     public async Task A_body_that_is_not_JSON_is_logged_and_the_next_frame_still_dispatched()
     {
         await ConnectAndConfirmAsync();
