@@ -6,6 +6,9 @@ public sealed partial class TCPSession
 {
     private readonly List<TCPMsgPacket> m_ParsedFrames = [];
 
+    // Written by the receive worker before it sets m_ServerConfirmed, read by the heartbeat worker after it.
+    private double m_ConfirmedTime;
+
     private void RecvThreadFunction()
     {
         Socket socket = m_TCPConnection!;
@@ -28,9 +31,10 @@ public sealed partial class TCPSession
                 if (read <= 0)
                     throw new IOException("Receive failed, " + read);
                 m_RecvBuffer.SetValidCount(read);
-                bool confirmedNow = QueueReceivedFrames();
-                RefreshLastAlive();
-                if (confirmedNow)
+                // Alive from the moment of the read, before any of its frames can be seen by the main thread.
+                double readTime = m_Clock();
+                RefreshLastAlive(readTime);
+                if (QueueReceivedFrames(readTime))
                     m_KeepAliveSignalEvent.Set();
             }
             catch (Exception) when (StopWorkers)
@@ -48,7 +52,7 @@ public sealed partial class TCPSession
 
     /// <summary>Parses one read and queues its frames; true when it held the server's first confirmation.</summary>
     /// <remarks>The first heartbeat of a connection reaches the owner as a bare <see cref="TCPMessageIDReserved.TCP_INIT"/>.</remarks>
-    private bool QueueReceivedFrames()
+    private bool QueueReceivedFrames(double readTime)
     {
         bool confirmedNow = false;
         lock (m_RecvPacketQueueLock)
@@ -64,6 +68,7 @@ public sealed partial class TCPSession
                 }
                 if (m_ServerConfirmed)
                     continue;
+                m_ConfirmedTime = readTime;
                 m_ServerConfirmed = true;
                 confirmedNow = true;
                 Debugger.Log("get server init back");
@@ -128,9 +133,9 @@ public sealed partial class TCPSession
             }
             if (!confirmed && m_ServerConfirmed)
             {
-                // The first heartbeat goes one interval after the confirmation.
+                // The first heartbeat goes one interval after the confirmation arrived.
                 confirmed = true;
-                lastHeartbeatTime = now;
+                lastHeartbeatTime = m_ConfirmedTime;
             }
             if (confirmed && now - lastHeartbeatTime > m_KeepAliveInterval)
             {

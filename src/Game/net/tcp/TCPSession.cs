@@ -208,7 +208,7 @@ public sealed partial class TCPSession : NetworkSession
 
     private void StartWorkers()
     {
-        RefreshLastAlive();
+        RefreshLastAlive(m_Clock());
         CreateRecvThread(RecvThreadFunction, "lobby-recv");
         CreateSendThread(SendThreadFunction, "lobby-send");
         m_KeepAliveThread = StartWorker(HeartbeatThreadFunction, "lobby-heartbeat");
@@ -221,9 +221,9 @@ public sealed partial class TCPSession : NetworkSession
         m_TCPConnection = null;
     }
 
-    private void RefreshLastAlive()
+    private void RefreshLastAlive(double now)
     {
         lock (m_LastAliveTimeLock)
-            m_LastAliveTime = m_Clock();
+            m_LastAliveTime = now;
     }
 }
