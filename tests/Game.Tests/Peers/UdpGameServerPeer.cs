@@ -12,7 +12,7 @@ namespace Game.Tests.Peers;
 /// mistake in the client's transport is not mirrored here. One worker thread owns all state; tests talk to it
 /// through thread-safe queues and read what it delivered. Faults use a seeded random, so a failing run replays.
 /// </remarks>
-public sealed class UdpGameServerPeer : IDisposable
+public sealed partial class UdpGameServerPeer : IDisposable
 {
     public const byte OptionNone = 0;
     public const byte OptionHello = 1;
