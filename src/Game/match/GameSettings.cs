@@ -25,6 +25,9 @@ public static class GameSettings
     public static readonly SettingDef<bool> ShowDebugInfo = new("show_debug_info", false);
     public static readonly SettingDef<bool> DeveloperStarts = new("developer_starts", false);
 
+    /// <summary>The 8-character key of the local save's cipher; every build that reads older saves must keep it.</summary>
+    public static readonly SettingDef<string> SaveCipherKey = new("save_cipher_key", "Qr5aVe7k", Confidential: true);
+
     /// <summary>Where the development console listens; the loopback default keeps it off the network.</summary>
     public static readonly SettingDef<string> ConsoleBindAddress = new("console_bind_address", "127.0.0.1");
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Platform.Assets;
+using Platform.Device;
 using Platform.Hosting;
 using Platform.Web;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Platform.Assets;
+using Platform.Device;
 
 namespace Sorvel;
 

@@ -1,4 +1,4 @@
-namespace Sorvel;
+namespace Platform.Device;
 
 /// <summary>Files replaced whole: written beside the target, then renamed over it, so a crash leaves the old file readable.</summary>
 public static class AtomicFile
