@@ -1,3 +1,5 @@
+using Ovik;
+
 namespace Sorvel;
 
 /// <summary>The reliability bookkeeping of one connected UDP session: numbering, acks, resends, in-order delivery.</summary>
@@ -26,7 +28,7 @@ public sealed class UDPReliableTracking
     /// <param name="clock">Monotonic seconds; the network clock unless a test steps its own.</param>
     public UDPReliableTracking(Func<double>? clock = null)
     {
-        m_Clock = clock ?? NetTime.GetNowTimeS;
+        m_Clock = clock ?? TTimeUtil.GetNowTimeS;
     }
 
     public enum RECVRET

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using message;
+using Ovik;
 
 namespace Sorvel;
 
@@ -71,7 +72,7 @@ public sealed partial class UDPSession
             {
                 // Every datagram from the server is a sign of life, a malformed one included.
                 lock (m_LastAliveTimeLock)
-                    m_LastAliveTime = NetTime.GetNowTimeS();
+                    m_LastAliveTime = TTimeUtil.GetNowTimeS();
             }
 
             return keepRunning;
@@ -280,7 +281,7 @@ public sealed partial class UDPSession
 
     private void KeepAliveThreadFunction()
     {
-        double lastPingTime = NetTime.GetNowTimeS();
+        double lastPingTime = TTimeUtil.GetNowTimeS();
         var ping = new C2S_UDP_Ping_Req();
         var writer = new ProtoWriter(16);
         while (!StopWorkers)
@@ -291,7 +292,7 @@ public sealed partial class UDPSession
                 continue;
             }
 
-            double now = NetTime.GetNowTimeS();
+            double now = TTimeUtil.GetNowTimeS();
             if (IsSilent(now))
             {
                 Debugger.LogWarning("disconnect detected");
