@@ -101,7 +101,8 @@ public sealed class UDPReliableTracking
                     return true;
 
                 (info.HistorySequenceIDs ??= []).Add(entry.SequenceID);
-                Debugger.Log("resend " + entry.PendingMsg.Cmd + ", " + entry.SequenceID);
+                if (Debugger.EnableLog)
+                    Debugger.Log("resend " + entry.PendingMsg.Cmd + ", " + entry.SequenceID);
                 packetsToResend.Add(entry.PendingMsg);
                 m_PendingAckPacket.RemoveAt(i);
             }
@@ -124,7 +125,9 @@ public sealed class UDPReliableTracking
                     continue;
                 }
 
-                Debugger.Log("recv ack " + matched);
+                // Once per datagram: build the line only when someone reads it.
+                if (Debugger.EnableLog)
+                    Debugger.Log("recv ack " + matched);
                 m_ResendPacketInfo.Remove(entry.PendingMsg);
                 m_PendingAckPacket.RemoveAt(i);
             }
@@ -239,7 +242,9 @@ public sealed class UDPReliableTracking
         matched = entry.SequenceID;
         if (CheckAck(entry.SequenceID, ack, ackBits))
             return true;
-        if (!m_ResendPacketInfo.TryGetValue(entry.PendingMsg, out UDPMsgPacketResendInfo? info) || info.HistorySequenceIDs is null)
+        if (m_ResendPacketInfo.Count == 0
+            || !m_ResendPacketInfo.TryGetValue(entry.PendingMsg, out UDPMsgPacketResendInfo? info)
+            || info.HistorySequenceIDs is null)
             return false;
         foreach (ushort earlier in info.HistorySequenceIDs)
         {

@@ -23,7 +23,7 @@ public sealed partial class UDPSession
             {
                 Socket socket = m_UDPConnetion!;
                 // A bounded wait instead of a blocking receive: closing never waits on a datagram that may not come.
-                if (!socket.Poll(WORKER_WAIT_MS * 1000, SelectMode.SelectRead))
+                if (socket.Available == 0 && !socket.Poll(WORKER_WAIT_MS * 1000, SelectMode.SelectRead))
                     continue;
                 byte[] buffer = m_RecvBuffer.GetBytes();
                 int size = socket.ReceiveFrom(buffer, SocketFlags.None, source);
@@ -267,7 +267,7 @@ public sealed partial class UDPSession
         packet.Serialize(m_SendMemoryStream);
         int size = m_SendMemoryStream.Position;
         m_UDPConnetion!.SendTo(m_SendMemoryStream.GetBuffer().AsSpan(0, size), SocketFlags.None, m_ServerAddress!);
-        if (reliable)
+        if (reliable && Debugger.EnableLog)
             Debugger.Log("send packet:" + packet.Cmd + ", " + packet.CRC7 + ", " + packet.SequenceID + ", " + size);
     }
 

@@ -89,7 +89,7 @@ public sealed partial class UDPSession : NetworkSession
         lock (m_SendPacketQueueLock)
         {
             m_SendPacketQueue.Enqueue(packet);
-            if (packet.IsReliable())
+            if (Debugger.EnableLog && packet.IsReliable())
                 Debugger.Log("send packet:" + packet.Cmd + ", " + packet.SequenceID);
         }
 
@@ -127,7 +127,8 @@ public sealed partial class UDPSession : NetworkSession
 
         lock (m_SendPacketQueueLock)
         {
-            Debugger.Log("resend packet:" + packet.Cmd + ", " + packet.CRC7 + ", " + packet.SequenceID);
+            if (Debugger.EnableLog)
+                Debugger.Log("resend packet:" + packet.Cmd + ", " + packet.CRC7 + ", " + packet.SequenceID);
             m_SendPacketQueue.Enqueue(packet);
         }
 

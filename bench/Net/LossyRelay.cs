@@ -1,0 +1,65 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Bench.Net;
+
+/// <summary>A UDP relay on 127.0.0.1 that loses a share of the datagrams in each direction (seeded).</summary>
+/// <remarks>The client talks to <see cref="FrontEndPoint"/>; the relay forwards to the server and back.</remarks>
+public sealed class LossyRelay : IDisposable
+{
+    private readonly Socket _front = Bind();
+    private readonly Socket _back = Bind();
+    private readonly IPEndPoint _server;
+    private readonly double _lossRate;
+    private readonly Thread _toServer;
+    private readonly Thread _toClient;
+    private volatile bool _stop;
+    private volatile IPEndPoint? _client;
+
+    public LossyRelay(IPEndPoint server, double lossRate, int seed)
+    {
+        _server = server;
+        _lossRate = lossRate;
+        _toServer = new Thread(() => Forward(_front, _back, toServer: true, new Random(seed))) { IsBackground = true };
+        _toClient = new Thread(() => Forward(_back, _front, toServer: false, new Random(seed + 1))) { IsBackground = true };
+        _toServer.Start();
+        _toClient.Start();
+    }
+
+    public IPEndPoint FrontEndPoint => (IPEndPoint)_front.LocalEndPoint!;
+
+    public void Dispose()
+    {
+        _stop = true;
+        _toServer.Join();
+        _toClient.Join();
+        _front.Dispose();
+        _back.Dispose();
+    }
+
+    private static Socket Bind()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        socket.ReceiveBufferSize = 1 << 21;
+        return socket;
+    }
+
+    private void Forward(Socket from, Socket to, bool toServer, Random random)
+    {
+        var buffer = new byte[65536];
+        EndPoint source = new IPEndPoint(IPAddress.Any, 0);
+        while (!_stop)
+        {
+            if (!from.Poll(10_000, SelectMode.SelectRead))
+                continue;
+            int size = from.ReceiveFrom(buffer, ref source);
+            if (toServer)
+                _client = (IPEndPoint)source;
+            IPEndPoint? target = toServer ? _server : _client;
+            if (target is null || random.NextDouble() < _lossRate)
+                continue;
+            to.SendTo(buffer.AsSpan(0, size), SocketFlags.None, target);
+        }
+    }
+}

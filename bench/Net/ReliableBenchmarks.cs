@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using BenchmarkDotNet.Attributes;
+using LiteNetLib;
+using message;
+using Sorvel;
+
+namespace Bench.Net;
+
+/// <summary>
+/// Reliable, ordered delivery of a burst of player-state-sized messages through a lossy loopback relay: the match
+/// session against LiteNetLib's reliable-ordered channel, at the same loss in each direction.
+/// </summary>
+/// <remarks>
+/// Time is wall time per delivered message (the burst's time divided by its size); the CPU column is the process's
+/// CPU time per message over every thread. Both sender loops pump every millisecond. The match session keeps the
+/// game's start-up transport settings (0.2 s first resend, doubling); logging is off, as it would swamp the figures.
+/// </remarks>
+[MemoryDiagnoser]
+[Config(typeof(Config))]
+public class ReliableBenchmarks
+{
+    private const int Messages = 1000;
+    private const ushort PlayerStateCmd = 1001;
+    private const string ConnectKey = "bench";
+
+    private BenchGameServer? _server;
+    private LossyRelay? _relay;
+    private MatchGameClient? _matchClient;
+    private NetManager? _lnlServer;
+    private NetManager? _lnlClient;
+    private NetPeer? _lnlPeer;
+    private int _lnlDelivered;
+    private readonly PSyncedPlayerState _state = new() { PlayerID = 17 };
+    private byte[] _stateBytes = [];
+    private TimeSpan _cpu;
+    private long _delivered;
+
+    [Params(0.0, 0.1)]
+    public double LossRate { get; set; }
+
+    [GlobalSetup(Target = nameof(MatchSessionReliable))]
+    public void SetupMatchSession()
+    {
+        Sorvel.Debugger.EnableLog = false;
+        UDPParameters.MAX_RESEND_COUNT = -1;
+        UDPParameters.DEFAULT_DEACTIVE_TIME = 600;
+        _server = new BenchGameServer();
+        _relay = new LossyRelay(_server.EndPoint, LossRate, seed: 7);
+        _matchClient = new MatchGameClient(null);
+        if (!_matchClient.Connect("127.0.0.1", _relay.FrontEndPoint.Port))
+            throw new InvalidOperationException("connect refused");
+        WaitFor(() => _matchClient.IsConnected(), _matchClient.Update, "the match session's handshake");
+    }
+
+    [GlobalSetup(Target = nameof(LiteNetLibReliableOrdered))]
+    public void SetupLiteNetLib()
+    {
+        var serverListener = new EventBasedNetListener();
+        serverListener.ConnectionRequestEvent += request => request.AcceptIfKey(ConnectKey);
+        serverListener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            Interlocked.Increment(ref _lnlDelivered);
+            reader.Recycle();
+        };
+        _lnlServer = new NetManager(serverListener) { UnsyncedEvents = true, IPv6Enabled = false };
+        _lnlServer.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
+        _relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, _lnlServer.LocalPort), LossRate, seed: 7);
+        _lnlClient = new NetManager(new EventBasedNetListener()) { IPv6Enabled = false, DisconnectTimeout = 60_000 };
+        _lnlClient.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
+        _lnlPeer = _lnlClient.Connect(_relay.FrontEndPoint, ConnectKey);
+        WaitFor(() => _lnlPeer.ConnectionState == ConnectionState.Connected, _lnlClient.PollEvents, "LiteNetLib's connect");
+        var writer = new ProtoWriter(64);
+        _state.Serialize(writer);
+        _stateBytes = writer.Written.ToArray();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
+    public int MatchSessionReliable()
+    {
+        MatchGameClient client = _matchClient!;
+        int target = _server!.Delivered + Messages;
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < Messages; i++)
+            client.Send(PlayerStateCmd, _state, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE);
+        WaitFor(() => _server.Delivered >= target, client.Update, "delivery");
+        Account(cpuBefore);
+        return _server.Delivered;
+    }
+
+    [Benchmark(OperationsPerInvoke = Messages)]
+    public int LiteNetLibReliableOrdered()
+    {
+        int target = Volatile.Read(ref _lnlDelivered) + Messages;
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < Messages; i++)
+            _lnlPeer!.Send(_stateBytes, DeliveryMethod.ReliableOrdered);
+        WaitFor(() => Volatile.Read(ref _lnlDelivered) >= target, _lnlClient!.PollEvents, "delivery");
+        Account(cpuBefore);
+        return target;
+    }
+
+    [GlobalCleanup(Target = nameof(MatchSessionReliable))]
+    public void CleanupMatchSession()
+    {
+        WriteCpu(nameof(MatchSessionReliable));
+        _matchClient?.Close(false);
+        _relay?.Dispose();
+        _server?.Dispose();
+    }
+
+    [GlobalCleanup(Target = nameof(LiteNetLibReliableOrdered))]
+    public void CleanupLiteNetLib()
+    {
+        WriteCpu(nameof(LiteNetLibReliableOrdered));
+        _lnlClient?.Stop();
+        _lnlServer?.Stop();
+        _relay?.Dispose();
+    }
+
+    private static void WaitFor(Func<bool> condition, Action pump, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (limit.Elapsed.TotalSeconds > 120)
+                throw new TimeoutException(what + " did not finish within 120 s");
+            pump();
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Account(TimeSpan cpuBefore)
+    {
+        _cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+        _delivered += Messages;
+    }
+
+    private void WriteCpu(string method)
+    {
+        if (_delivered == 0)
+            return;
+        double microseconds = _cpu.TotalMilliseconds * 1000 / _delivered;
+        File.WriteAllText(
+            CpuPerMessageColumn.FileFor(CpuPerMessageColumn.CaseName(method, LossRate)),
+            microseconds.ToString("0.0", CultureInfo.InvariantCulture));
+    }
+
+    private sealed class Config : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public Config() => AddColumn(new CpuPerMessageColumn());
+    }
+}
