@@ -1,0 +1,226 @@
+using System.Text;
+using Platform.Hosting;
+using Sorvel;
+
+namespace Game.Tests.framework.hotupdate;
+
+[Collection("Scene")]
+public sealed class ResHotUpdaterTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ContentServer _server = new();
+    private readonly ContentFixture _package;
+    private readonly ResHotUpdater _updater = new();
+    private float _time;
+
+    public ResHotUpdaterTests()
+    {
+        _package = new ContentFixture(Path.Combine(_folder.Path, "package"));
+        AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "data"));
+    }
+
+    private string CacheFolder => Path.Combine(_folder.Path, "data", "contentcache", "android");
+
+    public void Dispose()
+    {
+        _updater.Clear();
+        _server.Dispose();
+        AppPaths.OverrideDataFolder(null);
+        Platform.Assets.ApplicationPackage.OverrideFolder(null);
+        _folder.Dispose();
+    }
+
+    private ResHotUpdaterContext Context(bool noVersionCheck = false) => new()
+    {
+        RemoteAddr = _server.CdnAddress,
+        NoVersionCheck = noVersionCheck,
+        MaxLoaderCountSimultaneously = 5,
+        MaxRetryCount = 5,
+    };
+
+    private ResHotUpdateResult Check(bool noVersionCheck = false) => ContentFixture.RunCheck(_updater, Context(noVersionCheck), ref _time);
+
+    private List<bool> Download(float step)
+    {
+        var results = new List<bool>();
+        _updater.StartHotUpdateDownload(ok => results.Add(ok));
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (results.Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the download did not finish");
+            _updater.Update(_time);
+            _time += step;
+            Thread.Sleep(1);
+        }
+
+        // Later frames report nothing more.
+        for (int i = 0; i < 5; i++)
+            _updater.Update(_time += step);
+        return results;
+    }
+
+    private void ServeList(string version, params (string Name, byte[] Zip)[] packages)
+    {
+        _server.Set("versioninfo", version);
+        var list = new StringBuilder();
+        foreach ((string name, byte[] zip) in packages)
+        {
+            var info = new ResVersionInfo.FileInfo { FullName = name, Hash = ResHotUpdater.ComputeHash(zip), Size = zip.Length };
+            _server.Set("gameassetbundles/" + info.GetFullNameWithCDNExt(), zip);
+            list.Append($"{name},{info.Hash},{zip.Length},0\n");
+        }
+
+        _server.Set("fileinfo", list.ToString());
+    }
+
+    private static byte[] Zip(string text) => ContentFixture.Zip(("Data/Entry.txt", text));
+
+    [Fact]
+    public void A_greater_major_version_is_a_cold_update_without_any_file_list()
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.Write("1.0.5.0");
+        ServeList("2.0.0.0");
+
+        Assert.Equal(ResHotUpdateResult.COLDUPDATE, Check());
+        Assert.Equal(0, _server.RequestsFor("fileinfo"));
+    }
+
+    [Fact]
+    public void Equal_versions_pass_and_without_a_version_check_the_server_is_never_asked()
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.Write("1.0.2.0");
+        ServeList("1.0.2.0");
+
+        Assert.Equal(ResHotUpdateResult.PASS, Check());
+        Assert.Equal(0, _server.RequestsFor("fileinfo"));
+        int asked = _server.TotalRequests;
+
+        Assert.Equal(ResHotUpdateResult.PASS, Check(noVersionCheck: true));
+        Assert.Equal(asked, _server.TotalRequests);
+        Assert.Equal("1.0.2.0", _updater.Version);
+    }
+
+    [Fact]
+    public void A_hot_update_fetches_the_changed_and_the_new_package_into_the_cache()
+    {
+        byte[] same = Zip("same");
+        _package.AddPackage("data/same", same);
+        _package.AddPackage("data/changed", Zip("old"));
+        _package.Write("1.0.2.0");
+        byte[] changed = Zip("new, longer");
+        byte[] added = Zip("added");
+        ServeList("1.0.3.0", ("data/same", same), ("data/changed", changed), ("data/added", added));
+
+        Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
+        Assert.Equal(changed.Length + added.Length, _updater.GetTotalSizeInByte());
+        Assert.Equal("1.0.2.0", _updater.Version);
+
+        Assert.Equal([true], Download(0.02f));
+
+        Assert.Equal("1.0.3.0", _updater.Version);
+        Assert.Equal(_updater.GetTotalSizeInByte(), _updater.GetTotalLoadedSizeInByte());
+        Assert.Equal("1.0.3.0", File.ReadAllText(Path.Combine(CacheFolder, "versioninfo")));
+        string[] cachedList = File.ReadAllLines(Path.Combine(CacheFolder, "fileinfo"));
+        Assert.Contains(cachedList, l => l.StartsWith("data/changed,", StringComparison.Ordinal) && l.EndsWith(",1", StringComparison.Ordinal));
+        Assert.Contains(cachedList, l => l.StartsWith("data/same,", StringComparison.Ordinal) && l.EndsWith(",0", StringComparison.Ordinal));
+        Assert.Equal(changed, File.ReadAllBytes(_updater.GetLocalPathByPlatfrom("data/changed")));
+        Assert.StartsWith(CacheFolder, _updater.GetLocalPathByPlatfrom("data/added"));
+        Assert.StartsWith(_package.PlatformFolder, _updater.GetLocalPathByPlatfrom("data/same"));
+        Assert.Equal("new, longer", ((Platform.Assets.TextAsset)_updater.LoadAssetBundle("data/changed")!.LoadAsset("Entry")!).Text);
+
+        // The next start reads the newer cached version and its list.
+        var next = new ResHotUpdater();
+        float time = 0;
+        ServeList("1.0.3.0", ("data/same", same), ("data/changed", changed), ("data/added", added));
+        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(next, Context(), ref time));
+        Assert.Equal("1.0.3.0", next.Version);
+        Assert.StartsWith(CacheFolder, next.GetLocalPathByPlatfrom("data/added"));
+    }
+
+    [Fact]
+    public void A_stalled_transfer_is_retried_then_given_up_and_nothing_is_taken_over()
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.Write("1.0.2.0");
+        byte[] stalled = Zip("stalled");
+        ServeList("1.0.3.0", ("data/a", stalled));
+        var info = new ResVersionInfo.FileInfo { FullName = "data/a", Hash = ResHotUpdater.ComputeHash(stalled) };
+        _server.Stall("gameassetbundles/" + info.GetFullNameWithCDNExt());
+        Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
+        using var log = new LogCapture();
+
+        Assert.Equal([false], Download(1f));
+
+        Assert.Equal(ResErrorCode.DownloadFailed, _updater.LastError);
+        Assert.Equal(6, log.Lines.Count(l => l.Message.EndsWith(" timeout", StringComparison.Ordinal)));
+        Assert.Equal(5, log.Count("retry file: "));
+        Assert.Equal("1.0.2.0", _updater.Version);
+        Assert.StartsWith(_package.PlatformFolder, _updater.GetLocalPathByPlatfrom("data/a"));
+        Assert.False(File.Exists(Path.Combine(CacheFolder, "versioninfo")));
+    }
+
+    [Fact]
+    public void A_package_whose_digest_does_not_match_is_never_written()
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.Write("1.0.2.0");
+        byte[] good = Zip("good");
+        ServeList("1.0.3.0", ("data/a", good));
+        var info = new ResVersionInfo.FileInfo { FullName = "data/a", Hash = ResHotUpdater.ComputeHash(good) };
+        byte[] tampered = (byte[])good.Clone();
+        tampered[^1] ^= 0xFF;
+        _server.Set("gameassetbundles/" + info.GetFullNameWithCDNExt(), tampered);
+        Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
+
+        Assert.Equal([false], Download(0.05f));
+
+        Assert.Equal(6, _server.RequestsFor("gameassetbundles/" + info.GetFullNameWithCDNExt()));
+        Assert.False(File.Exists(Path.Combine(CacheFolder, "gameassetbundles", info.GetFullNameWithCDNExt())));
+        Assert.StartsWith(_package.PlatformFolder, _updater.GetLocalPathByPlatfrom("data/a"));
+    }
+
+    [Fact]
+    public void File_list_lines_of_the_wrong_shape_or_with_unsafe_names_are_skipped()
+    {
+        var info = new ResVersionInfo(false);
+        using var log = new LogCapture();
+
+        info.ParseFile("ok/one,h1,10,0\r\nthree,parts,1\nbig,h,4294967296,0\n../escape,h,1,0\n/rooted,h,1,0\nUpper,h,1,0\n" +
+            "ok/one,h2,11,0\nok/two,,h3,12,1\n");
+
+        Assert.Equal(["ok/one", "ok/two"], info.GetFileInfo().Keys);
+        Assert.Equal(5, log.Count("invald format found, "));
+        Assert.Equal(1, log.Count("duplicate name, "));
+        Assert.Equal(".a~2Bb~2Fc~3D", new ResVersionInfo.FileInfo { Hash = "a+b/c=" }.GetCDNExt());
+        Assert.Equal("0.1.0", new ResHotUpdater().Version);
+    }
+
+    [Theory]
+    [InlineData("1.0.3.0", "1.0.3.0")]
+    [InlineData("1.0.1.0", "1.0.2.0")]
+    [InlineData("1.x.9.0", "1.0.2.0")]
+    public void The_local_version_is_the_newer_of_the_package_and_the_cache(string cached, string expected)
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.Write("1.0.2.0");
+        Directory.CreateDirectory(CacheFolder);
+        File.WriteAllText(Path.Combine(CacheFolder, "versioninfo"), cached);
+        File.WriteAllText(Path.Combine(CacheFolder, "fileinfo"), "data/a,cachedhash,1,1\n");
+
+        Assert.Equal(ResHotUpdateResult.PASS, Check(noVersionCheck: true));
+        Assert.Equal(expected, _updater.Version);
+    }
+
+    [Fact]
+    public void A_cached_version_of_the_wrong_shape_is_a_corrupt_file()
+    {
+        _package.Write("1.0.2.0");
+        Directory.CreateDirectory(CacheFolder);
+        File.WriteAllText(Path.Combine(CacheFolder, "versioninfo"), "1.0.3");
+
+        Assert.Equal(ResHotUpdateResult.ERROR, Check(noVersionCheck: true));
+        Assert.Equal(ResErrorCode.CorruptFile, _updater.LastError);
+    }
+}
