@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Text;
+using Platform.Hosting;
+
+namespace Platform.Input;
+
+/// <summary>The frame's touches, keys, typed text, pointer and pinch; read by the UI and by gameplay.</summary>
+/// <remarks>
+/// Main thread. Screen points are window pixels from the bottom left, y up. Inside a fixed step the touch list
+/// and key-went-down answers are the step's own: every press reaches exactly one step, however frames and steps
+/// fall. On the desktop the mouse is finger 0 and the keyboard drives fingers of its own (<see cref="KeyBindings"/>).
+/// </remarks>
+public static class Input
+{
+    private static readonly TouchStream s_frameStream = new();
+    private static readonly TouchStream s_stepStream = new();
+    private static readonly HashSet<Key> s_held = [];
+    private static readonly HashSet<Key> s_frameDown = [];
+    private static readonly HashSet<Key> s_stepDown = [];
+    private static readonly StringBuilder s_typed = new();
+    private static readonly List<Touch> s_frameTouches = [];
+    private static readonly List<Touch> s_stepTouches = [];
+    private static int s_stepSerial;
+    private static int s_stepTakenSerial = -1;
+    private static float s_previousPinchDistance;
+    private static bool s_installed;
+    private static object? s_host;
+
+    static Input() => EnsureInstalled();
+
+    /// <summary>This frame's touches, or inside a fixed step the step's touches.</summary>
+    public static IReadOnlyList<Touch> Touches
+    {
+        get
+        {
+            if (!Time.InFixedStep)
+                return s_frameTouches;
+            if (s_stepTakenSerial != s_stepSerial)
+            {
+                s_stepTakenSerial = s_stepSerial;
+                s_stepTouches.Clear();
+                s_stepTouches.AddRange(s_stepStream.Take());
+            }
+
+            return s_stepTouches;
+        }
+    }
+
+    public static int TouchCount => Touches.Count;
+
+    public static Vector2 MousePosition { get; private set; }
+
+    /// <summary>Wheel notches this frame (positive away from the user).</summary>
+    public static float MouseScrollDelta { get; private set; }
+
+    /// <summary>This frame's zoom factor from two fingers spreading or the mouse wheel; 1 when nothing pinched.</summary>
+    public static float PinchScale { get; private set; } = 1f;
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static string InputString { get; private set; } = "";
+
+    public static int ScreenWidth => Application.ScreenWidth;
+
+    public static int ScreenHeight => Application.ScreenHeight;
+
+    public static Touch GetTouch(int index) => Touches[index];
+
+    public static bool GetKey(Key key) => s_held.Contains(key);
+
+    /// <summary>The key went down this frame, or inside a fixed step since the previous step.</summary>
+    public static bool GetKeyDown(Key key) => Time.InFixedStep ? s_stepDown.Contains(key) : s_frameDown.Contains(key);
+
+    /// <summary>Installs the per-frame polling; called by anything that reads input.</summary>
+    public static void EnsureInstalled()
+    {
+        if (s_installed)
+            return;
+        s_installed = true;
+        Application.SetHook(FramePhase.Input, nameof(Input), Poll, order: -100);
+        Application.SetHook(FramePhase.FixedStep, nameof(Input), EndFixedStep, order: 1000);
+    }
+
+    /// <summary>Drops every finger, key and hold (a new loop, a test).</summary>
+    public static void Reset()
+    {
+        ResetState();
+        InputSimulator.Clear();
+    }
+
+    private static void ResetState()
+    {
+        s_frameStream.Clear();
+        s_stepStream.Clear();
+        s_held.Clear();
+        s_frameDown.Clear();
+        s_stepDown.Clear();
+        s_typed.Clear();
+        s_frameTouches.Clear();
+        s_stepTouches.Clear();
+        InputString = "";
+        PinchScale = 1f;
+        MouseScrollDelta = 0;
+        KeyBindings.Reset();
+        VirtualInput.Reset();
+    }
+
+    internal static void FingerDown(int id, Vector2 position)
+    {
+        s_frameStream.Down(id, position);
+        s_stepStream.Down(id, position);
+    }
+
+    internal static void FingerMove(int id, Vector2 position)
+    {
+        s_frameStream.Move(id, position);
+        s_stepStream.Move(id, position);
+    }
+
+    internal static void FingerUp(int id)
+    {
+        s_frameStream.Up(id);
+        s_stepStream.Up(id);
+    }
+
+    internal static void KeyChanged(Key key, bool down)
+    {
+        if (down && s_held.Add(key))
+        {
+            s_frameDown.Add(key);
+            s_stepDown.Add(key);
+        }
+        else if (!down)
+        {
+            s_held.Remove(key);
+        }
+    }
+
+    internal static void Typed(string text) => s_typed.Append(text);
+
+    internal static void SetPointer(Vector2 position, float wheel)
+    {
+        MousePosition = position;
+        MouseScrollDelta += wheel;
+    }
+
+    private static void Poll()
+    {
+        if (!ReferenceEquals(s_host, Application.Host))
+        {
+            // A new loop starts with no fingers down and no keys held.
+            s_host = Application.Host;
+            ResetState();
+        }
+
+        s_frameDown.Clear();
+        MouseScrollDelta = 0;
+        if (Application.Host is WindowHost)
+            RaylibInput.Poll();
+        InputSimulator.Apply();
+        KeyBindings.Apply();
+        InputString = s_typed.ToString();
+        s_typed.Clear();
+        s_frameTouches.Clear();
+        s_frameTouches.AddRange(s_frameStream.Take());
+        PinchScale = ComputePinch();
+    }
+
+    private static float ComputePinch()
+    {
+        float scale = MathF.Pow(1.1f, MouseScrollDelta);
+        var down = s_frameTouches.Where(t => t.Phase is TouchPhase.Moved or TouchPhase.Stationary or TouchPhase.Began).Take(2).ToArray();
+        if (down.Length < 2)
+        {
+            s_previousPinchDistance = 0;
+            return scale;
+        }
+
+        float distance = Vector2.Distance(down[0].Position, down[1].Position);
+        if (s_previousPinchDistance > 1f && distance > 1f)
+            scale *= distance / s_previousPinchDistance;
+        s_previousPinchDistance = distance;
+        return scale;
+    }
+
+    private static void EndFixedStep()
+    {
+        // A step that read nothing leaves its samples queued for the next step that does.
+        if (s_stepTakenSerial == s_stepSerial)
+            s_stepSerial++;
+        s_stepDown.Clear();
+        VirtualInput.EndFixedStep();
+    }
+}

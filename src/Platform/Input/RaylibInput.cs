@@ -1,0 +1,33 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Input;
+
+/// <summary>Reads the window's mouse, keyboard and typed characters into <see cref="Input"/>.</summary>
+/// <remarks>The left mouse button is finger 0; other buttons make no touches.</remarks>
+internal static class RaylibInput
+{
+    public const int MouseFinger = 0;
+
+    private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    public static void Poll()
+    {
+        int height = Raylib.GetScreenHeight();
+        Vector2 raw = Raylib.GetMousePosition();
+        var pointer = new Vector2(raw.X, height - raw.Y);
+        Input.SetPointer(pointer, Raylib.GetMouseWheelMove());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            Input.FingerDown(MouseFinger, pointer);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            Input.FingerMove(MouseFinger, pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            Input.FingerUp(MouseFinger);
+
+        foreach (Key key in s_keys)
+            Input.KeyChanged(key, Raylib.IsKeyDown((KeyboardKey)key));
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            Input.Typed(char.ConvertFromUtf32(c));
+    }
+}
