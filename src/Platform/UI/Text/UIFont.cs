@@ -1,0 +1,123 @@
+using Platform.Hosting;
+using Raylib_cs;
+
+namespace Platform.UI.Text;
+
+/// <summary>A TrueType font for labels: metrics always, and drawing fonts per pixel size once there is a window.</summary>
+/// <remarks>
+/// Main thread. Layout uses the file's own metrics, so sizes and line breaks are the same on every host. The drawing
+/// fonts hold the glyphs the game has announced (<see cref="AddCharacters"/>, e.g. every text of the current
+/// translation) plus Latin and Vietnamese letters; a character seen later makes the font reload once.
+/// </remarks>
+public sealed class UIFont
+{
+    public const string DefaultPath = "UI/Fonts/DejaVuSans";
+
+    private static readonly Dictionary<string, UIFont?> s_fonts = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly int[] s_sizes = [12, 16, 20, 24, 32, 40, 48, 64, 96];
+
+    private readonly byte[] _bytes;
+    private readonly SortedSet<int> _codepoints = [];
+    private readonly Dictionary<int, Font> _drawFonts = [];
+    private bool _dirty;
+
+    private UIFont(string path, byte[] bytes)
+    {
+        Path = path;
+        _bytes = bytes;
+        Metrics = new TrueTypeMetrics(bytes);
+        AddRange(32, 126);
+        AddRange(160, 0x24F);
+        AddRange(0x1EA0, 0x1EF9);
+        AddRange(0x2010, 0x2026);
+    }
+
+    public string Path { get; }
+
+    internal TrueTypeMetrics Metrics { get; }
+
+    /// <summary>The font at a resource path, loaded once; none (logged) when the path holds no font.</summary>
+    public static UIFont? Get(string path)
+    {
+        if (s_fonts.TryGetValue(path, out UIFont? font))
+            return font;
+        byte[]? bytes = UIAssets.LoadFontBytes(path);
+        if (bytes is null)
+            Log.Error($"font not found: {path}");
+        font = bytes is null ? null : new UIFont(path, bytes);
+        s_fonts[path] = font;
+        return font;
+    }
+
+    /// <summary>Makes sure the drawing fonts hold every character of a text.</summary>
+    public void AddCharacters(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, i, out bool pair);
+            if (pair)
+                i++;
+            if (cp >= 32 && Metrics.HasGlyph(cp) && _codepoints.Add(cp))
+                _dirty = true;
+        }
+    }
+
+    /// <summary>Advance of a character in UI units at a line height of <paramref name="size"/>.</summary>
+    public float Advance(int codepoint, float size) => Metrics.Advance(codepoint) * size;
+
+    public float Measure(string text, float size)
+    {
+        float width = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, i, out bool pair);
+            if (pair)
+                i++;
+            width += Advance(cp, size);
+        }
+
+        return width;
+    }
+
+    /// <summary>The drawing font nearest a pixel size and its own size; only with graphics.</summary>
+    internal (Font Font, int BaseSize) DrawFont(float pixelSize)
+    {
+        if (_dirty)
+        {
+            foreach (Font f in _drawFonts.Values)
+                Raylib.UnloadFont(f);
+            _drawFonts.Clear();
+            _dirty = false;
+        }
+
+        int size = s_sizes.FirstOrDefault(s => s >= pixelSize, s_sizes[^1]);
+        if (!_drawFonts.TryGetValue(size, out Font font))
+        {
+            int[] codepoints = [.. _codepoints];
+            font = Raylib.LoadFontFromMemory(".ttf", _bytes, size, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _drawFonts[size] = font;
+        }
+
+        return (font, size);
+    }
+
+    private void AddRange(int from, int to)
+    {
+        for (int cp = from; cp <= to; cp++)
+        {
+            if (Metrics.HasGlyph(cp))
+                _codepoints.Add(cp);
+        }
+    }
+}
+
+internal static class Codepoints
+{
+    /// <summary>The codepoint at an index, or the lone surrogate itself.</summary>
+    public static int At(string text, int index, out bool pair)
+    {
+        pair = char.IsHighSurrogate(text[index]) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]);
+        return pair ? char.ConvertToUtf32(text[index], text[index + 1]) : text[index];
+    }
+}
