@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using Platform.Assets;
 using Platform.Hosting;
 
 namespace Platform.Audio;
@@ -6,7 +8,7 @@ namespace Platform.Audio;
 /// <summary>A sound's data (WAV or OGG) and its length, known without an audio device.</summary>
 public sealed class AudioClip
 {
-    private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly ConditionalWeakTable<AudioClipAsset, AudioClip?> s_fromAssets = [];
 
     private AudioClip(string name, byte[] bytes, string format, float length, int frequency, int channels)
     {
@@ -35,16 +37,21 @@ public sealed class AudioClip
     /// <summary>Clips at least this long play as streams (music), shorter ones from memory.</summary>
     internal const float StreamFromSeconds = 10f;
 
-    /// <summary>The clip at a resource path, loaded once; none (logged) when there is no readable sound.</summary>
-    public static AudioClip? Load(string path)
+    /// <summary>The clip at a resource path; none (logged) when there is no readable sound there.</summary>
+    public static AudioClip? Load(string path) => FromAsset(AssetStore.Load<AudioClipAsset>(path), path);
+
+    /// <summary>The clip of a loaded sound asset, made once per asset; none (logged) when it cannot be read.</summary>
+    public static AudioClip? FromAsset(AudioClipAsset? asset, string? what = null)
     {
-        if (s_clips.TryGetValue(path, out AudioClip? clip))
-            return clip;
-        (byte[] Bytes, string Format)? file = AudioFiles.Load(path);
-        clip = file is { } f ? FromBytes(path, f.Bytes, f.Format) : null;
+        if (asset is null)
+        {
+            Log.Error($"sound not found: {what}");
+            return null;
+        }
+
+        AudioClip? clip = s_fromAssets.GetValue(asset, a => FromBytes(a.Name, a.Bytes, a.Format));
         if (clip is null)
-            Log.Error($"sound not found or not readable: {path}");
-        s_clips[path] = clip;
+            Log.Error($"sound not readable: {asset.Path}");
         return clip;
     }
 
