@@ -325,7 +325,4 @@ public sealed partial class UDPSession
             return now - m_LastAliveTime > m_MaxDeactiveTime;
         }
     }
-
-    /// <summary>The server's end point, for diagnostics.</summary>
-    internal IPEndPoint? ServerEndPoint => m_IPEndPoint;
 }

@@ -62,12 +62,6 @@ public sealed partial class UDPSession : NetworkSession
         m_MaxDeactiveTime = UDPParameters.DEFAULT_DEACTIVE_TIME;
     }
 
-    /// <summary>The local end point of the socket while one is open (the server sees datagrams from it).</summary>
-    public IPEndPoint? LocalEndPoint => m_UDPConnetion?.LocalEndPoint as IPEndPoint;
-
-    /// <summary>Reliable transmissions still waiting for an ack.</summary>
-    public int PendingAckCount => m_ReliableTracking.PendingAckCount;
-
     /// <summary>Any thread: queues one datagram for the send thread; the body is copied before this returns.</summary>
     /// <remarks>Nothing is queued while sending is suspended after a socket error.</remarks>
     public void Send(uint cmd, byte[] data, int byteCount, byte sendOption)

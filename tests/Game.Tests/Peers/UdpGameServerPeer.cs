@@ -49,6 +49,7 @@ public sealed partial class UdpGameServerPeer : IDisposable
     private ushort _requiredOrder;
     private int _hellosReceived;
     private int _datagramsArrived;
+    private int _acknowledged;
     private int _pingsReceived;
     private int _reliableDuplicatesDropped;
 
@@ -79,6 +80,9 @@ public sealed partial class UdpGameServerPeer : IDisposable
     public double ResendTimeout { get; set; } = 0.1;
 
     public int HellosReceived => Volatile.Read(ref _hellosReceived);
+
+    /// <summary>The peer's reliable game datagrams (not its hellos) that the client has acknowledged.</summary>
+    public int Acknowledged => Volatile.Read(ref _acknowledged);
 
     /// <summary>Datagrams from the client that reached the peer's socket, before the link's faults.</summary>
     public int DatagramsArrived => Volatile.Read(ref _datagramsArrived);
@@ -394,7 +398,9 @@ public sealed partial class UdpGameServerPeer : IDisposable
 
     private void OnAck(ushort ack, uint bits)
     {
-        _inFlight.RemoveAll(flight => flight.Sequences.Exists(sequence => Names(ack, bits, sequence)));
+        int removed = _inFlight.RemoveAll(flight => flight.Option != OptionHello && flight.Sequences.Exists(sequence => Names(ack, bits, sequence)));
+        _inFlight.RemoveAll(flight => flight.Option == OptionHello && flight.Sequences.Exists(sequence => Names(ack, bits, sequence)));
+        Interlocked.Add(ref _acknowledged, removed);
     }
 
     private static bool Names(ushort ack, uint bits, ushort sequence)

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using Game.Tests.Peers;
 using message;
+using Platform.Device;
 using Sorvel;
 
 namespace Game.Tests.Net;
@@ -234,5 +235,38 @@ public sealed class UDPSessionTests : NetworkTestBase
 
         Assert.True(harness.PumpUntil(() => harness.Events.Count == 2, 10));
         Assert.True(_log.Contains("too many datagrams ahead of a gap"));
+    }
+
+    [Fact]
+    public void A_handler_that_closes_the_client_stops_the_rest_of_the_batch()
+    {
+        using var harness = new MatchClientHarness();
+        var handled = new List<uint>();
+        harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, record =>
+        {
+            handled.Add(record.EquipmentDataID);
+            harness.Client.Close(false);
+        });
+        harness.ConnectAndWait();
+
+        harness.Peer.SendReliable(GameCmd, Record(1));
+        harness.Peer.SendReliable(GameCmd, Record(2));
+        // The receive thread acks without the main thread's help: once both are acked, both wait in the queue.
+        Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.Acknowledged == 2, 5));
+        harness.Client.Update();
+
+        Assert.Equal([1u], handled);
+        Assert.False(harness.Client.IsConnected());
+    }
+
+    [Fact]
+    public void Without_a_network_the_connect_is_refused_at_once()
+    {
+        NetworkReachability.Override(() => NetworkReachabilityKind.NotReachable);
+        using var harness = new MatchClientHarness();
+
+        Assert.False(harness.Connect());
+        Assert.Equal(NetworkSession.CONNECT_NONE, harness.Client.Session.ConnectState);
+        Assert.Equal(0, harness.Peer.DatagramsArrived);
     }
 }
