@@ -144,6 +144,13 @@ public class MatchRecordTests
     }
 
     [Fact]
+    public void Records_holding_join_keys_do_not_print_them()
+    {
+        Assert.DoesNotContain("31415926", new C2S_RUDP_JoinMatch_Req { Key = "31415926" }.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("31415926", new S2C_RUDP_BattleStart_Res { Key = "31415926" }.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Huge_array_counts_fail_quickly_without_allocating_for_them()
     {
         byte[] body = Convert.FromHexString("0600FFFFFF7F");
