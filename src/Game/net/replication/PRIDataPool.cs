@@ -13,7 +13,5 @@ public class PRIDataPool : ReplicationDataPool
         m_ReplicationID = replicationID;
     }
 
-    public ReplicationEntity Owner => m_Owner;
-
     public uint GetReplicationID() => m_ReplicationID;
 }

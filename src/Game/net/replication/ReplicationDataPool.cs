@@ -23,8 +23,6 @@ public class ReplicationDataPool
         m_Datas = new ReplicationData?[m_MaxVarCount];
     }
 
-    public int MaxVarCount => m_MaxVarCount;
-
     public bool AddData<T>(uint id, T initialValue)
     {
         if (id >= m_MaxVarCount)

@@ -10,8 +10,6 @@ public abstract class ReplicationEntity : Entity
     protected bool m_IsPRIRecivedFirstTime = true;
     protected PRIDataPool? m_PRIDataPool;
 
-    public PRIDataPool? PRIDataPool => m_PRIDataPool;
-
     public bool IsReplicationBound => m_PRIDataPool != null;
 
     protected override void OnAwake()
