@@ -264,7 +264,7 @@ public sealed partial class UDPSession : NetworkSession
         return true;
     }
 
-    private void SetSocketError()
+    internal void SetSocketError()
     {
         lock (m_SocketExceptionLock)
             m_IsSocketRaiseException = true;

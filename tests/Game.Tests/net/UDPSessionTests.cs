@@ -269,4 +269,32 @@ public sealed class UDPSessionTests : NetworkTestBase
         Assert.Equal(NetworkSession.CONNECT_NONE, harness.Client.Session.ConnectState);
         Assert.Equal(0, harness.Peer.DatagramsArrived);
     }
+
+    [Fact]
+    public void After_a_socket_error_sending_waits_for_the_network_and_reliable_resends_are_kept()
+    {
+        UDPParameters.RESEND_TIMEOUT = 0.05;
+        using var harness = new MatchClientHarness();
+        harness.ConnectAndWait();
+        var record = new PEquipmentInfo { EquipmentDataID = 1 };
+
+        // The reliable request is lost on the way, so it is still pending when the socket fails.
+        harness.Peer.FromClient = new DatagramFaults { DropAll = true };
+        Assert.True(harness.Client.Send(GameCmd, record, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE));
+        Assert.True(harness.PumpUntil(() => harness.Peer.DatagramsArrived >= 3, 5)); // hello, the request, a resend
+        NetworkReachability.Override(() => NetworkReachabilityKind.NotReachable);
+        harness.Client.Session.SetSocketError();
+        harness.Peer.FromClient = DatagramFaults.None;
+
+        record.EquipmentDataID = 2;
+        harness.Client.Send(GameCmd, record, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE); // dropped: sending is suspended
+        Assert.False(harness.PumpUntil(() => harness.Peer.DeliveredCount > 0, 0.5));
+
+        NetworkReachability.Override(() => NetworkReachabilityKind.LocalAreaNetwork);
+        Assert.True(harness.PumpUntil(() => harness.Peer.DeliveredCount > 0, 5));
+        Assert.True(_log.Contains("network available again!!!!!"));
+        Assert.False(harness.PumpUntil(() => harness.Peer.DeliveredCount > 1, 0.5));
+        Assert.Equal([1u], harness.Peer.Delivered().Select(m => IndexOf(m.Body)));
+        Assert.True(harness.Client.IsConnected());
+    }
 }
