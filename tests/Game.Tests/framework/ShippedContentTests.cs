@@ -1,0 +1,85 @@
+using System.Reflection;
+using Platform.Assets;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.framework;
+
+/// <summary>The content the game ships with reads cleanly through the same code the game uses.</summary>
+[Collection("Scene")]
+public sealed class ShippedContentTests : IDisposable
+{
+    public enum ShippedGameType
+    {
+        FrontEndGame = 0,
+        MultiPlayerGame = 1,
+        SinglePlayerGame = 2,
+        TutorialGame = 3,
+    }
+
+    private sealed class AnyRow : CSVBaseData
+    {
+        public override void ParseData(long index, int fieldCount, string[] headers, string[] values)
+        {
+        }
+
+        public override string? GetPrimaryKey() => null;
+    }
+
+    public ShippedContentTests() => AssetStore.SetBuiltInFolder(ResourcesFolder);
+
+    public static string ResourcesFolder
+    {
+        get
+        {
+            for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
+                    return Path.Combine(dir.FullName, "content", "Resources");
+            }
+
+            throw new DirectoryNotFoundException("repository root not found");
+        }
+    }
+
+    public void Dispose() => AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+
+    [Fact]
+    public void The_resource_table_names_every_id_field_and_each_path_exists()
+    {
+        var manager = new ResourceManager();
+        manager.Init(false, []);
+        using var log = new LogCapture();
+        FieldInfo[] fields = typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(ResourceID)).ToArray();
+        foreach (FieldInfo field in fields)
+            field.SetValue(null, default(ResourceID));
+
+        Assert.True(manager.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedGameType), "Config/Resconf"));
+
+        Assert.DoesNotContain(log.Lines, l => l.Level != Platform.Hosting.LogLevel.Info);
+        Assert.Equal(166, fields.Length);
+        Assert.All(fields, f => Assert.NotEqual(0u, ((ResourceID)f.GetValue(null)!).m_Value));
+        foreach (string? path in manager.GetResourceMapping().Values.Distinct())
+            Assert.True(AssetStore.BuiltIn.Contains(path!), path);
+    }
+
+    [Fact]
+    public void Every_table_has_its_header_and_the_translations_read_without_an_error()
+    {
+        using var log = new LogCapture();
+        foreach (string file in Directory.GetFiles(Path.Combine(ResourcesFolder, "Config"), "*.csv"))
+            Assert.Empty(ConfigDataManager.ParseCSV<AnyRow>(File.ReadAllText(file), Path.GetFileName(file)));
+
+        var loc = new LocManager();
+        LocGlobalComponent global = LocGlobalComponent.FromJson(AssetStore.BuiltIn.Load<TextAsset>("Localization/LocGlobal")!.Text);
+        loc.Init(global, LocLang.English);
+        loc.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>("Localization/LocLauncher")!.Text);
+        loc.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>("Localization/Loc")!.Text);
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == Platform.Hosting.LogLevel.Error);
+        Assert.Equal(LocLang.Vietnamese, global.SupportedLanguages[0]);
+        Assert.Equal("Your bag is full.", loc.DoLoc("TXT_INVENTORY_FULL"));
+        Assert.Equal("OK", loc.DoLoc("TXT_LAUNCHER_MESSAGE_OK"));
+    }
+}
