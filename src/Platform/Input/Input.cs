@@ -85,6 +85,7 @@ public static class Input
     {
         ResetState();
         InputSimulator.Clear();
+        VirtualInput.Reset();
     }
 
     private static void ResetState()
@@ -101,7 +102,6 @@ public static class Input
         PinchScale = 1f;
         MouseScrollDelta = 0;
         KeyBindings.Reset();
-        VirtualInput.Reset();
     }
 
     internal static void FingerDown(int id, Vector2 position)
@@ -147,7 +147,7 @@ public static class Input
     {
         if (!ReferenceEquals(s_host, Application.Host))
         {
-            // A new loop starts with no fingers down and no keys held.
+            // A new loop starts with no fingers down and no keys held; registered axes stay.
             s_host = Application.Host;
             ResetState();
         }
