@@ -1,0 +1,61 @@
+using Platform.Hosting;
+using Platform.Scene;
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>What the game entry's set-up and quit call outside the entry, one method a step, so a test can record the order.</summary>
+internal class GameEntryServices
+{
+    public const string RESOURCE_CONF_PATH = "Config/Resconf";
+
+    public virtual void SetFrameTiming(int targetFrameRate, float fixedDeltaTime)
+    {
+        Application.TargetFrameRate = targetFrameRate;
+        Time.FixedDeltaTime = fixedDeltaTime;
+    }
+
+    public virtual void EnableLog() => Debugger.EnableLog = true;
+
+    public virtual void SubscribeLog(ILogSink sink) => Log.AddSink(sink);
+
+    public virtual void UnsubscribeLog(ILogSink sink) => Log.RemoveSink(sink);
+
+    public virtual void AddCounters(SceneObject entry)
+    {
+        entry.AddComponent<FPSCounter>();
+        entry.AddComponent<PingCounter>();
+    }
+
+    public virtual void InitToolkit() => EngineAIToolkit.Init();
+
+    public virtual void ParseResourceConf() =>
+        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), RESOURCE_CONF_PATH);
+
+    public virtual void InitSpawnTable() => SpawnDataManager.instance.Init();
+
+    public virtual void LoadNameTables()
+    {
+        ConfigDataManager.instance.LoadCSV<FirstNameData>(ResourceIDDef.CONFIG_FIRSTNAMEDATA);
+        ConfigDataManager.instance.LoadCSV<LastNameData>(ResourceIDDef.CONFIG_LASTNAMEDATA);
+    }
+
+    public virtual void InstallFacades() => UIGlobalFacade.SetImpl(new UIGlobalQORImpl());
+
+    public virtual GameEngine AddEngine(SceneObject entry)
+    {
+        GameEngine engine = entry.AddComponent<GameEngine>();
+        engine.SetLoadingSceneResourceID(ResourceIDDef.SCENE_LOADING);
+        return engine;
+    }
+
+    public virtual void SetAudioOn(bool on)
+    {
+        AudioManager.SetMusicOn(on);
+        AudioManager.SetSoundEffectOn(on);
+    }
+
+    public virtual void SaveSettings() => SettingsStoreUtil.Save();
+
+    public virtual void Quit() => Application.Quit();
+}

@@ -1,0 +1,42 @@
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>Global access to the current game and its parts, for code that holds no references.</summary>
+/// <remarks>Main thread. Every query answers none or false when what it asks about does not exist.</remarks>
+public static class GameFacade
+{
+    public static BaseGame? CurrentGame;
+    public static ulong LocalPlayerUserID;
+    public static bool OfflineMode;
+
+    private static bool sPopEvents;
+
+    public static bool PopEvents
+    {
+        get => sPopEvents;
+        set => sPopEvents = value;
+    }
+
+    public static TimeService? CurrentGameTimer => CurrentGame?.GameTimer;
+
+    public static TimeService? CurrentGameSimulationTimer => CurrentGame?.SimulationTimer;
+
+    public static EventDispatcher? CurrentGameEventDispatcher => CurrentGame?.GameEventDispatcher;
+
+    /// <summary>The current game's UI scene when it is one of the game's own scenes.</summary>
+    public static UIQORBaseScene? CurrentUIScene => CurrentGame?.UIScene as UIQORBaseScene;
+
+    /// <summary>Seconds on the current game's simulation clock; 0 with no current game.</summary>
+    public static float CurrentServerTime => CurrentGame?.SimulationTimer.GameTime ?? 0f;
+
+    /// <summary>Ticks of the current game's simulation clock; 0 with no current game.</summary>
+    public static uint CurrentServerTick => CurrentGame?.SimulationTimer.TickCount ?? 0;
+
+    public static void SetCurrentGame(BaseGame game) => CurrentGame = game;
+
+    public static ulong GetLocalPlayerUserID() => LocalPlayerUserID;
+
+    /// <summary>The announcements window calls this when it closes: they are shown once per process.</summary>
+    public static void EventsPopupDone() => sPopEvents = true;
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Platform.Device;
+using Platform.Gui;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scene;
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>The game entry: process-wide set-up, the engine loop, the quit dialog, the debug overlay and the quit.</summary>
+/// <remarks>Main thread. Lives on "Main/GameEntry", which is kept across scene loads for the whole process.</remarks>
+public class QORGameEntry : Component
+{
+    public const int TARGET_FRAME_RATE = 30;
+    public const float FIXED_DELTA_TIME = 0.033f;
+
+    /// <summary>Where the entry reaches the rest of the process; tests record the calls here.</summary>
+    internal static GameEntryServices sServices = new();
+
+    private GameEngine? m_GameEngine;
+    private UIPopupMessageBoxController? m_QuitDialog;
+    private LogHandler? m_LogHandler;
+    private bool m_Started;
+
+    public static string GetVersionString() => ResHotUpdater.instance.Version;
+
+    protected override void Awake()
+    {
+        sServices.SetFrameTiming(TARGET_FRAME_RATE, FIXED_DELTA_TIME);
+        sServices.EnableLog();
+        if (GameConfig.ShowDebugInfo)
+        {
+            m_LogHandler = new LogHandler();
+            sServices.SubscribeLog(m_LogHandler);
+        }
+
+        sServices.AddCounters(SceneObject);
+        sServices.InitToolkit();
+        sServices.ParseResourceConf();
+        sServices.InitSpawnTable();
+        sServices.LoadNameTables();
+        sServices.InstallFacades();
+        m_GameEngine = sServices.AddEngine(SceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (m_GameEngine is null)
+            return;
+        if (!m_Started)
+        {
+            m_Started = true;
+            StartFrontEnd();
+        }
+
+        m_GameEngine.RunOneFrame();
+        if (Input.GetKeyDown(Key.Escape))
+            OpenQuitDialog();
+    }
+
+    protected override void FixedUpdate() => m_GameEngine?.FixedRunOneFrame();
+
+    protected override void OnGUI()
+    {
+        if (GameConfig.ShowDebugInfo)
+            DrawDebugInfo();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        sServices.SaveSettings();
+        GameFacade.CurrentGameEventDispatcher?.DispatchEvent((uint)EventID.APPLICATION_QUIT, []);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_LogHandler is not null)
+            sServices.UnsubscribeLog(m_LogHandler);
+    }
+
+    private void StartFrontEnd()
+    {
+        sServices.SetAudioOn(!GameConfig.MuteSound);
+        m_GameEngine!.LoadAndRun<FrontEndGame>();
+        Debugger.Log(string.Format(CultureInfo.InvariantCulture, "DPI: {0}, AndroidDPI: {1}, XDpi: {2}, YDpi: {3}",
+            SystemInfo.ScreenDpi, AndroidDisplayMetricsUtil.DensityDPI, AndroidDisplayMetricsUtil.XDPI, AndroidDisplayMetricsUtil.YDPI));
+    }
+
+    /// <summary>One quit dialog at a time, and only over a game that has a UI scene.</summary>
+    private void OpenQuitDialog()
+    {
+        if (!SceneObject.IsNullOrDestroyed(m_QuitDialog))
+            return;
+        m_QuitDialog = null;
+        UIQORBaseScene? scene = GameFacade.CurrentUIScene;
+        if (scene is null || UIBaseScene.UIRoot is not { } root)
+            return;
+        m_QuitDialog = scene.OpenUI<UIPopupMessageBoxController>(root, false, false);
+        m_QuitDialog?.ShowMessageBox(
+            LocManager.instance.DoLoc("TXT_QUIT_TITLE"),
+            LocManager.instance.DoLoc("TXT_QUIT_MESSAGE"),
+            UIPopupMessageBoxController.EButtonStyle.OKCancel,
+            () =>
+            {
+                m_QuitDialog = null;
+                sServices.Quit();
+            },
+            () => m_QuitDialog = null);
+    }
+
+    private static void DrawDebugInfo()
+    {
+        Gui.Label(new GuiRect(5, 0, 60, 30), string.Format(CultureInfo.InvariantCulture, "{0} FPS", FPSCounter.instance?.GetCurrentFPS() ?? 0));
+        int gameType = GameFacade.CurrentGame?.GetGameType() ?? (int)QORGameBase.GameType.FrontEndGame;
+        if (GameFacade.CurrentGame is not null && gameType != (int)QORGameBase.GameType.FrontEndGame)
+        {
+            Gui.Label(new GuiRect(65, 0, 120, 30), string.Format(CultureInfo.InvariantCulture, "{0} MS\t{1:N2} %",
+                PingCounter.instance?.CurrentPingValue() ?? 0, NetworkStats.instance.GetPacketLostRatio() * 100));
+            if (gameType == (int)QORGameBase.GameType.MultiPlayerGame)
+                Gui.Label(new GuiRect(185, 0, 100, 30), string.Format(CultureInfo.InvariantCulture, "{0:N2}", GameFacade.CurrentServerTime));
+        }
+
+        Gui.Label(new GuiRect(5, 16, 300, 30), "UserID: " + GameFacade.LocalPlayerUserID.ToString(CultureInfo.InvariantCulture));
+        if (RemoteConsoleBase.instance is { } console)
+            Gui.Label(new GuiRect(5, 32, 300, 30), "Remote Console: " + console.LocalAddr);
+        Gui.Label(new GuiRect(5, 48, 300, 30), "Service Server: " + GameConfig.ServerAddr);
+    }
+
+    /// <summary>While debug information is on, a logged exception reaches the player as an error box.</summary>
+    /// <remarks>Log lines arrive from any thread; only main-thread lines can touch the UI.</remarks>
+    private sealed class LogHandler : ILogSink
+    {
+        // An exception raised while the box opens must not open another box.
+        private bool m_Showing;
+
+        public void Write(LogLevel level, string message, object? context)
+        {
+            if (level != LogLevel.Error || context is not Exception exception || !MainThread.IsCurrent || m_Showing)
+                return;
+            if (!GameConfig.ShowDebugInfo || GameFacade.CurrentUIScene is not { } scene)
+                return;
+            m_Showing = true;
+            try
+            {
+                scene.ShowStandardMessageBox(string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", message, exception.StackTrace),
+                    UIPopupMessageBoxController.EStandardMessageBoxType.Error);
+            }
+            finally
+            {
+                m_Showing = false;
+            }
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>The vehicle table by vehicle data id.</summary>
+/// <remarks>Main thread; filled once by the game entry and never cleared.</remarks>
+public class SpawnDataManager : TSingleton<SpawnDataManager>
+{
+    private readonly Dictionary<int, VehicleData> m_dictIdToVehicleData = [];
+    private List<VehicleData> m_Rows = [];
+
+    public void Init()
+    {
+        ConfigDataManager.instance.LoadCSV<VehicleData>(ResourceIDDef.INGAME_VEHICLE_CONFIG);
+        Fill(ConfigDataManager.instance.GetDataList<VehicleData>());
+    }
+
+    internal void Fill(List<VehicleData>? rows)
+    {
+        if (rows is null)
+            return;
+        m_Rows = rows;
+        foreach (VehicleData row in rows)
+        {
+            // Ids are unique in a sound table; a repeated one is a data error, and the first row stays.
+            if (!m_dictIdToVehicleData.TryAdd(row.ID, row))
+                Debugger.LogWarning("vehicle table: repeated id " + row.ID + "; the first row is kept");
+        }
+    }
+
+    public VehicleData? FindVehicleDataById(int id) => m_dictIdToVehicleData.GetValueOrDefault(id);
+
+    /// <summary>The id of the first row in table order whose name matches exactly; -1 when none does.</summary>
+    public int FindIDByName(string name)
+    {
+        foreach (VehicleData row in m_Rows)
+        {
+            if (string.Equals(row.strName, name, StringComparison.Ordinal))
+                return row.ID;
+        }
+
+        return -1;
+    }
+}
