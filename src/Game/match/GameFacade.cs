@@ -10,7 +10,13 @@ public static class GameFacade
     public static ulong LocalPlayerUserID;
     public static bool OfflineMode;
 
+    public const int SAVE_SLOT = 1;
+
     private static bool sPopEvents;
+    private static LocalSaveData<GameSavedData>? sLocalSavedData;
+
+    /// <summary>The enciphered local save, created on first use.</summary>
+    public static LocalSaveData<GameSavedData> LocalSavedData => sLocalSavedData ??= new LocalSaveData<GameSavedData>();
 
     public static bool PopEvents
     {
@@ -36,6 +42,10 @@ public static class GameFacade
     public static void SetCurrentGame(BaseGame game) => CurrentGame = game;
 
     public static ulong GetLocalPlayerUserID() => LocalPlayerUserID;
+
+    public static bool SaveLocalData() => LocalSavedData.Save(SAVE_SLOT);
+
+    public static bool LoadLocalData() => LocalSavedData.Load(SAVE_SLOT);
 
     /// <summary>The announcements window calls this when it closes: they are shown once per process.</summary>
     public static void EventsPopupDone() => sPopEvents = true;
