@@ -1,17 +1,23 @@
 using Platform.Scene;
+using Platform.Scene.Serialization;
+using Platform.UI;
+using QOR;
 
 namespace Client;
 
-/// <summary>The scene the program opens with: the loading screen's "UIRoot" and the engine's entry object.</summary>
+/// <summary>The scene the program opens with: the launcher's "UIRoot" and the start-up component.</summary>
 internal static class FirstScene
 {
     public static void Build()
     {
-        var uiRoot = new SceneObject("UIRoot");
-        uiRoot.AddComponent<BootScreen>();
+        // Scene and layout files may name any component of the platform and the game.
+        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
+        ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
 
-        var entry = new SceneObject("GameEntry");
-        SceneObject.DontDestroyOnLoad(entry);
-        entry.AddComponent<BootEntry>();
+        var uiRoot = new SceneObject("UIRoot");
+        uiRoot.AddComponent<UIRoot>();
+        uiRoot.AddComponent<UICamera>();
+
+        new SceneObject("GameStartup").AddComponent<GameStartup>();
     }
 }

@@ -51,8 +51,8 @@ internal class GameEntryServices
 
     public virtual void SetAudioOn(bool on)
     {
-        AudioManager.SetMusicOn(on);
-        AudioManager.SetSoundEffectOn(on);
+        AudioManager.instance?.SetMusicOn(on);
+        AudioManager.instance?.SetSoundEffectOn(on);
     }
 
     public virtual void SaveSettings() => SettingsStoreUtil.Save();

@@ -6,7 +6,9 @@ namespace QOR;
 /// <remarks>Main thread; filled once by the game entry and never cleared.</remarks>
 public class SpawnDataManager : TSingleton<SpawnDataManager>
 {
+#pragma warning disable IDE1006 // the table's own name
     private readonly Dictionary<int, VehicleData> m_dictIdToVehicleData = [];
+#pragma warning restore IDE1006
     private List<VehicleData> m_Rows = [];
 
     public void Init()

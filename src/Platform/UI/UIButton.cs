@@ -23,6 +23,12 @@ public sealed class UIButton : Component, IUIEventHandler
     /// <summary>The widget tinted by state, by path from this object; empty for this object's own widget.</summary>
     public string TweenTarget = "";
 
+    /// <summary>The sound the game plays for this button's clicks, set per button in the layout.</summary>
+    public int soundID;
+
+    /// <summary>Told every accepted click with the button's sound id, before its click listeners.</summary>
+    public static Action<int>? ClickSound { get; set; }
+
     /// <summary>Called when the button is clicked, in order.</summary>
     public readonly List<Action> OnClick = [];
 
@@ -84,6 +90,7 @@ public sealed class UIButton : Component, IUIEventHandler
         Current = this;
         try
         {
+            ClickSound?.Invoke(soundID);
             foreach (Action listener in OnClick.ToArray())
                 listener();
         }
