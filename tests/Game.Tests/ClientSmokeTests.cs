@@ -17,11 +17,15 @@ public sealed class ClientSmokeTests : IDisposable
     public async Task The_program_runs_its_frames_and_leaves_a_screenshot_that_shows_something()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        (int exitCode, string log) = await RunClient("--frames", "90", "--screenshot", shot);
+        (int exitCode, string log) = await RunClient("--frames", "150", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"the client exited with {exitCode}:\n{log}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
         Assert.True(DistinctColours(shot) > 1, "the screenshot is one flat colour");
+        int launcher = log.IndexOf("launcher opened", StringComparison.Ordinal);
+        int script = log.IndexOf("start-up script ran", StringComparison.Ordinal);
+        int frontEnd = log.IndexOf("front end ready", StringComparison.Ordinal);
+        Assert.True(launcher >= 0 && launcher < script && script < frontEnd, $"the launcher, the start-up script and the front end are not logged in that order:\n{log}");
     }
 
     private async Task<(int ExitCode, string Log)> RunClient(params string[] args)
