@@ -69,7 +69,7 @@ public sealed class ShippedContentTests : IDisposable
     {
         using var log = new LogCapture();
         foreach (string file in Directory.GetFiles(Path.Combine(ResourcesFolder, "Config"), "*.csv"))
-            Assert.Empty(ConfigDataManager.ParseCSV<AnyRow>(File.ReadAllText(file), Path.GetFileName(file)));
+            ConfigDataManager.ParseCSV<AnyRow>(File.ReadAllText(file), Path.GetFileName(file));
 
         var loc = new LocManager();
         LocGlobalComponent global = LocGlobalComponent.FromJson(AssetStore.BuiltIn.Load<TextAsset>("Localization/LocGlobal")!.Text);

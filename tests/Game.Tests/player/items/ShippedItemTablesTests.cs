@@ -1,0 +1,135 @@
+using System.Reflection;
+using Game.Tests.framework;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Scene.Serialization;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.player.items;
+
+/// <summary>The item tables and models the game ships, read through the resource table as the game reads them.</summary>
+[Collection("Scene")]
+public sealed class ShippedItemTablesTests : IDisposable
+{
+    // The resource table fills the id table's static fields once per process, so the content is read once.
+    private static readonly Lazy<ShippedContent> s_content = new(() => new ShippedContent());
+
+    private readonly HeadlessHost _host = new();
+    private readonly LogCapture _log = new();
+    private readonly ShippedContent _content;
+
+    public ShippedItemTablesTests()
+    {
+        AssetStore.SetBuiltInFolder(ShippedContent.Folder);
+        ComponentRegistry.Register<MeshRenderer>();
+        _content = s_content.Value;
+        ShippedContent.Use(_content.Resources);
+    }
+
+    private ItemManager Items => _content.Items;
+
+    private CSSharedItemDataManager Lobby => _content.Lobby;
+
+    public void Dispose()
+    {
+        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    private IEnumerable<ItemData> AllItems() =>
+        Lobby.FindCSSharedItemListByType(0)!.Concat(new[] { 1, 2, 3, 4, 6 }.SelectMany(t => Lobby.FindCSSharedItemListByType(t)!))
+            .Select(row => Items.FindItemDataById(row.iID)!);
+
+    [Theory]
+    [InlineData(1u, Weapon.EWeaponType.Knife)]
+    [InlineData(3u, Weapon.EWeaponType.HandGun)]
+    [InlineData(4u, Weapon.EWeaponType.Rifle)]
+    [InlineData(7u, Weapon.EWeaponType.Sniper)]
+    public void The_single_player_loadout_is_a_knife_a_handgun_and_two_long_guns(uint id, Weapon.EWeaponType type)
+    {
+        ItemData item = Items.FindItemDataById(id)!;
+        Assert.Equal(EItemType.Weapon, item.eItemType);
+        Assert.Equal(type, item.mWeaponData!.WeaponType);
+        Assert.Same(item.mWeaponData, Items.FindWeapoonDataById(id));
+    }
+
+    [Fact]
+    public void Every_shipped_row_is_sound_and_every_gun_has_its_ammunition()
+    {
+        ItemData[] items = [.. AllItems()];
+        Assert.Equal(33, items.Length);
+        Assert.All(items, item => Assert.False(item.bErrorData, item.strName));
+        Assert.DoesNotContain(_content.LoadLog, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(_content.LoadLog, l => l.Level == LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+
+        foreach (ItemData item in items.Where(i => i.eItemType == EItemType.Weapon))
+        {
+            WeaponParams p = item.mWeaponData!.weaponParams;
+            Assert.True(p.Damage > 0 && p.FireInterval > 0 && p.Range > 0 && p.MinDamage <= p.Damage, item.strName);
+            if (item.mWeaponData.WeaponType == Weapon.EWeaponType.Knife)
+                continue;
+            ConsumableData ammo = item.mWeaponData.sConsumableData!;
+            Assert.Equal(EConsumableType.Ammo, ammo.eConsumableType);
+            Assert.Same(ammo, Items.FindItemDataById(ammo.iID)!.mConsumableData);
+            Assert.True(p.AmmoClipSize > 0, item.strName);
+        }
+    }
+
+    [Fact]
+    public void Every_item_has_a_model_and_a_pickup_model_of_primitives_and_guns_have_a_muzzle()
+    {
+        foreach (ItemData item in AllItems())
+        {
+            foreach (ResourceID model in new[] { item.resModel, item.pickupModel })
+            {
+                var prefab = ResourceManager.instance.GetResource(model, false) as PrefabAsset;
+                Assert.True(prefab is not null, $"{item.strName}: model {model.m_Value}");
+                SceneObject template = prefab.Template;
+                Assert.NotEmpty(template.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+            }
+
+            if (item.mWeaponData is { WeaponType: not Weapon.EWeaponType.Knife })
+            {
+                var model = (PrefabAsset)ResourceManager.instance.GetResource(item.resModel, false)!;
+                Assert.NotNull(model.Template.Transform.Find("MuzzleFlashSocket/MuzzleFlash01"));
+            }
+        }
+
+        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+    }
+
+    private sealed class ShippedContent
+    {
+        public ShippedContent()
+        {
+            // Other tests hand out ids on the process-wide manager; the resource table needs one of its own.
+            Use(Resources);
+            using var log = new LogCapture();
+            Resources.Init(false, []);
+            foreach (FieldInfo field in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
+                field.SetValue(null, default(ResourceID));
+            Assert.True(Resources.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedContentTests.ShippedGameType), "Config/Resconf"));
+            var store = new ConfigDataManager();
+            Items.Init(store);
+            Lobby.Init(store);
+            LoadLog = log.Lines;
+        }
+
+        public static string Folder => ShippedContentTests.ResourcesFolder;
+
+        public ResourceManager Resources { get; } = new();
+
+        public ItemManager Items { get; } = new();
+
+        public CSSharedItemDataManager Lobby { get; } = new();
+
+        public IReadOnlyList<(LogLevel Level, string Message)> LoadLog { get; }
+
+        public static void Use(ResourceManager resources) =>
+            typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, resources);
+    }
+}
