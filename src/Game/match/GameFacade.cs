@@ -39,6 +39,9 @@ public static class GameFacade
     /// <summary>Ticks of the current game's simulation clock; 0 with no current game.</summary>
     public static uint CurrentServerTick => CurrentGame?.SimulationTimer.TickCount ?? 0;
 
+    /// <summary>True while the current game is a match game that plays against a game server.</summary>
+    public static bool IsOnlineGame => CurrentGame is MatchGame game && game.IsOnlineGame();
+
     public static void SetCurrentGame(BaseGame game) => CurrentGame = game;
 
     public static ulong GetLocalPlayerUserID() => LocalPlayerUserID;

@@ -1,0 +1,36 @@
+using message;
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>The base of the match modes: it owns the match-wide replicated variables and the table of replicated entities.</summary>
+public abstract class MatchGame : QORGameBase
+{
+    private readonly ReplicationEntityTable m_ReplicationEntitis = new();
+    private readonly GRIDataPool m_GRIDataPool = new((int)EGameReplicationInfo.EGRI_NB);
+
+    public GRIDataPool GRIDataPool => m_GRIDataPool;
+
+    /// <summary>True for the modes that play against a game server.</summary>
+    public virtual bool IsOnlineGame() => false;
+
+    public void RegisterRepEntity(ReplicationEntity entity) => m_ReplicationEntitis.Register(entity);
+
+    public void UnRegisterRepEntity(ReplicationEntity entity) => m_ReplicationEntitis.UnRegister(entity);
+
+    public ReplicationEntity? GetRepEntity(uint replicationID) => m_ReplicationEntitis.Get(replicationID);
+
+    /// <summary>The body of message 501: the match's one replication block.</summary>
+    public void OnSyncReplicationData(ProtoReader reader) => ReplicationMessageReader.SyncGRIData(reader, m_GRIDataPool);
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        m_GRIDataPool.AddData<byte>((uint)EGameReplicationInfo.EGRI_ALIVE_PLAYERCOUNT, 0);
+        m_GRIDataPool.RegisterDataChangedHanlder<byte>((uint)EGameReplicationInfo.EGRI_ALIVE_PLAYERCOUNT, OnAlivePlayerCountChanged);
+    }
+
+    protected virtual void OnAlivePlayerCountChanged(byte oldValue, byte newValue)
+    {
+    }
+}
