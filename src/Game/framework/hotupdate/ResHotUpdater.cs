@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Hosting;
@@ -200,6 +199,6 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
 
     private void ReportStarted(ResHotUpdateResult result) => m_Context.OnStarted?.Invoke(result);
 
-    /// <summary>The digest the content build writes for each package file: MD5, lower-case hex.</summary>
-    public static string ComputeHash(byte[] content) => Convert.ToHexStringLower(MD5.HashData(content));
+    /// <summary>The digest the content build writes for each package file.</summary>
+    public static string ComputeHash(byte[] content) => ContentDigest.Compute(content);
 }
