@@ -102,6 +102,19 @@ public sealed class ShippedItemTablesTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Every_item_name_and_description_has_a_text()
+    {
+        var loc = new LocManager();
+        loc.Init(LocGlobalComponent.FromJson(AssetStore.BuiltIn.Load<TextAsset>("Localization/LocGlobal")!.Text), LocLang.English);
+        loc.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>("Localization/Loc")!.Text);
+        foreach (ItemData item in AllItems())
+        {
+            foreach (string key in new[] { item.strName!, item.strName + "_DESC" })
+                Assert.NotEqual(key, loc.DoLoc(key));
+        }
+    }
+
     private sealed class ShippedContent
     {
         public ShippedContent()
