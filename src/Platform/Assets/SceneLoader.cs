@@ -7,7 +7,7 @@ using Platform.Scene.Serialization;
 namespace Platform.Assets;
 
 /// <summary>Loads scenes by name: from a loaded scene package, else from the built-in folder by path.</summary>
-/// <remarks>Main thread. A load runs over frames on the loop's tasks; its objects are awake before it reports done.</remarks>
+/// <remarks>Main thread. A load runs over frames on the loop's tasks; its objects have awoken and started before it reports done.</remarks>
 public static class SceneLoader
 {
     private static readonly List<ContentPackage> s_packages = [];
@@ -69,6 +69,11 @@ public static class SceneLoader
 
         foreach (JsonElement node in objects ?? [])
             SceneObjectBuilder.BuildLive(node);
+        operation.Progress = 0.9f;
+
+        // One more frame, so every new component has run Start (and registered itself) before anyone
+        // waiting on the load sees it done.
+        yield return null;
         operation.Complete();
     }
 }

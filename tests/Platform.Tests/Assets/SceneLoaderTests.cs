@@ -21,8 +21,11 @@ public sealed class Spinner : Component
     public string Label { get; set; } = "";
     public SpinnerLimits Limits = new();
     public bool AwokeWithSpeed;
+    public bool HasStarted;
 
     protected override void Awake() => AwokeWithSpeed = Speed > 0;
+
+    protected override void Start() => HasStarted = true;
 }
 
 public sealed class SpinnerLimits
@@ -73,6 +76,7 @@ public sealed class SceneLoaderTests : IDisposable
         SceneObject car = SceneObject.Find("Car")!;
         Spinner spinner = car.GetComponent<Spinner>()!;
         Assert.True(spinner.AwokeWithSpeed);
+        Assert.True(spinner.HasStarted);
         Assert.Equal((1.5f, new Vector3(0, 1, 0), SpinMode.Fast, "car"), (spinner.Speed, spinner.Axis, spinner.Mode, spinner.Label));
         Assert.Equal([1, 2], spinner.Steps);
         Assert.Equal(9f, spinner.Limits.Max);

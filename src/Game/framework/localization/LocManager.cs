@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Xml;
+using Platform.Assets;
+using Platform.UI;
 
 namespace Sorvel;
 
@@ -50,6 +52,25 @@ public class LocManager : TSingleton<LocManager>
 
     /// <summary>The sprite or atlas name of a key; the key itself when unknown.</summary>
     public string DoLocSprite(string spriteID, params object[]? param) => Lookup(m_LocAtlasSprite, spriteID, param);
+
+    /// <summary>Sets a label's text to the translation of a key.</summary>
+    public void DoLoc(UILabel label, string stringID, params object[]? param) => label.Text = DoLoc(stringID, param);
+
+    /// <summary>Sets a sprite's name, or its atlas, from the sprite and atlas table.</summary>
+    /// <remarks>An atlas name is an anonymous resource name; when it does not resolve or load, the atlas stays as it was.</remarks>
+    public void DoLoc(UISprite sprite, string spriteID, ImageLocalizeType type, params object[]? param)
+    {
+        string name = DoLocSprite(spriteID, param);
+        if (type == ImageLocalizeType.Sprite)
+        {
+            sprite.SpriteName = name;
+            return;
+        }
+
+        ResourceID id = ResourceManager.instance.GetResourceIDByName(typeof(ResourceID), name, true);
+        if (id != ResourceID.INVALID && ResourceManager.instance.GetResource(id, false) is AtlasAsset atlas)
+            sprite.Atlas = atlas.Path;
+    }
 
     /// <summary>The font of a set for the current language, or none.</summary>
     public Platform.Assets.FontAsset? GetFont(string fontSetName) =>

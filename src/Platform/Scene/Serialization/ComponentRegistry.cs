@@ -11,6 +11,7 @@ namespace Platform.Scene.Serialization;
 public static class ComponentRegistry
 {
     private static readonly Dictionary<string, Type> s_types = new(StringComparer.Ordinal);
+    private static bool s_platformRegistered;
 
     public static void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);
 
@@ -41,5 +42,15 @@ public static class ComponentRegistry
         }
     }
 
-    public static bool TryGet(string name, out Type type) => s_types.TryGetValue(name, out type!);
+    /// <summary>The type registered under a name; the platform's own components (widgets, renderers...) are always known.</summary>
+    public static bool TryGet(string name, out Type type)
+    {
+        if (!s_platformRegistered)
+        {
+            s_platformRegistered = true;
+            RegisterAll(typeof(Component).Assembly);
+        }
+
+        return s_types.TryGetValue(name, out type!);
+    }
 }

@@ -115,3 +115,29 @@ public sealed class LocManagerTests
         Assert.Same(second, manager.GetFont("Main"));
     }
 }
+
+[Collection("Scene")]
+public sealed class LocComponentTests
+{
+    [Fact]
+    public void A_localised_label_takes_its_translation_and_the_font_of_its_set_when_created()
+    {
+        using var host = new Platform.Hosting.HeadlessHost();
+        var font = new Platform.Assets.FontAsset("Body", "fonts/body", []);
+        LocManager.instance.Init(new LocGlobalComponent { FontSetting = [new LocFontSet { Name = "Main", Fonts = [new LocFont { Lang = LocLang.English, Font = font }] }] }, LocLang.English);
+        LocManager.instance.AddTranslation("""<localization><e id="TXT_HELLO" type="TEXT" en="Hello" /><s id="ICON" type="SPRITE" en="icon_en" /></localization>""");
+        Platform.Scene.Serialization.ComponentRegistry.Register<Platform.UI.UILabel>();
+        Platform.Scene.Serialization.ComponentRegistry.Register<Platform.UI.UISprite>();
+        Platform.Scene.Serialization.ComponentRegistry.Register<LocComponent>();
+        using var doc = System.Text.Json.JsonDocument.Parse("""
+            {"name": "Title", "components": [{"type": "UILabel"}, {"type": "UISprite"},
+             {"type": "LocComponent", "StringID": "TXT_HELLO", "FontSetName": "Main", "SpriteName": "ICON"}]}
+            """);
+
+        Platform.Scene.SceneObject title = Platform.Scene.Serialization.SceneObjectBuilder.BuildLive(doc.RootElement);
+
+        Assert.Equal("Hello", title.GetComponent<Platform.UI.UILabel>()!.Text);
+        Assert.Equal("fonts/body", title.GetComponent<Platform.UI.UILabel>()!.Font);
+        Assert.Equal("icon_en", title.GetComponent<Platform.UI.UISprite>()!.SpriteName);
+    }
+}
