@@ -13,6 +13,8 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
+            if (value == _size)
+                return;
             _size = value;
             ShapeChanged();
         }

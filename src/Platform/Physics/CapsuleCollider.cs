@@ -16,6 +16,8 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
+            if (value == _radius)
+                return;
             _radius = value;
             ShapeChanged();
         }
@@ -26,6 +28,8 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
+            if (value == _height)
+                return;
             _height = value;
             ShapeChanged();
         }
@@ -36,7 +40,10 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set
         {
-            _direction = Math.Clamp(value, 0, 2);
+            int next = Math.Clamp(value, 0, 2);
+            if (next == _direction)
+                return;
+            _direction = next;
             ShapeChanged();
         }
     }

@@ -20,7 +20,10 @@ public sealed class CharacterController : Collider
         get => _height;
         set
         {
-            _height = MathF.Max(value, 0f);
+            float next = MathF.Max(value, 0f);
+            if (next == _height)
+                return;
+            _height = next;
             ShapeChanged();
         }
     }
@@ -30,7 +33,10 @@ public sealed class CharacterController : Collider
         get => _radius;
         set
         {
-            _radius = MathF.Max(value, 0f);
+            float next = MathF.Max(value, 0f);
+            if (next == _radius)
+                return;
+            _radius = next;
             ShapeChanged();
         }
     }

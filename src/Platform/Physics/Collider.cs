@@ -25,6 +25,8 @@ public abstract class Collider : Component
         get => _center;
         set
         {
+            if (value == _center)
+                return;
             _center = value;
             ShapeChanged();
         }
@@ -35,6 +37,8 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
+            if (value == _isTrigger)
+                return;
             _isTrigger = value;
             ShapeChanged();
         }

@@ -13,6 +13,8 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
+            if (value == _radius)
+                return;
             _radius = value;
             ShapeChanged();
         }
