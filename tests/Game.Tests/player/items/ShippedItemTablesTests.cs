@@ -103,6 +103,19 @@ public sealed class ShippedItemTablesTests : IDisposable
     }
 
     [Fact]
+    public void Attachments_add_no_pellet_or_distance_and_scale_no_rate_they_do_not_name()
+    {
+        foreach (ItemData item in AllItems().Where(i => i.eItemType == EItemType.Attachment))
+        {
+            WeaponParams p = item.mAttachmentData!.property;
+            Assert.Equal((0, 0f, 0f, 0, 0), (p.OnceAmmo, p.FullDamageDistance, p.Range, p.ScatterNum, p.Damage));
+            Assert.Equal(1f, p.FireInterval);
+            Assert.All(new[] { p.ScatterSpeed, p.ScatterMove, p.ScatterMax, p.ScatterRecoverSpeed, p.PlayerSpeedFactor, p.ReloadSpeed }, f => Assert.InRange(f, 0.5f, 1.5f));
+            Assert.NotEqual(EAttachmentType.None, item.mAttachmentData.eSlot);
+        }
+    }
+
+    [Fact]
     public void Every_item_name_and_description_has_a_text()
     {
         var loc = new LocManager();
