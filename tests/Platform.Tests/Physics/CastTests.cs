@@ -77,6 +77,11 @@ public sealed class CastTests : IDisposable
         Assert.Equal(4f, hit.Point.Z, 2);
         Assert.Equal(-Vector3.UnitZ, hit.Normal, new VectorComparer(1e-3f));
 
+        Assert.True(World.SphereCast(new Vector3(4, 1, 0), 0.25f, new Vector3(0, 0, 0.1f), out hit, 20f));
+        Assert.Equal("figure", hit.SceneObject.Name);
+        Assert.Equal(4.25f, hit.Distance, 2);
+        Assert.Equal(4.5f, hit.Point.Z, 2);
+
         Assert.True(World.SphereCast(new Vector3(1, 5, -3), 0.4f, -Vector3.UnitY, out hit, 100f));
         Assert.Equal("ground", hit.SceneObject.Name);
         Assert.Equal(4.6f, hit.Distance, 2);
