@@ -84,8 +84,6 @@ public class ItemManager : TSingleton<ItemManager>
         return ResourceManager.instance.GetResource(item.resModel, false);
     }
 
-    // A repeated id keeps its first row. An item row whose kind's row is missing is left out: a weapon without
-    // its numbers, or armour without its durability, has nothing the game could use.
     private static void Load<T>(ConfigDataManager store, ResourceID table, Dictionary<uint, T> map, Func<T, uint> idOf)
         where T : CSVBaseData, new()
     {
@@ -102,6 +100,8 @@ public class ItemManager : TSingleton<ItemManager>
             Enter(rows, map, idOf);
     }
 
+    // A repeated id keeps its first row. An item row whose kind's row is missing is left out: a weapon without
+    // its numbers, or armour without its durability, has nothing the game could use.
     private static void Enter<T>(List<T> rows, Dictionary<uint, T> map, Func<T, uint> idOf)
         where T : CSVBaseData
     {
