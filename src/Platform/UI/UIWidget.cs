@@ -110,7 +110,7 @@ public class UIWidget : Component
         }
     }
 
-    /// <summary>Takes touches: flagged, or carrying an enabled input component.</summary>
+    /// <summary>Takes touches: flagged, or carrying an enabled input or drag component.</summary>
     public bool IsTouchable
     {
         get
@@ -119,7 +119,7 @@ public class UIWidget : Component
                 return true;
             foreach (Component c in SceneObject.Components)
             {
-                if (c is IUIEventHandler && c.Enabled && !c.IsDestroyed)
+                if (c is IUIEventHandler or IUIDragReceiver && c.Enabled && !c.IsDestroyed)
                     return true;
             }
 

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Scene;
+
+namespace Platform.Tests.Audio;
+
+[Collection("Scene")]
+public sealed class AudioSourceTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Clips_know_their_length_and_play_silently_with_their_own_clock()
+    {
+        AudioClip clip = AudioClip.FromBytes("beep", Wav(0.5f), ".wav")!;
+        Assert.Equal(0.5f, clip.Length, 3);
+        Assert.Null(AudioClip.FromBytes("junk", [1, 2, 3], ".wav"));
+
+        AudioSource source = new SceneObject("s").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        source.PlayOneShot(clip, 0.5f);
+        source.PlayOneShot(clip, 2f);
+        Assert.Equal(2, source.OneShots.Count);
+        Assert.Equal(1f, source.OneShots[1].EffectiveVolume);
+        _host.Step(0.3f);
+        Assert.True(source.IsPlayingClip);
+        Assert.Equal(0.3f, source.Time, 3);
+        _host.Step(0.3f);
+        Assert.False(source.IsPlaying);
+        Assert.False(AudioSystem.HasDevice);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(4f, 0f, 0.25f, 0f)]
+    [InlineData(0f, 4f, 0.25f, 1f)]
+    [InlineData(0f, -8f, 0.125f, -1f)]
+    public void Positional_sources_fall_off_with_distance_and_pan_to_the_side_they_are_on(float ahead, float right, float volume, float pan)
+    {
+        new SceneObject("ears").AddComponent<AudioListener>();
+        var obj = new SceneObject("engine");
+        obj.Transform.Position = new Vector3(right, 0, ahead);
+        AudioSource source = obj.AddComponent<AudioSource>();
+        (source.Spatial, source.MinDistance, source.MaxDistance, source.Loop) = (true, 1, 100, true);
+        source.Clip = AudioClip.FromBytes("hum", Wav(1f), ".wav");
+        source.Play();
+        _host.Step();
+        Assert.Equal(volume, source.EffectiveVolume, 3);
+        Assert.Equal(pan, source.Pan, 3);
+    }
+
+    private static byte[] Wav(float seconds)
+    {
+        const int RATE = 8000;
+        int samples = (int)(RATE * seconds);
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + (samples * 2));
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(RATE);
+        w.Write(RATE * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        w.Write(new byte[samples * 2]);
+        return stream.ToArray();
+    }
+}
