@@ -44,6 +44,10 @@ internal sealed class UIDrawContext
         if (color.A <= 0 || local.IsEmpty || source.Width <= 0 || source.Height <= 0)
             return;
         (Rectangle dest, Vector2 origin) = Place(local);
+
+        // Half a texel in from each edge, so filtering never mixes in the neighbours of a sprite on its atlas.
+        if (source.Width > 1 && source.Height > 1)
+            source = new Rectangle(source.X + 0.5f, source.Y + 0.5f, source.Width - 1, source.Height - 1);
         Raylib.DrawTexturePro(image.Texture, source, dest, origin, _frame.Rotation, color.ToRaylib());
     }
 

@@ -72,7 +72,7 @@ public class UIProgressBar : Component
                 fg.Height = _fullLength * _value;
         }
 
-        if (Find(Thumb) is { } thumb && GetComponent<UIWidget>() is { } back)
+        if (Thumb.Length > 0 && Find(Thumb) is { } thumb && GetComponent<UIWidget>() is { } back)
         {
             UIRect r = back.LocalRect;
             float t = IsInverted ? 1 - _value : _value;
