@@ -90,7 +90,7 @@ public class QORGameEntry : Component
     /// <summary>One quit dialog at a time, and only over a game that has a UI scene.</summary>
     private void OpenQuitDialog()
     {
-        if (!SceneObject.IsNullOrDestroyed(m_QuitDialog))
+        if (UIPopupMessageBoxController.IsOpen(m_QuitDialog))
             return;
         m_QuitDialog = null;
         UIQORBaseScene? scene = GameFacade.CurrentUIScene;

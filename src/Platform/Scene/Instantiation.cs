@@ -68,17 +68,21 @@ internal static class Instantiation
         {
             foreach (FieldInfo field in type.GetFields(InstanceFields | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly && !field.FieldType.IsArray)
-                    continue;
                 object? value = field.GetValue(component);
                 if (value is null)
                     continue;
-                if (map.TryGetValue(value, out object? mapped))
+
+                // A copy must not share the lists a component owns (its read-only ones: listeners), nor its owned settings.
+                if (value is IList list && IsList(value.GetType()) && (field.IsInitOnly || IsSceneReferenceType(value.GetType().GetGenericArguments()[0])))
+                    field.SetValue(component, RemapList(list, map));
+                else if (value is ICloneOnInstantiate owned)
+                    field.SetValue(component, owned.CloneForInstantiate());
+                else if (field.IsInitOnly && !field.FieldType.IsArray)
+                    continue;
+                else if (map.TryGetValue(value, out object? mapped))
                     field.SetValue(component, mapped);
                 else if (value is Array array && IsSceneReferenceType(array.GetType().GetElementType()))
                     field.SetValue(component, RemapArray(array, map));
-                else if (value is IList list && IsSceneReferenceList(value.GetType()))
-                    field.SetValue(component, RemapList(list, map));
             }
         }
     }
@@ -86,8 +90,7 @@ internal static class Instantiation
     private static bool IsSceneReferenceType(Type? type) =>
         type is not null && (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform));
 
-    private static bool IsSceneReferenceList(Type type) =>
-        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReferenceType(type.GetGenericArguments()[0]);
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static Array RemapArray(Array array, Dictionary<object, object> map)
     {

@@ -6,7 +6,7 @@ namespace Platform.UI;
 /// <see cref="Absolute"/> is added in UI units. In a layout file <see cref="Target"/> names the target:
 /// "root" for the screen, "parent" for the parent, else a path from the parent ("../Frame", "Frame/Bar").
 /// </remarks>
-public sealed class UIAnchorSide
+public sealed class UIAnchorSide : Scene.ICloneOnInstantiate
 {
     public string Target = "";
     public float Relative;
@@ -16,4 +16,6 @@ public sealed class UIAnchorSide
     public Scene.Transform? TargetTransform;
 
     public bool IsSet => TargetTransform is not null || Target.Length > 0;
+
+    public object CloneForInstantiate() => MemberwiseClone();
 }

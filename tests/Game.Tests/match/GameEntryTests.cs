@@ -13,14 +13,15 @@ public sealed class GameEntryTests : IDisposable
 {
     private readonly List<string> _journal = [];
     private readonly HeadlessHost _host = new() { ContinueAfterComponentException = false };
-    private readonly ResourceID _messageBoxID = ResourceIDDef.UIPOPUPMESSAGEBOX;
 
     public GameEntryTests()
     {
         QORGameEntry.sServices = new RecordingEntry(_journal);
         GameFacade.CurrentGame = null;
         UIBaseScene.Instance = null;
-        ResourceIDDef.UIPOPUPMESSAGEBOX = ResourceID.INVALID;
+        Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
+        Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
+        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), GameEntryServices.RESOURCE_CONF_PATH);
         Input.EnsureInstalled();
     }
 
@@ -28,7 +29,6 @@ public sealed class GameEntryTests : IDisposable
     {
         _host.Dispose();
         QORGameEntry.sServices = new GameEntryServices();
-        ResourceIDDef.UIPOPUPMESSAGEBOX = _messageBoxID;
         GameFacade.CurrentGame = null;
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
@@ -55,22 +55,40 @@ public sealed class GameEntryTests : IDisposable
     }
 
     [Fact]
-    public void Escape_opens_one_quit_dialog_at_a_time_and_OK_quits()
+    public void Escape_opens_one_quit_dialog_at_a_time_Cancel_forgets_it_and_OK_quits()
     {
         CreateEntry();
         _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
 
         PressEscape();
         PressEscape();
-        UIPopupMessageBoxController[] dialogs = SceneWorldDialogs();
-        Assert.Single(dialogs);
-        Assert.Equal(UIPopupMessageBoxController.EButtonStyle.OKCancel, dialogs[0].ButtonStyle);
+        UIPopupMessageBoxController dialog = Assert.Single(OpenDialogs());
+        Assert.Equal(UIPopupMessageBoxController.EButtonStyle.OKCancel, dialog.ButtonStyle);
 
-        SceneObject.Destroy(dialogs[0].SceneObject);
-        _host.Step();
+        Click(dialog, "BtnCancelGO/BtnCancel");
         PressEscape();
-        Assert.Single(SceneWorldDialogs());
+        UIPopupMessageBoxController second = Assert.Single(OpenDialogs());
+        Assert.NotSame(dialog, second);
         Assert.DoesNotContain("quit", _journal);
+
+        Click(second, "BtnOKGO/BtnOK");
+        Assert.Contains("quit", _journal);
+        _host.Step();
+        Assert.Empty(OpenDialogs());
+    }
+
+    [Fact]
+    public void A_dialog_destroyed_with_its_scene_counts_as_closed()
+    {
+        CreateEntry();
+        _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
+        PressEscape();
+        SceneObject.Destroy(Assert.Single(OpenDialogs()).SceneObject);
+        _host.Step();
+
+        PressEscape();
+
+        Assert.Single(OpenDialogs());
     }
 
     [Fact]
@@ -101,9 +119,12 @@ public sealed class GameEntryTests : IDisposable
         _host.Step();
     }
 
-    private static UIPopupMessageBoxController[] SceneWorldDialogs() =>
+    private static void Click(UIPopupMessageBoxController dialog, string button) =>
+        dialog.SceneObject.Transform.Find("MainWidget/Window/" + button)!.SceneObject.GetComponent<Platform.UI.UIButton>()!.Click();
+
+    private static UIPopupMessageBoxController[] OpenDialogs() =>
         [.. (UIBaseScene.UIRoot?.SceneObject.GetComponentsInChildren<UIPopupMessageBoxController>(includeInactive: true) ?? [])
-            .Where(d => !d.IsDestroyed)];
+            .Where(UIPopupMessageBoxController.IsOpen)];
 
     private sealed class RecordingEntry(List<string> journal) : GameEntryServices
     {

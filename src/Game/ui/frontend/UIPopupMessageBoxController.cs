@@ -1,3 +1,4 @@
+using Platform.Scene;
 using Platform.UI;
 using Sorvel;
 
@@ -39,8 +40,15 @@ public class UIPopupMessageBoxController : UIPopupWindownController
     private Action? m_OnOK;
     private Action? m_OnCancel;
     private bool m_HideOnly;
+    private bool m_Closed;
 
     public EButtonStyle ButtonStyle => m_ButtonStyle;
+
+    /// <summary>True from the moment the box closed; its object goes at the end of the frame.</summary>
+    public bool IsClosed => m_Closed;
+
+    /// <summary>A box that closed or was destroyed (with its scene, say) is no longer open.</summary>
+    public static bool IsOpen(UIPopupMessageBoxController? box) => !SceneObject.IsNullOrDestroyed(box) && !box!.m_Closed;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIPOPUPMESSAGEBOX;
 
@@ -106,6 +114,7 @@ public class UIPopupMessageBoxController : UIPopupWindownController
     protected override void OnUIClose()
     {
         base.OnUIClose();
+        m_Closed = true;
         m_OnOK = null;
         m_OnCancel = null;
     }

@@ -48,7 +48,7 @@ public class UIQORBaseScene : UIBaseScene
 
     private UIPopupMessageBoxController? GetMessageBox()
     {
-        if (SceneObject.IsNullOrDestroyed(m_PopupMessageController))
+        if (!UIPopupMessageBoxController.IsOpen(m_PopupMessageController))
             m_PopupMessageController = UIRoot is { } root ? OpenUI<UIPopupMessageBoxController>(root, false, false) : null;
         return m_PopupMessageController;
     }
