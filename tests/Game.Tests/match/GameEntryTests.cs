@@ -1,4 +1,5 @@
 using Game.Tests.framework;
+using Game.Tests.ui.frontend;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scene;
@@ -13,21 +14,20 @@ public sealed class GameEntryTests : IDisposable
 {
     private readonly List<string> _journal = [];
     private readonly HeadlessHost _host = new() { ContinueAfterComponentException = false };
+    private readonly GameLayouts _layouts = new();
 
     public GameEntryTests()
     {
         QORGameEntry.sServices = new RecordingEntry(_journal);
         GameFacade.CurrentGame = null;
         UIBaseScene.Instance = null;
-        Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
-        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), GameEntryServices.RESOURCE_CONF_PATH);
         Input.EnsureInstalled();
     }
 
     public void Dispose()
     {
         _host.Dispose();
+        _layouts.Dispose();
         QORGameEntry.sServices = new GameEntryServices();
         GameFacade.CurrentGame = null;
         BaseGame.sAllEntities.Clear();

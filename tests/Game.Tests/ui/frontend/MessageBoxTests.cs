@@ -3,7 +3,6 @@ using Game.Tests.framework;
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Scene;
-using Platform.Scene.Serialization;
 using Platform.UI;
 using QOR;
 using Sorvel;
@@ -16,14 +15,12 @@ public sealed class MessageBoxTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly HeadlessHost _host = new() { ContinueAfterComponentException = false };
+    private readonly GameLayouts _layouts = new();
     private readonly UIFrontEndScene _scene = new();
 
     public MessageBoxTests()
     {
-        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
         AppPaths.OverrideDataFolder(_folder.Path);
-        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), GameEntryServices.RESOURCE_CONF_PATH);
         LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
         LocManager.instance.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
         _ = new SceneObject("UIRoot");
@@ -37,6 +34,7 @@ public sealed class MessageBoxTests : IDisposable
         UIBaseScene.Instance = null;
         UIGlobalFacade.SetImpl(null);
         _host.Dispose();
+        _layouts.Dispose();
         AppPaths.OverrideDataFolder(null);
         _folder.Dispose();
     }
