@@ -21,6 +21,7 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     private ResFileLoaderController m_LoaderController = new(0);
     private readonly ResUpdaterProgressMonitor m_UpdateProgressMonitor = new();
     private uint m_PendingMinorVersion;
+    private bool m_LocalVersionRead;
 
     public ResErrorCode LastError { get; set; }
 
@@ -31,7 +32,7 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     public string AssetBundleManifestPath => m_Context.AssetBundlePrefix;
 
     /// <summary>The local content version, or "0.1.0" before one was read.</summary>
-    public string Version => m_LocalVersionInfo is { } local && (local.MajorVersion | local.MinorVersion) != 0 ? local.GetVersionString() : "0.1.0";
+    public string Version => m_LocalVersionRead && m_LocalVersionInfo is { } local ? local.GetVersionString() : "0.1.0";
 
     public long GetTotalSizeInByte() => m_UpdateProgressMonitor.m_TotalSizeInByte;
 
@@ -53,6 +54,8 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
         m_LoaderController = new ResFileLoaderController(context.MaxLoaderCountSimultaneously);
         m_UpdateProgressMonitor.Clear();
         m_NeedUpdateFiles = [];
+        m_PendingMinorVersion = 0;
+        m_LocalVersionRead = false;
         LastError = ResErrorCode.OK;
         m_LocalVersionInfo = new ResVersionInfo(false);
         m_LocalVersionInfo.Load(this, context.VersionInfoPath, OnLocalVersionInfoLoaded);
@@ -108,6 +111,7 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     private void OnLocalVersionInfoLoaded(bool ok)
     {
         Debugger.Log("onLocalVersionInfoLoaded: " + ok);
+        m_LocalVersionRead = ok;
         if (!ok)
         {
             ReportStarted(ResHotUpdateResult.ERROR);

@@ -75,7 +75,31 @@ public static class ObjectGraphReader
         if (type.IsArray)
             return ReadArray(record.GetArrayRecord(name), type.GetElementType()!);
         ClassRecord? nested = record.GetClassRecord(name);
+        if (ObjectGraphShape.IsDictionary(type))
+            return nested is null ? null : ReadDictionary(nested, type);
         return nested is null ? null : Map(nested, type);
+    }
+
+    private static System.Collections.IDictionary ReadDictionary(ClassRecord record, Type type)
+    {
+        Type[] args = type.GetGenericArguments();
+        // Key and value types are held to the field's by the typed reads below.
+        if (!record.TypeName.FullName.StartsWith("System.Collections.Generic.Dictionary`2", StringComparison.Ordinal))
+            throw new InvalidDataException($"expected a dictionary, found a {record.TypeName.FullName}");
+        var dictionary = (System.Collections.IDictionary)Activator.CreateInstance(type)!;
+        if (!record.HasMember("KeyValuePairs") || record.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
+            return dictionary;
+        foreach (SerializationRecord? pair in pairs.GetArray())
+        {
+            if (pair is not ClassRecord entry)
+                throw new InvalidDataException("a dictionary entry is not a key-value pair");
+            object key = ReadMember(entry, "key", args[0])!;
+            if (dictionary.Contains(key))
+                throw new InvalidDataException("a dictionary key is repeated");
+            dictionary[key] = ReadMember(entry, "value", args[1]);
+        }
+
+        return dictionary;
     }
 
     private static Array? ReadArray(ArrayRecord? array, Type elementType) => array switch

@@ -34,6 +34,24 @@ internal static class ObjectGraphShape
     };
 
     public static bool IsRecord(Type type) =>
-        !type.IsPrimitive && !type.IsEnum && !type.IsArray && type != typeof(string) && !type.IsPointer
+        !type.IsPrimitive && !type.IsEnum && !type.IsArray && type != typeof(string) && !type.IsPointer && !IsDictionary(type)
         && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+
+    /// <summary>A dictionary of primitive keys and values, saved in the system dictionary's own form.</summary>
+    public static bool IsDictionary(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>)
+        && IsPrimitive(type.GetGenericArguments()[0]) && IsPrimitive(type.GetGenericArguments()[1]);
+
+    private const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
+    /// <summary>The system name of a primitive type with its library, as generic arguments are written.</summary>
+    public static string SystemArgument(Type type) => $"[{type.FullName}, {CoreLibrary}]";
+
+    public static string DictionaryName(Type key, Type value) =>
+        $"System.Collections.Generic.Dictionary`2[{SystemArgument(key)},{SystemArgument(value)}]";
+
+    public static string ComparerName(Type key) => $"System.Collections.Generic.GenericEqualityComparer`1[{SystemArgument(key)}]";
+
+    public static string PairName(Type key, Type value) =>
+        $"System.Collections.Generic.KeyValuePair`2[{SystemArgument(key)},{SystemArgument(value)}]";
 }

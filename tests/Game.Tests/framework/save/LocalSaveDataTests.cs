@@ -32,6 +32,7 @@ public sealed class LocalSaveDataTests : IDisposable
         public Skin? AvatarSkinData = new();
         public string Note = "";
         public int[] Cloths = [];
+        public Dictionary<int, uint> ClothDict = [];
     }
 
     private static SavedRecord Sample() => new()
@@ -39,6 +40,7 @@ public sealed class LocalSaveDataTests : IDisposable
         AvatarSkinData = new Skin { avatar_id = 7, skin_color = 33, colorNormalized = 0.25f },
         Note = "chosen",
         Cloths = [1, 2, 3],
+        ClothDict = { [3] = 30001u, [5] = 50002u },
     };
 
     [Fact]
@@ -61,6 +63,7 @@ public sealed class LocalSaveDataTests : IDisposable
         Assert.Equal(0.25f, record.AvatarSkinData.colorNormalized);
         Assert.Equal("chosen", record.Note);
         Assert.Equal([1, 2, 3], record.Cloths);
+        Assert.Equal(new Dictionary<int, uint> { [3] = 30001u, [5] = 50002u }, record.ClothDict);
     }
 
     [Fact]
@@ -77,13 +80,19 @@ public sealed class LocalSaveDataTests : IDisposable
         ClassRecord root = NrbfDecoder.DecodeClassRecord(new MemoryStream(plain));
 
         Assert.Equal(typeof(SavedRecord).FullName, root.TypeName.FullName);
-        Assert.Equal(["AvatarSkinData", "Note", "Cloths"], root.MemberNames);
+        Assert.Equal(["AvatarSkinData", "Note", "Cloths", "ClothDict"], root.MemberNames);
         Assert.Equal("chosen", root.GetString("Note"));
         ClassRecord skin = root.GetClassRecord("AvatarSkinData")!;
         Assert.Equal(typeof(Skin).FullName, skin.TypeName.FullName);
         Assert.Equal(7u, skin.GetUInt32("avatar_id"));
         Assert.Equal(33u, skin.GetUInt32("skin_color"));
         Assert.Equal([1, 2, 3], ((SZArrayRecord<int>)root.GetArrayRecord("Cloths")!).GetArray());
+        ClassRecord cloths = root.GetClassRecord("ClothDict")!;
+        Assert.StartsWith("System.Collections.Generic.Dictionary`2", cloths.TypeName.FullName, StringComparison.Ordinal);
+        Assert.Equal(2, cloths.GetInt32("HashSize"));
+        var pairs = ((SZArrayRecord<SerializationRecord>)cloths.GetArrayRecord("KeyValuePairs")!).GetArray();
+        Assert.Equal(3, ((ClassRecord)pairs[0]!).GetInt32("key"));
+        Assert.Equal(50002u, ((ClassRecord)pairs[1]!).GetUInt32("value"));
     }
 
     [Fact]
