@@ -19,7 +19,7 @@ public static class Log
         foreach (string secret in Volatile.Read(ref s_secrets))
             message = message.Replace(secret, "***", StringComparison.Ordinal);
         foreach (ILogSink sink in Volatile.Read(ref s_sinks))
-            sink.Write(level, message, context);
+            WriteTo(sink, level, message, context);
     }
 
     /// <summary>Registers a token or key as soon as it is known, before anything can log it.</summary>
@@ -32,6 +32,20 @@ public static class Log
         {
             if (!s_secrets.Contains(secret))
                 s_secrets = [.. s_secrets, secret];
+        }
+    }
+
+    private static void WriteTo(ILogSink sink, LogLevel level, string message, object? context)
+    {
+        try
+        {
+            sink.Write(level, message, context);
+        }
+        catch (Exception)
+        {
+            // A broken sink (a full disk, a closed file) must neither silence the other sinks nor fail the
+            // code that logged, which may be a network worker with nobody to catch it. There is nowhere
+            // left to report it.
         }
     }
 

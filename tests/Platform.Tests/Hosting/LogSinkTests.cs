@@ -1,0 +1,75 @@
+using Platform.Hosting;
+
+namespace Platform.Tests.Hosting;
+
+// Sinks are process-wide: kept out of the parallel tests so a throwing sink is seen only here.
+[Collection("Scene")]
+public sealed class LogSinkTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("log-sink-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_failing_sink_neither_reaches_the_caller_nor_silences_the_other_sinks()
+    {
+        var broken = new ThrowingSink();
+        var kept = new CollectingSink();
+        Log.AddSink(broken);
+        Log.AddSink(kept);
+        try
+        {
+            Log.Error("disk full");
+            Log.Info("still logging");
+        }
+        finally
+        {
+            Log.RemoveSink(broken);
+            Log.RemoveSink(kept);
+        }
+
+        Assert.Equal(["Error: disk full", "Info: still logging"], kept.Lines);
+    }
+
+    [Fact]
+    public void The_file_keeps_the_previous_run_and_lines_after_closing_are_dropped()
+    {
+        string path = Path.Combine(_folder, "logs", "client.log");
+        using (var first = new FileLogSink(path))
+            first.Write(LogLevel.Info, "first run", null);
+
+        var second = new FileLogSink(path);
+        second.Write(LogLevel.Warning, "second run", null);
+        second.Dispose();
+        second.Write(LogLevel.Info, "a worker logging while the program ends", null);
+
+        Assert.EndsWith("INFO  first run", File.ReadAllText(path + ".old").TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("WARN  second run", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_created_costs_the_file_not_the_program()
+    {
+        // A regular file where the log folder should be: nothing can be created beneath it.
+        string blocker = Path.Combine(_folder, "logs");
+        File.WriteAllText(blocker, "");
+        var kept = new CollectingSink();
+        Log.AddSink(kept);
+        try
+        {
+            using var sink = new FileLogSink(Path.Combine(blocker, "client.log"));
+            sink.Write(LogLevel.Info, "goes nowhere", null);
+        }
+        finally
+        {
+            Log.RemoveSink(kept);
+        }
+
+        Assert.Contains(kept.Lines, l => l.StartsWith("Warning: no log file: ", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(LogLevel level, string message, object? context) => throw new IOException("No space left on device");
+    }
+}
