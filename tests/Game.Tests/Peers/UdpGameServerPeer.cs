@@ -120,6 +120,9 @@ public sealed partial class UdpGameServerPeer : IDisposable
     public void SendReliable(ushort cmd, byte[] body, byte option = OptionReliable) =>
         _commands.Enqueue(() => _waiting.Enqueue(new InFlight(cmd, option, body, _nextOrder++)));
 
+    /// <summary>Sends another hello of the server's (reliable, without an order id), as a confused server might.</summary>
+    public void SendHello() => _commands.Enqueue(() => _waiting.Enqueue(new InFlight(CmdHello, OptionHello, new byte[8], 0)));
+
     public void SendUnreliable(ushort cmd, byte[] body, byte option = OptionNone) =>
         _commands.Enqueue(() => Transmit(Datagram(option, 0, 0, cmd, body)));
 

@@ -170,6 +170,25 @@ public sealed class UDPSessionTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_hello_while_connected_is_acknowledged_and_reaches_no_handler()
+    {
+        using var harness = new MatchClientHarness();
+        var hellos = 0;
+        var records = new List<uint>();
+        harness.Client.RegisterRawHandler(UDPMessageIDReserved.UDP_HELLO, _ => hellos++);
+        harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, record => records.Add(record.EquipmentDataID));
+        harness.ConnectAndWait();
+
+        harness.Peer.SendHello();
+        harness.Peer.SendReliable(GameCmd, Record(3));
+
+        Assert.True(harness.PumpUntil(() => records.Count == 1 && harness.Peer.Unacknowledged == 0, 5), "the second hello was not acknowledged");
+        Assert.Equal(0, hellos);
+        Assert.Equal(["connected True"], harness.Events);
+        Assert.True(harness.Client.IsConnected());
+    }
+
+    [Fact]
     public void Closing_twice_is_harmless_and_the_same_client_connects_again()
     {
         UDPParameters.DEFAULT_DEACTIVE_TIME = 0.6;
