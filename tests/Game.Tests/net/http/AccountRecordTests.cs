@@ -45,6 +45,22 @@ public class AccountRecordTests
     }
 
     [Fact]
+    public void Null_members_read_as_absent_so_texts_lists_and_nested_records_are_never_null()
+    {
+        var login = (HTTP_LoginRes)JsonRecord.FromUtf8("""{"token":null,"clothes":null,"ttl":5}"""u8, typeof(HTTP_LoginRes))!;
+        Assert.Equal(("", 5u), (login.token, login.ttl));
+        Assert.Empty(login.clothes);
+
+        var backpack = (HTTP_GetBackpackRes)JsonRecord.FromUtf8("""{"wallet":null,"items":null,"selected_items":{"clothes":null}}"""u8, typeof(HTTP_GetBackpackRes))!;
+        Assert.NotNull(backpack.wallet);
+        Assert.Empty(backpack.items);
+        Assert.Empty(backpack.selected_items.clothes);
+
+        var match = (TCP_MatchMakingRes)JsonRecord.FromUtf8("""{"server_addr":null,"match_id":3}"""u8, typeof(TCP_MatchMakingRes))!;
+        Assert.Equal(("", 3ul), (match.server_addr, match.match_id));
+    }
+
+    [Fact]
     public void Records_that_carry_credentials_print_them_masked()
     {
         string[] printed =
