@@ -32,7 +32,11 @@ internal class GameEntryServices
     public virtual void ParseResourceConf() =>
         ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), RESOURCE_CONF_PATH);
 
+    public virtual void InitItemTable() => ItemManager.instance.Init();
+
     public virtual void InitSpawnTable() => SpawnDataManager.instance.Init();
+
+    public virtual void InitSharedItemTable() => CSSharedItemDataManager.instance.Init();
 
     public virtual void LoadNameTables()
     {

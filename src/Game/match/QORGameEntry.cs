@@ -38,7 +38,9 @@ public class QORGameEntry : Component
         sServices.AddCounters(SceneObject);
         sServices.InitToolkit();
         sServices.ParseResourceConf();
+        sServices.InitItemTable();
         sServices.InitSpawnTable();
+        sServices.InitSharedItemTable();
         sServices.LoadNameTables();
         sServices.InstallFacades();
         m_GameEngine = sServices.AddEngine(SceneObject);

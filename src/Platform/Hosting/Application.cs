@@ -162,7 +162,7 @@ public static class Application
             }
             catch (Exception e) when (SceneWorld.ContinueAfterComponentException)
             {
-                Log.Error($"{phase} hook {hook.Name}: {e}");
+                Log.Error($"{phase} hook {hook.Name}: {e}", e);
             }
         }
     }

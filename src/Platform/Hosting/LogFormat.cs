@@ -13,6 +13,7 @@ internal static class LogFormat
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        return context is null ? $"[{time}] {tag} {message}" : $"[{time}] {tag} {message} ({context})";
+        // An exception travels as the context of a line that already holds its text.
+        return context is null or Exception ? $"[{time}] {tag} {message}" : $"[{time}] {tag} {message} ({context})";
     }
 }

@@ -96,7 +96,7 @@ public sealed class TaskRunner
         }
         catch (Exception e)
         {
-            Log.Error($"task failed: {e}");
+            Log.Error($"task failed: {e}", e);
         }
 
         task.IsRunning = false;

@@ -121,7 +121,7 @@ public static class SceneWorld
         }
         catch (Exception e) when (ContinueAfterComponentException)
         {
-            Log.Error($"{component.GetType().Name}.{hookName} on {component.SceneObject?.Name}: {e}");
+            Log.Error($"{component.GetType().Name}.{hookName} on {component.SceneObject?.Name}: {e}", e);
         }
     }
 

@@ -1,5 +1,6 @@
 using Game.Tests.framework;
 using Game.Tests.ui.frontend;
+using Platform.Gui;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scene;
@@ -41,7 +42,7 @@ public sealed class GameEntryTests : IDisposable
         try
         {
             CreateEntry();
-            Assert.Equal(["timing 30 0.033", "log on", "counters", "toolkit", "resource table", "vehicle table", "name tables", "facades", "engine"], _journal);
+            Assert.Equal(["timing 30 0.033", "log on", "counters", "toolkit", "resource table", "item table", "vehicle table", "shared item table", "name tables", "facades", "engine"], _journal);
 
             _journal.Clear();
             _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
@@ -104,6 +105,68 @@ public sealed class GameEntryTests : IDisposable
         Assert.Equal(["save settings", "game quit event"], _journal);
     }
 
+    [Theory]
+    [InlineData(-1, false, false)]
+    [InlineData((int)QORGameBase.GameType.SinglePlayerGame, true, false)]
+    [InlineData((int)QORGameBase.GameType.MultiPlayerGame, true, true)]
+    public void The_debug_overlay_shows_the_lines_of_the_current_game_type(int gameType, bool ping, bool serverTime)
+    {
+        GameConfig.ShowDebugInfo = true;
+        GameConfig.ServerAddr = "http://service:8088/";
+        GameFacade.LocalPlayerUserID = 77;
+        try
+        {
+            CreateEntry();
+            _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
+            if (gameType >= 0)
+                GameFacade.SetCurrentGame(new TypedGame(gameType));
+            _host.Step();
+
+            string[] labels = [.. Gui.Labels.Select(l => FormattableString.Invariant($"{l.Rect.X},{l.Rect.Y} {l.Text}"))];
+            Assert.Contains(labels, l => l.StartsWith("5,0 ", StringComparison.Ordinal) && l.EndsWith(" FPS", StringComparison.Ordinal));
+            Assert.Contains("5,16 UserID: 77", labels);
+            Assert.Contains("5,48 Service Server: http://service:8088/", labels);
+            Assert.Equal(ping, labels.Any(l => l.StartsWith("65,0 ", StringComparison.Ordinal) && l.Contains(" MS\t", StringComparison.Ordinal)));
+            Assert.Equal(serverTime, labels.Any(l => l.StartsWith("185,0 ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            GameConfig.ShowDebugInfo = false;
+            GameFacade.LocalPlayerUserID = 0;
+        }
+    }
+
+    [Fact]
+    public void With_debug_information_on_a_logged_exception_reaches_the_player_as_an_error_box()
+    {
+        GameConfig.ShowDebugInfo = true;
+        try
+        {
+            CreateEntry();
+            _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
+            Exception thrown;
+            try
+            {
+                throw new InvalidOperationException("boom");
+            }
+            catch (InvalidOperationException e)
+            {
+                thrown = e;
+            }
+
+            Log.Error("something broke", thrown);
+            Log.Error("an error without an exception");
+
+            UIPopupMessageBoxController box = Assert.Single(OpenDialogs());
+            string text = string.Join("\n", box.GetComponentInChildren<Platform.UI.UITextList>(includeInactive: true)!.Paragraphs);
+            Assert.Equal("something broke\n" + thrown.StackTrace, text);
+        }
+        finally
+        {
+            GameConfig.ShowDebugInfo = false;
+        }
+    }
+
     private static void CreateEntry()
     {
         var entry = new SceneObject("GameEntry");
@@ -126,6 +189,15 @@ public sealed class GameEntryTests : IDisposable
         [.. (UIBaseScene.UIRoot?.SceneObject.GetComponentsInChildren<UIPopupMessageBoxController>(includeInactive: true) ?? [])
             .Where(UIPopupMessageBoxController.IsOpen)];
 
+    private sealed class TypedGame(int gameType) : QORGameBase
+    {
+        public override ResourceID GetResourceID() => ResourceID.INVALID;
+
+        public override Type? GetUISceneType() => null;
+
+        public override int GetGameType() => gameType;
+    }
+
     private sealed class RecordingEntry(List<string> journal) : GameEntryServices
     {
         private readonly ScriptedResources _resources = new(journal);
@@ -141,7 +213,11 @@ public sealed class GameEntryTests : IDisposable
 
         public override void ParseResourceConf() => journal.Add("resource table");
 
+        public override void InitItemTable() => journal.Add("item table");
+
         public override void InitSpawnTable() => journal.Add("vehicle table");
+
+        public override void InitSharedItemTable() => journal.Add("shared item table");
 
         public override void LoadNameTables() => journal.Add("name tables");
 

@@ -210,7 +210,7 @@ public abstract class BaseGame
         catch (Exception e) when (SceneWorld.ContinueAfterComponentException)
         {
             // One broken entity must not stop the others, nor the rest of the frame.
-            Debugger.LogError(ticker.GetType().Name + " tick failed: " + e);
+            Debugger.LogError(ticker.GetType().Name + " tick failed: " + e, e);
         }
     }
 }
