@@ -125,3 +125,37 @@ public sealed class StartupTests : IDisposable
         }
     }
 }
+
+/// <summary>The start-up script: run in the sandbox, and start-up goes on whatever the script does.</summary>
+[Collection("Scene")]
+public sealed class StartupScriptTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        Platform.Assets.AssetStore.SetBuiltInFolder(Platform.Assets.BuiltInResources.DefaultFolder);
+        ResourceManager.instance.ClearAllLoadedResource();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("local x = 1", "Info: start-up script ran: Lua/Hotfix")]
+    [InlineData(null, "Warning: start-up script not found: Lua/Hotfix")]
+    [InlineData("error('patch failed')", "Error: start-up script failed")]
+    [InlineData("os.execute('echo hi')", "Error: start-up script failed")]
+    [InlineData("io.open('/etc/passwd')", "Error: start-up script failed")]
+    [InlineData("dofile('/etc/passwd')", "Error: start-up script failed")]
+    public void The_script_runs_sandboxed_and_any_failure_is_only_logged(string? script, string logged)
+    {
+        if (script is not null)
+            _folder.Write("Lua/Hotfix.lua", script);
+        Platform.Assets.AssetStore.SetBuiltInFolder(_folder.Path);
+        ResourceManager.instance.ClearAllLoadedResource();
+        using var log = new CapturedLog();
+
+        new StartupServices().RunStartupScript();
+
+        Assert.Contains(log.Lines, l => l.StartsWith(logged, StringComparison.Ordinal));
+    }
+}
