@@ -32,6 +32,8 @@ internal static class UIRenderer
                 widget.Layout();
             }
         }
+
+        Text.UIFont.ReloadChanged();
     }
 
     /// <summary>A root's live widgets in the order they are drawn.</summary>

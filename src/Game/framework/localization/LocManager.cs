@@ -45,7 +45,11 @@ public class LocManager : TSingleton<LocManager>
         m_BadFormatKeys.Clear();
     }
 
-    public void AddTranslation(string translation) => ParseTranslation(translation);
+    public void AddTranslation(string translation)
+    {
+        ParseTranslation(translation);
+        AnnounceGlyphs();
+    }
 
     /// <summary>The translation of a key, formatted when parameters are given; the key itself when unknown.</summary>
     public string DoLoc(string stringID, params object[]? param) => Lookup(m_LocText, stringID, param);
@@ -102,6 +106,19 @@ public class LocManager : TSingleton<LocManager>
             if (m_BadFormatKeys.Add(key))
                 Debugger.LogWarning("translation placeholders do not match its parameters: " + key);
             return text;
+        }
+    }
+
+    /// <summary>Tells the current language's fonts every character its texts use, so labels never meet a missing glyph.</summary>
+    private void AnnounceGlyphs()
+    {
+        foreach (Dictionary<LocLang, LocFont> byLang in m_Fonts.Values)
+        {
+            if (!byLang.TryGetValue(m_CurrentLang, out LocFont? font) || font.Font is null)
+                continue;
+            Platform.UI.Text.UIFont? drawing = Platform.UI.Text.UIFont.Get(font.Font.Path);
+            foreach (string text in m_LocText.Values)
+                drawing?.AddCharacters(text);
         }
     }
 

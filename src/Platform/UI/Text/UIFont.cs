@@ -82,14 +82,6 @@ public sealed class UIFont
     /// <summary>The drawing font nearest a pixel size and its own size; only with graphics.</summary>
     internal (Font Font, int BaseSize) DrawFont(float pixelSize)
     {
-        if (_dirty)
-        {
-            foreach (Font f in _drawFonts.Values)
-                Raylib.UnloadFont(f);
-            _drawFonts.Clear();
-            _dirty = false;
-        }
-
         int size = s_sizes.FirstOrDefault(s => s >= pixelSize, s_sizes[^1]);
         if (!_drawFonts.TryGetValue(size, out Font font))
         {
@@ -100,6 +92,23 @@ public sealed class UIFont
         }
 
         return (font, size);
+    }
+
+    /// <summary>Drops drawing fonts that lack announced characters; they load again when next drawn.</summary>
+    /// <remarks>Runs before drawing starts, never inside it: a font still waiting in the frame's batch must not go.</remarks>
+    internal static void ReloadChanged()
+    {
+        foreach (UIFont? font in s_fonts.Values)
+        {
+            if (font is null || !font._dirty)
+                continue;
+            font._dirty = false;
+            if (!Application.HasGraphics)
+                continue;
+            foreach (Font f in font._drawFonts.Values)
+                Raylib.UnloadFont(f);
+            font._drawFonts.Clear();
+        }
     }
 
     private void AddRange(int from, int to)
