@@ -1,0 +1,63 @@
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Tests.Assets;
+
+namespace Platform.Tests.Device;
+
+[Collection("Scene")]
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly ContentFolder _folder = new();
+
+    public void Dispose()
+    {
+        AppPaths.OverrideDataFolder(null);
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_survive_a_save_and_an_unreadable_file_starts_empty()
+    {
+        string path = Path.Combine(_folder.Path, "store.json");
+        var store = new SettingsStore(path);
+        store.SetInt("i", 7);
+        store.SetFloat("f", 0.5f);
+        store.SetString("s", "text");
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        var reread = new SettingsStore(path);
+        Assert.Equal((7, 0.5f, "text"), (reread.GetInt("i", 0), reread.GetFloat("f", 0), reread.GetString("s", "")));
+        Assert.False(reread.HasKey("gone"));
+        Assert.Equal(3, reread.GetInt("s", 3));
+        Assert.False(File.Exists(path + ".partial"));
+
+        File.WriteAllText(path, "{ not json");
+        Assert.False(new SettingsStore(path).HasKey("i"));
+    }
+
+    [Fact]
+    public void The_device_id_is_made_once_per_installation_and_never_reaches_the_log()
+    {
+        AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "install"));
+        string id = DeviceId.Get();
+        AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "other"));
+        string other = DeviceId.Get();
+        AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "install"));
+        var sink = new CollectingSink();
+        Log.AddSink(sink);
+        try
+        {
+            Assert.Equal(id, DeviceId.Get());
+            Assert.NotEqual(id, other);
+            Assert.True(System.Text.Encoding.UTF8.GetByteCount(id) >= 8);
+            Log.Info("login with " + id);
+            Assert.DoesNotContain(sink.Lines, l => l.Contains(id, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+}
