@@ -28,16 +28,29 @@ public sealed class ClientSmokeTests : IDisposable
         Assert.True(launcher >= 0 && launcher < script && script < frontEnd, $"the launcher, the start-up script and the front end are not logged in that order:\n{log}");
     }
 
+    /// <summary>The program's own build output, which holds its application package; this folder's copy lacks it.</summary>
+    private static string ClientFolder
+    {
+        get
+        {
+            string here = AppContext.BaseDirectory;
+            string tests = Path.Combine("tests", "Game.Tests") + Path.DirectorySeparatorChar;
+            string client = Path.Combine("src", "Client") + Path.DirectorySeparatorChar;
+            string folder = here.Replace(tests, client, StringComparison.Ordinal);
+            return File.Exists(Path.Combine(folder, "Client.dll")) ? folder : here;
+        }
+    }
+
     private async Task<(int ExitCode, string Log)> RunClient(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = ClientFolder,
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Client.dll"));
+        start.ArgumentList.Add(Path.Combine(ClientFolder, "Client.dll"));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");

@@ -41,13 +41,6 @@ public class GameStartup : Component
             return;
         }
 
-        if (UseAssetBundle && !sServices.HasContentPackages())
-        {
-            // A desktop package without content packages serves every resource from the built-in folder.
-            Debugger.Log("no content packages in the application package; resources come from the built-in folder");
-            UseAssetBundle = false;
-        }
-
         if (!sServices.InitResourceManager(UseAssetBundle, DONT_DESTROY_RESOURCES))
             return;
         m_HasLaunched = true;

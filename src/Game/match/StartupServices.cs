@@ -50,9 +50,6 @@ internal class StartupServices
 
     public virtual SceneObject? LoadLocalPrefab(string path) => AssetStore.BuiltIn.Load<PrefabAsset>(path)?.Template;
 
-    /// <summary>True when the checked local file list names the package manifest.</summary>
-    public virtual bool HasContentPackages() => ResHotUpdater.instance.GetLocalFileInfo(ResHotUpdater.instance.AssetBundleManifestPath) is not null;
-
     public virtual bool InitResourceManager(bool useAssetBundle, string[] dontDestroyResources) =>
         ResourceManager.instance.Init(useAssetBundle, dontDestroyResources);
 

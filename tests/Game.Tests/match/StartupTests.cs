@@ -54,7 +54,7 @@ public sealed class StartupTests : IDisposable
         _services.OnLaunch!();
         startup.LaunchGame();
 
-        Assert.Equal(["resources bundles=False", "script", "game texts", "entry"], _journal);
+        Assert.Equal(["resources bundles=True", "script", "game texts", "entry"], _journal);
         Assert.True(_services.Entry!.KeepOnLoad);
     }
 
@@ -104,8 +104,6 @@ public sealed class StartupTests : IDisposable
             journal.Add($"launcher (root: {UIBaseScene.UIRoot?.SceneObject.Name == "UIRoot"})");
             OnLaunch = onLaunchGame;
         }
-
-        public override bool HasContentPackages() => false;
 
         public override bool InitResourceManager(bool useAssetBundle, string[] dontDestroyResources)
         {
