@@ -85,6 +85,9 @@ public sealed class UIPopupList : Component, IUIEventHandler
         _open = null;
     }
 
+    // A copy made from a layout must not share its choices with the layout.
+    protected override void Awake() => Items = [.. Items];
+
     protected override void OnDisable() => Close();
 
     private static T AddWidget<T>(SceneObject parent, string name, Vector2 centre, Vector2 size, int depth) where T : UIWidget, new()
