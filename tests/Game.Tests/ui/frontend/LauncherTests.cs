@@ -75,6 +75,19 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_the_launcher_cancels_the_launch_still_waiting()
+    {
+        _package.Write("1.0.2.0");
+        Open(noVersionCheck: true);
+        RunUntil(() => Launcher.Progress >= 100f, "the check passes");
+
+        Launcher.Close();
+        _host.Step(30);
+
+        Assert.Equal(0, _launches);
+    }
+
+    [Fact]
     public void A_hot_update_asks_with_its_size_then_downloads_with_the_bar_and_launches()
     {
         _package.Write("1.0.2.0");
