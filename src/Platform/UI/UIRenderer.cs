@@ -26,6 +26,7 @@ internal static class UIRenderer
     {
         foreach (UIRoot root in UIRoot.All.ToArray())
         {
+            root.FollowScreenSize();
             foreach (UIWidget widget in LiveWidgets(root))
             {
                 widget.UpdateAnchors();

@@ -18,11 +18,16 @@ public sealed class UIRoot : Component
     /// <summary>The fixed design height in UI units; the game sets it from the screen's shape.</summary>
     public int ManualHeight = DefaultHeight;
 
+    private (int Width, int Height) _ruleAppliedFor;
+
     /// <summary>Every enabled root in the order they came alive; drawn in that order.</summary>
     public static IReadOnlyList<UIRoot> All => s_live;
 
     /// <summary>The UI height in units that the screen shows now.</summary>
     public int ActiveHeight => Math.Max(1, ManualHeight);
+
+    /// <summary>When set, picks the design height again from the window size (pixels) whenever the window is resized.</summary>
+    public Func<int, int, int>? DesignHeightRule { get; set; }
 
     public float PixelsPerUnit => Application.ScreenHeight > 0 ? Application.ScreenHeight / (float)ActiveHeight : 1f;
 
@@ -55,6 +60,16 @@ public sealed class UIRoot : Component
     /// <summary>A UI point as a local point of a transform under this root.</summary>
     public Vector3 FromUI(Transform transform, Vector2 ui) =>
         transform.InverseTransformPoint(Transform.TransformPoint(new Vector3(ui, 0)));
+
+    /// <summary>Applies <see cref="DesignHeightRule"/> when the window's size differs from the last it was applied for.</summary>
+    internal void FollowScreenSize()
+    {
+        var size = (Application.ScreenWidth, Application.ScreenHeight);
+        if (DesignHeightRule is null || size == _ruleAppliedFor || size.ScreenWidth <= 0 || size.ScreenHeight <= 0)
+            return;
+        _ruleAppliedFor = size;
+        ManualHeight = DesignHeightRule(size.ScreenWidth, size.ScreenHeight);
+    }
 
     protected override void OnEnable()
     {

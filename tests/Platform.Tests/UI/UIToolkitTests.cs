@@ -293,6 +293,26 @@ public sealed class UIToolkitTests : IDisposable
         Assert.Equal(new Vector3(0, -40, 0), cells[3].Transform.LocalPosition);
     }
 
+    [Fact]
+    public void Widgets_can_be_clicked_by_name_and_the_design_height_follows_a_resized_window()
+    {
+        UISprite sprite = _ui.Add<UISprite>("Play", new Vector2(300, -200), new Vector2(80, 40));
+        int clicks = 0;
+        sprite.SceneObject.AddComponent<UIButton>().OnClick.Add(() => clicks++);
+        Assert.True(UISimulator.Click("Play"));
+        Assert.False(UISimulator.Click("Missing"));
+        _ui.Host.Step(2);
+        Assert.Equal(1, clicks);
+
+        _ui.Root.DesignHeightRule = (w, h) => h / 2;
+        _ui.Host.Resize(800, 900);
+        _ui.Host.Step();
+        Assert.Equal(450, _ui.Root.ActiveHeight);
+        Assert.True(UISimulator.Click("Play"));
+        _ui.Host.Step(2);
+        Assert.Equal(2, clicks);
+    }
+
     private UIToggle Toggle(string name, Vector2 at, bool startsActive, List<string> seen)
     {
         UISprite sprite = _ui.Add<UISprite>(name, at, new Vector2(80, 80));

@@ -57,7 +57,12 @@ public class UIBaseScene
 
         Instance = this;
         if (UIRoot.SceneObject.GetComponent<Platform.UI.UIRoot>() is { } root)
+        {
             root.ManualHeight = DesignHeightFor(Application.ScreenWidth, Application.ScreenHeight);
+
+            // The desktop window can be resized: the same rule picks the height again for the new shape.
+            root.DesignHeightRule = DesignHeightFor;
+        }
         m_Controllers = [];
         m_QueuedController = new Queue<UIBaseController>();
         OnInit();
