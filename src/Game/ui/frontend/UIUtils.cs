@@ -12,13 +12,31 @@ public static class UIUtils
     private static readonly Color sGradientYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     private static readonly Color sGradientGreen = new(0f, 1f, 0f, 1f);
 
-    /// <summary>The text wrapped into the label's height; one that does not fit ends in "...".</summary>
+    /// <summary>The text wrapped into the label's size; one that does not fit is cut to what fits and ends in "...".</summary>
     public static string WrapText(UILabel label, string value)
     {
-        bool fits = label.Wrap(value, out string wrapped);
-        if (fits || wrapped.Length == 0)
+        if (label.Wrap(value, out string wrapped))
             return wrapped;
-        return wrapped[..^1] + "...";
+
+        // The longest start of the text that still fits, as the label would print it.
+        int lo = 0;
+        int hi = value.Length;
+        string fitting = "";
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (label.Wrap(value[..mid], out string part))
+            {
+                lo = mid;
+                fitting = part;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return fitting.Length == 0 ? "" : fitting[..^1] + "...";
     }
 
     /// <summary>Fits an atlas sprite into its parent slot, keeping the sprite's aspect ratio, inside a margin on each side.</summary>

@@ -74,3 +74,28 @@ public sealed class WrapContentTests : IDisposable
         return list;
     }
 }
+
+/// <summary>Text fitted into a label.</summary>
+[Collection("Scene")]
+public sealed class WrapTextTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_text_that_fits_comes_back_whole_and_a_longer_one_is_cut_with_an_ellipsis()
+    {
+        UILabel label = new SceneObject("Label").AddComponent<UILabel>();
+        label.Width = 200;
+        label.Height = 30;
+        label.FontSize = 20;
+
+        Assert.Equal("short", UIUtils.WrapText(label, "short"));
+
+        string cut = UIUtils.WrapText(label, string.Concat(Enumerable.Repeat("many words here ", 20)));
+        Assert.EndsWith("...", cut, StringComparison.Ordinal);
+        Assert.True(label.Wrap(cut[..^3], out _));
+        Assert.True(cut.Length < 100);
+    }
+}
