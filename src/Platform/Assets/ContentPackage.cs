@@ -12,7 +12,7 @@ namespace Platform.Assets;
 public sealed class ContentPackage
 {
     private readonly Dictionary<string, List<ZipEntryData>> _byName = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<Asset> _loaded = [];
+    private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
     private readonly string[] _scenePaths;
 
     private ContentPackage(string name, List<ZipEntryData> entries)
@@ -103,11 +103,11 @@ public sealed class ContentPackage
             return null;
         foreach (ZipEntryData entry in entries)
         {
-            if (AssetKinds.Create(ResourcePath.WithoutExtension(entry.Path).ToLowerInvariant(), entry.Path, entry.Data) is T asset)
-            {
-                _loaded.Add(asset);
-                return asset;
-            }
+            // One object per entry while the package is loaded, as a second load of a loaded asset gives the same one.
+            if (!_loaded.TryGetValue(entry.Path, out Asset? asset))
+                _loaded[entry.Path] = asset = AssetKinds.Create(ResourcePath.WithoutExtension(entry.Path).ToLowerInvariant(), entry.Path, entry.Data);
+            if (asset is T typed)
+                return typed;
         }
 
         return null;
@@ -133,7 +133,7 @@ public sealed class ContentPackage
         IsUnloaded = true;
         if (unloadAllLoadedObjects)
         {
-            foreach (Asset asset in _loaded)
+            foreach (Asset asset in _loaded.Values)
                 asset.Release();
         }
 

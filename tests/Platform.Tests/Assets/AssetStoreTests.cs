@@ -63,6 +63,7 @@ public sealed class AssetStoreTests : IDisposable
 
         var fromPackage = Assert.IsType<TextAsset>(AssetStore.Load("data/thing"));
         Assert.Equal("from package", fromPackage.Text);
+        Assert.Same(fromPackage, AssetStore.Load("Data/Thing"));
 
         package.Unload(unloadAllLoadedObjects: true);
         Assert.True(fromPackage.IsReleased);
