@@ -21,6 +21,7 @@ public static class GameSettings
     public static readonly SettingDef<string> BattleJoinKey = new("battle_join_key", "20000002", Confidential: true);
     public static readonly SettingDef<string> GameID = new("game_id", "sky rift");
     public static readonly SettingDef<string> SocialPageID = new("social_page_id", "", Confidential: true);
+    public static readonly SettingDef<string> StartLanguage = new("start_language", "vn");
     public static readonly SettingDef<bool> DebugMode = new("debug_mode", false);
     public static readonly SettingDef<bool> ShowDebugInfo = new("show_debug_info", false);
     public static readonly SettingDef<bool> DeveloperStarts = new("developer_starts", false);

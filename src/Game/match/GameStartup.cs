@@ -121,7 +121,7 @@ public class GameStartup : Component
         GameConfig.ServerAddr = ServerAddr;
         GameConfig.DevID = DevId;
 
-        CurrentLang = LocLang.Vietnamese;
+        CurrentLang = StartLanguage();
         GameConfig.SelectServer("vn");
         ApplyDevelopmentSwitches();
         InitCrashReporter();
@@ -130,6 +130,17 @@ public class GameStartup : Component
         sServices.InitTranslations(CurrentLang);
         UIBaseScene.UIRoot = SceneObject.Find("UIRoot")?.Transform;
         sServices.OpenLauncher(LaunchGame);
+    }
+
+    /// <summary>The start language: Vietnamese unless the deployment names another one the texts carry.</summary>
+    private static LocLang StartLanguage()
+    {
+        string abbr = DeploymentSettings.Get(GameSettings.StartLanguage);
+        LocLang lang = LocLangConvert.GetLocLang(abbr);
+        if (lang != LocLang.None)
+            return lang;
+        Debugger.LogWarning("start_language '" + abbr + "' is not a language of the texts; starting in Vietnamese");
+        return LocLang.Vietnamese;
     }
 
     /// <summary>Development switches come from the deployment settings after the release defaults above.</summary>
