@@ -7,7 +7,15 @@ public sealed class AudioListener : Component
 {
     private static readonly List<AudioListener> s_live = [];
 
-    public static AudioListener? Current => s_live.Count > 0 ? s_live[^1] : null;
+    public static AudioListener? Current
+    {
+        get
+        {
+            // A loop that ended drops its objects without disabling them.
+            s_live.RemoveAll(l => l.IsDestroyed);
+            return s_live.Count > 0 ? s_live[^1] : null;
+        }
+    }
 
     protected override void OnEnable() => s_live.Add(this);
 

@@ -33,6 +33,7 @@ public static class AudioSystem
     {
         if (Application.HasGraphics)
             RaylibAudio.EnsureOpen();
+        s_sources.RemoveAll(s => s.IsDestroyed);
         float delta = Time.DeltaTime;
         foreach (AudioSource source in s_sources.ToArray())
             source.Advance(delta);

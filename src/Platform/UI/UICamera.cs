@@ -22,9 +22,19 @@ public sealed class UICamera : Component
     private static bool s_installed;
 
     /// <summary>Whether the UI has a camera that takes touches.</summary>
-    public static bool Exists => s_live.Count > 0;
+    public static bool Exists => LiveCameras.Count > 0;
 
-    public static UICamera? Current => s_live.Count > 0 ? s_live[^1] : null;
+    public static UICamera? Current => LiveCameras.Count > 0 ? s_live[^1] : null;
+
+    // A loop that ended drops its objects without disabling them.
+    private static List<UICamera> LiveCameras
+    {
+        get
+        {
+            s_live.RemoveAll(c => c.IsDestroyed);
+            return s_live;
+        }
+    }
 
     /// <summary>The object that took the last press (text inputs listen for keys while selected).</summary>
     public static SceneObject? Selected { get; private set; }

@@ -21,7 +21,15 @@ public sealed class UIRoot : Component
     private (int Width, int Height) _ruleAppliedFor;
 
     /// <summary>Every enabled root in the order they came alive; drawn in that order.</summary>
-    public static IReadOnlyList<UIRoot> All => s_live;
+    public static IReadOnlyList<UIRoot> All
+    {
+        get
+        {
+            // A loop that ended drops its objects without disabling them.
+            s_live.RemoveAll(r => r.IsDestroyed);
+            return s_live;
+        }
+    }
 
     /// <summary>The UI height in units that the screen shows now.</summary>
     public int ActiveHeight => Math.Max(1, ManualHeight);

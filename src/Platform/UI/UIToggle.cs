@@ -50,7 +50,7 @@ public sealed class UIToggle : Component, IUIEventHandler
     }
 
     /// <summary>The toggle of a group that is on, or none.</summary>
-    public static UIToggle? GetActiveToggle(int group) => s_live.Find(t => t.Group == group && t._value);
+    public static UIToggle? GetActiveToggle(int group) => s_live.Find(t => t.Group == group && t._value && !t.IsDestroyed);
 
     void IUIEventHandler.OnClick()
     {
@@ -89,7 +89,7 @@ public sealed class UIToggle : Component, IUIEventHandler
         {
             foreach (UIToggle other in s_live.ToArray())
             {
-                if (other != this && other.Group == Group && other._value)
+                if (other != this && other.Group == Group && other._value && !other.IsDestroyed)
                     other.Set(false, byGroup: true);
             }
         }
