@@ -16,15 +16,18 @@ public abstract class UIBaseModel
     public void UnRegisterDataChangedNotification(IUIModelDataChangeObserver observer) => m_Observers?.Remove(observer);
 
     /// <summary>Calls every observer interested in a bit of <paramref name="propID"/>.</summary>
-    /// <remarks>The walk goes by index over the live list, so an observer registered by a handler is reached in the same walk.</remarks>
+    /// <remarks>
+    /// The walk goes over a snapshot: an observer that registers or unregisters another (or itself) from its
+    /// handler changes the next notification, never skips or repeats one in this walk.
+    /// </remarks>
     public virtual void NotifyDataChanged(uint propID, object[] param)
     {
-        if (m_Observers is null)
+        if (m_Observers is null || m_Observers.Count == 0)
             return;
-        for (int i = 0; i < m_Observers.Count; i++)
+        IUIModelDataChangeObserver[] observers = [.. m_Observers];
+        foreach (IUIModelDataChangeObserver observer in observers)
         {
-            IUIModelDataChangeObserver observer = m_Observers[i];
-            if (observer is not null && (observer.GetInterestedPropID(this) & propID) != 0)
+            if ((observer.GetInterestedPropID(this) & propID) != 0)
                 observer.OnDataChanged(this, propID, param);
         }
     }

@@ -52,14 +52,22 @@ public sealed class UIBindingAndModelTests : IDisposable
         Assert.Equal(1, coins.Calls);
         Assert.Equal(0, level.Calls);
 
+        // Changes made from a handler count from the next notification.
         var late = new Observer(0b01);
-        coins.OnCall = () => model.RegisterDataChangedNotification(late);
+        coins.OnCall = () =>
+        {
+            model.UnRegisterDataChangedNotification(coins);
+            model.RegisterDataChangedNotification(late);
+        };
         model.NotifyDataChanged(0b11, []);
-        Assert.Equal((2, 1, 1), (coins.Calls, level.Calls, late.Calls));
+        Assert.Equal((2, 1, 0), (coins.Calls, level.Calls, late.Calls));
+        model.NotifyDataChanged(0b11, []);
+        Assert.Equal((2, 2, 1), (coins.Calls, level.Calls, late.Calls));
+        model.RegisterDataChangedNotification(coins);
 
         model.UnRegisterDataChangedNotification(level);
         model.NotifyDataChanged(0b10, []);
-        Assert.Equal(1, level.Calls);
+        Assert.Equal(2, level.Calls);
     }
 
     private static SceneObject Export(SceneObject holder, string name, EUIItemExportType kind, string exportName, string custom = "")
