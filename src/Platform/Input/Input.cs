@@ -100,6 +100,7 @@ public static class Input
         s_stepTouches.Clear();
         InputString = "";
         PinchScale = 1f;
+        s_previousPinchDistance = 0;
         MouseScrollDelta = 0;
         KeyBindings.Reset();
     }
@@ -168,7 +169,10 @@ public static class Input
     private static float ComputePinch()
     {
         float scale = MathF.Pow(1.1f, MouseScrollDelta);
-        var down = s_frameTouches.Where(t => t.Phase is TouchPhase.Moved or TouchPhase.Stationary or TouchPhase.Began).Take(2).ToArray();
+        // The keyboard's pretend thumbs are no hand on the glass: with the mouse they must not zoom.
+        var down = s_frameTouches
+            .Where(t => t.FingerId < KeyBindings.FirstKeyboardFinger && t.Phase is TouchPhase.Moved or TouchPhase.Stationary or TouchPhase.Began)
+            .Take(2).ToArray();
         if (down.Length < 2)
         {
             s_previousPinchDistance = 0;
