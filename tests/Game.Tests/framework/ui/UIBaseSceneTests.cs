@@ -40,6 +40,23 @@ public sealed class UIBaseSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_full_screen_view_measures_and_covers_the_ui_at_the_design_height()
+    {
+        _rootObject.AddComponent<Platform.UI.UICamera>();
+        _host.Resize(2048, 1536);
+        new TestUIScene().Init();
+        JournalController c = Open<JournalController>();
+        Platform.UI.UIWidget widget = c.SceneObject.AddComponent<Platform.UI.UIWidget>();
+        (widget.Width, widget.Height) = (10, 10);
+
+        FullScreenView view = c.CreateView<FullScreenView>();
+
+        Assert.Equal(new Vector2(1136, 852), view.WindowsSize);
+        Assert.Same(c.Transform, view.Holder);
+        Assert.Equal((1136f, 852f), (widget.Width, widget.Height));
+    }
+
+    [Fact]
     public void A_scene_without_a_root_stays_unbound()
     {
         _rootObject.SetActive(false);
@@ -198,5 +215,14 @@ public sealed class UIBaseSceneTests : IDisposable
     {
         JournalController.NextLabel = label;
         return parent.OpenChildController<T>(parent.Transform, Vector3.Zero, EUIAnchor.None)!;
+    }
+
+    private sealed class FullScreenView : UIBaseView
+    {
+        public FullScreenView() => FullScreenUI = true;
+
+        public Transform? Holder { get; private set; }
+
+        protected override void OnInit(Transform holder) => Holder = holder;
     }
 }
