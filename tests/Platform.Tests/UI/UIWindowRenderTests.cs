@@ -72,6 +72,7 @@ public sealed class UIWindowRenderTests
             Expect("toggle off", 170, 30, Color.FromBytes(0, 0, 128));
             Expect("tweened alpha", 240, 30, s_gray);
             Expect("text input back", -230, -40, Color.White);
+            Expect("text list line with mark-up", -230, -80, s_green);
             Expect("popup list drop-down", -140, -40 - 30, Color.FromBytes(0, 128, 0));
             Expect("recycled row 0", -20, -40 + 15, s_orange);
             Expect("recycled row 1", -20, -40 - 15, s_teal);
@@ -131,7 +132,8 @@ public sealed class UIWindowRenderTests
         UILabel fieldText = Add<UILabel>("Text", Vector2.Zero, new Vector2(70, 20), depth: 1, parent: field.Transform);
         (fieldText.Color, fieldText.FontSize, fieldText.Text) = (Color.Black, 14, "ab");
         UILabel log = Add<UILabel>("Log", new Vector2(-230, -80), new Vector2(80, 30));
-        log.SceneObject.AddComponent<UITextList>().Add("[00FF00]ready[-]");
+        log.FontSize = 24;
+        log.SceneObject.AddComponent<UITextList>().Add("[00FF00]\u2588\u2588[-]");
         UISprite popupBox = Sprite("Popup", new Vector2(-140, -40), new Vector2(70, 30), s_teal);
         UIPopupList popup = popupBox.SceneObject.AddComponent<UIPopupList>();
         (popup.Items, popup.BackgroundColor, popup.ItemHeight) = (["one", "two"], Color.FromBytes(0, 128, 0), 30);
