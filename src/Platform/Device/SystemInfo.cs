@@ -25,16 +25,18 @@ public static class SystemInfo
     /// <summary>Megabytes of memory the runtime may use.</summary>
     public static int SystemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
-    public static string GraphicsDeviceName => Application.HasGraphics ? "OpenGL" : "none";
+    /// <summary>The graphics driver's renderer, as it names itself; "none" without a window.</summary>
+    public static string GraphicsDeviceName => Application.HasGraphics ? Fallback(GraphicsInfo.Renderer, "OpenGL") : "none";
 
-    public static string GraphicsDeviceVersion => Application.HasGraphics ? "3.3" : "";
+    /// <summary>The driver's version text; empty without a window.</summary>
+    public static string GraphicsDeviceVersion => Application.HasGraphics ? Fallback(GraphicsInfo.Version, "3.3") : "";
 
     public static int ScreenWidth => Application.ScreenWidth;
 
     public static int ScreenHeight => Application.ScreenHeight;
 
-    /// <summary>Dots per inch; desktops report the common 96.</summary>
-    public static float ScreenDpi => 96f;
+    /// <summary>Dots per inch: the common desktop 96, times the window's display scale.</summary>
+    public static float ScreenDpi => Application.HasGraphics ? 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X : 96f;
 
     public static NetworkReachabilityKind NetworkKind => NetworkReachability.Current;
 
@@ -63,6 +65,8 @@ public static class SystemInfo
             return IPAddress.Loopback.ToString();
         }
     }
+
+    private static string Fallback(string read, string otherwise) => read.Length > 0 ? read : otherwise;
 
     private static int ReadProcessorFrequency()
     {
