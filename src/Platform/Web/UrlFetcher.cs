@@ -55,10 +55,11 @@ public sealed class UrlFetcher : IDisposable
     public long BytesReceived => Interlocked.Read(ref _received);
 
     /// <summary>Empty while running and after a success; otherwise what went wrong.</summary>
-    public string Error => IsDone ? _error ?? "" : "";
+    /// <remarks>A transfer that broke with an unforeseen exception is a failure too, never an empty success.</remarks>
+    public string Error => IsDone ? _error ?? _task.Exception?.GetBaseException().Message ?? "" : "";
 
     /// <summary>The body once done without error; none otherwise.</summary>
-    public byte[]? Bytes => IsDone && _error is null ? _bytes : null;
+    public byte[]? Bytes => IsDone && Error.Length == 0 ? _bytes : null;
 
     /// <summary>The body as UTF-8 text (byte-order mark removed); empty when there is none.</summary>
     public string Text => _text ??= Bytes is { } b ? DecodeText(b) : "";

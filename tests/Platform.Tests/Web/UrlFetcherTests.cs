@@ -67,4 +67,15 @@ public sealed class UrlFetcherTests : IDisposable
         Assert.StartsWith("not a file of the application package", escaping.Error, StringComparison.Ordinal);
         Assert.StartsWith("file not found", absent.Error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_transfer_that_breaks_unexpectedly_reports_an_error_not_an_empty_success()
+    {
+        ApplicationPackage.OverrideFolder(Path.Combine(_folder.Path, "package"));
+
+        using UrlFetcher broken = Finish(UrlFetcher.Start(Path.Combine(_folder.Path, "package", "bad\0name")));
+
+        Assert.NotEqual("", broken.Error);
+        Assert.Null(broken.Bytes);
+    }
 }
