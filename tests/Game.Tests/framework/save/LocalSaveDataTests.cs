@@ -160,6 +160,24 @@ public sealed class LocalSaveDataTests : IDisposable
         Assert.Equal("before", reader.CurrentSaveData.Note);
     }
 
+    [Theory]
+    [InlineData("save_tmp0.sav", "save file failed, ")]
+    [InlineData("save1.sav", "copy file failed, ")]
+    public void A_save_that_cannot_be_written_answers_false_and_tells_its_listeners(string blockedFile, string message)
+    {
+        // A folder where the file should go makes the write fail the way a full or read-only disk would.
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "userdata", blockedFile));
+        var save = new LocalSaveData<SavedRecord>(Key, Device) { CurrentSaveData = Sample() };
+        int failures = 0;
+        save.SaveFailedAction += () => failures++;
+        using var log = new LogCapture();
+
+        Assert.False(save.Save(1));
+
+        Assert.Equal(1, failures);
+        Assert.True(log.Has(message));
+    }
+
     [Fact]
     public void The_settings_store_prefixes_user_keys_and_survives_a_save()
     {
