@@ -83,6 +83,21 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Package_entries_whose_names_could_leave_their_root_are_skipped()
+    {
+        var sink = new CollectingSink();
+        Log.AddSink(sink);
+        ContentPackage package = ContentPackage.FromBytes("downloaded", ContentPackageBuilder.Zip(
+            [("../Escape.txt", "up"u8.ToArray()), ("/Rooted.txt", "root"u8.ToArray()), ("A/Ok.txt", "ok"u8.ToArray())]));
+
+        Assert.Equal("ok", Assert.IsType<TextAsset>(package.LoadAsset("Ok")).Text);
+        Assert.Null(package.LoadAsset("Escape"));
+        Assert.Null(package.LoadAsset("Rooted"));
+        Log.RemoveSink(sink);
+        Assert.Equal(2, sink.Lines.Count(l => l.Contains("skipped", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Asynchronous_loads_finish_on_later_frames()
     {
         using var host = new HeadlessHost();
