@@ -37,6 +37,17 @@ public sealed class MathTests
     }
 
     [Theory]
+    [InlineData(5f, 0.5f, 0f, 1f, 0.5f)] // an ordinary clamp onto the edge
+    [InlineData(0f, 5f, 3f, 2f, -2f)] // a margin wider than the rectangle: below the lower bound gives it, else the upper
+    public void A_point_outside_a_rectangle_is_clamped_even_when_the_margin_is_wider_than_the_rectangle(
+        float x, float z, float margin, float expectedX, float expectedZ)
+    {
+        var square = new Rectangle2D(Vector3.Zero, 2f, 2f);
+
+        Assert.Equal(new Vector3(expectedX, 0, expectedZ), square.ClampPoint(new Vector3(x, 0, z), margin));
+    }
+
+    [Theory]
     [InlineData(0f, 5f, 0f, 0f)]
     [InlineData(0f, 0f, -1f, 3 * MathF.PI / 2)]
     [InlineData(1f, 0f, 1f, MathF.PI / 4)]

@@ -59,6 +59,7 @@ public class Rectangle2D : IShape2D
 
     private static float Uniform(float min, float max) => min + ((float)sRandom.NextDouble() * (max - min));
 
-    // A margin wider than the rectangle reverses the bounds; Math.Clamp would throw there.
-    private static float ClampSafe(float v, float min, float max) => MathF.Min(MathF.Max(v, min), max);
+    // A margin wider than the rectangle reverses the bounds; Math.Clamp would throw there. The lower bound is
+    // tested first, as the game's clamp always has.
+    private static float ClampSafe(float v, float min, float max) => v < min ? min : v > max ? max : v;
 }
