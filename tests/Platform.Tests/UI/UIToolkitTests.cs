@@ -75,13 +75,20 @@ public sealed class UIToolkitTests : IDisposable
     }
 
     [Fact]
-    public void Button_colours_follow_press_and_disabled_state()
+    public void Button_colours_follow_hover_press_and_disabled_state()
     {
         UISprite sprite = _ui.Add<UISprite>("Button", Vector2.Zero, new Vector2(100, 100));
         sprite.Color = Color.Blue;
         UIButton button = sprite.SceneObject.AddComponent<UIButton>();
         var presses = new List<bool>();
         button.OnPressChanged.Add(presses.Add);
+
+        InputSimulator.Pointer(_ui.Screen(Vector2.Zero));
+        _ui.Host.Step();
+        Assert.Equal(button.HoverColor, sprite.Color);
+        InputSimulator.Pointer(_ui.Screen(new Vector2(400, 0)));
+        _ui.Host.Step();
+        Assert.Equal(Color.Blue, sprite.Color);
 
         InputSimulator.TouchDown(0, _ui.Screen(Vector2.Zero));
         _ui.Host.Step();
