@@ -11,6 +11,7 @@ public static class VirtualInput
 {
     private static readonly Dictionary<string, float> s_axes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ButtonState> s_buttons = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_warnedAxes = new(StringComparer.Ordinal);
 
     public static bool AxisExists(string name) => s_axes.ContainsKey(name);
 
@@ -23,7 +24,9 @@ public static class VirtualInput
     {
         if (!s_axes.ContainsKey(name))
         {
-            Log.Warning($"virtual axis {name} is not registered");
+            // Axes are set every step: one line per name, not a flood.
+            if (s_warnedAxes.Add(name))
+                Log.Warning($"virtual axis {name} is not registered");
             return;
         }
 
@@ -61,6 +64,7 @@ public static class VirtualInput
     {
         s_axes.Clear();
         s_buttons.Clear();
+        s_warnedAxes.Clear();
     }
 
     /// <summary>After a fixed step: the presses it could see are spent.</summary>

@@ -5,11 +5,11 @@ using Platform.Input;
 namespace Platform.Tests.Input;
 
 [Collection("Scene")]
-public sealed class PinchTests : IDisposable
+public sealed class InputTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1000, 600);
 
-    public PinchTests() => Platform.Input.Input.Reset();
+    public InputTests() => Platform.Input.Input.Reset();
 
     public void Dispose()
     {
@@ -55,5 +55,23 @@ public sealed class PinchTests : IDisposable
 
         Assert.Equal(2, Platform.Input.Input.TouchCount);
         Assert.Equal(1f, Pinch);
+    }
+
+    [Fact]
+    public void Setting_an_axis_nobody_registered_is_ignored_with_one_warning()
+    {
+        var log = new CollectingSink();
+        Log.AddSink(log);
+        try
+        {
+            VirtualInput.SetAxis("Nowhere", 3);
+            VirtualInput.SetAxis("Nowhere", 4);
+            Assert.Equal(0f, VirtualInput.GetAxis("Nowhere"));
+            Assert.Single(log.Lines, l => l.Contains("virtual axis Nowhere", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 }
