@@ -84,7 +84,11 @@ public sealed class AudioClip
                 dataLength = Math.Min(size, b.Length - at - 8);
             }
 
-            at += 8 + size + (size & 1);
+            // A chunk that claims to run past the end (a streamed file's placeholder size) is the last one.
+            long next = at + 8L + size + (size & 1);
+            if (next > b.Length)
+                break;
+            at = (int)next;
         }
 
         if (channels <= 0 || rate <= 0 || bits <= 0 || dataLength < 0)

@@ -19,6 +19,11 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0.5f, clip.Length, 3);
         Assert.Null(AudioClip.FromBytes("junk", [1, 2, 3], ".wav"));
 
+        // A streamed file leaves its sizes at the largest value: the data that is there still counts.
+        byte[] streamed = Wav(0.5f);
+        BitConverter.TryWriteBytes(streamed.AsSpan(40), int.MaxValue);
+        Assert.Equal(0.5f, AudioClip.FromBytes("streamed", streamed, ".wav")!.Length, 3);
+
         AudioSource source = new SceneObject("s").AddComponent<AudioSource>();
         source.Clip = clip;
         source.Play();
