@@ -194,11 +194,14 @@ public sealed class UIBaseSceneTests : IDisposable
     }
 
     [Fact]
-    public void Creating_a_controller_reports_a_missing_asset_id_method()
+    public void Creating_a_controller_reports_a_missing_asset_id_method_or_asset()
     {
         using var log = new LogCapture();
         Assert.Null(_scene.OpenUI<NoIdController>(_rootObject.Transform, false, false));
         Assert.True(log.Has("GetResourceID is not defined in controller: " + typeof(NoIdController).FullName));
+        Assert.Null(_scene.OpenUI<MissingAssetController>(_rootObject.Transform, false, false));
+        Assert.True(log.Has("cannot find resource of: " + new ResourceID(0xFFFFFF0u)));
+        Assert.Empty(_scene.Controllers);
 
         JournalController empty = UIBaseScene.CreateUI<JournalController>()!;
         Assert.Equal(typeof(JournalController).FullName, empty.Name);

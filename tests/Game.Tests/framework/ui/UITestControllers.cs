@@ -42,6 +42,12 @@ internal sealed class PopupController : JournalController
     public static new ResourceID GetResourceID() => ResourceID.INVALID;
 }
 
+/// <summary>A controller whose asset id names nothing that can be loaded.</summary>
+internal sealed class MissingAssetController : UIBaseController
+{
+    public static ResourceID GetResourceID() => new(0xFFFFFF0u);
+}
+
 /// <summary>A controller class that forgot to name its asset.</summary>
 internal sealed class NoIdController : UIBaseController;
 
