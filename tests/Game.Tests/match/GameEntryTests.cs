@@ -93,6 +93,27 @@ public sealed class GameEntryTests : IDisposable
     }
 
     [Fact]
+    public void A_game_without_a_UI_scene_gets_no_quit_dialog_and_no_error_box()
+    {
+        GameConfig.ShowDebugInfo = true;
+        try
+        {
+            CreateEntry();
+            _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
+            GameFacade.SetCurrentGame(new TypedGame((int)QORGameBase.GameType.SinglePlayerGame));
+
+            PressEscape();
+            Log.Error("something broke", new InvalidOperationException("boom"));
+
+            Assert.Empty(OpenDialogs());
+        }
+        finally
+        {
+            GameConfig.ShowDebugInfo = false;
+        }
+    }
+
+    [Fact]
     public void Quitting_saves_the_settings_before_the_current_game_hears_of_it()
     {
         CreateEntry();
