@@ -44,6 +44,22 @@ public sealed class StartupTests : IDisposable
         Assert.False(GameConfig.DrawAimAssistDebugInfo);
     }
 
+    [Theory]
+    [InlineData("en", "translations English")]
+    [InlineData("klingon", "translations Vietnamese")]
+    public void The_deployment_may_name_the_start_language_and_an_unknown_one_starts_in_Vietnamese(string language, string started)
+    {
+        var env = new Dictionary<string, string> { ["QOR_START_LANGUAGE"] = language };
+        Platform.Device.DeploymentSettings.LoadFrom(null, k => env.GetValueOrDefault(k));
+        using var log = new CapturedLog();
+
+        new SceneObject("GameStartup").AddComponent<GameStartup>();
+        _host.StepUntil(() => _services.OnLaunch is not null, "the launcher opens", 10, 1f / 30f);
+
+        Assert.Contains(started, _journal);
+        Assert.Equal(language != "en", log.Lines.Any(l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("start_language", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Launching_runs_the_script_adds_the_game_texts_and_makes_the_kept_entry_once()
     {
