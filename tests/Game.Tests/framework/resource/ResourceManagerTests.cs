@@ -173,6 +173,34 @@ public sealed class ResourceManagerTests : IDisposable
         AppPaths.OverrideDataFolder(null);
     }
 
+    [Fact]
+    public void Package_mode_loads_a_scene_by_id_from_its_package_after_the_dependencies()
+    {
+        using var host = new HeadlessHost();
+        var content = new ContentFixture(Path.Combine(_folder.Path, "package"));
+        content.AddManifest("""{"packages": {"scenes/arena": ["shared/ground"]}}""");
+        content.AddPackage("scenes/arena", ContentFixture.Zip(("Scenes/Arena.json", """{"kind": "scene", "objects": [{"name": "ArenaFloor"}]}""")));
+        content.AddPackage("shared/ground", ContentFixture.Zip(("Shared/Ground.txt", "ground")));
+        content.Write("1.0.2.0");
+        AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "data"));
+        float time = 0;
+        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }, ref time));
+        var manager = new ResourceManager();
+        Assert.True(manager.Init(true, []));
+        manager.AddResourceAnoymousMapping("TEST_ARENA");
+        manager.AddResourceMapping("Scenes/Arena", "TEST_ARENA");
+        ResourceID arena = manager.GetResourceIDByName(typeof(ResourceID), "TEST_ARENA", true);
+
+        SceneLoadOperation operation = manager.StartLoadingSceneAsync(arena, LoadSceneMode.Single, false)!;
+        host.StepUntil(() => operation.IsDone, "scene load", 10);
+
+        Assert.NotNull(SceneObject.Find("ArenaFloor"));
+        Assert.Equal("ground", Assert.IsType<TextAsset>(AssetStore.Load("shared/ground")).Text);
+        Assert.Null(manager.StartLoadingSceneAsync(new ResourceID(424242), LoadSceneMode.Single, false));
+        manager.ClearAllLoadedResource();
+        AppPaths.OverrideDataFolder(null);
+    }
+
     public sealed class CountingEffect : ReusableObject
     {
         public int Prepared;
