@@ -119,7 +119,7 @@ public sealed class HttpManager : TSingleton<HttpManager>
             string url = UrlEscape.EscapeURL(baseAddr + cmd);
             if (body is null || !IsHttpUrl(url))
             {
-                Debugger.LogWarning("invalid http request, " + url);
+                Debugger.LogWarning("invalid http request, " + LoggedUrl.Of(url));
                 return null;
             }
             return new HttpRequest(url, timeout, JsonRecord.ToUtf8(body), onFinished, responseType, m_DataType);

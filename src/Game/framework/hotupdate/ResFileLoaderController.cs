@@ -1,3 +1,5 @@
+using Platform.Web;
+
 namespace Sorvel;
 
 /// <summary>The fetch queue: at most a cap of transfers at once, one promoted per frame, retries at the head.</summary>
@@ -14,7 +16,7 @@ public class ResFileLoaderController
 
     public void AddLoader(ResFileLoader loader, bool addToFirst)
     {
-        Debugger.Log("load: " + loader.FullPath);
+        Debugger.Log("load: " + LoggedUrl.Of(loader.FullPath));
         if (addToFirst)
             m_Loaders.AddFirst(loader);
         else
