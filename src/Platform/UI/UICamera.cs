@@ -122,6 +122,9 @@ public sealed class UICamera : Component
         UIRenderer.LayoutAll();
         foreach (Touch touch in Input.Input.Touches.ToArray())
         {
+            // The keyboard's pretend thumbs steer the touch axes only: a key never presses or focuses a widget.
+            if (touch.FingerId >= KeyBindings.FirstKeyboardFinger)
+                continue;
             CurrentTouchPosition = touch.Position;
             CurrentTouchFinger = touch.FingerId;
             switch (touch.Phase)

@@ -188,7 +188,8 @@ public class UserControlHandler
         foreach (Touch touch in touches)
         {
             var position = new Vector3(touch.Position, 0);
-            if (!axis.IsTouched() && !axis.CanTouchingThrough(position))
+            // A key-driven finger is not on the glass: the widget under its anchor does not stop it.
+            if (!axis.IsTouched() && touch.FingerId < KeyBindings.FirstKeyboardFinger && !axis.CanTouchingThrough(position))
                 continue;
             if (OwnedByAnotherAxis(axis, touch.FingerId))
                 continue;

@@ -207,6 +207,29 @@ public sealed class UserControlHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_button_under_the_keyboard_thumb_neither_blocks_the_movement_nor_gets_pressed()
+    {
+        UIRoot root = UI(out _, out _);
+        var button = new SceneObject("UnderThumb");
+        button.Transform.SetParent(root.Transform, worldPositionStays: false);
+        button.Transform.LocalPosition = new Vector3(root.ScreenToUI(new Vector2(200, 180)), 0);
+        UISprite sprite = button.AddComponent<UISprite>();
+        (sprite.Width, sprite.Height) = (200, 200);
+        UIButton pressable = button.AddComponent<UIButton>();
+        int presses = 0;
+        pressable.OnPressChanged.Add(_ => presses++);
+
+        InputSimulator.PressKey(Key.D);
+        _host.Step(STEP);
+        _host.Step(STEP);
+        InputSimulator.ReleaseKey(Key.D);
+        _host.Step(STEP);
+
+        Assert.True(Left.SwipeDirection.X > 80, $"swipe {Left.SwipeDirection}");
+        Assert.Equal(0, presses);
+    }
+
+    [Fact]
     public void The_camera_shifted_direction_lies_on_the_ground()
     {
         Down(1, 100, 300);
