@@ -10,7 +10,8 @@ public static class Application
     public const float MaxFrameDelta = 1f / 3f;
 
     private static readonly FixedStepper s_fixedStepper = new(maxStepsPerFrame: 8);
-    private static readonly Dictionary<FramePhase, List<Hook>> s_hooks = [];
+    // Copy-on-write: a frame walks the array it started with, without allocating, even when a hook installs another.
+    private static readonly Dictionary<FramePhase, Hook[]> s_hooks = [];
     private static IHost? s_host;
     private static bool s_quitRequested;
 
@@ -35,17 +36,16 @@ public static class Application
     /// <summary>Installs a module's work at a point of the frame; a hook of the same name is replaced.</summary>
     public static void SetHook(FramePhase phase, string name, Action action, int order = 0)
     {
-        if (!s_hooks.TryGetValue(phase, out List<Hook>? hooks))
-            s_hooks[phase] = hooks = [];
-        hooks.RemoveAll(h => h.Name == name);
-        hooks.Add(new Hook(name, order, action));
-        hooks.Sort((a, b) => a.Order.CompareTo(b.Order));
+        Hook[] others = s_hooks.TryGetValue(phase, out Hook[]? hooks) ? [.. hooks.Where(h => h.Name != name)] : [];
+
+        // Stable: hooks of equal order keep the order they were installed in.
+        s_hooks[phase] = [.. others.Append(new Hook(name, order, action)).OrderBy(h => h.Order)];
     }
 
     public static void RemoveHook(FramePhase phase, string name)
     {
-        if (s_hooks.TryGetValue(phase, out List<Hook>? hooks))
-            hooks.RemoveAll(h => h.Name == name);
+        if (s_hooks.TryGetValue(phase, out Hook[]? hooks))
+            s_hooks[phase] = [.. hooks.Where(h => h.Name != name)];
     }
 
     /// <summary>Runs frames on the host's real clock until quit is asked or the window closes.</summary>
@@ -152,9 +152,9 @@ public static class Application
 
     private static void RunHooks(FramePhase phase)
     {
-        if (!s_hooks.TryGetValue(phase, out List<Hook>? hooks) || hooks.Count == 0)
+        if (!s_hooks.TryGetValue(phase, out Hook[]? hooks))
             return;
-        foreach (Hook hook in hooks.ToArray())
+        foreach (Hook hook in hooks)
         {
             try
             {
