@@ -6,7 +6,7 @@ namespace Sorvel;
 /// <summary>The exported items of a UI asset, found by exported name.</summary>
 /// <remarks>
 /// <see cref="Items"/> is the asset's list; an asset that lists none exports every <see cref="UIItemVariable"/> under
-/// its holder, in hierarchy order. The three lookup warnings go to the engine's log directly.
+/// its holder, in hierarchy order, except those under a nested holder. The three lookup warnings go to the engine's log directly.
 /// </remarks>
 public class UIItemReference : Component
 {
@@ -20,7 +20,7 @@ public class UIItemReference : Component
     {
         m_ItemDict = [];
         if (Items.Count == 0)
-            Items.AddRange(GetComponentsInChildren<UIItemVariable>(includeInactive: true));
+            Items.AddRange(GetComponentsInChildren<UIItemVariable>(includeInactive: true).Where(IsOwnItem));
         foreach (UIItemVariable item in Items)
         {
             if (item is null)
@@ -29,6 +29,18 @@ public class UIItemReference : Component
             if (!m_ItemDict.TryAdd(name, item))
                 Log.Warning("Duplicated name: " + name, this);
         }
+    }
+
+    // An item under a nested asset's holder (a list row, an embedded widget) is that asset's export, not ours.
+    private bool IsOwnItem(UIItemVariable item)
+    {
+        for (Transform? t = item.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UIItemReference>() is { } owner)
+                return owner == this;
+        }
+
+        return false;
     }
 
     /// <summary>The object exported under a name, or none; asking for a type the object is not fails.</summary>

@@ -38,6 +38,23 @@ public sealed class UIBindingAndModelTests : IDisposable
     }
 
     [Fact]
+    public void A_nested_holder_keeps_its_exports_to_itself()
+    {
+        var holder = new SceneObject("Screen");
+        UIItemReference screen = holder.AddComponent<UIItemReference>();
+        var rowObject = new SceneObject("Row");
+        rowObject.Transform.SetParent(holder.Transform);
+        UIItemReference row = rowObject.AddComponent<UIItemReference>();
+        UILabel rowTitle = Export(rowObject, "Title", EUIItemExportType.Label, exportName: "").AddComponent<UILabel>();
+        UILabel screenTitle = Export(holder, "Title", EUIItemExportType.Label, exportName: "").AddComponent<UILabel>();
+
+        using var log = new LogCapture();
+        Assert.Same(screenTitle, screen.GetItem<UILabel>("Title"));
+        Assert.Same(rowTitle, row.GetItem<UILabel>("Title"));
+        Assert.Equal(0, log.Count("Duplicated name: Title"));
+    }
+
+    [Fact]
     public void Observers_hear_only_the_bits_they_ask_for_once_each()
     {
         TestModel model = UIModelManager.instance.GetModel<TestModel>();
