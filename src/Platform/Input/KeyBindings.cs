@@ -7,6 +7,7 @@ namespace Platform.Input;
 /// Main thread. Gameplay reads touches and virtual buttons only, so the keyboard speaks through the same two
 /// channels: a bound key holds its button while down; a stick's keys put its finger down at the stick's anchor and
 /// hold it displaced towards the pressed directions (or, for a drifting stick, move it at a steady speed).
+/// Widgets ignore the keyboard's fingers: a key never presses what happens to lie under its anchor.
 /// The game installs its own table at start-up.
 /// </remarks>
 public static class KeyBindings
