@@ -6,7 +6,7 @@ namespace Platform.Tests.Assets;
 [Collection("Scene")]
 public sealed class AssetStoreTests : IDisposable
 {
-    private readonly ContentFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {

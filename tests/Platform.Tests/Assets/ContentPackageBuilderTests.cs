@@ -4,7 +4,7 @@ namespace Platform.Tests.Assets;
 
 public sealed class ContentPackageBuilderTests : IDisposable
 {
-    private readonly ContentFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -37,7 +37,7 @@ public sealed class SpinnerLimits
 [Collection("Scene")]
 public sealed class SceneLoaderTests : IDisposable
 {
-    private readonly ContentFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public SceneLoaderTests() => ComponentRegistry.Register<Spinner>();
 

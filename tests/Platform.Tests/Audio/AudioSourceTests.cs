@@ -15,12 +15,12 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void Clips_know_their_length_and_play_silently_with_their_own_clock()
     {
-        AudioClip clip = AudioClip.FromBytes("beep", Wav(0.5f), ".wav")!;
+        AudioClip clip = AudioClip.FromBytes("beep", TestWav.Silent(0.5f), ".wav")!;
         Assert.Equal(0.5f, clip.Length, 3);
         Assert.Null(AudioClip.FromBytes("junk", [1, 2, 3], ".wav"));
 
         // A streamed file leaves its sizes at the largest value: the data that is there still counts.
-        byte[] streamed = Wav(0.5f);
+        byte[] streamed = TestWav.Silent(0.5f);
         BitConverter.TryWriteBytes(streamed.AsSpan(40), int.MaxValue);
         Assert.Equal(0.5f, AudioClip.FromBytes("streamed", streamed, ".wav")!.Length, 3);
 
@@ -51,32 +51,11 @@ public sealed class AudioSourceTests : IDisposable
         obj.Transform.Position = new Vector3(right, 0, ahead);
         AudioSource source = obj.AddComponent<AudioSource>();
         (source.Spatial, source.MinDistance, source.MaxDistance, source.Loop) = (true, 1, 100, true);
-        source.Clip = AudioClip.FromBytes("hum", Wav(1f), ".wav");
+        source.Clip = AudioClip.FromBytes("hum", TestWav.Silent(1f), ".wav");
         source.Play();
         _host.Step();
         Assert.Equal(volume, source.EffectiveVolume, 3);
         Assert.Equal(pan, source.Pan, 3);
     }
 
-    private static byte[] Wav(float seconds)
-    {
-        const int RATE = 8000;
-        int samples = (int)(RATE * seconds);
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + (samples * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(RATE);
-        w.Write(RATE * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        return stream.ToArray();
-    }
 }

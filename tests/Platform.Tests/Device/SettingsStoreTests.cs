@@ -1,13 +1,12 @@
 using Platform.Device;
 using Platform.Hosting;
-using Platform.Tests.Assets;
 
 namespace Platform.Tests.Device;
 
 [Collection("Scene")]
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly ContentFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {

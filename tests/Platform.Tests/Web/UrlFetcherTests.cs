@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using Platform.Assets;
-using Platform.Tests.Assets;
 using Platform.Web;
 
 namespace Platform.Tests.Web;
@@ -9,7 +8,7 @@ namespace Platform.Tests.Web;
 [Collection("Scene")]
 public sealed class UrlFetcherTests : IDisposable
 {
-    private readonly ContentFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {

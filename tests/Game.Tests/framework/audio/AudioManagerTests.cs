@@ -24,9 +24,9 @@ public sealed class AudioManagerTests : IDisposable
         string tag = Guid.NewGuid().ToString("N")[..8];
         ComponentRegistry.Register<AudioSource>();
         ComponentRegistry.Register<ReusableObject>();
-        _folder.Write($"Sound/A{tag}.wav", Wav(seconds: 2f));
-        _folder.Write($"Sound/B{tag}.wav", Wav(seconds: 2f));
-        _folder.Write($"Sound/Click{tag}.wav", Wav(seconds: 0.5f));
+        _folder.Write($"Sound/A{tag}.wav", TestWav.Silent(seconds: 2f));
+        _folder.Write($"Sound/B{tag}.wav", TestWav.Silent(seconds: 2f));
+        _folder.Write($"Sound/Click{tag}.wav", TestWav.Silent(seconds: 0.5f));
         _folder.Write($"Sound/Source{tag}.json",
             """{"kind": "prefab", "root": {"name": "Source3D", "components": [{"type": "AudioSource", "Spatial": true}, {"type": "ReusableObject"}]}}""");
         AssetStore.SetBuiltInFolder(_folder.Path);
@@ -206,26 +206,4 @@ public sealed class AudioManagerTests : IDisposable
         return ResourceManager.instance.GetResourceIDByName(typeof(ResourceID), name, true);
     }
 
-    /// <summary>A silent 16-bit mono PCM file of the given length.</summary>
-    private static byte[] Wav(float seconds)
-    {
-        const int RATE = 8000;
-        int samples = (int)(RATE * seconds);
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + (samples * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(RATE);
-        w.Write(RATE * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        return stream.ToArray();
-    }
 }

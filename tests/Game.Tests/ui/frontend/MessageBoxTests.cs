@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.framework;
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Scene;

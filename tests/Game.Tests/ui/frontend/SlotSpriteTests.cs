@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.framework;
 using Platform.Hosting;
 using Platform.Scene;
 using Platform.UI;

@@ -1,11 +1,15 @@
-namespace Platform.Tests.Assets;
+namespace Tests.Shared;
 
-/// <summary>A fresh temporary folder of content files, deleted when disposed.</summary>
-internal sealed class ContentFolder : IDisposable
+/// <summary>A fresh folder under the system's temporary folder, deleted when disposed.</summary>
+internal sealed class TempFolder : IDisposable
 {
-    public ContentFolder() => Directory.CreateDirectory(Path);
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "qor-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "qor-assets-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; }
 
     public string Write(string relativePath, string text) => Write(relativePath, System.Text.Encoding.UTF8.GetBytes(text));
 
@@ -25,7 +29,7 @@ internal sealed class ContentFolder : IDisposable
         }
         catch (IOException)
         {
-            // Still open on a worker; the system cleans its temporary folder.
+            // A file still open on a worker; the system cleans its temporary folder.
         }
     }
 }
