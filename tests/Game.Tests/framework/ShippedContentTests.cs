@@ -49,7 +49,7 @@ public sealed class ShippedContentTests : IDisposable
     {
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         FieldInfo[] fields = typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.FieldType == typeof(ResourceID)).ToArray();
         foreach (FieldInfo field in fields)
@@ -57,7 +57,7 @@ public sealed class ShippedContentTests : IDisposable
 
         Assert.True(manager.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedGameType), "Config/Resconf"));
 
-        Assert.DoesNotContain(log.Lines, l => l.Level != Platform.Hosting.LogLevel.Info);
+        Assert.DoesNotContain(log.Entries, l => l.Level != Platform.Hosting.LogLevel.Info);
         Assert.Equal(166, fields.Length);
         Assert.All(fields, f => Assert.NotEqual(0u, ((ResourceID)f.GetValue(null)!).m_Value));
         foreach (string? path in manager.GetResourceMapping().Values.Distinct())
@@ -67,7 +67,7 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void Every_table_has_its_header_and_the_translations_read_without_an_error()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         foreach (string file in Directory.GetFiles(Path.Combine(ResourcesFolder, "Config"), "*.csv"))
             ConfigDataManager.ParseCSV<AnyRow>(File.ReadAllText(file), Path.GetFileName(file));
 
@@ -77,7 +77,7 @@ public sealed class ShippedContentTests : IDisposable
         loc.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>("Localization/LocLauncher")!.Text);
         loc.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>("Localization/Loc")!.Text);
 
-        Assert.DoesNotContain(log.Lines, l => l.Level == Platform.Hosting.LogLevel.Error);
+        Assert.DoesNotContain(log.Entries, l => l.Level == Platform.Hosting.LogLevel.Error);
         Assert.Equal(LocLang.Vietnamese, global.SupportedLanguages[0]);
         Assert.Equal("Your bag is full.", loc.DoLoc("TXT_INVENTORY_FULL"));
         Assert.Equal("OK", loc.DoLoc("TXT_LAUNCHER_MESSAGE_OK"));

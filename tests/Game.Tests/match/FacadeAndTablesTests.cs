@@ -1,4 +1,3 @@
-using Game.Tests.framework;
 using QOR;
 using Sorvel;
 

@@ -1,4 +1,3 @@
-using Game.Tests.framework;
 using Platform.Hosting;
 using Platform.Scene;
 using QOR;

@@ -17,7 +17,7 @@ public sealed class ReliableDeliveryTests : NetworkTestBase
     {
         // The debug switch's limit: a datagram lost many times in a row must not end the session here.
         UDPParameters.MAX_RESEND_COUNT = 20;
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         using var harness = new MatchClientHarness(seed: 20261227);
         var link = new DatagramFaults { DropRate = 0.1, DuplicateRate = 0.05, MaxDelaySeconds = 0.02 };
         var received = new List<uint>(Count);

@@ -11,7 +11,7 @@ namespace Game.Tests.Net;
 public sealed class UDPSessionTests : NetworkTestBase
 {
     private const ushort GameCmd = 200;
-    private readonly LogCapture _log = new();
+    private readonly CapturedLog _log = new();
 
     public override void Dispose()
     {

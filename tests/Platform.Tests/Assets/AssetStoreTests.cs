@@ -85,15 +85,14 @@ public sealed class AssetStoreTests : IDisposable
     [Fact]
     public void Package_entries_whose_names_could_leave_their_root_are_skipped()
     {
-        var sink = new CollectingSink();
-        Log.AddSink(sink);
+        var sink = new CapturedLog();
         ContentPackage package = ContentPackage.FromBytes("downloaded", ContentPackageBuilder.Zip(
             [("../Escape.txt", "up"u8.ToArray()), ("/Rooted.txt", "root"u8.ToArray()), ("A/Ok.txt", "ok"u8.ToArray())]));
 
         Assert.Equal("ok", Assert.IsType<TextAsset>(package.LoadAsset("Ok")).Text);
         Assert.Null(package.LoadAsset("Escape"));
         Assert.Null(package.LoadAsset("Rooted"));
-        Log.RemoveSink(sink);
+        sink.Dispose();
         Assert.Equal(2, sink.Lines.Count(l => l.Contains("skipped", StringComparison.Ordinal)));
     }
 

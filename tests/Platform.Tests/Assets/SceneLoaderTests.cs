@@ -109,17 +109,9 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.NotNull(SceneObject.Find("TileObject"));
         Assert.False(existing.IsDestroyed);
         package.Unload(true);
-        using var log = new CollectingSinkScope();
+        using var log = new CapturedLog();
         Assert.Null(SceneLoader.LoadSceneAsync("Tile", LoadSceneMode.Additive));
-        Assert.Contains(log.Sink.Lines, l => l.Contains("scene not found: Tile", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("scene not found: Tile", StringComparison.Ordinal));
     }
 
-    private sealed class CollectingSinkScope : IDisposable
-    {
-        public CollectingSinkScope() => Log.AddSink(Sink);
-
-        public CollectingSink Sink { get; } = new();
-
-        public void Dispose() => Log.RemoveSink(Sink);
-    }
 }

@@ -44,8 +44,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     {
         File.WriteAllText(_file, """{ "join_key": "73915062" }""");
         DeploymentSettings.LoadFrom(_file, _ => null);
-        var sink = new CollectingSink();
-        Log.AddSink(sink);
+        var sink = new CapturedLog();
         try
         {
             string key = DeploymentSettings.Get(new SettingDef<string>("join_key", "", Confidential: true));
@@ -54,7 +53,7 @@ public sealed class DeploymentSettingsTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            sink.Dispose();
         }
     }
 }

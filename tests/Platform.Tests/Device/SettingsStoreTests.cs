@@ -44,8 +44,7 @@ public sealed class SettingsStoreTests : IDisposable
         AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "other"));
         string other = DeviceId.Get();
         AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "install"));
-        var sink = new CollectingSink();
-        Log.AddSink(sink);
+        var sink = new CapturedLog();
         try
         {
             Assert.Equal(id, DeviceId.Get());
@@ -56,7 +55,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            sink.Dispose();
         }
     }
 }

@@ -13,10 +13,10 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void A_failing_sink_neither_reaches_the_caller_nor_silences_the_other_sinks()
     {
+        // The failing sink goes first, so the line must get past it to reach the kept one.
         var broken = new ThrowingSink();
-        var kept = new CollectingSink();
         Log.AddSink(broken);
-        Log.AddSink(kept);
+        var kept = new CapturedLog();
         try
         {
             Log.Error("disk full");
@@ -25,7 +25,7 @@ public sealed class LogSinkTests : IDisposable
         finally
         {
             Log.RemoveSink(broken);
-            Log.RemoveSink(kept);
+            kept.Dispose();
         }
 
         Assert.Equal(["Error: disk full", "Info: still logging"], kept.Lines);
@@ -53,8 +53,7 @@ public sealed class LogSinkTests : IDisposable
         // A regular file where the log folder should be: nothing can be created beneath it.
         string blocker = Path.Combine(_folder, "logs");
         File.WriteAllText(blocker, "");
-        var kept = new CollectingSink();
-        Log.AddSink(kept);
+        var kept = new CapturedLog();
         try
         {
             using var sink = new FileLogSink(Path.Combine(blocker, "client.log"));
@@ -62,7 +61,7 @@ public sealed class LogSinkTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(kept);
+            kept.Dispose();
         }
 
         Assert.Contains(kept.Lines, l => l.StartsWith("Warning: no log file: ", StringComparison.Ordinal));

@@ -60,8 +60,7 @@ public sealed class InputTests : IDisposable
     [Fact]
     public void Setting_an_axis_nobody_registered_is_ignored_with_one_warning()
     {
-        var log = new CollectingSink();
-        Log.AddSink(log);
+        var log = new CapturedLog();
         try
         {
             VirtualInput.SetAxis("Nowhere", 3);
@@ -71,7 +70,7 @@ public sealed class InputTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(log);
+            log.Dispose();
         }
     }
 }

@@ -61,8 +61,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
     {
-        var log = new CollectingSink();
-        Log.AddSink(log);
+        var log = new CapturedLog();
         try
         {
             Add(new SceneObject("first")).OnUpdateCall = _ => throw new InvalidOperationException("boom");
@@ -73,7 +72,7 @@ public sealed class LifecycleTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(log);
+            log.Dispose();
         }
     }
 

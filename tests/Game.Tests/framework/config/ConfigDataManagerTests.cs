@@ -47,7 +47,7 @@ public sealed class ConfigDataManagerTests
     [InlineData("id,name,count\nx,x,x\na,\"never closed,1\nb,c,2\n")]
     public void A_malformed_table_is_refused_whole_with_a_line_naming_it(string text)
     {
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         List<Row> rows = ConfigDataManager.ParseCSV<Row>(text, "TEST_TABLE");
 
@@ -87,7 +87,7 @@ public sealed class ConfigDataManagerTests
         resources.AddResourceMapping("Config/TEST_ROWS", "TEST_ROWS_TABLE");
         ResourceID id = resources.GetResourceIDByName(typeof(ResourceID), "TEST_ROWS_TABLE", true);
         var manager = new ConfigDataManager();
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         manager.LoadCSV<Row>(id);
         manager.LoadCSV<Row>(id);

@@ -149,12 +149,12 @@ public sealed class ResHotUpdaterTests : IDisposable
         var info = new ResVersionInfo.FileInfo { FullName = "data/a", Hash = ResHotUpdater.ComputeHash(stalled) };
         _server.Stall("gameassetbundles/" + info.GetFullNameWithCDNExt());
         Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.Equal([false], Download(1f));
 
         Assert.Equal(ResErrorCode.DownloadFailed, _updater.LastError);
-        Assert.Equal(6, log.Lines.Count(l => l.Message.EndsWith(" timeout", StringComparison.Ordinal)));
+        Assert.Equal(6, log.Entries.Count(l => l.Message.EndsWith(" timeout", StringComparison.Ordinal)));
         Assert.Equal(5, log.Count("retry file: "));
         Assert.Equal("1.0.2.0", _updater.Version);
         Assert.StartsWith(_package.PlatformFolder, _updater.GetLocalPathByPlatfrom("data/a"));
@@ -185,7 +185,7 @@ public sealed class ResHotUpdaterTests : IDisposable
     public void File_list_lines_of_the_wrong_shape_or_with_unsafe_names_are_skipped()
     {
         var info = new ResVersionInfo(false);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         info.ParseFile("ok/one,h1,10,0\r\nthree,parts,1\nbig,h,4294967296,0\n../escape,h,1,0\n/rooted,h,1,0\nUpper,h,1,0\n" +
             "ok/one,h2,11,0\nok/two,,h3,12,1\n");

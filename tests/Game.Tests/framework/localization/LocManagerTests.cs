@@ -55,7 +55,7 @@ public sealed class LocManagerTests
     public void Parameters_fill_placeholders_before_line_breaks_and_a_broken_text_shows_unformatted()
     {
         LocManager en = Make(LocLang.English);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.Equal("3.5 left\nhurry", en.DoLoc("TXT_FORMAT", 3.5f));
         Assert.Equal("{0} left\nhurry", en.DoLoc("TXT_FORMAT"));
@@ -68,7 +68,7 @@ public sealed class LocManagerTests
     public void A_key_defined_twice_ends_the_reading_of_the_text_that_repeats_it()
     {
         LocManager en = Make(LocLang.English);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         en.AddTranslation("""<localization><a id="TXT_NEW" type="TEXT" en="new" /><b id="TXT_LOWER" type="TEXT" en="again" /><c id="TXT_AFTER" type="TEXT" en="after" /></localization>""");
 
@@ -85,7 +85,7 @@ public sealed class LocManagerTests
     public void Texts_without_the_element_malformed_or_with_a_document_type_add_nothing(string xml, string message)
     {
         LocManager en = Make(LocLang.English);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         en.AddTranslation(xml);
 

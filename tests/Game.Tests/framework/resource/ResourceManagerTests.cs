@@ -52,7 +52,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.True(manager.ParseResourceConf(typeof(TableIds), typeof(TestGameType), "Config/Table"));
 
@@ -86,7 +86,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.False(manager.ParseResourceConf(typeof(TableIds), typeof(TestGameType), "Config/Bad"));
         Assert.True(log.Has(message));
@@ -105,7 +105,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.True(manager.ParseResourceConf(typeof(LangIds), typeof(TestGameType), "Config/Lang"));
 
@@ -122,7 +122,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, ["Avatar/AssetIndexer"]);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Asset? kept = manager.GetResource("avatar/assetindexer", false);
         Asset? thing = manager.GetResource("Data/Thing", false);
@@ -154,7 +154,7 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }, ref time));
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.True(manager.Init(true, []));
         Asset? table = manager.GetResource("Config/Table", false);
@@ -226,7 +226,7 @@ public sealed class ResourceManagerTests : IDisposable
         CountingEffect effect = first.GetComponent<CountingEffect>()!;
         effect.Recycle(0.000001f);
         Assert.False(first.ActiveSelf);
-        using (var log = new LogCapture())
+        using (var log = new CapturedLog())
         {
             Assert.True(manager.PoolReturnRes(id, first));
             Assert.True(log.Has("object returned to its pool twice"));

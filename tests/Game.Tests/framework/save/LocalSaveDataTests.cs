@@ -115,7 +115,7 @@ public sealed class LocalSaveDataTests : IDisposable
     [Fact]
     public void A_slot_never_saved_loads_as_success_with_a_default_record()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         var save = new LocalSaveData<SavedRecord>(Key, Device);
 
         Assert.True(save.Load(3));
@@ -153,7 +153,7 @@ public sealed class LocalSaveDataTests : IDisposable
         }
 
         reader.CurrentSaveData.Note = "before";
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.False(reader.Load(1));
         Assert.True(log.Has("load file failed, "));
@@ -170,7 +170,7 @@ public sealed class LocalSaveDataTests : IDisposable
         var save = new LocalSaveData<SavedRecord>(Key, Device) { CurrentSaveData = Sample() };
         int failures = 0;
         save.SaveFailedAction += () => failures++;
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         Assert.False(save.Save(1));
 

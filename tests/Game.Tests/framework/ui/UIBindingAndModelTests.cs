@@ -25,7 +25,7 @@ public sealed class UIBindingAndModelTests : IDisposable
         Export(holder, "Mine", EUIItemExportType.CustomType, exportName: "", custom: nameof(UIGrid)).AddComponent<UIGrid>();
         Export(holder, "Empty", EUIItemExportType.Sprite, exportName: "");
 
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         Assert.Same(title, reference.GetItem<UILabel>("Title"));
         Assert.Same(okButton, reference.GetItem<UIButton>("OkButton"));
         Assert.Null(reference.GetItem<UIButton>("Ok"));
@@ -48,7 +48,7 @@ public sealed class UIBindingAndModelTests : IDisposable
         UILabel rowTitle = Export(rowObject, "Title", EUIItemExportType.Label, exportName: "").AddComponent<UILabel>();
         UILabel screenTitle = Export(holder, "Title", EUIItemExportType.Label, exportName: "").AddComponent<UILabel>();
 
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         Assert.Same(screenTitle, screen.GetItem<UILabel>("Title"));
         Assert.Same(rowTitle, row.GetItem<UILabel>("Title"));
         Assert.Equal(0, log.Count("Duplicated name: Title"));

@@ -1,5 +1,4 @@
 using System.Text;
-using Game.Tests.Peers;
 using message;
 using Sorvel;
 

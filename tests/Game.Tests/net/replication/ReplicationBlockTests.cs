@@ -104,7 +104,7 @@ public class ReplicationBlockTests
     [Fact]
     public void Unsupported_groups_and_cut_blocks_leave_a_log_line()
     {
-        using var log = new ReplicationLogCapture();
+        using var log = new CapturedLog();
         (RecordingPlayerEntity player, RecordingDoorEntity door) = BoundEntities();
 
         ApplyPRI("07000000 0300 0B 00 01", player, door);
@@ -185,7 +185,7 @@ public class ReplicationBlockTests
     [Fact]
     public void Bind_entries_reach_players_doors_and_vehicles_and_unknown_tags_are_logged()
     {
-        using var log = new ReplicationLogCapture();
+        using var log = new CapturedLog();
         var player = new RecordingPlayerEntity();
         var door = new RecordingDoorEntity();
         var found = new List<(ReplicationEntityTag, uint)>();

@@ -93,7 +93,7 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
         TCP_MatchMakingRes[] answers = [.. _received.Cast<TCP_MatchMakingRes>()];
         Assert.Equal([MATCH, 5ul], answers.Select(a => a.match_id));
         Assert.Equal("127.0.0.1:7000", answers[0].server_addr);
-        Assert.Equal(1, _log.Lines.Count(l => l.Message == "get server init back"));
+        Assert.Equal(1, _log.Entries.Count(l => l.Message == "get server init back"));
     }
 
     [Fact]

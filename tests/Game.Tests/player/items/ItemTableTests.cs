@@ -1,4 +1,3 @@
-using Game.Tests.framework;
 using Platform.Hosting;
 using QOR;
 
@@ -56,7 +55,7 @@ public sealed class ItemTableTests : IDisposable
         """;
 
     private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
+    private readonly CapturedLog _log = new();
     private readonly ItemManager _items = new();
 
     public ItemTableTests()
@@ -110,7 +109,7 @@ public sealed class ItemTableTests : IDisposable
     [InlineData(6u, "[Item Dictionary] Failed to retrieve weapon data with id: 99 for item 'TXT_GHOST' !")]
     public void An_item_row_whose_kind_row_is_missing_is_logged_and_left_out(uint id, string error)
     {
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message == error);
+        Assert.Contains(_log.Entries, l => l.Level == LogLevel.Error && l.Message == error);
         Assert.True(_log.Has($"[Item Dictionary] Item '"));
         Assert.Null(_items.FindItemDataById(id));
     }

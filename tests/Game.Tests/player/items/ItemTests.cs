@@ -1,4 +1,3 @@
-using Game.Tests.framework;
 using QOR;
 
 namespace Game.Tests.player.items;
@@ -6,7 +5,7 @@ namespace Game.Tests.player.items;
 [Collection("Scene")]
 public sealed class ItemTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly CapturedLog _log = new();
 
     public void Dispose() => _log.Dispose();
 
@@ -104,7 +103,7 @@ public sealed class ItemTests : IDisposable
     {
         Assert.Equal(expected, AttachmentFitting(text).ParseWeaponType());
         if (error is not null)
-            Assert.Contains(_log.Lines, l => l.Level == Platform.Hosting.LogLevel.Error && l.Message == error);
+            Assert.Contains(_log.Entries, l => l.Level == Platform.Hosting.LogLevel.Error && l.Message == error);
     }
 
     [Fact]

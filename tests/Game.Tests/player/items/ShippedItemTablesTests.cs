@@ -18,7 +18,7 @@ public sealed class ShippedItemTablesTests : IDisposable
     private static readonly Lazy<ShippedContent> s_content = new(() => new ShippedContent());
 
     private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
+    private readonly CapturedLog _log = new();
     private readonly ShippedContent _content;
 
     public ShippedItemTablesTests()
@@ -99,7 +99,7 @@ public sealed class ShippedItemTablesTests : IDisposable
             }
         }
 
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class ShippedItemTablesTests : IDisposable
         {
             // Other tests hand out ids on the process-wide manager; the resource table needs one of its own.
             Use(Resources);
-            using var log = new LogCapture();
+            using var log = new CapturedLog();
             Resources.Init(false, []);
             foreach (FieldInfo field in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
                 field.SetValue(null, default(ResourceID));
@@ -142,7 +142,7 @@ public sealed class ShippedItemTablesTests : IDisposable
             var store = new ConfigDataManager();
             Items.Init(store);
             Lobby.Init(store);
-            LoadLog = log.Lines;
+            LoadLog = log.Entries;
         }
 
         public static string Folder => ShippedContentTests.ResourcesFolder;
