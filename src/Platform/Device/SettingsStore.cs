@@ -50,7 +50,17 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => _values[key] = JsonSerializer.SerializeToElement(value);
 
-    public void SetFloat(string key, float value) => _values[key] = JsonSerializer.SerializeToElement(value);
+    /// <summary>Stores a number; NaN and the infinities have no form in the file, so they are refused with a warning.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"settings store: {key} was not changed, {value} cannot be stored");
+            return;
+        }
+
+        _values[key] = JsonSerializer.SerializeToElement(value);
+    }
 
     public void SetString(string key, string value) => _values[key] = JsonSerializer.SerializeToElement(value);
 

@@ -14,6 +14,20 @@ public sealed class SettingsStoreTests : IDisposable
         _folder.Dispose();
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_number_the_file_cannot_hold_leaves_the_value_and_the_save_intact(float value)
+    {
+        string path = Path.Combine(_folder.Path, "odd.json");
+        var store = new SettingsStore(path);
+        store.SetFloat("f", 0.5f);
+        store.SetFloat("f", value);
+        Assert.True(store.Save());
+        Assert.Equal(0.5f, new SettingsStore(path).GetFloat("f", 0));
+    }
+
     [Fact]
     public void Values_survive_a_save_and_an_unreadable_file_starts_empty()
     {
