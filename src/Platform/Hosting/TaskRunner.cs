@@ -43,23 +43,28 @@ public sealed class TaskRunner
     }
 
     /// <summary>Resumes the tasks that wait for the next frame, a delay, a condition or an operation.</summary>
-    internal void RunDue(int frame, float now) => Walk(task => IsDue(task, frame, now));
+    internal void RunDue(int frame, float now) => Walk(endOfFrame: false, frame, now);
 
     /// <summary>Resumes the tasks that wait for the end of the frame.</summary>
-    internal void RunEndOfFrame() => Walk(task => task.Waiting is WaitForEndOfFrame);
+    internal void RunEndOfFrame() => Walk(endOfFrame: true, 0, 0);
 
-    private void Walk(Func<TaskHandle, bool> due)
+    // Every frame runs this twice: no delegate or closure, so a frame with tasks allocates nothing here.
+    private void Walk(bool endOfFrame, int frame, float now)
     {
+        if (_tasks.Count == 0)
+            return;
+
         // Tasks started during the walk wait for the next walk.
         _walk.Clear();
         _walk.AddRange(_tasks);
         foreach (TaskHandle task in _walk)
         {
-            if (task.IsRunning && due(task))
+            bool due = endOfFrame ? task.Waiting is WaitForEndOfFrame : IsDue(task, frame, now);
+            if (task.IsRunning && due)
                 Step(task);
         }
 
-        _tasks.RemoveAll(t => !t.IsRunning);
+        _tasks.RemoveAll(static t => !t.IsRunning);
     }
 
     private static bool IsDue(TaskHandle task, int frame, float now) => task.Waiting switch
