@@ -5,33 +5,45 @@ namespace Client;
 /// <summary>The command line: options for automation only; a player runs the program without any.</summary>
 internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless)
 {
+    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless";
+
+    /// <summary>Reads the options; a refused command line answers an error that says what is wanted.</summary>
     public static ClientOptions Parse(string[] args, out string? error)
     {
         error = null;
         int frames = 0;
         string? screenshot = null;
         bool headless = false;
-        for (int i = 0; i < args.Length; i++)
+        for (int i = 0; i < args.Length && error is null; i++)
         {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length
-                    && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
-                    frames = n;
+                case "--frames":
+                    if (value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+                        frames = n;
+                    else
+                        error = $"--frames needs a positive whole number, not '{value}'";
                     i++;
                     break;
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
+                case "--screenshot":
+                    if (value is not null && value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && value.Length > 4)
+                        screenshot = value;
+                    else
+                        error = $"--screenshot needs a file name ending in .png, not '{value}'";
+                    i++;
                     break;
                 case "--headless":
                     headless = true;
                     break;
                 default:
-                    error = $"unknown or incomplete option '{args[i]}'. Options: --frames N, --screenshot FILE, --headless";
+                    error = $"unknown option '{args[i]}'. {Usage}";
                     break;
             }
         }
 
+        if (error is null && headless && screenshot is not null)
+            error = "--screenshot needs a window; it cannot be used with --headless";
         return new ClientOptions(frames, screenshot, headless);
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Client;
 using Platform.Hosting;
 
@@ -8,9 +9,8 @@ if (optionError is not null)
     return 2;
 }
 
-using var fileLog = new FileLogSink(Path.Combine(AppPaths.DataFolder, "logs", "client.log"));
-Log.AddSink(fileLog);
-Log.Info($"log file: {fileLog.Path}");
+string version = typeof(ClientOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+using FileLogSink? fileLog = RunLog.Start(version, TimeProvider.System);
 
 using IHost host = options.Headless ? new HeadlessHost() : new WindowHost(1280, 720, "QOR");
 FirstScene.Build();

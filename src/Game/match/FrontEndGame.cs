@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Sorvel;
 
 namespace QOR;
@@ -6,6 +7,8 @@ namespace QOR;
 public class FrontEndGame : QORGameBase
 {
     private static readonly ResourceID[] sPreloadedAssets = [];
+
+    internal static bool sToldNoPersistence;
 
     private bool m_SceneLoaded;
 
@@ -24,5 +27,16 @@ public class FrontEndGame : QORGameBase
         base.OnSceneLoaded();
         Debugger.Log("front end ready");
         m_SceneLoaded = true;
+        TellOnceAboutNoPersistence();
+    }
+
+    /// <summary>A run that cannot write the data folder says so once, over the first front end it reaches.</summary>
+    private static void TellOnceAboutNoPersistence()
+    {
+        if (Persistence.IsOn || sToldNoPersistence || GameFacade.CurrentUIScene is not { } scene)
+            return;
+        sToldNoPersistence = true;
+        scene.ShowStandardMessageBox(LocManager.instance.DoLoc("TXT_SAVEDATA_MSG_NOPERSISTENCE", AppPaths.DataFolder),
+            UIPopupMessageBoxController.EStandardMessageBoxType.Info);
     }
 }

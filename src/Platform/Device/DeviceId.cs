@@ -47,6 +47,8 @@ public static class DeviceId
     private static string Create(string path)
     {
         string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(Length / 2));
+        if (!Persistence.IsOn)
+            return id;
         try
         {
             AtomicFile.Write(path, Encoding.ASCII.GetBytes(id));

@@ -6,14 +6,20 @@ using Platform.Hosting;
 namespace Platform.Device;
 
 /// <summary>The key-value settings store: integers, floats and texts under text keys, kept in a file in the user's data folder.</summary>
-/// <remarks>Main thread. <see cref="Save"/> replaces the file atomically; an unreadable file starts an empty store.</remarks>
+/// <remarks>
+/// Main thread. <see cref="Save"/> replaces the file atomically. An unreadable file is moved aside as
+/// <see cref="CorruptSuffix"/> (the newest one kept) before the store starts empty, so the next save never
+/// overwrites what may still be recovered. Without <see cref="Persistence"/> the store lives in memory only.
+/// </remarks>
 public sealed class SettingsStore
 {
     public const string FileName = "settings_store.json";
+    public const string CorruptSuffix = ".corrupt";
 
     private static SettingsStore? s_shared;
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    private bool _keepOff;
 
     public SettingsStore(string filePath)
     {
@@ -65,8 +71,17 @@ public sealed class SettingsStore
     public void SetString(string key, string value) => _values[key] = JsonSerializer.SerializeToElement(value);
 
     /// <summary>Writes the store to its file; false (with a log line) when the file cannot be written.</summary>
+    /// <remarks>Without persistence the values stay in memory, which is all this run was promised.</remarks>
     public bool Save()
     {
+        if (!Persistence.IsOn)
+            return true;
+        if (_keepOff)
+        {
+            Log.Error($"settings store not saved: {FilePath} was unreadable and could not be moved aside");
+            return false;
+        }
+
         try
         {
             var buffer = new MemoryStream();
@@ -106,7 +121,25 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "settings store {0} unreadable ({1}); starting empty", FilePath, e.Message));
+            _values.Clear();
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "settings store {0} unreadable ({1}); {2}; starting empty",
+                FilePath, e.Message, MoveAside()));
+        }
+    }
+
+    private string MoveAside()
+    {
+        string aside = FilePath + CorruptSuffix;
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            return "moved aside as " + aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is; saves are then refused so it is still never overwritten.
+            _keepOff = true;
+            return "it could not be moved aside (" + e.Message + "), so this run will not save over it";
         }
     }
 }

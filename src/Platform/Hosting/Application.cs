@@ -49,6 +49,7 @@ public static class Application
     }
 
     /// <summary>Runs frames on the host's real clock until quit is asked or the window closes.</summary>
+    /// <remarks>A host without graphics runs frames of exactly one target frame each, paced by <see cref="FramePacer"/>.</remarks>
     /// <param name="maxFrames">Stop after this many frames; 0 runs without a limit.</param>
     /// <param name="beforeLastPresent">Called after the last frame's drawing, before it is presented.</param>
     public static void Run(IHost host, int maxFrames = 0, Action? beforeLastPresent = null)
@@ -56,11 +57,12 @@ public static class Application
         if (!ReferenceEquals(s_host, host))
             Attach(host);
         double last = host.Now;
+        FramePacer? pacer = host.HasGraphics ? null : new FramePacer(() => host.Now, Thread.Sleep);
         int frames = 0;
         while (!s_quitRequested && !host.CloseRequested)
         {
             double now = host.Now;
-            float delta = (float)Math.Min(now - last, MaxFrameDelta);
+            float delta = pacer?.NextFrame(1.0 / Math.Max(1, TargetFrameRate)) ?? (float)Math.Min(now - last, MaxFrameDelta);
             last = now;
             frames++;
             bool lastFrame = maxFrames > 0 && frames >= maxFrames;

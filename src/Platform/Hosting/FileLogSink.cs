@@ -29,6 +29,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    /// <summary>False when the file could not be opened: the sink then writes nothing.</summary>
+    public bool IsOpen
+    {
+        get
+        {
+            lock (_lock)
+                return _writer is not null;
+        }
+    }
+
     public void Write(LogLevel level, string message, object? context)
     {
         string line = LogFormat.Line(level, message, context);

@@ -51,6 +51,29 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_store_is_moved_aside_keeping_the_newest_and_is_never_saved_over()
+    {
+        string path = Path.Combine(_folder.Path, SettingsStore.FileName);
+        string aside = path + SettingsStore.CorruptSuffix;
+        File.WriteAllText(path, "{ first damage");
+        using var log = new CapturedLog();
+
+        Assert.False(new SettingsStore(path).HasKey("first"));
+        Assert.Equal("{ first damage", File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+
+        File.WriteAllText(path, "[\"second damage\"]");
+        var store = new SettingsStore(path);
+        store.SetInt("kept", 1);
+        Assert.True(store.Save());
+
+        Assert.Equal("[\"second damage\"]", File.ReadAllText(aside));
+        Assert.Equal(1, new SettingsStore(path).GetInt("kept", 0));
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning: settings store " + path + " unreadable", StringComparison.Ordinal)
+            && l.Contains("moved aside as " + aside, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_device_id_is_made_once_per_installation_and_never_reaches_the_log()
     {
         AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "install"));

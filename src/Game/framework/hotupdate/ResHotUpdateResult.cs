@@ -14,4 +14,7 @@ public enum ResErrorCode
     CorruptFile = 1,
     SaveFailed = 2,
     DownloadFailed = 3,
+
+    /// <summary>The application package's own version file or file list is missing or unreadable.</summary>
+    DamagedInstallation = 4,
 }

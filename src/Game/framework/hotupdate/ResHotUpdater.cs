@@ -86,6 +86,13 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     /// <summary>Writes a downloaded file below the cache folder, replacing any older copy atomically.</summary>
     public bool SaveFile(string path, byte[] content)
     {
+        if (!Persistence.IsOn)
+        {
+            // Nowhere to keep it: the update fails as a save would, and the packaged content stays in use.
+            Debugger.LogError("save file refused, the data folder cannot be written: " + path);
+            return false;
+        }
+
         string full = Path.GetFullPath(Path.Combine(m_Context.CacheAddr, path));
         if (!ApplicationPackage.IsInside(m_Context.CacheAddr, full))
         {

@@ -32,14 +32,14 @@ public partial class ResVersionInfo
         {
             if (transfer is null || transfer.Error.Length > 0)
             {
-                updater.LastError = ResErrorCode.DownloadFailed;
+                updater.LastError = Failed(updater, versionInfoPath, ResErrorCode.DownloadFailed);
                 onVersionInfoLoaded(false);
                 return;
             }
 
             if (!ParseVersion(transfer.Text, out MajorVersion, out MinorVersion))
             {
-                updater.LastError = ResErrorCode.CorruptFile;
+                updater.LastError = Failed(updater, versionInfoPath, ResErrorCode.CorruptFile);
                 onVersionInfoLoaded(false);
                 return;
             }
@@ -66,7 +66,7 @@ public partial class ResVersionInfo
         {
             if (transfer is null || transfer.Error.Length > 0)
             {
-                updater.LastError = ResErrorCode.DownloadFailed;
+                updater.LastError = Failed(updater, fileInfoPath, ResErrorCode.DownloadFailed);
                 onFileInfoLoaded(false);
                 return;
             }
@@ -146,6 +146,15 @@ public partial class ResVersionInfo
         }
     }
 
+    /// <summary>A server's file fails as given; the application package's own file is a damaged installation.</summary>
+    private ResErrorCode Failed(ResHotUpdater updater, string path, ResErrorCode remoteError)
+    {
+        if (m_IsRemote)
+            return remoteError;
+        Debugger.LogError("the installation is damaged, reinstall: " + Path.Combine(updater.Context.LocalAddr, path) + " is missing or unreadable");
+        return ResErrorCode.DamagedInstallation;
+    }
+
     private static string CacheBuster() => "?" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
 
     private static string[]? VersionParts(string content)
@@ -158,7 +167,6 @@ public partial class ResVersionInfo
     /// <summary>Moves to the cache's version when it is newer; false only for a cached file of the wrong shape.</summary>
     private bool TakeNewerCachedVersion(ResHotUpdater updater, string versionInfoPath)
     {
-        Directory.CreateDirectory(updater.Context.CacheAddr);
         string cached = Path.Combine(updater.Context.CacheAddr, versionInfoPath);
         if (!TryReadText(cached, out string text))
             return true;

@@ -73,8 +73,16 @@ public class LocalSaveData<T> where T : class, new()
         return false;
     }
 
+    /// <remarks>Without persistence the record stays in memory for this run and nothing is written.</remarks>
     public bool SaveInternal(int saveSlot)
     {
+        if (!Persistence.IsOn)
+        {
+            BeforeSaveAction?.Invoke();
+            CurrentSaveSlot = saveSlot;
+            return true;
+        }
+
         string tmpFile = GetTmpFile();
         string slotFile = GetSaveFileFullPath(saveSlot);
         try

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Platform.Device;
 using Platform.Hosting;
+using Platform.Input;
 using Sorvel;
 
 namespace QOR;
@@ -26,6 +27,7 @@ public class UILauncherController : UIBaseController
     private bool m_IsHotUpdating;
     private int m_LastSleepTimeout = PowerSettings.SystemSetting;
     private bool m_LastRunInBackground;
+    private bool m_ShowsDamage;
 
     public float Progress => m_Progress;
 
@@ -79,6 +81,12 @@ public class UILauncherController : UIBaseController
 
     public void OnHotUpdateError()
     {
+        if (ResHotUpdater.instance.LastError == ResErrorCode.DamagedInstallation)
+        {
+            ShowDamagedInstallation();
+            return;
+        }
+
         string reason = ResHotUpdater.instance.LastError switch
         {
             ResErrorCode.CorruptFile => "TXT_LAUNCHER_ERR_CURRUPTFILE",
@@ -129,8 +137,37 @@ public class UILauncherController : UIBaseController
         StopAllTasks();
     }
 
+    /// <summary>Nothing can be retried from a broken package: the one way on is to quit and reinstall.</summary>
+    private void ShowDamagedInstallation()
+    {
+        m_ShowsDamage = true;
+        MessageBox?.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo
+        {
+            Title = "",
+            Info = LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED"),
+            OKText = LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT"),
+            ButtonStyle = UIPopupMessageBoxController.EButtonStyle.OKOnly,
+            OnOK = Application.Quit,
+        });
+    }
+
+    /// <summary>Escape over the damaged-installation message asks to quit, as it does everywhere after the launcher.</summary>
+    private void OpenQuitDialog() => MessageBox?.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo
+    {
+        Title = LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT"),
+        Info = LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT_MESSAGE"),
+        OKText = LocManager.instance.DoLoc("TXT_LAUNCHER_MESSAGE_OK"),
+        CancelText = LocManager.instance.DoLoc("TXT_LAUNCHER_MESSAGE_CANCEL"),
+        ButtonStyle = UIPopupMessageBoxController.EButtonStyle.OKCancel,
+        NoCloseButton = true,
+        OnOK = Application.Quit,
+        OnCancel = ShowDamagedInstallation,
+    });
+
     protected override void Update()
     {
+        if (m_ShowsDamage && Input.GetKeyDown(Key.Escape))
+            OpenQuitDialog();
         ResHotUpdater.instance.Update(Time.TimeSinceStart);
         if (!m_IsHotUpdating)
             return;

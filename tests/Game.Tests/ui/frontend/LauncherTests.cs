@@ -4,6 +4,7 @@ using Game.Tests.framework.hotupdate;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Scene;
 using Platform.Scene.Serialization;
 using Platform.UI;
@@ -168,6 +169,49 @@ public sealed class LauncherTests : IDisposable
         Launcher.OnHotUpdateError();
 
         Assert.StartsWith(LocManager.instance.DoLoc(key) + "\n", BoxText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("versioninfo", null)]
+    [InlineData("fileinfo", null)]
+    [InlineData("versioninfo", "not a version")]
+    public void A_broken_package_file_is_a_damaged_installation_with_a_Quit_button_and_Escape_asks_to_quit(string file, string? content)
+    {
+        _package.Write("1.0.2.0");
+        string broken = Path.Combine(_package.PlatformFolder, file);
+        if (content is null)
+            File.Delete(broken);
+        else
+            File.WriteAllText(broken, content);
+        using var log = new CapturedLog();
+        Open(noVersionCheck: true);
+
+        RunUntil(() => BoxShown, "the damaged-installation message");
+        Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED"), BoxText);
+        Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT"), OKLabel);
+        Assert.Contains(log.Errors(), e => e.StartsWith("the installation is damaged, reinstall: " + broken, StringComparison.Ordinal));
+        Assert.Equal(0, _server.TotalRequests);
+
+        PressEscape();
+        Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT_MESSAGE"), BoxText);
+        Box.SceneObject.Transform.Find("MainWidget/Window/BtnCancelGO/BtnCancel")!.SceneObject.GetComponent<UIButton>()!.Click();
+        Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED"), BoxText);
+        Assert.False(Application.IsQuitRequested);
+
+        PressEscape();
+        ClickOK();
+        Assert.True(Application.IsQuitRequested);
+        Assert.Equal(0, _launches);
+    }
+
+    private string OKLabel => Box.SceneObject.Transform.Find("MainWidget/Window/BtnOKGO/BtnOK")!.SceneObject.GetComponentInChildren<UILabel>(includeInactive: true)!.Text;
+
+    private void PressEscape()
+    {
+        InputSimulator.PressKey(Key.Escape);
+        _host.Step();
+        InputSimulator.ReleaseKey(Key.Escape);
+        _host.Step();
     }
 
     private void Open(bool noVersionCheck)
