@@ -17,7 +17,7 @@ public sealed class ClientSmokeTests : IDisposable
     public async Task The_program_runs_its_frames_and_leaves_a_screenshot_that_shows_something()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        (int exitCode, string log) = await RunClient("--frames", "150", "--screenshot", shot);
+        (int exitCode, string log) = await RunClient(Path.Combine(_folder, "data"), "--frames", "150", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"the client exited with {exitCode}:\n{log}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
@@ -26,6 +26,35 @@ public sealed class ClientSmokeTests : IDisposable
         int script = log.IndexOf("start-up script ran", StringComparison.Ordinal);
         int frontEnd = log.IndexOf("front end ready", StringComparison.Ordinal);
         Assert.True(launcher >= 0 && launcher < script && script < frontEnd, $"the launcher, the start-up script and the front end are not logged in that order:\n{log}");
+    }
+
+    [WindowFact]
+    public async Task With_a_data_folder_it_cannot_write_the_program_still_reaches_the_front_end_and_says_so()
+    {
+        Directory.CreateDirectory(_folder);
+        string xdgFile = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(xdgFile, "");
+        string shot = Path.Combine(_folder, "shot.png");
+        (int exitCode, string log) = await RunClient(xdgFile, "--frames", "150", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"the client exited with {exitCode}:\n{log}");
+        Assert.Contains("front end ready", log, StringComparison.Ordinal);
+        Assert.Single(log.Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("log file:", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+
+        // The message box sits over the front end: its window is lighter than the dimmed screen around it.
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            Color centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+            Color corner = Raylib.GetImageColor(image, 4, 4);
+            Assert.True(centre.R + centre.G + centre.B > corner.R + corner.G + corner.B + 30, $"no message box in the screenshot: centre {centre}, corner {corner}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The program's own build output, which holds its application package; this folder's copy lacks it.</summary>
@@ -41,7 +70,7 @@ public sealed class ClientSmokeTests : IDisposable
         }
     }
 
-    private async Task<(int ExitCode, string Log)> RunClient(params string[] args)
+    private static async Task<(int ExitCode, string Log)> RunClient(string dataHome, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -53,7 +82,7 @@ public sealed class ClientSmokeTests : IDisposable
         start.ArgumentList.Add(Path.Combine(ClientFolder, "Client.dll"));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
+        start.Environment["XDG_DATA_HOME"] = dataHome;
 
         using var process = Process.Start(start)!;
         Task<string> stderr = process.StandardError.ReadToEndAsync();
