@@ -13,9 +13,9 @@ namespace Platform.UI;
 public sealed class UILabel : UIWidget
 {
     private string _text = "";
-    private string _fontPath = UIFont.DefaultPath;
+    private string? _fontPath;
     private UIFont? _font;
-    private bool _fontLoaded;
+    private string? _fontLoadedFrom;
     private LayoutKey _laidOut;
     private readonly List<Line> _lines = [];
 
@@ -61,24 +61,22 @@ public sealed class UILabel : UIWidget
         set => _text = value ?? "";
     }
 
+    /// <summary>The font's resource path; empty follows <see cref="UIFont.LabelPath"/>, the current language's font.</summary>
     public string Font
     {
-        get => _fontPath;
-        set
-        {
-            _fontPath = value ?? UIFont.DefaultPath;
-            _fontLoaded = false;
-        }
+        get => _fontPath ?? UIFont.LabelPath;
+        set => _fontPath = string.IsNullOrEmpty(value) ? null : value;
     }
 
     public UIFont? FontData
     {
         get
         {
-            if (!_fontLoaded)
+            string path = Font;
+            if (!string.Equals(_fontLoadedFrom, path, StringComparison.OrdinalIgnoreCase))
             {
-                _fontLoaded = true;
-                _font = UIFont.Get(_fontPath);
+                _fontLoadedFrom = path;
+                _font = UIFont.Get(path);
             }
 
             return _font;
@@ -122,7 +120,7 @@ public sealed class UILabel : UIWidget
 
     internal override void Layout()
     {
-        var key = new LayoutKey(_text, FontSize, Width, Height, Overflow, SupportEncoding, MaxLineCount, SpacingY, _fontPath);
+        var key = new LayoutKey(_text, FontSize, Width, Height, Overflow, SupportEncoding, MaxLineCount, SpacingY, Font);
         if (key == _laidOut && PrintedFontSize > 0)
             return;
         _laidOut = key;

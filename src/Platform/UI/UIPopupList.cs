@@ -17,7 +17,8 @@ public sealed class UIPopupList : Component, IUIEventHandler
     /// <summary>The label showing the chosen text, by path from this object; empty for none.</summary>
     public string TextLabel = "";
 
-    public string Font = Text.UIFont.DefaultPath;
+    /// <summary>The entries' font; empty for the labels' default.</summary>
+    public string Font = "";
     public float FontSize = 20f;
     public float ItemHeight = 30f;
     public Color BackgroundColor = Color.FromBytes(40, 44, 52, 240);

@@ -9,6 +9,9 @@ namespace Sorvel;
 /// <remarks>Main thread. Keys are stored in upper case and looked up exactly.</remarks>
 public class LocManager : TSingleton<LocManager>
 {
+    /// <summary>The font set whose font for the current language every label takes unless it names its own.</summary>
+    public const string DEFAULT_FONT_SET = "Default";
+
     private LocGlobalComponent? m_LocGlobal;
     private LocLang m_CurrentLang;
     private string m_CurrentLangAbbr = "";
@@ -39,6 +42,8 @@ public class LocManager : TSingleton<LocManager>
             foreach (LocFont font in set.Fonts)
                 byLang.TryAdd(font.Lang, font);
         }
+
+        Platform.UI.Text.UIFont.LabelPath = GetFont(DEFAULT_FONT_SET)?.Path ?? Platform.UI.Text.UIFont.DefaultPath;
 
         m_LocText = new Dictionary<string, string>(StringComparer.Ordinal);
         m_LocAtlasSprite = new Dictionary<string, string>(StringComparer.Ordinal);

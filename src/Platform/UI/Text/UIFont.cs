@@ -13,6 +13,8 @@ public sealed class UIFont
 {
     public const string DefaultPath = "UI/Fonts/DejaVuSans";
 
+    private static string s_labelPath = DefaultPath;
+
     private static readonly Dictionary<string, UIFont?> s_fonts = new(StringComparer.OrdinalIgnoreCase);
     private static readonly int[] s_sizes = [12, 16, 20, 24, 32, 40, 48, 64, 96];
 
@@ -33,6 +35,13 @@ public sealed class UIFont
     }
 
     public string Path { get; }
+
+    /// <summary>The font of every label and list that names none: the game sets its language's font here.</summary>
+    public static string LabelPath
+    {
+        get => s_labelPath;
+        set => s_labelPath = string.IsNullOrEmpty(value) ? DefaultPath : value;
+    }
 
     internal TrueTypeMetrics Metrics { get; }
 
@@ -61,6 +70,9 @@ public sealed class UIFont
                 _dirty = true;
         }
     }
+
+    /// <summary>Whether the file maps a character to a glyph of its own; an unreadable file has none.</summary>
+    public bool HasGlyph(int codepoint) => Metrics.IsValid && Metrics.HasGlyph(codepoint);
 
     /// <summary>Advance of a character in UI units at a line height of <paramref name="size"/>.</summary>
     public float Advance(int codepoint, float size) => Metrics.Advance(codepoint) * size;
