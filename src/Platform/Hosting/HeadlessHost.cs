@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IHost
     public int FramesStepped { get; private set; }
 
     /// <summary>When false, a component's exception fails the caller at its source instead of being logged.</summary>
+    /// <remarks>Starts as <see cref="Scene.SceneWorld.ContinueAfterComponentExceptionByDefault"/>: false in test runs.</remarks>
     public bool ContinueAfterComponentException
     {
         get => Scene.SceneWorld.ContinueAfterComponentException;

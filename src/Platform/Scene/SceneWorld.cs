@@ -17,6 +17,10 @@ public static class SceneWorld
     /// <summary>When false, the first exception from a component hook is rethrown (tests use this to fail at the source).</summary>
     public static bool ContinueAfterComponentException { get; set; } = true;
 
+    /// <summary>What <see cref="ContinueAfterComponentException"/> returns to whenever a host attaches or detaches.</summary>
+    /// <remarks>True in the game: a faulty component is logged and the frame goes on. Test runs set it false.</remarks>
+    public static bool ContinueAfterComponentExceptionByDefault { get; set; } = true;
+
     /// <summary>The live root objects, in creation order.</summary>
     public static IReadOnlyList<SceneObject> Roots => s_roots;
 
@@ -137,7 +141,7 @@ public static class SceneWorld
         s_pendingStart.Clear();
         s_pendingDestroyObjects.Clear();
         s_pendingDestroyComponents.Clear();
-        ContinueAfterComponentException = true;
+        ContinueAfterComponentException = ContinueAfterComponentExceptionByDefault;
     }
 
     private static void Walk(Action<Component> hook, string hookName)

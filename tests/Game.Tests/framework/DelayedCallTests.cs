@@ -134,7 +134,8 @@ public sealed class DelayedCallTests
     [Fact]
     public void A_throwing_one_shot_is_logged_and_finished_instead_of_failing_every_frame()
     {
-        using var log = new CapturedLog();
+        using var logged = new LoggedComponentFaults();
+        using var log = new CapturedLog().ExpectErrors("delayed call failed");
         _table.DelayCall(0f, 0f, () => throw new InvalidOperationException("boom"), isRepeated: false);
         _table.DelayCall(0f, 0f, () => _runs.Add(_clock.GameTime), isRepeated: false);
 

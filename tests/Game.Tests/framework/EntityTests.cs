@@ -89,7 +89,7 @@ public sealed class EntityTests : IDisposable
     public void A_throwing_tick_is_logged_and_the_other_entities_still_tick()
     {
         _engine.Host.ContinueAfterComponentException = true;
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("JournalEntity tick failed");
         JournalEntity broken = Spawn("broken");
         JournalEntity after = Spawn("after");
         broken.DuringUpdate = _ => throw new InvalidOperationException("bad tick");

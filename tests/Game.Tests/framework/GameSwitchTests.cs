@@ -130,6 +130,7 @@ public sealed class GameSwitchTests : IDisposable
     {
         RunToSceneLoaded<GameA>();
         _engine.Resources.FailRelease = true;
+        _log.ExpectErrors("Failed to cleanup");
 
         Engine.LoadAndRun<GameB>();
         _engine.Step(5);

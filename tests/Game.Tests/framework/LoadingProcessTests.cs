@@ -83,7 +83,8 @@ public sealed class LoadingProcessTests
     [Fact]
     public void A_process_that_throws_counts_as_failed()
     {
-        using var log = new CapturedLog();
+        using var logged = new LoggedComponentFaults();
+        using var log = new CapturedLog().ExpectErrors("ThrowingProcess failed");
         _manager.Start([new ThrowingProcess()], Finished_);
 
         _manager.Update();

@@ -41,6 +41,7 @@ public sealed class LoggingTests : IDisposable
         Debugger.EnableLog = true;
         Debugger.Log("a");
         Debugger.LogWarning("c");
+        _log.ExpectErrors("null");
         Debugger.LogError(null!);
 
         Assert.Equal(["Info: a", "Warning: c", "Error: null"], _log.Lines);

@@ -90,7 +90,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_missing_entry_is_reported_and_nothing_is_kept()
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("Cannot fine game entrance, check the GameEntry path");
         GameStartup startup = new SceneObject("GameStartup").AddComponent<GameStartup>();
         _services.EntryMissing = true;
 
@@ -165,7 +165,8 @@ public sealed class StartupScriptTests : IDisposable
             _folder.Write("Lua/Hotfix.lua", script);
         Platform.Assets.AssetStore.SetBuiltInFolder(_folder.Path);
         ResourceManager.instance.ClearAllLoadedResource();
-        using var log = new CapturedLog();
+        // Without the script the resource manager reports the failed load as well.
+        using var log = new CapturedLog().ExpectErrors("start-up script failed", "load resource failed: lua/hotfix");
 
         new StartupServices().RunStartupScript();
 

@@ -15,8 +15,8 @@ public sealed class UDPSessionTests : NetworkTestBase
 
     public override void Dispose()
     {
-        _log.Dispose();
         base.Dispose();
+        _log.Dispose();
     }
 
     private static byte[] Record(uint index)
@@ -56,6 +56,7 @@ public sealed class UDPSessionTests : NetworkTestBase
     [Fact]
     public void A_server_that_never_answers_the_hello_fails_the_connect_after_the_resend_limit()
     {
+        _log.ExpectErrors("reach max resend count");
         UDPParameters.RESEND_TIMEOUT = 0.02;
         using var harness = new MatchClientHarness();
         harness.Peer.FromClient = new DatagramFaults { DropAll = true };
@@ -141,6 +142,7 @@ public sealed class UDPSessionTests : NetworkTestBase
     [MemberData(nameof(MalformedDatagrams))]
     public void Malformed_datagrams_are_logged_and_dropped(string what, byte[] datagram, string logged)
     {
+        _log.ExpectErrors(logged);
         using var harness = new MatchClientHarness();
         var received = new List<uint>();
         harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, record => received.Add(record.EquipmentDataID));
@@ -229,6 +231,7 @@ public sealed class UDPSessionTests : NetworkTestBase
     [Fact]
     public void Bodies_too_large_for_a_datagram_are_refused()
     {
+        _log.ExpectErrors("too large for a datagram");
         using var harness = new MatchClientHarness();
         Assert.False(harness.Client.Send(GameCmd, new PAvatarData(), UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE)); // not connected
         harness.ConnectAndWait();
@@ -245,6 +248,7 @@ public sealed class UDPSessionTests : NetworkTestBase
     [Fact]
     public void A_flood_of_datagrams_ahead_of_a_gap_closes_the_session()
     {
+        _log.ExpectErrors("too many datagrams ahead of a gap");
         using var harness = new MatchClientHarness();
         harness.ConnectAndWait();
 

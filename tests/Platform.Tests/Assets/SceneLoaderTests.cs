@@ -109,7 +109,7 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.NotNull(SceneObject.Find("TileObject"));
         Assert.False(existing.IsDestroyed);
         package.Unload(true);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("scene not found: Tile");
         Assert.Null(SceneLoader.LoadSceneAsync("Tile", LoadSceneMode.Additive));
         Assert.Contains(log.Lines, l => l.Contains("scene not found: Tile", StringComparison.Ordinal));
     }

@@ -16,7 +16,7 @@ public sealed class LogSinkTests : IDisposable
         // The failing sink goes first, so the line must get past it to reach the kept one.
         var broken = new ThrowingSink();
         Log.AddSink(broken);
-        var kept = new CapturedLog();
+        var kept = new CapturedLog().ExpectErrors("disk full");
         try
         {
             Log.Error("disk full");

@@ -61,7 +61,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
     {
-        var log = new CapturedLog();
+        using var logged = new LoggedComponentFaults();
+        var log = new CapturedLog().ExpectErrors("boom");
         try
         {
             Add(new SceneObject("first")).OnUpdateCall = _ => throw new InvalidOperationException("boom");

@@ -47,7 +47,7 @@ public sealed class ConfigDataManagerTests
     [InlineData("id,name,count\nx,x,x\na,\"never closed,1\nb,c,2\n")]
     public void A_malformed_table_is_refused_whole_with_a_line_naming_it(string text)
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("config table TEST_TABLE refused at record");
 
         List<Row> rows = ConfigDataManager.ParseCSV<Row>(text, "TEST_TABLE");
 

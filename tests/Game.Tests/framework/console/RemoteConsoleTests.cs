@@ -94,6 +94,7 @@ public sealed class RemoteConsoleTests : IDisposable
     public void An_unknown_or_failing_command_is_logged_and_reported_to_the_peer(string line, string answerStart)
     {
         TestConsole console = StartConsole();
+        _log.ExpectErrors(answerStart);
 
         string answer = Ask(console, _a, line);
 
@@ -137,6 +138,7 @@ public sealed class RemoteConsoleTests : IDisposable
     public void A_second_console_is_refused_while_the_first_lives()
     {
         TestConsole first = StartConsole();
+        _log.ExpectErrors("trying to create multiple RemoteConsoles");
 
         TestConsole second = StartConsole(first.LocalPort + 1);
 

@@ -68,7 +68,7 @@ public sealed class LocManagerTests
     public void A_key_defined_twice_ends_the_reading_of_the_text_that_repeats_it()
     {
         LocManager en = Make(LocLang.English);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("error in parse xml ");
 
         en.AddTranslation("""<localization><a id="TXT_NEW" type="TEXT" en="new" /><b id="TXT_LOWER" type="TEXT" en="again" /><c id="TXT_AFTER" type="TEXT" en="after" /></localization>""");
 
@@ -85,7 +85,7 @@ public sealed class LocManagerTests
     public void Texts_without_the_element_malformed_or_with_a_document_type_add_nothing(string xml, string message)
     {
         LocManager en = Make(LocLang.English);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors(message);
 
         en.AddTranslation(xml);
 

@@ -52,7 +52,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("Already Defined ID Name: FIELD_A", "Undefined ResID Name: ", "Undefined Resource Name: FIELD_A", "Unload Resource Name: NOT_IN_TABLE");
 
         Assert.True(manager.ParseResourceConf(typeof(TableIds), typeof(TestGameType), "Config/Table"));
 
@@ -86,7 +86,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors(message);
 
         Assert.False(manager.ParseResourceConf(typeof(TableIds), typeof(TestGameType), "Config/Bad"));
         Assert.True(log.Has(message));
@@ -105,7 +105,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, []);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("Unknown url modifier: GetType");
 
         Assert.True(manager.ParseResourceConf(typeof(LangIds), typeof(TestGameType), "Config/Lang"));
 
@@ -122,7 +122,7 @@ public sealed class ResourceManagerTests : IDisposable
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         manager.Init(false, ["Avatar/AssetIndexer"]);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("load resource failed: data/missing", "no resource mapping found: 999999", "load resource failed: ../outside");
 
         Asset? kept = manager.GetResource("avatar/assetindexer", false);
         Asset? thing = manager.GetResource("Data/Thing", false);
@@ -154,7 +154,7 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }, ref time));
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("not a valid resourcescenes/arena", "load resource failed: shared/missing", "load dependency resource failed: shared/missing");
 
         Assert.True(manager.Init(true, []));
         Asset? table = manager.GetResource("Config/Table", false);

@@ -153,7 +153,7 @@ public sealed class LocalSaveDataTests : IDisposable
         }
 
         reader.CurrentSaveData.Note = "before";
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("load file failed, ");
 
         Assert.False(reader.Load(1));
         Assert.True(log.Has("load file failed, "));
@@ -170,7 +170,7 @@ public sealed class LocalSaveDataTests : IDisposable
         var save = new LocalSaveData<SavedRecord>(Key, Device) { CurrentSaveData = Sample() };
         int failures = 0;
         save.SaveFailedAction += () => failures++;
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors(message);
 
         Assert.False(save.Save(1));
 

@@ -60,7 +60,7 @@ public sealed class UIBaseSceneTests : IDisposable
     public void A_scene_without_a_root_stays_unbound()
     {
         _rootObject.SetActive(false);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("Cannot find UI root");
         var orphan = new TestUIScene();
         orphan.Init();
         Assert.True(log.Has("Cannot find UI root"));
@@ -196,7 +196,7 @@ public sealed class UIBaseSceneTests : IDisposable
     [Fact]
     public void Creating_a_controller_reports_a_missing_asset_id_method_or_asset()
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("GetResourceID is not defined in controller: ", "no resource mapping found: ", "cannot find resource of: ", "empty ui ");
         Assert.Null(_scene.OpenUI<NoIdController>(_rootObject.Transform, false, false));
         Assert.True(log.Has("GetResourceID is not defined in controller: " + typeof(NoIdController).FullName));
         Assert.Null(_scene.OpenUI<MissingAssetController>(_rootObject.Transform, false, false));

@@ -134,7 +134,7 @@ public class HttpManagerTests
     [Fact]
     public void A_throwing_callback_is_logged_and_the_queue_goes_on()
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("request callback failed");
         _manager.RequestPost<HTTP_RegisterRes>(BASE, "Register", new HTTP_RegisterReq(), (_, _) => throw new InvalidOperationException("boom"), 0);
         Queue<HTTP_RegisterRes>("Register", new HTTP_RegisterReq());
 
@@ -181,7 +181,7 @@ public class HttpManagerTests
     [Fact]
     public void An_answer_that_does_not_decode_is_DataTypeError_and_the_log_shows_no_body()
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("decode answer failed");
         Queue<HTTP_LoginRes>("Login", new HTTP_LoginReq());
         _manager.Update(0);
         _transport.Last.Answer(200, """{"token":"body-secret-0042", "ttl":"x""");

@@ -7,7 +7,7 @@ public class ReplicationDataPoolTests
     [Fact]
     public void Bad_declarations_fail_with_their_log_line_and_leave_the_pool_unchanged()
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("exceed var count:2, 2", "invalid var type:String", "has exist this data 0");
         var pool = new ReplicationDataPool(2);
 
         Assert.True(pool.AddData<byte>(0, 200));

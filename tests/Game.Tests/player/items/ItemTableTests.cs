@@ -65,12 +65,18 @@ public sealed class ItemTableTests : IDisposable
         _items.LoadTable<WeaponData>(WEAPONS);
         _items.LoadTable<EquipmentData>(EQUIPMENT);
         _items.LoadTable<ItemData>(ITEMS);
+        _log.ExpectErrors(
+            "Damage Distance Config ERROR!",
+            "Damage Value Config ERROR!",
+            "[Item Dictionary] Undefined equipment data for item ",
+            "[Item Dictionary] Failed to retrieve weapon data with id: 99",
+            "[Item Dictionary] Encountering item with empty name!");
     }
 
     public void Dispose()
     {
-        _log.Dispose();
         _host.Dispose();
+        _log.Dispose();
     }
 
     [Fact]

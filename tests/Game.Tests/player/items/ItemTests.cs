@@ -101,6 +101,8 @@ public sealed class ItemTests : IDisposable
     public void An_attachments_weapon_types_are_names_or_numbers_and_a_bad_one_ends_the_list(
         string? text, Weapon.EWeaponType[] expected, string? error)
     {
+        if (error is not null)
+            _log.ExpectErrors(error);
         Assert.Equal(expected, AttachmentFitting(text).ParseWeaponType());
         if (error is not null)
             Assert.Contains(_log.Entries, l => l.Level == Platform.Hosting.LogLevel.Error && l.Message == error);

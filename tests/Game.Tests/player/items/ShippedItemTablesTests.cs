@@ -36,8 +36,8 @@ public sealed class ShippedItemTablesTests : IDisposable
     public void Dispose()
     {
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        _log.Dispose();
         _host.Dispose();
+        _log.Dispose();
     }
 
     private IEnumerable<ItemData> AllItems() =>
