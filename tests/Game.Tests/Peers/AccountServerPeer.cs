@@ -36,8 +36,12 @@ public sealed class AccountServerPeer : IAsyncDisposable
 
     public IReadOnlyList<ReceivedRequest> Received => [.. _received];
 
-    /// <summary>How long every answer waits before it is written.</summary>
-    public TimeSpan AnswerDelay { get; set; }
+    private volatile TaskCompletionSource? _held;
+
+    /// <summary>Answers wait, once their request has been received, until <see cref="ReleaseAnswers"/>.</summary>
+    public void HoldAnswers() => _held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void ReleaseAnswers() => Interlocked.Exchange(ref _held, null)?.TrySetResult();
 
     /// <summary>Answer 200 with this text in place of the command's record.</summary>
     public string? RawAnswer { get; set; }
@@ -61,6 +65,7 @@ public sealed class AccountServerPeer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        ReleaseAnswers();
         using var stopWithin = new CancellationTokenSource(TimeSpan.FromSeconds(2));
         await _app.StopAsync(stopWithin.Token);
         await _app.DisposeAsync();
@@ -74,8 +79,8 @@ public sealed class AccountServerPeer : IAsyncDisposable
         string authorization = context.Request.Headers.Authorization.ToString();
         _received.Enqueue(new ReceivedRequest(context.Request.Method, command, authorization, body));
 
-        if (AnswerDelay > TimeSpan.Zero)
-            await Task.Delay(AnswerDelay, context.RequestAborted);
+        if (_held is { } held)
+            await held.Task.WaitAsync(context.RequestAborted);
 
         (int status, string answer) = Decide(command, authorization, body);
         context.Response.StatusCode = status;

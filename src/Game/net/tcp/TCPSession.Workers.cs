@@ -120,6 +120,7 @@ public sealed partial class TCPSession
         {
             if (ConnectState != CONNECT_OK)
             {
+                Interlocked.Increment(ref m_HeartbeatPasses);
                 m_KeepAliveSignalEvent.WaitOne(HEARTBEAT_PASS_MS);
                 continue;
             }
@@ -142,6 +143,7 @@ public sealed partial class TCPSession
                 Send(TCPMessageIDReserved.TCP_HEARTBEAT, null, 0);
                 lastHeartbeatTime = now;
             }
+            Interlocked.Increment(ref m_HeartbeatPasses);
             m_KeepAliveSignalEvent.WaitOne(HEARTBEAT_PASS_MS);
         }
     }

@@ -42,6 +42,8 @@ public sealed partial class TCPSession : NetworkSession
     private readonly Lock m_RecvPacketQueueLock = new();
     private volatile bool m_ServerConfirmed;
     private readonly Func<double> m_Clock;
+    private int m_HeartbeatPasses;
+    private Task m_ConnectCompletion = Task.CompletedTask;
 
     public TCPSession(string token, ISessionHanlder? handler)
         : this(token, handler, NetTime.GetNowTimeS)
@@ -68,6 +70,15 @@ public sealed partial class TCPSession : NetworkSession
 
     /// <summary>The server has confirmed the session on this connection.</summary>
     public bool ServerConfirmed => m_ServerConfirmed;
+
+    /// <summary>Passes the heartbeat worker has finished; a test waits for one begun after it stepped the clock.</summary>
+    internal int HeartbeatPasses => Volatile.Read(ref m_HeartbeatPasses);
+
+    /// <summary>Ends once the platform's report of the latest connect has been taken in (tests wait for it).</summary>
+    internal Task ConnectCompletion => m_ConnectCompletion;
+
+    /// <summary>Starts the heartbeat worker's next pass now instead of at the end of its wait.</summary>
+    internal void WakeHeartbeat() => m_KeepAliveSignalEvent.Set();
 
     /// <summary>Any thread: queues a frame; <paramref name="data"/> null sends the bare command.</summary>
     /// <returns>False, with nothing queued, for a body longer than a frame can carry.</returns>
@@ -125,7 +136,7 @@ public sealed partial class TCPSession : NetworkSession
         try
         {
             // The host may be a name; only addresses of the socket's family are tried.
-            socket.ConnectAsync(serverAddress, port).ContinueWith(
+            m_ConnectCompletion = socket.ConnectAsync(serverAddress, port).ContinueWith(
                 connect => OnConnectCompleted(connect, generation), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             return true;
         }

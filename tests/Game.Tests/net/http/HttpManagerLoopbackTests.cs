@@ -6,13 +6,13 @@ using Sorvel;
 
 namespace Game.Tests.Net.Http;
 
-/// <summary>The manager on the real HTTP client against the loopback account server.</summary>
+/// <summary>The manager on the real HTTP client against the loopback account server; its time-outs run on a clock the test moves.</summary>
 public sealed class HttpManagerLoopbackTests : IAsyncLifetime
 {
     private static readonly TimeSpan s_within = TimeSpan.FromSeconds(10);
 
     private readonly HttpManager _manager = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private float _now;
     private AccountServerPeer _server = null!;
 
     public async Task InitializeAsync()
@@ -24,7 +24,7 @@ public sealed class HttpManagerLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    /// <summary>Queues one request and updates the manager on a real-time engine clock until its callback runs.</summary>
+    /// <summary>Queues one request and updates the manager until its callback runs.</summary>
     private async Task<(HttpErrorCode Code, T? Data)> RequestAsync<T>(string cmd, object body, float timeout = 0)
         where T : class
     {
@@ -34,7 +34,7 @@ public sealed class HttpManagerLoopbackTests : IAsyncLifetime
         while (result is null)
         {
             Assert.True(limit.Elapsed < s_within, "no answer to " + cmd);
-            _manager.Update((float)_clock.Elapsed.TotalSeconds);
+            _manager.Update(_now);
             await Task.Delay(2);
         }
         return result.Value;
@@ -104,11 +104,19 @@ public sealed class HttpManagerLoopbackTests : IAsyncLifetime
     [Fact]
     public async Task A_slow_answer_times_out_and_the_next_request_is_served()
     {
-        _server.AnswerDelay = TimeSpan.FromSeconds(3);
+        _server.HoldAnswers();
         Task<(HttpErrorCode, HTTP_LoginRes?)> slow = RequestAsync<HTTP_LoginRes>("Login", new HTTP_LoginReq(), timeout: 0.3f);
+        var limit = Stopwatch.StartNew();
+        while (_server.Received.Count == 0)
+        {
+            Assert.True(limit.Elapsed < s_within, "the request never reached the server");
+            await Task.Delay(2);
+        }
+        Assert.False(slow.IsCompleted);
+        _now += 0.31f;
         Assert.Equal((HttpErrorCode.Timeout, null), await slow);
 
-        _server.AnswerDelay = TimeSpan.Zero;
+        _server.ReleaseAnswers();
         Assert.Equal(HttpErrorCode.OK, (await RequestAsync<HTTP_LoginRes>("Login", new HTTP_LoginReq())).Code);
     }
 

@@ -30,8 +30,8 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _client.Close(false);
-        _log.Dispose();
         await _peer.DisposeAsync();
+        _log.Dispose();
         Assert.DoesNotContain(TOKEN, _log.AllText, StringComparison.Ordinal);
     }
 
@@ -45,6 +45,29 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
             Update();
             await Task.Delay(2);
         }
+    }
+
+    /// <summary>Waits until the heartbeat worker has made a whole pass begun after the clock's last step.</summary>
+    private async Task HeartbeatPassAsync()
+    {
+        TCPSession session = _client.Session;
+        int target = session.HeartbeatPasses + 2;
+        var limit = Stopwatch.StartNew();
+        while (session.HeartbeatPasses < target)
+        {
+            Assert.True(limit.Elapsed < s_within, "the heartbeat worker made no pass");
+            session.WakeHeartbeat();
+            await Task.Delay(1);
+        }
+    }
+
+    /// <summary>Proves no frame was queued before now: a frame sent now must be the next one the peer reads.</summary>
+    private async Task AssertNothingSentBeforeAMarkerAsync()
+    {
+        byte[] marker = "marker"u8.ToArray();
+        Assert.True(_client.Send(4, marker, marker.Length));
+        LobbyPeer.ClientFrame next = await _peer.NextFrameAsync();
+        Assert.Equal((4, "marker"), (next.Cmd, next.Text));
     }
 
     private void Update()
@@ -117,6 +140,7 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
     {
         await ConnectAndConfirmAsync();
 
+        _log.ExpectErrors("[TCP] Failed to parse tcp message! Cmd: 3");
         await _peer.SendAsync(LobbyPeer.Frame(3, "{not json"), Answer(8));
         await PumpUntil(() => _received.Count > 0, "the good answer");
 
@@ -133,12 +157,14 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
         Assert.Equal(TCPMessageIDReserved.TCP_INIT, (await _peer.NextFrameAsync()).Cmd);
 
         _clock.Advance(TCPParameters.KEEP_ALIVE_INTERVAL_TIME + 1);
-        Assert.Null(await _peer.TryNextFrameAsync(TimeSpan.FromSeconds(1.2)));
+        await HeartbeatPassAsync();
+        await AssertNothingSentBeforeAMarkerAsync();
 
         await _peer.SendAsync(LobbyPeer.Bare(2));
         await PumpUntil(() => _received.Count > 0, "the confirmation");
         _clock.Advance(TCPParameters.KEEP_ALIVE_INTERVAL_TIME - 1);
-        Assert.Null(await _peer.TryNextFrameAsync(TimeSpan.FromSeconds(1.2)));
+        await HeartbeatPassAsync();
+        await AssertNothingSentBeforeAMarkerAsync();
 
         _clock.Advance(2);
         LobbyPeer.ClientFrame beat = await _peer.NextFrameAsync();
@@ -151,6 +177,7 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
     [InlineData(false)]
     public async Task Silence_beyond_the_limit_since_the_last_data_drops_the_channel_confirmed_or_not(bool confirmed)
     {
+        _log.ExpectErrors("[TCP] Disconnect detected!");
         Assert.True(_client.Connect("127.0.0.1", _peer.Port));
         await _peer.AcceptAsync();
         await PumpUntil(() => _owner.Calls.Count > 0, "the connect");
@@ -166,9 +193,10 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
         {
             _clock.Advance(TCPParameters.DEFAULT_DEACTIVE_TIME - 1);
         }
-        await Task.Delay(1200);
+        await HeartbeatPassAsync();
         Update();
         Assert.True(_client.IsConnected());
+        Assert.DoesNotContain("disconnected", _owner.Calls);
 
         _clock.Advance(confirmed ? 11 : 2);
         await PumpUntil(() => _owner.Calls.Contains("disconnected"), "the drop");
@@ -220,9 +248,10 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
         Assert.True(_client.Connect("127.0.0.1", _peer.Port));
         _owner.InMainThreadCall = true;
         _client.Close(true);
-        await Task.Delay(200);
-        _client.Update();
         _owner.InMainThreadCall = false;
+        // The platform's report of the abandoned connect has been taken in; it must change nothing.
+        await _client.Session.ConnectCompletion.WaitAsync(s_within);
+        Update();
 
         Assert.Equal(["connected False"], _owner.Calls);
         Assert.False(_client.Send(3, [1], 1));
@@ -247,14 +276,16 @@ public sealed class ServiceClientLoopbackTests : IAsyncLifetime
 
         _owner.Calls.Clear();
         await ConnectAndConfirmAsync();
-        await Task.Delay(100);
-        Update();
-        Assert.Empty(_received);
+        // Frames come in order: one of the old connection would be handed out before this one.
+        await _peer.SendAsync(Answer(4));
+        await PumpUntil(() => _received.Count > 0, "the new connection's answer");
+        Assert.Equal(4ul, ((TCP_MatchMakingRes)Assert.Single(_received)).match_id);
     }
 
     [Fact]
     public void Sends_are_refused_until_connected_and_bodies_beyond_a_frame_always()
     {
+        _log.ExpectErrors("[TCP] frame body too long");
         Assert.False(_client.Send(3, [1], 1));
         byte[] tooLong = new byte[TCPMsgPacket.MAX_BODY_SIZE + 1];
         Assert.False(_client.Session.Send(3, tooLong, tooLong.Length));
