@@ -183,7 +183,7 @@ public sealed class LauncherTests : IDisposable
             File.Delete(broken);
         else
             File.WriteAllText(broken, content);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ");
         Open(noVersionCheck: true);
 
         RunUntil(() => BoxShown, "the damaged-installation message");
