@@ -108,6 +108,7 @@ public static class Application
         SceneWorld.Reset();
         Tasks.Clear();
         s_host = null;
+        MainThread.Release();
     }
 
     internal static void RunFrame(float delta, Action? beforePresent = null)

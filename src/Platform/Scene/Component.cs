@@ -42,7 +42,14 @@ public abstract class Component
     /// <summary>True between <see cref="OnEnable"/> and <see cref="OnDisable"/>.</summary>
     internal bool Live { get; set; }
 
-    internal long Order { get; set; }
+    /// <summary>Where the component sits in the world's lists; they find and drop it by these in O(1).</summary>
+    internal WorldSlots Slots { get; private set; } = new();
+
+    /// <summary>Waiting in the world's queue for its Start.</summary>
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Waiting in the world's queue for removal at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -69,6 +76,9 @@ public abstract class Component
         copy.Started = false;
         copy.Live = false;
         copy.IsDestroyed = false;
+        copy.StartQueued = false;
+        copy.DestroyQueued = false;
+        copy.Slots = new WorldSlots();
         return copy;
     }
 

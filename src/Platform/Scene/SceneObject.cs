@@ -40,6 +40,12 @@ public sealed class SceneObject
     /// <summary>True once the object has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Its slot among the world's roots (-1 when it is not a live root).</summary>
+    internal WorldSlots Slots { get; } = new();
+
+    /// <summary>Waiting in the world's queue for destruction at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
+
     /// <summary>Kept across scene loads (<see cref="DontDestroyOnLoad"/>).</summary>
     public bool KeepOnLoad { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform.Hosting;
 using Platform.Scene;
 
@@ -56,6 +57,87 @@ public sealed class LifecycleTests : IDisposable
 
         _host.Step();
         Assert.Equal("doomed.OnDestroy", _journal[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_component_is_disabled_ended_stopped_flagged_and_taken_out_of_the_world(bool wholeObject)
+    {
+        var obj = new SceneObject("doomed");
+        Recorder recorder = Add(obj);
+        int ticks = 0;
+        recorder.StartTask(Tick());
+        _host.Step();
+        int componentsBefore = SceneWorld.ComponentCount;
+
+        if (wholeObject)
+            SceneObject.Destroy(obj);
+        else
+            SceneObject.Destroy(recorder);
+        _host.Step();
+        Assert.Equal(["doomed.LateUpdate", "doomed.OnDisable", "doomed.OnDestroy"], _journal[^3..]);
+        Assert.True(recorder.IsDestroyed);
+        Assert.Equal(componentsBefore - 1, SceneWorld.ComponentCount);
+        if (!wholeObject)
+            Assert.DoesNotContain(recorder, obj.Components);
+
+        int journalLength = _journal.Count;
+        int ticksAfter = ticks;
+        _host.Step(3);
+        Assert.Equal(journalLength, _journal.Count);
+        Assert.Equal(ticksAfter, ticks);
+
+        IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Updates_keep_the_order_components_were_added_in_across_removals_and_inherited_hooks_run()
+    {
+        Add(new SceneObject("a"));
+        Recorder b = Add(new SceneObject("b"));
+        new SceneObject("c").AddComponent(new DerivedRecorder { Journal = _journal });
+        Add(new SceneObject("d"));
+        _host.Step();
+        SceneObject.Destroy(b.SceneObject);
+        _host.Step();
+        Add(new SceneObject("e"));
+
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(["a.Update", "c.Update", "d.Update", "e.Update"], _journal.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_once_when_enabled()
+    {
+        Recorder recorder = Add(new SceneObject("late"));
+        recorder.Enabled = false;
+        _host.Step(2);
+        Assert.DoesNotContain("late.Start", _journal);
+
+        recorder.Enabled = true;
+        _host.Step(2);
+        Assert.Single(_journal, "late.Start");
+        Assert.Equal("late.LateUpdate", _journal[^1]);
+    }
+
+    [Fact]
+    public void Another_thread_may_not_change_the_live_world()
+    {
+        var obj = new SceneObject("owned");
+        Exception? refused = null;
+        var worker = new Thread(() => refused = Record.Exception(() => obj.AddComponent<Recorder>()));
+        worker.Start();
+        worker.Join();
+        Assert.IsType<InvalidOperationException>(refused);
     }
 
     [Fact]
@@ -136,6 +218,8 @@ public sealed class LifecycleTests : IDisposable
         obj.AddComponent(recorder);
         return recorder;
     }
+
+    private sealed class DerivedRecorder : Recorder;
 
     private sealed class Holder : Component
     {
