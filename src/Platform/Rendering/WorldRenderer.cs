@@ -15,6 +15,8 @@ internal static class WorldRenderer
 
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly List<MeshRenderer> s_transparent = [];
+    private static readonly List<Camera> s_cameras = [];
+    private static readonly FarthestFirst s_farthestFirst = new();
     private static bool s_installed;
 
     public static void EnsureInstalled()
@@ -30,7 +32,11 @@ internal static class WorldRenderer
     private static void Draw()
     {
         bool first = true;
-        foreach (Camera camera in Camera.AllEnabled.ToArray())
+
+        // A copy, so a camera enabled or disabled while drawing waits for the next frame; reused, so no garbage.
+        s_cameras.Clear();
+        s_cameras.AddRange(Camera.AllEnabled);
+        foreach (Camera camera in s_cameras)
         {
             if (!camera.IsActiveAndEnabled)
                 continue;
@@ -39,6 +45,8 @@ internal static class WorldRenderer
             first = false;
             DrawView(camera);
         }
+
+        s_cameras.Clear();
     }
 
     private static void DrawView(Camera camera)
@@ -64,9 +72,8 @@ internal static class WorldRenderer
                 DrawMesh(renderer);
         }
 
-        Vector3 eye = camera.Transform.Position;
-        s_transparent.Sort((a, b) =>
-            Vector3.DistanceSquared(eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, a.Transform.Position)));
+        s_farthestFirst.Eye = camera.Transform.Position;
+        s_transparent.Sort(s_farthestFirst);
         foreach (MeshRenderer renderer in s_transparent)
             DrawMesh(renderer);
         LineRenderer.DrawVisible(camera.CullingMask);
@@ -102,5 +109,14 @@ internal static class WorldRenderer
         }
 
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>Orders renderers by distance from the eye, farthest first; one instance, so sorting allocates nothing.</summary>
+    private sealed class FarthestFirst : IComparer<MeshRenderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
+            Vector3.DistanceSquared(Eye, b!.Transform.Position).CompareTo(Vector3.DistanceSquared(Eye, a!.Transform.Position));
     }
 }
