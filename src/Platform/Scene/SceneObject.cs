@@ -54,7 +54,7 @@ public sealed class SceneObject
     public bool ActiveInHierarchy =>
         !IsTemplate && !IsDestroyed && _activeSelf && (Transform.ParentTransform?.SceneObject.ActiveInHierarchy ?? true);
 
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     /// <summary>An object that is not part of any scene: a prefab to instantiate.</summary>
     public static SceneObject CreateTemplate(string name) => new(name, isTemplate: true);
