@@ -170,16 +170,29 @@ public static class Input
     {
         float scale = MathF.Pow(1.1f, MouseScrollDelta);
         // The keyboard's pretend thumbs are no hand on the glass: with the mouse they must not zoom.
-        var down = s_frameTouches
-            .Where(t => t.FingerId < KeyBindings.FirstKeyboardFinger && t.Phase is TouchPhase.Moved or TouchPhase.Stationary or TouchPhase.Began)
-            .Take(2).ToArray();
-        if (down.Length < 2)
+        // A loop, not a query: this runs every frame and must not allocate.
+        int found = 0;
+        Vector2 first = default, second = default;
+        foreach (Touch t in s_frameTouches)
+        {
+            if (t.FingerId >= KeyBindings.FirstKeyboardFinger || t.Phase is not (TouchPhase.Moved or TouchPhase.Stationary or TouchPhase.Began))
+                continue;
+            if (found++ == 0)
+                first = t.Position;
+            else
+            {
+                second = t.Position;
+                break;
+            }
+        }
+
+        if (found < 2)
         {
             s_previousPinchDistance = 0;
             return scale;
         }
 
-        float distance = Vector2.Distance(down[0].Position, down[1].Position);
+        float distance = Vector2.Distance(first, second);
         if (s_previousPinchDistance > 1f && distance > 1f)
             scale *= distance / s_previousPinchDistance;
         s_previousPinchDistance = distance;

@@ -16,7 +16,11 @@ internal static class WorldRenderer
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly List<MeshRenderer> s_transparent = [];
     private static readonly List<Camera> s_cameras = [];
-    private static readonly FarthestFirst s_farthestFirst = new();
+    private static Vector3 s_eye;
+
+    // Reads the eye from a field, not a capture, so the one delegate serves every frame.
+    private static readonly Comparison<MeshRenderer> s_farthestFirst = static (a, b) =>
+        Vector3.DistanceSquared(s_eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(s_eye, a.Transform.Position));
     private static bool s_installed;
 
     public static void EnsureInstalled()
@@ -62,8 +66,11 @@ internal static class WorldRenderer
 
         Raylib.BeginMode3D(view);
         s_transparent.Clear();
-        foreach (MeshRenderer renderer in MeshRenderer.AllEnabled)
+        // By index: the read-only view's enumerator would be boxed every frame.
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.AllEnabled;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
                 continue;
             if (renderer.IsTransparent)
@@ -72,7 +79,7 @@ internal static class WorldRenderer
                 DrawMesh(renderer);
         }
 
-        s_farthestFirst.Eye = camera.Transform.Position;
+        s_eye = camera.Transform.Position;
         s_transparent.Sort(s_farthestFirst);
         foreach (MeshRenderer renderer in s_transparent)
             DrawMesh(renderer);
@@ -109,14 +116,5 @@ internal static class WorldRenderer
         }
 
         Rlgl.PopMatrix();
-    }
-
-    /// <summary>Orders renderers by distance from the eye, farthest first; one instance, so sorting allocates nothing.</summary>
-    private sealed class FarthestFirst : IComparer<MeshRenderer>
-    {
-        public Vector3 Eye;
-
-        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
-            Vector3.DistanceSquared(Eye, b!.Transform.Position).CompareTo(Vector3.DistanceSquared(Eye, a!.Transform.Position));
     }
 }

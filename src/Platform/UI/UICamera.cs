@@ -18,6 +18,7 @@ public sealed class UICamera : Component
 
     private static readonly List<UICamera> s_live = [];
     private static readonly Dictionary<int, Press> s_presses = [];
+    private static readonly List<UIWidget> s_hitList = [];
     private static SceneObject? s_hovered;
     private static bool s_installed;
 
@@ -54,10 +55,10 @@ public sealed class UICamera : Component
         {
             UIRoot root = UIRoot.All[r];
             Vector2 point = root.ScreenToUI(screen);
-            List<UIWidget> list = UIRenderer.DrawList(root);
-            for (int i = list.Count - 1; i >= 0; i--)
+            UIRenderer.DrawList(root, s_hitList);
+            for (int i = s_hitList.Count - 1; i >= 0; i--)
             {
-                UIWidget w = list[i];
+                UIWidget w = s_hitList[i];
                 if (ignore is not null && (w.SceneObject == ignore || w.Transform.IsChildOf(ignore.Transform)))
                     continue;
                 if (w.IsTouchable && w.FinalAlpha > 0.001f && (w.Panel?.IsVisible(point) ?? true) && w.ContainsRootPoint(root, point))

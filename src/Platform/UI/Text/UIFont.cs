@@ -94,7 +94,7 @@ public sealed class UIFont
     /// <summary>The drawing font nearest a pixel size and its own size; only with graphics.</summary>
     internal (Font Font, int BaseSize) DrawFont(float pixelSize)
     {
-        int size = s_sizes.FirstOrDefault(s => s >= pixelSize, s_sizes[^1]);
+        int size = NearestSize(pixelSize);
         if (!_drawFonts.TryGetValue(size, out Font font))
         {
             int[] codepoints = [.. _codepoints];
@@ -104,6 +104,18 @@ public sealed class UIFont
         }
 
         return (font, size);
+    }
+
+    /// <summary>The smallest loaded size at least <paramref name="pixelSize"/>, else the largest; called per glyph, so no lambda.</summary>
+    private static int NearestSize(float pixelSize)
+    {
+        foreach (int size in s_sizes)
+        {
+            if (size >= pixelSize)
+                return size;
+        }
+
+        return s_sizes[^1];
     }
 
     /// <summary>Drops drawing fonts that lack announced characters; they load again when next drawn.</summary>
