@@ -31,4 +31,11 @@ public static class GameSettings
 
     /// <summary>Where the development console listens; the loopback default keeps it off the network.</summary>
     public static readonly SettingDef<string> ConsoleBindAddress = new("console_bind_address", "127.0.0.1");
+
+    /// <summary>Every setting, in the order the README lists them.</summary>
+    public static readonly ISettingDef[] All =
+    [
+        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
+        UsHost, SgHost, ConsoleBindAddress, GameID, CrashReporterAppID, WaitingJoinKey, BattleJoinKey, SocialPageID, SaveCipherKey,
+    ];
 }

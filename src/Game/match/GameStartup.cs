@@ -101,6 +101,7 @@ public class GameStartup : Component
 
     private void StartGame()
     {
+        DeploymentSettings.WarnWhenMissing(GameSettings.All);
         GameConfig.DebugMode = false;
         GameConfig.ShowDebugInfo = false;
         GameConfig.DrawAimAssistDebugInfo = false;

@@ -16,6 +16,8 @@ public static class DeploymentSettings
     private static readonly Lock s_lock = new();
     private static Dictionary<string, JsonElement>? s_file;
     private static Func<string, string?> s_environment = Environment.GetEnvironmentVariable;
+    private static string? s_path;
+    private static bool s_fileFound;
 
     /// <summary>The value of a setting: the environment's, else the file's, else its default.</summary>
     public static T Get<T>(SettingDef<T> def)
@@ -31,6 +33,7 @@ public static class DeploymentSettings
     {
         lock (s_lock)
         {
+            s_path = path;
             s_file = ReadFile(path);
             s_environment = environment ?? Environment.GetEnvironmentVariable;
         }
@@ -42,8 +45,8 @@ public static class DeploymentSettings
         Func<string, string?> environment;
         lock (s_lock)
         {
-            s_file ??= ReadFile(Path.Combine(AppPaths.ProgramFolder, FileName));
-            file = s_file;
+            EnsureRead();
+            file = s_file!;
             environment = s_environment;
         }
 
@@ -65,9 +68,34 @@ public static class DeploymentSettings
         return def.Default;
     }
 
+    /// <summary>When there is no settings file, says once which file was looked for and the defaults every setting takes.</summary>
+    public static void WarnWhenMissing(IEnumerable<ISettingDef> defs)
+    {
+        string? path;
+        lock (s_lock)
+        {
+            EnsureRead();
+            path = s_fileFound ? null : s_path;
+        }
+
+        if (path is null)
+            return;
+        Log.Warning($"{path} not found; every setting takes its default (the environment may still override them): "
+            + string.Join(", ", defs.Select(d => $"{d.Key}={d.DefaultText}")));
+    }
+
+    private static void EnsureRead()
+    {
+        if (s_file is not null)
+            return;
+        s_path = Path.Combine(AppPaths.ProgramFolder, FileName);
+        s_file = ReadFile(s_path);
+    }
+
     private static Dictionary<string, JsonElement> ReadFile(string? path)
     {
-        if (path is null || !File.Exists(path))
+        s_fileFound = File.Exists(path);
+        if (path is null || !s_fileFound)
             return [];
         try
         {

@@ -40,6 +40,26 @@ public sealed class DeploymentSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_file_is_one_warning_naming_it_and_the_defaults_taken_without_showing_a_secret()
+    {
+        ISettingDef[] defs = [new SettingDef<string>("start_language", "vn"), new SettingDef<bool>("debug_mode", false),
+            new SettingDef<float>("scale", 1.5f), new SettingDef<string>("join_key", "73915062", Confidential: true)];
+        using var log = new CapturedLog();
+
+        DeploymentSettings.LoadFrom(_file, _ => null);
+        DeploymentSettings.WarnWhenMissing(defs);
+        Assert.Equal(
+            [$"Warning: {_file} not found; every setting takes its default (the environment may still override them): "
+                + "start_language=vn, debug_mode=false, scale=1.5, join_key=" + SettingDef<string>.HiddenDefault],
+            log.Lines.Where(l => l.Contains(_file, StringComparison.Ordinal)));
+
+        File.WriteAllText(_file, "{}");
+        DeploymentSettings.LoadFrom(_file, _ => null);
+        DeploymentSettings.WarnWhenMissing(defs);
+        Assert.Single(log.Lines, l => l.Contains(_file, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_confidential_value_is_masked_in_the_log_once_read()
     {
         File.WriteAllText(_file, """{ "join_key": "73915062" }""");
