@@ -62,7 +62,7 @@ public class GameStartup : Component
         SceneObject? template = sServices.LoadLocalPrefab(path);
         if (template is null)
         {
-            Debugger.LogError("built-in layout not found: " + path);
+            ErrorScreen.ShowDamagedInstallation("built-in layout " + path);
             return null;
         }
 

@@ -1,7 +1,9 @@
 using Platform.Assets;
 using Platform.Device;
+using Platform.Hosting;
 using Platform.Scene;
 using Platform.Scripting;
+using Platform.UI;
 using Sorvel;
 
 namespace QOR;
@@ -27,7 +29,7 @@ internal class StartupServices
         if (AssetStore.BuiltIn.Load<TextAsset>(LOC_LAUNCHER_PATH) is { } launcher)
             LocManager.instance.AddTranslation(launcher.Text);
         else
-            Debugger.LogError("launcher texts not found: " + LOC_LAUNCHER_PATH);
+            ErrorScreen.ShowDamagedInstallation("built-in texts " + LOC_LAUNCHER_PATH);
     }
 
     /// <summary>Creates the launcher and its message box under the UI root and opens the launcher.</summary>
@@ -41,11 +43,26 @@ internal class StartupServices
 
         UIPopupMessageBoxController? messageBox = GameStartup.CreateUI<UIPopupMessageBoxController>(root, LAUNCHER_MESSAGEBOX_PATH);
         UILauncherController? launcher = GameStartup.CreateUI<UILauncherController>(root, LAUNCHER_PATH);
-        if (launcher is null)
+        if (launcher is null || messageBox is null || !HasFonts(root))
             return;
         launcher.OnLaunchGame = onLaunchGame;
         launcher.MessageBox = messageBox;
         launcher.UIOpen();
+    }
+
+    /// <summary>Every label under the root has its font; the first missing one is a damaged installation.</summary>
+    private static bool HasFonts(Transform root)
+    {
+        foreach (UILabel label in root.SceneObject.GetComponentsInChildren<UILabel>(includeInactive: true))
+        {
+            if (label.FontData is null)
+            {
+                ErrorScreen.ShowDamagedInstallation("font " + label.Font);
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public virtual SceneObject? LoadLocalPrefab(string path) => AssetStore.BuiltIn.Load<PrefabAsset>(path)?.Template;

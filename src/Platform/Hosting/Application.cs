@@ -85,6 +85,7 @@ public static class Application
 
         s_host = host;
         s_quitRequested = false;
+        ErrorScreen.Dismiss();
         MainThread.Claim();
         SceneWorld.Reset();
         Tasks.Clear();

@@ -68,6 +68,9 @@ internal sealed class ScriptedResources(List<string> journal) : IEngineResources
 
     public ResourceID LoadingSceneID { get; set; } = new(100);
 
+    /// <summary>Scenes whose load cannot start, as when their package is not installed.</summary>
+    public HashSet<ResourceID> Missing { get; } = [];
+
     /// <summary>The next load of this scene answers <paramref name="operation"/>; the scene appears once the test marks it done.</summary>
     public void Hold(ResourceID id, ManualOperation operation) => _held[id] = operation;
 
@@ -80,6 +83,8 @@ internal sealed class ScriptedResources(List<string> journal) : IEngineResources
     public IAsyncOperation? StartLoadingSceneAsync(ResourceID id, bool notUsingABForcefully)
     {
         journal.Add("load scene " + id);
+        if (Missing.Contains(id))
+            return null;
         if (!_held.Remove(id, out ManualOperation? operation))
             operation = new ManualOperation { IsDone = true, Progress = 1 };
         if (operation.IsDone)

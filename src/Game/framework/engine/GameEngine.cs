@@ -164,7 +164,7 @@ public class GameEngine : Component
         IAsyncOperation? load = m_Resources.StartLoadingSceneAsync(m_LoadingSceneResourceID, false);
         if (load is null)
         {
-            Debugger.LogError("Failed to load scene: " + m_LoadingSceneResourceID);
+            ErrorScreen.ShowDamagedInstallation("scene " + m_Resources.NameOf(m_LoadingSceneResourceID));
             EndSwitch();
             yield break;
         }
@@ -212,7 +212,7 @@ public class GameEngine : Component
         IAsyncOperation? load = m_Resources.StartLoadingSceneAsync(sceneID, game.NotUsingAB());
         if (load is null)
         {
-            Debugger.LogError("Failed to load scene: " + sceneID);
+            ErrorScreen.ShowDamagedInstallation("scene " + m_Resources.NameOf(sceneID));
             yield break;
         }
 

@@ -11,6 +11,8 @@ internal sealed class ResourceManagerResources : IEngineResources
     public IAsyncOperation? StartLoadingSceneAsync(ResourceID id, bool notUsingABForcefully) =>
         ResourceManager.instance.StartLoadingSceneAsync(id, LoadSceneMode.Single, notUsingABForcefully);
 
+    public string NameOf(ResourceID id) => ResourceManager.instance.GetResourceMapping().GetValueOrDefault(id) ?? id.ToString();
+
     public object? GetResource(ResourceID id, bool notUsingABForcefully) =>
         ResourceManager.instance.GetResource(id, notUsingABForcefully);
 }
