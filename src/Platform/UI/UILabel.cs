@@ -234,9 +234,10 @@ public sealed class UILabel : UIWidget
             float advance = font?.Advance(g.Codepoint, size) ?? size * 0.5f;
             if (width + advance > maxWidth + 0.01f && current.Count > 0 && g.Codepoint != ' ')
             {
-                int space = current.FindLastIndex(x => x.Codepoint == ' ');
-                List<Glyph> carry = space >= 0 ? current.GetRange(space + 1, current.Count - space - 1) : [];
-                List<Glyph> kept = space >= 0 ? current.GetRange(0, space) : current;
+                int cut = LastBreak(current, g.Codepoint);
+                bool atSpace = cut > 0 && current[cut - 1].Codepoint == ' ';
+                List<Glyph> carry = current.GetRange(cut, current.Count - cut);
+                List<Glyph> kept = current.GetRange(0, atSpace ? cut - 1 : cut);
                 lines.Add(new Line([.. kept], Measure(kept, font, size)));
                 current = [.. carry];
                 width = Measure(current, font, size);
@@ -249,6 +250,18 @@ public sealed class UILabel : UIWidget
         if (current.Count > 0 || lines.Count == 0 && glyphs.Count > 0)
             lines.Add(new Line([.. current], width));
         return lines;
+    }
+
+    /// <summary>Where the next line starts: after the latest break the line allows, else before the glyph that overflowed.</summary>
+    private static int LastBreak(List<Glyph> line, int next)
+    {
+        for (int i = line.Count; i > 0; i--)
+        {
+            if (LineBreaks.Between(line[i - 1].Codepoint, i < line.Count ? line[i].Codepoint : next))
+                return i;
+        }
+
+        return line.Count;
     }
 
     private static float Measure(List<Glyph> glyphs, UIFont? font, float size)

@@ -54,6 +54,18 @@ public sealed class UILabelTests : IDisposable
         Assert.Contains('\n', wrapped);
     }
 
+    [Theory]
+    [InlineData("你是最后的幸存者！胜利", "你是最后|的幸存|者！胜利")]
+    [InlineData("是 你是最后的幸存者", "是 你是|最后的幸|存者")]
+    public void Chinese_wraps_between_any_two_characters_but_never_puts_closing_punctuation_first(string text, string expected)
+    {
+        const string SC = "UI/Fonts/NotoSansSC";
+        float four = UIFont.Get(SC)!.Measure("字字字字", 20);
+        UILabel label = _ui.Add<UILabel>("Zh", Vector2.Zero, new Vector2(four + 1, 200));
+        (label.Font, label.FontSize, label.Overflow, label.Text) = (SC, 20, UILabel.OverflowMode.ResizeHeight, text);
+        Assert.Equal(expected.Split('|'), label.PrintedLines);
+    }
+
     [Fact]
     public void Shrinking_fits_the_text_into_the_rectangle_and_clamping_drops_lines()
     {
