@@ -42,7 +42,7 @@ public sealed class DamagedInstallationTests : IDisposable
         else
             File.Delete(Path.Combine(_folder.Path, removed));
         AssetStore.SetBuiltInFolder(_folder.Path);
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ", "font not found: UI/Fonts/NotInstalled");
         var services = new StartupServices();
         UIBaseScene.UIRoot = new SceneObject("UIRoot").Transform;
 

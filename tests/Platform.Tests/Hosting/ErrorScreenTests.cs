@@ -20,7 +20,7 @@ public sealed class ErrorScreenTests : IDisposable
     [InlineData(Key.Enter)]
     public void It_names_the_missing_file_logs_it_and_quits_on_its_key(Key key)
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ");
 
         ErrorScreen.ShowDamagedInstallation("scene Scenes/Loading");
         ErrorScreen.ShowDamagedInstallation("font UI/Fonts/Other");
@@ -40,7 +40,7 @@ public sealed class ErrorScreenTests : IDisposable
     [Fact]
     public void Other_keys_leave_it_up_and_a_new_loop_starts_without_it()
     {
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ");
         ErrorScreen.ShowDamagedInstallation("built-in layout UI/UILauncher");
 
         InputSimulator.PressKey(Key.Space);
