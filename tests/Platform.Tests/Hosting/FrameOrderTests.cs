@@ -56,11 +56,17 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(new[] { 0.033f, 0.033f }, new[] { 1, 1 })]
     // A stall is capped, and its backlog dropped instead of being run on later frames.
     [InlineData(new[] { 2f, 0.01f }, new[] { 8, 0 })]
-    public void Fixed_steps_follow_the_accumulated_frame_time(float[] deltas, int[] expectedSteps)
+    // What a frame leaves over a whole step is carried into the next.
+    [InlineData(new[] { 0.05f, 0.02f }, new[] { 1, 1 })]
+    // A frame of exactly the cap is no stall: its remainder is kept.
+    [InlineData(new[] { 0.284f, 0.03f }, new[] { 8, 1 })]
+    // A zero step runs nothing, however much time comes in.
+    [InlineData(new[] { 0.1f, 1f }, new[] { 0, 0 }, 0.0)]
+    public void Fixed_steps_follow_the_accumulated_frame_time(float[] deltas, int[] expectedSteps, double step = 0.033)
     {
         // Application.Run caps a frame at a third of a second; the stepper caps the steps it runs.
         var stepper = new FixedStepper(maxStepsPerFrame: 8);
-        int[] steps = [.. deltas.Select(d => stepper.Advance(d, 0.033))];
+        int[] steps = [.. deltas.Select(d => stepper.Advance(d, step))];
         Assert.Equal(expectedSteps, steps);
     }
 
@@ -91,6 +97,36 @@ public sealed class FrameOrderTests : IDisposable
         {
             yield return operation;
             resumed.Add("operation");
+        }
+    }
+
+    [Fact]
+    public void A_task_started_in_an_update_that_yields_a_frame_resumes_in_the_next_frame()
+    {
+        int started = -1;
+        var resumed = new List<int>();
+        var obj = new SceneObject("starter");
+        obj.AddComponent(new Recorder
+        {
+            Journal = _journal,
+            OnUpdateCall = _ =>
+            {
+                if (started >= 0)
+                    return;
+                started = Time.FrameCount;
+                Application.Tasks.Start(TwoFrames());
+            },
+        });
+
+        _host.Step(4);
+        Assert.Equal([started + 1, started + 2], resumed);
+
+        IEnumerator TwoFrames()
+        {
+            yield return null;
+            resumed.Add(Time.FrameCount);
+            yield return null;
+            resumed.Add(Time.FrameCount);
         }
     }
 
