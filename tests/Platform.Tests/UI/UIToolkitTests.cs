@@ -216,6 +216,23 @@ public sealed class UIToolkitTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_tells_the_pressed_widget_it_started_moved_and_ended_and_the_widget_under_the_finger_of_the_drop()
+    {
+        var journal = new List<string>();
+        UISprite source = _ui.Add<UISprite>("Source", new Vector2(-200, 0), new Vector2(100, 100));
+        source.SceneObject.AddComponent(new EventJournal { Journal = journal });
+        UISprite target = _ui.Add<UISprite>("Target", new Vector2(200, 0), new Vector2(100, 100));
+        target.SceneObject.AddComponent(new EventJournal { Journal = journal });
+
+        _ui.Drag(new Vector2(-200, 0), new Vector2(200, 0));
+
+        Assert.Equal(
+            ["Source press True", "Source drag start", "Source drag 100,0", "Source drag 100,0", "Source drag 100,0", "Source drag 100,0",
+                "Source press False", "Source drag end", "Target drop Source"],
+            journal);
+    }
+
+    [Fact]
     public void Text_inputs_edit_at_the_caret_up_to_their_limit_and_submit_on_enter()
     {
         UISprite field = _ui.Add<UISprite>("Field", Vector2.Zero, new Vector2(300, 40));
@@ -327,5 +344,25 @@ public sealed class UIToolkitTests : IDisposable
         (toggle.Group, toggle.StartsActive) = (1, startsActive);
         toggle.OnChange.Add(v => seen.Add($"{name} {v}{(toggle.IsInitialSet ? " initial" : "")}"));
         return toggle;
+    }
+
+    /// <summary>Writes the press, drag and drop events its object hears.</summary>
+    private sealed class EventJournal : Component, IUIEventHandler
+    {
+        public List<string> Journal = [];
+
+        void IUIEventHandler.OnPress(bool isDown) => Note($"press {isDown}");
+
+        void IUIEventHandler.OnClick() => Note("click");
+
+        void IUIEventHandler.OnDragStart() => Note("drag start");
+
+        void IUIEventHandler.OnDrag(Vector2 delta) => Note($"drag {delta.X:0},{delta.Y:0}");
+
+        void IUIEventHandler.OnDragEnd() => Note("drag end");
+
+        void IUIEventHandler.OnDrop(SceneObject dragged) => Note($"drop {dragged.Name}");
+
+        private void Note(string what) => Journal.Add($"{Name} {what}");
     }
 }
