@@ -7,6 +7,7 @@ internal struct CapsuleMover(CharacterController controller, PhysicsWorld world,
 {
     private const int MaxSlides = 4;
     private const float MinMove = 1e-6f;
+    private const float LedgeProbe = 0.05f;
 
     private readonly float _skin = MathF.Max(controller.SkinWidth, 1e-3f);
     private readonly float _walkable = MathF.Cos(Math.Clamp(controller.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
@@ -114,9 +115,22 @@ internal struct CapsuleMover(CharacterController controller, PhysicsWorld world,
         }
 
         Centre -= Vector3.UnitY * Math.Clamp(hit - _skin, 0f, distance);
-        bool standing = normal.Y >= _walkable || (normal.Y > 0f && point.Y <= _stepTop);
+        bool standing = normal.Y >= _walkable || (normal.Y > 0f && point.Y <= _stepTop && IsLedge(point));
         Flags |= standing ? CollisionFlags.Below : CollisionFlags.Sides;
         return standing;
+    }
+
+    // A stair's corner and a steep slope both meet the round bottom with a tilted normal. Just past the contact,
+    // away from the capsule's axis, a stair has its flat top at the contact's height; a slope has more slope.
+    private readonly bool IsLedge(Vector3 point)
+    {
+        var outward = new Vector3(point.X - Centre.X, 0f, point.Z - Centre.Z);
+        float length = outward.Length();
+        if (length < MinMove)
+            return false;
+        Vector3 above = point + (outward / length * LedgeProbe) + (Vector3.UnitY * LedgeProbe * 4f);
+        return world.GroundBelow(controller, above, LedgeProbe * 8f, out Vector3 top, out Vector3 normal)
+            && normal.Y >= _walkable && MathF.Abs(top.Y - point.Y) <= 2f * _skin + 1e-3f;
     }
 
     private readonly CollisionFlags Classify(Vector3 normal)

@@ -35,4 +35,16 @@ public sealed partial class PhysicsWorld
         point = hit ? contact.ToVector3() : Vector3.Zero;
         return hit && proxy is not null;
     }
+
+    /// <summary>The first solid surface straight down from <paramref name="origin"/>, past the controller's own colliders.</summary>
+    internal bool GroundBelow(CharacterController controller, Vector3 origin, float distance, out Vector3 point, out Vector3 normal)
+    {
+        BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller);
+        bool hit = _world.DynamicTree.RayCast(origin.ToJ(), (-Vector3.UnitY).ToJ(), distance, _rayPre, _rayPost,
+            out IDynamicTreeProxy? proxy, out JVector n, out float lambda) && proxy is not null;
+        _querySelf = null;
+        point = hit ? origin - (Vector3.UnitY * lambda) : Vector3.Zero;
+        normal = hit ? SafeNormal(n.ToVector3()) : Vector3.Zero;
+        return hit;
+    }
 }

@@ -75,6 +75,53 @@ public sealed class CharacterControllerTests : IDisposable
         }
     }
 
+    // Without a step offset the slide alone climbs; with one, the step up must not carry the walker up a steep slope.
+    [Theory]
+    [InlineData(45f, 30f, 0f, true)]
+    [InlineData(45f, 30f, 0.4f, true)]
+    [InlineData(45f, 52f, 0f, false)]
+    [InlineData(45f, 52f, 0.4f, false)]
+    [InlineData(60f, 52f, 0.4f, true)]
+    public void A_slope_within_the_limit_is_climbed_and_a_steeper_one_blocks_as_a_side_hit(float limit, float slope, float stepOffset, bool climbs)
+    {
+        Ramp(slope, foot: 1.5f);
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        walker.SlopeLimit = limit;
+        walker.StepOffset = stepOffset;
+        var flags = CollisionFlags.None;
+        for (int i = 0; i < 40; i++)
+            flags |= walker.Move(new Vector3(0, -0.1f, 2.4f * 0.033f));
+
+        Vector3 feet = walker.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(feet.Y > 0.5f, $"feet at {feet}");
+            Assert.Equal(MathF.Tan(slope * MathF.PI / 180f) * (feet.Z - 1.5f), feet.Y, 0.35f);
+            Assert.True(walker.IsGrounded);
+        }
+        else
+        {
+            Assert.True(feet.Y < 0.45f, $"feet at {feet}");
+            Assert.True(feet.Z < 1.8f, $"feet at {feet}");
+            Assert.True((flags & CollisionFlags.Sides) != 0, $"flags {flags}");
+        }
+    }
+
+    // A slab whose top face rises along +z at the given angle from the floor at z = foot.
+    private static void Ramp(float degrees, float foot)
+    {
+        const float thickness = 1f, length = 8f;
+        float angle = degrees * MathF.PI / 180f;
+        (float sin, float cos) = MathF.SinCos(angle);
+        var ramp = new SceneObject("ramp");
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        ramp.Transform.Position = new Vector3(
+            0,
+            -0.02f - (thickness / 2f * cos) + (length / 2f * sin),
+            foot + (thickness / 2f * sin) + (length / 2f * cos));
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(4, thickness, length);
+    }
+
     [Fact]
     public void Walking_into_a_wall_at_an_angle_slides_along_it()
     {
