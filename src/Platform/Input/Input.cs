@@ -136,6 +136,14 @@ public static class Input
         }
     }
 
+    /// <summary>The key went down since the last frame, even when it is up again by now (the key's state follows).</summary>
+    internal static void KeyWentDown(Key key)
+    {
+        s_held.Add(key);
+        s_frameDown.Add(key);
+        s_stepDown.Add(key);
+    }
+
     internal static void Typed(string text) => s_typed.Append(text);
 
     internal static void SetPointer(Vector2 position, float wheel)

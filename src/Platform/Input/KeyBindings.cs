@@ -48,9 +48,10 @@ public static class KeyBindings
         foreach ((Key key, string button) in s_buttons)
         {
             bool down = Input.GetKey(key);
-            if (down && s_holding.Add((key, button)))
+            // A key tapped within one frame is already up: press and let go, and the next step still sees the press.
+            if ((down || Input.GetKeyDown(key)) && s_holding.Add((key, button)))
                 VirtualInput.SetButtonDown(button);
-            else if (!down && s_holding.Remove((key, button)))
+            if (!down && s_holding.Remove((key, button)))
                 VirtualInput.SetButtonUp(button);
         }
 

@@ -4,12 +4,16 @@ using Raylib_cs;
 namespace Platform.Input;
 
 /// <summary>Reads the window's mouse, keyboard and typed characters into <see cref="Input"/>.</summary>
-/// <remarks>The left mouse button is finger 0; other buttons make no touches.</remarks>
+/// <remarks>
+/// The left mouse button is finger 0; other buttons make no touches. The window library samples its mouse buttons
+/// once a frame and keeps no queue of clicks, so a click pressed and released between two frames is not seen.
+/// </remarks>
 internal static class RaylibInput
 {
     public const int MouseFinger = 0;
 
     private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly HashSet<int> s_codes = [.. s_keys.Select(k => (int)k)];
 
     public static void Poll()
     {
@@ -23,6 +27,13 @@ internal static class RaylibInput
             Input.FingerMove(MouseFinger, pointer);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             Input.FingerUp(MouseFinger);
+
+        // A tap shorter than a frame is up again before the frame looks; only the window's queue of presses saw it.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (s_codes.Contains(code))
+                Input.KeyWentDown((Key)code);
+        }
 
         foreach (Key key in s_keys)
             Input.KeyChanged(key, Raylib.IsKeyDown((KeyboardKey)key));

@@ -58,6 +58,34 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_key_tapped_within_one_frame_goes_down_for_that_frame_and_its_button_reaches_one_step()
+    {
+        KeyBindings.BindButton(Key.E, "Action2");
+        var stepsSeeing = new List<int>();
+        Application.SetHook(FramePhase.FixedStep, "test", () =>
+        {
+            if (VirtualInput.GetButton("Action2"))
+                stepsSeeing.Add(Time.FrameCount);
+        });
+        try
+        {
+            InputSimulator.PressKey(Key.E);
+            InputSimulator.ReleaseKey(Key.E);
+            _host.Step(0.01f);
+            Assert.True(Platform.Input.Input.GetKeyDown(Key.E));
+            Assert.False(Platform.Input.Input.GetKey(Key.E));
+
+            _host.Step(3);
+            Assert.False(Platform.Input.Input.GetKeyDown(Key.E));
+            Assert.Single(stepsSeeing);
+        }
+        finally
+        {
+            Application.RemoveHook(FramePhase.FixedStep, "test");
+        }
+    }
+
+    [Fact]
     public void Setting_an_axis_nobody_registered_is_ignored_with_one_warning()
     {
         var log = new CapturedLog();
