@@ -4,7 +4,7 @@ using Platform.Tests.Scene;
 
 namespace Platform.Tests.Hosting;
 
-/// <summary>The loop on a host whose clock the test moves: frame deltas, the ways it ends, and what shutting down runs.</summary>
+/// <summary>The loop on a host whose clock the test moves: its frames, the ways it ends, and what shutting down runs.</summary>
 [Collection("Scene")]
 public sealed class RunLoopTests : IDisposable
 {
@@ -30,7 +30,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void Frames_take_their_delta_from_the_host_clock_capped_at_a_third_of_a_second_and_shutdown_quits_everything()
+    public void A_loop_without_graphics_runs_frames_of_one_target_frame_and_shutdown_quits_everything()
     {
         // Attaching empties the world, so the component arrives with the first frame.
         Install(() =>
@@ -38,13 +38,14 @@ public sealed class RunLoopTests : IDisposable
             if (SceneObject.Find("o") is null && Time.FrameCount == 1)
                 new SceneObject("o").AddComponent(new Recorder { Journal = _journal });
         });
-        _host.Ticks = [0, 0.05, 0.1, 5.1];
+        // Far apart on the host's clock, yet each frame is one frame of game time, and nothing waits.
+        _host.Ticks = [0, 5, 10, 15, 20, 25, 30];
 
         Application.Run(_host, maxFrames: 3);
 
-        Assert.Equal(["frame 0.05", "frame 0.05", "frame 0.333"], _journal.Where(l => l.StartsWith("frame", StringComparison.Ordinal)));
+        Assert.Equal(["frame 0.033", "frame 0.033", "frame 0.033"], _journal.Where(l => l.StartsWith("frame", StringComparison.Ordinal)));
         int quit = _journal.IndexOf("o.OnApplicationQuit");
-        Assert.True(quit > _journal.LastIndexOf("frame 0.333"), string.Join(", ", _journal));
+        Assert.True(quit > _journal.LastIndexOf("frame 0.033"), string.Join(", ", _journal));
         Assert.Equal("quit hook", _journal[quit + 1]);
         Assert.Null(Application.Host);
         Assert.Null(SceneObject.Find("o"));
@@ -103,7 +104,7 @@ public sealed class RunLoopTests : IDisposable
     {
         private int _read;
 
-        public double[] Ticks { get; set; } = [0];
+        public double[] Ticks { get; set; } = [.. Enumerable.Range(0, 100).Select(i => i * 5.0)];
 
         public int Width => 640;
 
