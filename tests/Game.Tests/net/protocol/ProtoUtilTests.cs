@@ -24,9 +24,9 @@ public class ProtoUtilTests
         Assert.Equal((50, -25, 100), Tuple(ProtoUtil.PackVector3(new Vector3(0.5f, -0.25f, 1.0f))));
         Assert.Equal(new Vector3(0.5f, -0.25f, 1.0f), ProtoUtil.UnPackVector3(ProtoUtil.PackVector3(new Vector3(0.5f, -0.25f, 1.0f))));
 
-        var position = ProtoUtil.PackVector3Pos(new Vector3(12.3456f, -0.0004f, 0f));
-        Assert.Equal((12345, -1, 0), (position.X, position.Y, position.Z));
-        Assert.Equal(new Vector3(12.345f, -0.001f, 0f), ProtoUtil.UnPackVector3Pos(position));
+        var position = ProtoUtil.PackVector3Pos(new Vector3(12.3456f, -0.0004f, 7.5f));
+        Assert.Equal((12345, -1, 7500), (position.X, position.Y, position.Z));
+        Assert.Equal(new Vector3(12.345f, -0.001f, 7.5f), ProtoUtil.UnPackVector3Pos(position));
 
         var horizontal = ProtoUtil.PackVector2(new Vector3(1f, 9f, -2f));
         Assert.Equal((100, -200), ((int)horizontal.X, (int)horizontal.Z));
@@ -50,6 +50,7 @@ public class ProtoUtilTests
     [InlineData(0.5f, 0.5f, false, 0.49f, 0x0B, 0.375f)] // exactly half is not pressed; steering truncates
     [InlineData(0f, 0f, true, 1f, 0x30, 1f)]
     [InlineData(0f, 0f, false, 3f, 0x10, 1f)] // steering beyond full lock clamps
+    [InlineData(0f, 0f, false, float.NaN, 0x08, 0f)] // a broken axis reads as centred, never as full lock
     public void Driving_controls_pack_into_one_byte(float throttle, float brake, bool reverse, float steering, int op, float steeringRead)
     {
         byte packed = ProtoUtil.PackDrivingOp(throttle, brake, reverse, steering);

@@ -21,6 +21,44 @@ public class RecordCodecTests
 
     private static byte[] Hex(string text) => Convert.FromHexString(text.Replace(" ", "", StringComparison.Ordinal));
 
+    // No shipped record carries these widths yet; a record added later must find them sound.
+    private sealed class EveryWidth : UDPPlainMessageBase
+    {
+        public sbyte Small;
+        public long Large;
+        public ulong Unsigned;
+        public float Single;
+        public double Double;
+        public EMatchType Kind;
+        public MatchUDPMessageErrorCode Code;
+
+        protected override void Fields(ref RecordCodec codec)
+        {
+            codec.I8(ref Small);
+            codec.I64(ref Large);
+            codec.U64(ref Unsigned);
+            codec.F32(ref Single);
+            codec.F64(ref Double);
+            codec.Enum8(ref Kind);
+            codec.Enum32(ref Code);
+        }
+    }
+
+    private sealed class MisdeclaredEnums : UDPPlainMessageBase
+    {
+        public bool Narrow;
+        public MatchUDPMessageErrorCode Wide;
+        public EMatchType Byte;
+
+        protected override void Fields(ref RecordCodec codec)
+        {
+            if (Narrow)
+                codec.Enum8(ref Wide);
+            else
+                codec.Enum32(ref Byte);
+        }
+    }
+
     // Wire bytes written out by hand from the field tables, not produced by the writer:
     // a writer bug cannot hide behind a reader with the same bug.
     public static TheoryData<string, UDPClientMessageBase, string> RecordsOnTheWire => new()
@@ -46,6 +84,20 @@ public class RecordCodecTests
             new PMatchPlayerInfo { UserID = 1, PlayerID = 2, NickName = "ab", IsBot = true },
             "2D00 0100000000000000 02000000 02000000 6162 000000000000000000000000 000000000000 01 00 00 00000000"
         },
+        {
+            "every other width",
+            new EveryWidth
+            {
+                Small = -2,
+                Large = -3,
+                Unsigned = 0x0102030405060708,
+                Single = 1.5f,
+                Double = -2.0,
+                Kind = EMatchType.EMATCHTYPE_BATTLE,
+                Code = MatchUDPMessageErrorCode.ERR_CONNECT_TIMEOUT,
+            },
+            "FE FDFFFFFFFFFFFFFF 0807060504030201 0000C03F 00000000000000C0 01 04000000"
+        },
     };
 
     [Theory]
@@ -60,6 +112,17 @@ public class RecordCodecTests
         Assert.NotNull(decoded);
         Assert.Equal(expected.Length, reader.Position);
         Assert.True(expected.SequenceEqual(Encode(decoded)), what + ": decoded record encodes differently");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_enumeration_of_the_wrong_width_is_refused_before_anything_is_written(bool narrow)
+    {
+        var writer = new ProtoWriter();
+
+        Assert.Throws<ArgumentException>(() => new MisdeclaredEnums { Narrow = narrow }.Serialize(writer));
+        Assert.Equal(0, writer.Position);
     }
 
     [Fact]
@@ -139,6 +202,8 @@ public class RecordCodecTests
     {
         { "negative array count", "0E00 01000000 02000000 FFFFFFFF" },
         { "array count far beyond the body", "0E00 01000000 02000000 FFFFFF7F" },
+        // 2048 numbers cannot fit the 2048 bytes that follow, though 2048 single bytes would.
+        { "number array count beyond its bytes", "0E00 01000000 02000000 00080000" + new string('0', 4096) },
         { "size below its own width", "0100 01000000 02000000 00000000" },
         { "size zero", "0000" },
         { "field past the end", "0E00 01000000 0200" },
@@ -173,6 +238,19 @@ public class RecordCodecTests
 
         Assert.Equal("abc", UDPClientMessageBase.ReadString(reader, ref budget));
         Assert.False(reader.Failed);
+    }
+
+    [Theory]
+    [InlineData("negative count", false, -1)]
+    [InlineData("after a failed read", true, 3)]
+    public void Text_reads_nothing_for_a_negative_count_or_after_a_failure(string what, bool failFirst, int count)
+    {
+        var reader = new ProtoReader(Hex("616263"));
+        if (failFirst)
+            reader.Fail();
+
+        Assert.True(reader.ReadUtf8(count) == "", what);
+        Assert.Equal(0, reader.Position);
     }
 
     [Fact]
