@@ -30,67 +30,70 @@ public class ReplicationBlockTests
         return reader.Position;
     }
 
-    // Message 500 bodies: {u32 replication id, u16 block length, entries of group, slot, value}.
+    // Message 500 bodies: {u32 replication id, u16 block length, entries of group, slot, value}, and where reading
+    // stops: past the last whole block; at the end of the body when an entity's block is cut short; at the cut when
+    // a skipped block is; right after an entry that runs past its block.
     // Entity 7 is a player (slot 0 hp u8 from 200, slots 2 and 3 u64 durabilities), 8 a door (slot 0 bool), 99 unknown.
-    public static TheoryData<string, string, string[], string[]> PRIBodies => new()
+    public static TheoryData<string, string, string[], string[], int> PRIBodies => new()
     {
-        { "empty block changes nothing but is the first block", "07000000 0000", ["initialized hp 200"], [] },
-        { "hp to 150", "07000000 0300 01 00 96", ["hp 200->150", "initialized hp 150"], [] },
-        { "same value twice: one change", "07000000 0600 01 00 96 01 00 96", ["hp 200->150", "initialized hp 150"], [] },
+        { "empty block changes nothing but is the first block", "07000000 0000", ["initialized hp 200"], [], 6 },
+        { "hp to 150", "07000000 0300 01 00 96", ["hp 200->150", "initialized hp 150"], [], 9 },
+        { "same value twice: one change", "07000000 0600 01 00 96 01 00 96", ["hp 200->150", "initialized hp 150"], [], 12 },
         {
             "known, unknown skipped by length, known again",
             "07000000 0300 01 00 96 | 63000000 0300 06 00 01 | 07000000 0300 01 00 64",
-            ["hp 200->150", "initialized hp 150", "hp 150->100"], []
+            ["hp 200->150", "initialized hp 150", "hp 150->100"], [], 27
         },
-        { "any nonzero byte opens the door", "08000000 0300 06 00 02", [], ["open False->True"] },
+        { "any nonzero byte opens the door", "08000000 0300 06 00 02", [], ["open False->True"], 9 },
         {
             "u64 slots in one block, block order",
             "07000000 1400 08 03 0900000001000000 08 02 0500000002000000",
-            ["helmet 0->4294967305", "vest 0->8589934597", "initialized hp 200"], []
+            ["helmet 0->4294967305", "vest 0->8589934597", "initialized hp 200"], [], 26
         },
         {
             "unknown group ends its block at its length; the next block is read",
             "07000000 0600 0B 00 01 01 00 10 | 08000000 0300 06 00 01",
-            ["initialized hp 200"], ["open False->True"]
+            ["initialized hp 200"], ["open False->True"], 21
         },
         {
             "slot beyond the pool is dropped; the entry after it applies",
             "07000000 0600 01 09 05 01 00 32",
-            ["hp 200->50", "initialized hp 50"], []
+            ["hp 200->50", "initialized hp 50"], [], 12
         },
         {
             "a u8 entry for the u16-wide value still fits its u8 slot",
             "07000000 0400 03 00 2800",
-            ["hp 200->40", "initialized hp 40"], []
+            ["hp 200->40", "initialized hp 40"], [], 10
         },
         {
             "a value too large for its slot is ignored",
             "07000000 0400 03 00 2C01",
-            ["initialized hp 200"], []
+            ["initialized hp 200"], [], 10
         },
         {
             "block length past the body: whole entries apply, then the message stops",
             "07000000 0900 01 00 0A 01 00",
-            ["hp 200->10", "initialized hp 10"], []
+            ["hp 200->10", "initialized hp 10"], [], 11
         },
         {
             "value cut by the body end is not applied",
             "07000000 0A00 08 02 01020304",
-            ["initialized hp 200"], []
+            ["initialized hp 200"], [], 12
         },
         {
             "entry running past its block is read whole, and nothing after it is trusted",
             "07000000 0200 01 00 0B | 08000000 0300 06 00 01",
-            ["hp 200->11", "initialized hp 11"], []
+            ["hp 200->11", "initialized hp 11"], [], 9
         },
-        { "unknown id whose block runs past the body", "63000000 FF00 0000 | 08000000 0300 06 00 01", [], [] },
-        { "body ends inside a replication id", "07000000 0300 01 00 14 | 0800", ["hp 200->20", "initialized hp 20"], [] },
-        { "body ends inside a block length", "07000000 03", ["initialized hp 200"], [] },
+        { "unknown id whose block runs past the body", "63000000 FF00 0000 | 08000000 0300 06 00 01", [], [], 6 },
+        { "body ends inside a replication id", "07000000 0300 01 00 14 | 0800", ["hp 200->20", "initialized hp 20"], [], 11 },
+        { "body ends inside a block length", "07000000 03", ["initialized hp 200"], [], 5 },
+        { "body ends inside the block length of an unknown id", "63000000 03", [], [], 4 },
     };
 
     [Theory]
     [MemberData(nameof(PRIBodies))]
-    public void Entity_blocks_call_each_change_handler_once_per_changed_value(string what, string body, string[] playerEvents, string[] doorEvents)
+    public void Entity_blocks_call_each_change_handler_once_per_changed_value(string what, string body, string[] playerEvents, string[] doorEvents, int stopsAt)
     {
         (RecordingPlayerEntity player, RecordingDoorEntity door) = BoundEntities();
 
@@ -98,7 +101,7 @@ public class ReplicationBlockTests
 
         Assert.True(playerEvents.SequenceEqual(player.Events), what + ": " + string.Join(", ", player.Events));
         Assert.True(doorEvents.SequenceEqual(door.Events), what + ": " + string.Join(", ", door.Events));
-        Assert.InRange(stoppedAt, 0, Hex(body).Length);
+        Assert.True(stoppedAt == stopsAt, $"{what}: stopped at {stoppedAt}");
     }
 
     [Fact]

@@ -35,12 +35,41 @@ public class ReplicationDataPoolTests
         pool.SetData<ushort>(1, 450);
         pool.SetData<ushort>(1, 450);
         pool.SetData<ushort>(2, 9); // undeclared
+        pool.SetData<ushort>(3, 9); // the slot count itself
         pool.SetData<ushort>(7, 9); // out of range
 
         Assert.Equal(["a 500->450", "b 500->450"], calls);
         Assert.Equal(450, pool.GetData<ushort>(1));
         Assert.Equal(0, pool.GetData<ushort>(2));
+        Assert.Equal(0, pool.GetData<ushort>(3));
         Assert.Equal(0, pool.GetData<ushort>(7));
+    }
+
+    [Fact]
+    public void Every_slot_type_calls_its_handlers_with_the_old_and_the_new_value()
+    {
+        AssertChangeCalls<sbyte>(-5, 7);
+        AssertChangeCalls<byte>(200, 3);
+        AssertChangeCalls<short>(-300, 301);
+        AssertChangeCalls<ushort>(65535, 1);
+        AssertChangeCalls(int.MinValue, 5);
+        AssertChangeCalls(uint.MaxValue, 1u);
+        AssertChangeCalls(false, true);
+        AssertChangeCalls(-1.5f, 2.25f);
+        AssertChangeCalls(ulong.MaxValue, 1ul);
+        AssertChangeCalls(long.MinValue, 2L);
+    }
+
+    private static void AssertChangeCalls<T>(T initial, T next)
+    {
+        var pool = new ReplicationDataPool(1);
+        pool.AddData(0, initial);
+        var calls = new List<(T, T)>();
+        pool.RegisterDataChangedHanlder<T>(0, (o, n) => calls.Add((o, n)));
+
+        pool.SetData(0, next);
+
+        Assert.True(calls.SequenceEqual([(initial, next)]), typeof(T).Name + ": " + string.Join(", ", calls));
     }
 
     [Fact]
