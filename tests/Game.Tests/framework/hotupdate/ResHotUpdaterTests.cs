@@ -30,15 +30,16 @@ public sealed class ResHotUpdaterTests : IDisposable
         _folder.Dispose();
     }
 
-    private ResHotUpdaterContext Context(bool noVersionCheck = false) => new()
+    private ResHotUpdaterContext Context(bool noVersionCheck = false, int maxRetryCount = 5) => new()
     {
         RemoteAddr = _server.CdnAddress,
         NoVersionCheck = noVersionCheck,
         MaxLoaderCountSimultaneously = 5,
-        MaxRetryCount = 5,
+        MaxRetryCount = maxRetryCount,
     };
 
-    private ResHotUpdateResult Check(bool noVersionCheck = false) => ContentFixture.RunCheck(_updater, Context(noVersionCheck), ref _time);
+    private ResHotUpdateResult Check(bool noVersionCheck = false, int maxRetryCount = 5) =>
+        ContentFixture.RunCheck(_updater, Context(noVersionCheck, maxRetryCount), ref _time);
 
     private List<bool> Download(float step)
     {
@@ -161,8 +162,11 @@ public sealed class ResHotUpdaterTests : IDisposable
         Assert.False(File.Exists(Path.Combine(CacheFolder, "versioninfo")));
     }
 
-    [Fact]
-    public void A_package_whose_digest_does_not_match_is_never_written()
+    // Fewer than five retries asked for still get five: a flaky connection must not cost the player the update.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_package_whose_digest_does_not_match_is_never_written(int maxRetryCount)
     {
         _package.AddPackage("data/a", Zip("a"));
         _package.Write("1.0.2.0");
@@ -172,13 +176,43 @@ public sealed class ResHotUpdaterTests : IDisposable
         byte[] tampered = (byte[])good.Clone();
         tampered[^1] ^= 0xFF;
         _server.Set("gameassetbundles/" + info.GetFullNameWithCDNExt(), tampered);
-        Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
+        Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check(maxRetryCount: maxRetryCount));
 
         Assert.Equal([false], Download(0.05f));
 
         Assert.Equal(6, _server.RequestsFor("gameassetbundles/" + info.GetFullNameWithCDNExt()));
         Assert.False(File.Exists(Path.Combine(CacheFolder, "gameassetbundles", info.GetFullNameWithCDNExt())));
         Assert.StartsWith(_package.PlatformFolder, _updater.GetLocalPathByPlatfrom("data/a"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_local_file_list_that_cannot_be_read_is_an_error_not_a_pass(bool noVersionCheck)
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.Write("1.0.2.0");
+        File.Delete(Path.Combine(_package.PlatformFolder, "fileinfo"));
+        ServeList("1.0.2.0");
+
+        Assert.Equal(ResHotUpdateResult.ERROR, Check(noVersionCheck));
+        Assert.Equal(ResErrorCode.DownloadFailed, _updater.LastError);
+    }
+
+    [Theory]
+    [InlineData("../outside/a", "save file refused, outside the cache: ../outside/a")]
+    [InlineData("blocked/a", "save file failed, ")] // a file stands where the folder must go
+    public void A_file_that_cannot_be_saved_in_the_cache_is_refused_with_a_log_line(string path, string line)
+    {
+        _package.Write("1.0.2.0");
+        Assert.Equal(ResHotUpdateResult.PASS, Check(noVersionCheck: true));
+        File.WriteAllText(Path.Combine(CacheFolder, "blocked"), "");
+        using var log = new CapturedLog();
+
+        Assert.False(_updater.SaveFile(path, [1, 2, 3]));
+
+        Assert.True(log.Has(line), string.Join("\n", log.Lines));
+        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(CacheFolder, path))));
     }
 
     [Fact]
