@@ -1,5 +1,8 @@
+using System.Reflection;
+using Platform.Assets;
 using Platform.Hosting;
 using QOR;
+using Sorvel;
 
 namespace Game.Tests.player.items;
 
@@ -54,6 +57,12 @@ public sealed class ItemTableTests : IDisposable
         301,TXT_COMP,,Attachment,1,1,5,301,
         """;
 
+    private const string AVATARS = """
+        id,name,AvatarSlotKey,AvatarSlots,RecipeValue,WeaponModel
+        uint,key,int,slots,recipes,res
+        401,TXT_CAPE,0,,,
+        """;
+
     private readonly HeadlessHost _host = new();
     private readonly CapturedLog _log = new();
     private readonly ItemManager _items = new();
@@ -77,6 +86,53 @@ public sealed class ItemTableTests : IDisposable
     {
         _host.Dispose();
         _log.Dispose();
+    }
+
+    [Fact]
+    public void Start_up_reads_every_item_table_the_resource_table_names()
+    {
+        (string Field, string Csv)[] tables =
+        [
+            ("INGAME_CONSUMABLE_CONFIG", CONSUMABLES), ("INGAME_ATTACHMENT_CONFIG", ATTACHMENTS), ("INGAME_WEAPON_CONFIG", WEAPONS),
+            ("INGAME_EQUIPMENT_CONFIG", EQUIPMENT), ("INGAME_ITEM_CONFIG", ITEMS), ("INGAME_AVATAR_CONFIG", AVATARS),
+        ];
+        FieldInfo[] ids = [.. tables.Select(t => typeof(ResourceIDDef).GetField(t.Field)!)];
+        object?[] savedIds = [.. ids.Select(f => f.GetValue(null))];
+        FieldInfo current = typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
+        object? savedResources = current.GetValue(null);
+        using var folder = new TempFolder();
+        var resources = new ResourceManager();
+        for (int i = 0; i < tables.Length; i++)
+        {
+            folder.Write($"Config/{tables[i].Field}.csv", tables[i].Csv);
+            var id = new ResourceID(0x7E5A0001u + (uint)i);
+            resources.GetResourceMapping()[id] = "Config/" + tables[i].Field;
+            ids[i].SetValue(null, id);
+        }
+
+        var items = new ItemManager();
+        try
+        {
+            current.SetValue(null, resources);
+            AssetStore.SetBuiltInFolder(folder.Path);
+            items.Init(new ConfigDataManager());
+        }
+        finally
+        {
+            AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+            current.SetValue(null, savedResources);
+            for (int i = 0; i < ids.Length; i++)
+                ids[i].SetValue(null, savedIds[i]);
+        }
+
+        (string Table, object? Row)[] found =
+        [
+            ("consumable", items.FindConsumableDataById(111)), ("attachment", items.FindAttachmentDataById(301)),
+            ("weapon", items.FindWeapoonDataById(50)), ("equipment", items.FindEquipmentDataById(201)),
+            ("item", items.FindItemDataById(10)), ("avatar", items.FindAvatarDataById(401)),
+        ];
+        Assert.All(found, f => Assert.True(f.Row is not null, f.Table + " table not read"));
+        Assert.Same(items.FindEquipmentDataById(201), items.FindItemDataById(10)!.mEquipmentData);
     }
 
     [Fact]
