@@ -196,7 +196,7 @@ public sealed class ResHotUpdaterTests : IDisposable
         ServeList("1.0.2.0");
 
         Assert.Equal(ResHotUpdateResult.ERROR, Check(noVersionCheck));
-        Assert.Equal(ResErrorCode.DownloadFailed, _updater.LastError);
+        Assert.Equal(ResErrorCode.DamagedInstallation, _updater.LastError);
     }
 
     [Theory]
@@ -206,8 +206,9 @@ public sealed class ResHotUpdaterTests : IDisposable
     {
         _package.Write("1.0.2.0");
         Assert.Equal(ResHotUpdateResult.PASS, Check(noVersionCheck: true));
+        Directory.CreateDirectory(CacheFolder);
         File.WriteAllText(Path.Combine(CacheFolder, "blocked"), "");
-        using var log = new CapturedLog();
+        using var log = new CapturedLog().ExpectErrors(line);
 
         Assert.False(_updater.SaveFile(path, [1, 2, 3]));
 
