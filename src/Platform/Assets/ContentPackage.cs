@@ -52,6 +52,22 @@ public sealed class ContentPackage
         return package;
     }
 
+    /// <summary>Opens a package held in memory and registers its scenes; none (with a log line) when the bytes are no package.</summary>
+    public static ContentPackage? LoadFromBytes(string name, byte[] bytes)
+    {
+        try
+        {
+            ContentPackage package = FromBytes(name, bytes);
+            SceneLoader.RegisterPackage(package);
+            return package;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"cannot open content package {name}: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Reads and opens a package file on a worker; the package registers when the operation completes.</summary>
     public static PackageLoadOperation LoadFromFileAsync(string filePath) => new(filePath);
 

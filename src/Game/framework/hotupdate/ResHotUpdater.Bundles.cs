@@ -20,7 +20,11 @@ public partial class ResHotUpdater
     public ContentPackage? LoadAssetBundle(string path)
     {
         string file = GetLocalPathByPlatfrom(path);
-        return file.Length == 0 ? null : ContentPackage.LoadFromFile(file);
+        if (file.Length == 0)
+            return null;
+        return m_MemoryCache.TryGetValue(Path.GetFullPath(file), out byte[]? bytes)
+            ? ContentPackage.LoadFromBytes(Path.GetFileName(file), bytes)
+            : ContentPackage.LoadFromFile(file);
     }
 
     public bool LoadAssetBundleAsync(string path, Action<ContentPackage?> finishedAction)
@@ -34,8 +38,20 @@ public partial class ResHotUpdater
         string file = GetLocalPathByPlatfrom(path);
         if (file.Length == 0)
             return false;
-        m_Context.TaskHolder.StartTask(LoadBundleTask(path, file, finishedAction));
+        m_Context.TaskHolder.StartTask(m_MemoryCache.TryGetValue(Path.GetFullPath(file), out byte[]? bytes)
+            ? LoadMemoryBundleTask(path, file, bytes, finishedAction)
+            : LoadBundleTask(path, file, finishedAction));
         return true;
+    }
+
+    private static IEnumerator LoadMemoryBundleTask(string path, string file, byte[] bytes, Action<ContentPackage?> finishedAction)
+    {
+        // Answers on a later frame, as a load from a file does.
+        yield return null;
+        ContentPackage? package = ContentPackage.LoadFromBytes(Path.GetFileName(file), bytes);
+        if (package is null)
+            Debugger.LogError("asset bundle failed to load: " + path);
+        finishedAction(package);
     }
 
     private static IEnumerator LoadBundleTask(string path, string file, Action<ContentPackage?> finishedAction)

@@ -23,6 +23,9 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     private uint m_PendingMinorVersion;
     private bool m_LocalVersionRead;
 
+    // Downloaded packages by cache path, for a run that cannot write the data folder.
+    private readonly Dictionary<string, byte[]> m_MemoryCache = new(StringComparer.Ordinal);
+
     public ResErrorCode LastError { get; set; }
 
     public ResHotUpdaterContext Context => m_Context;
@@ -86,18 +89,19 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     /// <summary>Writes a downloaded file below the cache folder, replacing any older copy atomically.</summary>
     public bool SaveFile(string path, byte[] content)
     {
-        if (!Persistence.IsOn)
-        {
-            // Nowhere to keep it: the update fails as a save would, and the packaged content stays in use.
-            Debugger.LogError("save file refused, the data folder cannot be written: " + path);
-            return false;
-        }
-
         string full = Path.GetFullPath(Path.Combine(m_Context.CacheAddr, path));
         if (!ApplicationPackage.IsInside(m_Context.CacheAddr, full))
         {
             Debugger.LogError("save file refused, outside the cache: " + path);
             return false;
+        }
+
+        if (!Persistence.IsOn)
+        {
+            // Nowhere on disk to keep it: this run serves it from memory.
+            m_MemoryCache[full] = content;
+            Debugger.Log("kept in memory " + full);
+            return true;
         }
 
         try

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Platform.Assets;
 using Platform.Device;
+using Platform.Hosting;
 
 namespace Sorvel;
 
@@ -126,8 +127,11 @@ public partial class ResVersionInfo
     }
 
     /// <summary>Writes the file list, then the version file, into the cache, each replaced atomically.</summary>
+    /// <remarks>Without persistence this run's version and list live in this object only.</remarks>
     public bool Save(ResHotUpdater updater)
     {
+        if (!Persistence.IsOn)
+            return true;
         try
         {
             string cache = updater.Context.CacheAddr;

@@ -23,6 +23,7 @@ public sealed class ResHotUpdaterTests : IDisposable
 
     public void Dispose()
     {
+        Persistence.Set(true);
         _updater.Clear();
         _server.Dispose();
         AppPaths.OverrideDataFolder(null);
@@ -138,6 +139,23 @@ public sealed class ResHotUpdaterTests : IDisposable
         Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(next, Context(), ref time));
         Assert.Equal("1.0.3.0", next.Version);
         Assert.StartsWith(CacheFolder, next.GetLocalPathByPlatfrom("data/added"));
+    }
+
+    [Fact]
+    public void Without_a_writable_data_folder_a_hot_update_is_kept_in_memory_and_served_from_there()
+    {
+        _package.AddPackage("data/changed", Zip("old"));
+        _package.Write("1.0.2.0");
+        byte[] changed = Zip("new, longer");
+        ServeList("1.0.3.0", ("data/changed", changed));
+        Persistence.Set(false);
+
+        Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
+        Assert.Equal([true], Download(0.02f));
+
+        Assert.Equal("1.0.3.0", _updater.Version);
+        Assert.False(Directory.Exists(Path.Combine(_folder.Path, "data")));
+        Assert.Equal("new, longer", ((Platform.Assets.TextAsset)_updater.LoadAssetBundle("data/changed")!.LoadAsset("Entry")!).Text);
     }
 
     [Fact]
