@@ -60,6 +60,12 @@ public abstract class Collider : Component
         internal set => State.World = value;
     }
 
+    internal int WorldIndex
+    {
+        get => State.WorldIndex;
+        set => State.WorldIndex = value;
+    }
+
     /// <summary>The world-space box around the shape; empty while the collider is not in a world.</summary>
     public Bounds Bounds
     {

@@ -12,6 +12,9 @@ internal sealed class ColliderState(Collider owner)
 
     public PhysicsWorld? World { get; set; }
 
+    /// <summary>Where the collider sits in its world's list, so leaving it is a swap, not a search.</summary>
+    public int WorldIndex { get; set; } = -1;
+
     public Rigidbody? AttachedRigidbody { get; set; }
 
     public RigidBody? Body { get; set; }

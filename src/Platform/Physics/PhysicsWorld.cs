@@ -167,6 +167,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         if (collider.World is not null)
             return;
         collider.World = this;
+        collider.WorldIndex = _colliders.Count;
         _colliders.Add(collider);
         Build(collider);
     }
@@ -176,7 +177,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         if (!ReferenceEquals(collider.World, this))
             return;
         Tear(collider);
-        _colliders.Remove(collider);
+        Collider last = _colliders[^1];
+        _colliders[collider.WorldIndex] = last;
+        last.WorldIndex = collider.WorldIndex;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        collider.WorldIndex = -1;
         ForgetTriggerPairs(collider);
         collider.World = null;
     }

@@ -8,6 +8,9 @@ public sealed class MeshRenderer : Component
 {
     private static readonly List<MeshRenderer> s_enabled = [];
 
+    // Where this renderer sits in the enabled list (-1 when disabled): disabling is a swap, not a search.
+    private int _enabledIndex = -1;
+
     public PrimitiveShape Shape = PrimitiveShape.Box;
     public Color Color = Color.White;
 
@@ -42,14 +45,24 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>Transparent renderers draw after the opaque ones, farthest first.</summary>
+    /// <summary>Transparent renderers draw after the opaque ones, farthest first; the enabled ones come in no set order.</summary>
     public bool IsTransparent => Color.A < 0.999f;
 
     protected override void OnEnable()
     {
+        _enabledIndex = s_enabled.Count;
         s_enabled.Add(this);
         WorldRenderer.EnsureInstalled();
     }
 
-    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDisable()
+    {
+        if (_enabledIndex < 0)
+            return;
+        MeshRenderer last = s_enabled[^1];
+        s_enabled[_enabledIndex] = last;
+        last._enabledIndex = _enabledIndex;
+        s_enabled.RemoveAt(s_enabled.Count - 1);
+        _enabledIndex = -1;
+    }
 }

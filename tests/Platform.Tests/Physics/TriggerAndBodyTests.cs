@@ -37,6 +37,19 @@ public sealed class TriggerAndBodyTests : IDisposable
     }
 
     [Fact]
+    public void Colliders_leave_the_world_in_any_order_and_exactly_the_enabled_ones_stay()
+    {
+        BoxCollider[] boxes = [.. "abcd".Select(n => Box(n.ToString(), new Vector3(5, 0, 0), Vector3.One))];
+        boxes[0].Enabled = false;
+        boxes[3].Enabled = false;
+        SceneObject.Destroy(boxes[1].SceneObject);
+        _host.Step();
+        boxes[0].Enabled = true;
+
+        Assert.Equal(["a", "c", "floor"], PhysicsWorld.Current.Colliders.Select(c => c.Name).Order());
+    }
+
+    [Fact]
     public void A_trigger_disabled_while_touched_ends_without_an_exit()
     {
         BoxCollider zone = Box("zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
