@@ -47,20 +47,6 @@ public sealed class LobbyPeer : IAsyncDisposable
         return await _frames.Reader.ReadAsync(within.Token);
     }
 
-    /// <summary>Whether a frame arrives within <paramref name="wait"/>.</summary>
-    public async Task<ClientFrame?> TryNextFrameAsync(TimeSpan wait)
-    {
-        using var within = new CancellationTokenSource(wait);
-        try
-        {
-            return await _frames.Reader.ReadAsync(within.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            return null;
-        }
-    }
-
     public async Task SendAsync(params byte[][] frames)
     {
         NetworkStream stream = _connection!.GetStream();

@@ -110,10 +110,14 @@ public sealed class LoggingTests : IDisposable
     {
         double first = TTimeUtil.GetNowTimeS();
         double second = TTimeUtil.GetNowTimeS();
+        double milliseconds = TTimeUtil.GetNowTimeMS();
+        double third = TTimeUtil.GetNowTimeS();
 
         Assert.InRange(first, 6e10, 7e10);
         Assert.True(second >= first);
-        Assert.InRange(TTimeUtil.GetNowTimeMS() / 1000 - second, 0, 1);
+        // The same clock in thousandths: it reads between the seconds read before and after it (doubles this
+        // large round to a few microseconds).
+        Assert.InRange(milliseconds / 1000, second - 1e-4, third + 1e-4);
     }
 
     private sealed class Listener : TILoggerListener
