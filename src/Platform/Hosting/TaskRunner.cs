@@ -99,7 +99,7 @@ public sealed class TaskRunner
                 return;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (Scene.SceneWorld.ContinueAfterComponentException)
         {
             Log.Error($"task failed: {e}", e);
         }

@@ -141,6 +141,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void In_a_test_run_an_exception_in_a_component_or_a_task_fails_the_step_at_its_source()
+    {
+        Recorder recorder = Add(new SceneObject("faulty"));
+        recorder.OnUpdateCall = _ => throw new InvalidOperationException("hook");
+        Assert.Equal("hook", Assert.Throws<InvalidOperationException>(() => _host.Step()).Message);
+
+        recorder.OnUpdateCall = null;
+        Application.Tasks.Start(Failing());
+        Assert.Equal("task", Assert.Throws<InvalidOperationException>(() => _host.Step()).Message);
+
+        static System.Collections.IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("task");
+        }
+    }
+
+    [Fact]
     public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
     {
         using var logged = new LoggedComponentFaults();
