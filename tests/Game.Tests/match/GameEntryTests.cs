@@ -188,6 +188,34 @@ public sealed class GameEntryTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_run_that_cannot_write_its_data_folder_says_so_once_over_the_front_end()
+    {
+        LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
+        LocManager.instance.AddTranslation(File.ReadAllText(Path.Combine(ShippedContentTests.ResourcesFolder, "Localization", "Loc.xml")));
+        Persistence.Set(false);
+        FrontEndGame.sToldNoPersistence = false;
+        try
+        {
+            CreateEntry();
+            _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
+
+            UIPopupMessageBoxController box = Assert.Single(OpenDialogs());
+            string text = string.Join("\n", box.GetComponentInChildren<Platform.UI.UITextList>(includeInactive: true)!.Paragraphs);
+            Assert.Equal(LocManager.instance.DoLoc("TXT_SAVEDATA_MSG_NOPERSISTENCE", AppPaths.DataFolder), text);
+            Assert.Contains(AppPaths.DataFolder, text, StringComparison.Ordinal);
+
+            Click(box, "BtnOKGO/BtnOK");
+            GameEngine.instance!.LoadAndRun<FrontEndGame>();
+            _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up again", 30);
+            Assert.Empty(OpenDialogs());
+        }
+        finally
+        {
+            Persistence.Set(true);
+        }
+    }
+
     private static void CreateEntry()
     {
         var entry = new SceneObject("GameEntry");
