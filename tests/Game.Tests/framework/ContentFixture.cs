@@ -54,7 +54,11 @@ public sealed class ContentFixture
     }
 
     /// <summary>Drives an updater run to its outcome with a clock the caller controls.</summary>
-    public static ResHotUpdateResult RunCheck(ResHotUpdater updater, ResHotUpdaterContext context, ref float time)
+    /// <remarks>
+    /// The clock stands still meanwhile: the transfers run on real threads, and a clock stepped while they work
+    /// would time them out whenever the machine is slow. A time-out is a test of its own, with a stalled transfer.
+    /// </remarks>
+    public static ResHotUpdateResult RunCheck(ResHotUpdater updater, ResHotUpdaterContext context, float time = 0)
     {
         ResHotUpdateResult? result = null;
         context.OnStarted = r => result = r;
@@ -65,7 +69,6 @@ public sealed class ContentFixture
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("the version check did not finish");
             updater.Update(time);
-            time += 0.01f;
             Thread.Sleep(1);
         }
 

@@ -41,6 +41,9 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
 
     public long GetTotalLoadedSizeInByte() => m_UpdateProgressMonitor.m_TotalLoadedSizeInByte;
 
+    /// <summary>A transfer is queued or under way.</summary>
+    public bool IsLoading => !m_LoaderController.IsFinished();
+
     /// <summary>Begins a version check; the outcome arrives through the context's OnStarted.</summary>
     public void Start(ResHotUpdaterContext context)
     {

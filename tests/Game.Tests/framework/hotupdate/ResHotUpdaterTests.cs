@@ -40,9 +40,11 @@ public sealed class ResHotUpdaterTests : IDisposable
     };
 
     private ResHotUpdateResult Check(bool noVersionCheck = false, int maxRetryCount = 5) =>
-        ContentFixture.RunCheck(_updater, Context(noVersionCheck, maxRetryCount), ref _time);
+        ContentFixture.RunCheck(_updater, Context(noVersionCheck, maxRetryCount), _time);
 
-    private List<bool> Download(float step)
+    /// <summary>Runs the download to its outcome, stepping the clock by <paramref name="step"/> a frame.</summary>
+    /// <remarks>Only a test of a stalled transfer steps it: stepped while real transfers work, it would time them out on a slow machine.</remarks>
+    private List<bool> Download(float step = 0)
     {
         var results = new List<bool>();
         _updater.StartHotUpdateDownload(ok => results.Add(ok));
@@ -119,7 +121,7 @@ public sealed class ResHotUpdaterTests : IDisposable
         Assert.Equal(changed.Length + added.Length, _updater.GetTotalSizeInByte());
         Assert.Equal("1.0.2.0", _updater.Version);
 
-        Assert.Equal([true], Download(0.02f));
+        Assert.Equal([true], Download());
 
         Assert.Equal("1.0.3.0", _updater.Version);
         Assert.Equal(_updater.GetTotalSizeInByte(), _updater.GetTotalLoadedSizeInByte());
@@ -134,9 +136,8 @@ public sealed class ResHotUpdaterTests : IDisposable
 
         // The next start reads the newer cached version and its list.
         var next = new ResHotUpdater();
-        float time = 0;
         ServeList("1.0.3.0", ("data/same", same), ("data/changed", changed), ("data/added", added));
-        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(next, Context(), ref time));
+        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(next, Context()));
         Assert.Equal("1.0.3.0", next.Version);
         Assert.StartsWith(CacheFolder, next.GetLocalPathByPlatfrom("data/added"));
     }
@@ -151,7 +152,7 @@ public sealed class ResHotUpdaterTests : IDisposable
         Persistence.Set(false);
 
         Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check());
-        Assert.Equal([true], Download(0.02f));
+        Assert.Equal([true], Download());
 
         Assert.Equal("1.0.3.0", _updater.Version);
         Assert.False(Directory.Exists(Path.Combine(_folder.Path, "data")));
@@ -196,7 +197,7 @@ public sealed class ResHotUpdaterTests : IDisposable
         _server.Set("gameassetbundles/" + info.GetFullNameWithCDNExt(), tampered);
         Assert.Equal(ResHotUpdateResult.HOTUPDATE, Check(maxRetryCount: maxRetryCount));
 
-        Assert.Equal([false], Download(0.05f));
+        Assert.Equal([false], Download());
 
         Assert.Equal(6, _server.RequestsFor("gameassetbundles/" + info.GetFullNameWithCDNExt()));
         Assert.False(File.Exists(Path.Combine(CacheFolder, "gameassetbundles", info.GetFullNameWithCDNExt())));

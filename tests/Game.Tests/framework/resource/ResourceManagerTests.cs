@@ -150,8 +150,7 @@ public sealed class ResourceManagerTests : IDisposable
         content.AddPackage("broken/one", ContentFixture.Zip(("Broken/One.txt", "x")));
         content.Write("1.0.2.0");
         AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "data"));
-        float time = 0;
-        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }, ref time));
+        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }));
         AssetStore.SetBuiltInFolder(_folder.Path);
         var manager = new ResourceManager();
         using var log = new CapturedLog().ExpectErrors("not a valid resourcescenes/arena", "load resource failed: shared/missing", "load dependency resource failed: shared/missing");
@@ -183,8 +182,7 @@ public sealed class ResourceManagerTests : IDisposable
         content.AddPackage("shared/ground", ContentFixture.Zip(("Shared/Ground.txt", "ground")));
         content.Write("1.0.2.0");
         AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "data"));
-        float time = 0;
-        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }, ref time));
+        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }));
         var manager = new ResourceManager();
         Assert.True(manager.Init(true, []));
         manager.AddResourceAnoymousMapping("TEST_ARENA");

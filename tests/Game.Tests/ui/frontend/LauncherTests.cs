@@ -227,13 +227,18 @@ public sealed class LauncherTests : IDisposable
 
     private void ClickOK() => Box.SceneObject.Transform.Find("MainWidget/Window/BtnOKGO/BtnOK")!.SceneObject.GetComponent<UIButton>()!.Click();
 
+    /// <summary>Steps frames until <paramref name="reached"/>, bounded in real time.</summary>
+    /// <remarks>
+    /// Game time stands still while a transfer is under way: it runs on real threads, and frames stepped
+    /// meanwhile would time it out whenever the machine is slow. The launcher's own delays pass in between.
+    /// </remarks>
     private void RunUntil(Func<bool> reached, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!reached())
         {
             Assert.True(DateTime.UtcNow < deadline, what + " did not happen");
-            _host.Step();
+            _host.Step(ResHotUpdater.instance.IsLoading ? 0f : HeadlessHost.DefaultDelta);
             Thread.Sleep(1);
         }
     }
