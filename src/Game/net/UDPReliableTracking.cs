@@ -48,6 +48,16 @@ public sealed class UDPReliableTracking
         }
     }
 
+    /// <summary>Packets that have timed out and still wait for an ack.</summary>
+    internal int ResendRecordCount
+    {
+        get
+        {
+            lock (m_Locker)
+                return m_ResendPacketInfo.Count;
+        }
+    }
+
     /// <summary>Send thread, just before a reliable datagram is written to the socket: numbers it and starts its timer.</summary>
     public void ApplyReliableInfo(UDPMsgPacket packet)
     {

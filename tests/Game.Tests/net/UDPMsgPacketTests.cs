@@ -55,6 +55,33 @@ public class UDPMsgPacketTests
         }
     }
 
+    [Fact]
+    public void A_datagram_cut_anywhere_fails_the_reader_without_reading_past_its_end()
+    {
+        byte[] whole = Hex("6C 1C 00 0000 0000 0200 0600 0A00 13000000");
+        for (int cut = 0; cut < whole.Length; cut++)
+        {
+            var reader = new ProtoReader(whole[..cut]);
+            var packet = new UDPMsgPacket();
+            packet.Unserialize(reader);
+            Assert.True(reader.Failed, "cut at " + cut);
+            Assert.True(packet.Data.Length <= Math.Max(0, cut - UDPMsgPacket.UDPMESSAGE_HEADER_SIZE), "cut at " + cut);
+        }
+    }
+
+    [Fact]
+    public void Bytes_after_the_body_are_left_to_the_caller()
+    {
+        byte[] datagram = Hex("6C 1C 00 0000 0000 0200 0600 0A00 13000000 EE FF");
+        var reader = new ProtoReader(datagram);
+        var packet = new UDPMsgPacket();
+
+        Assert.Equal(datagram.Length - 2, packet.Unserialize(reader));
+        Assert.False(reader.Failed);
+        Assert.Equal(Hex("0A00 13000000"), packet.Data);
+        Assert.Equal(Hex("EE FF"), reader.RemainingBytes.ToArray());
+    }
+
     [Theory]
     [InlineData(1, 1, true)]
     [InlineData(100, 2, true)]

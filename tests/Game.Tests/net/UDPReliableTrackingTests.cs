@@ -29,6 +29,142 @@ public class UDPReliableTrackingTests : NetworkTestBase
     public void Acks_name_their_id_and_the_32_before_it(int seq, int ack, uint bits, bool acked) =>
         Assert.Equal(acked, CheckAck((ushort)seq, (ushort)ack, bits));
 
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(7, 7, false)]
+    [InlineData(16384, 0, true)]
+    [InlineData(30000, 1000, true)]
+    [InlineData(1000, 30000, false)]
+    [InlineData(32767, 0, true)] // ahead by exactly half the range
+    [InlineData(32768, 0, false)]
+    [InlineData(0, 32767, false)]
+    [InlineData(0, 32768, true)]
+    [InlineData(49152, 0, false)]
+    [InlineData(0, 49152, true)]
+    [InlineData(0, 65535, true)] // across the wrap
+    [InlineData(65535, 0, false)]
+    [InlineData(100, 65000, true)]
+    [InlineData(65000, 100, false)]
+    public void Ids_are_newer_when_ahead_by_at_most_half_the_range(int a, int b, bool newer) =>
+        Assert.Equal(newer, CircularValue.Greater((ushort)a, (ushort)b, MAX_SEQUENCE_ID));
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(65534, 1, 65535)]
+    [InlineData(65535, 1, 0)]
+    [InlineData(65535, 2, 1)]
+    [InlineData(65530, 10, 4)]
+    public void Ids_count_on_across_the_wrap(int value, int step, int next) =>
+        Assert.Equal(next, CircularValue.Inc((ushort)value, step, MAX_SEQUENCE_ID));
+
+    [Fact]
+    public void A_resend_goes_in_the_update_that_reaches_its_deadline_not_the_one_after()
+    {
+        // Binary fractions, so every deadline is exact: 0.25, then waits of 0.5, 1 and 2, and the fifth time-out.
+        UDPParameters.RESEND_TIMEOUT = 0.25;
+        var packet = Reliable();
+        var queued = new List<UDPMsgPacket>();
+        _tracking.ApplyReliableInfo(packet);
+        foreach (double deadline in new[] { 0.25, 0.75, 1.75, 3.75 })
+        {
+            _now = Math.BitDecrement(deadline);
+            Assert.False(_tracking.Update(queued));
+            Assert.Empty(queued);
+
+            _now = deadline;
+            Assert.False(_tracking.Update(queued));
+            Assert.Same(packet, Assert.Single(queued));
+            queued.Clear();
+            _tracking.ApplyReliableInfo(packet);
+        }
+
+        _now = Math.BitDecrement(7.75);
+        Assert.False(_tracking.Update(queued));
+        _now = 7.75;
+        Assert.True(_tracking.Update(queued));
+        Assert.Empty(queued);
+    }
+
+    [Fact]
+    public void A_long_lossy_session_delivers_in_order_across_the_wrap_and_its_tables_stay_small()
+    {
+        // More records than there are ids, so order and sequence ids both wrap. Every 50th first transmission and
+        // every 13th ack are lost; later acks name the lost ones through their bits.
+        const int Records = 70_000;
+        var receiver = new UDPReliableTracking(() => _now);
+        var heldBack = new List<UDPMsgPacket>();
+        var delivered = new List<int>(Records);
+        var resends = new List<UDPMsgPacket>();
+        int arrivals = 0;
+        (int Pending, int ResendRecords, int History) largest = default;
+
+        void Arrive(UDPMsgPacket packet)
+        {
+            receiver.AckSent(packet.SequenceID);
+            uint bits = receiver.GenAckBits(packet.SequenceID);
+            if (++arrivals % 13 != 0)
+                _tracking.HandleAck(packet.SequenceID, bits);
+            RECVRET verdict = receiver.PacketRecv(packet);
+            if (verdict == RECVRET.PENDING)
+                heldBack.Add(packet);
+            if (verdict != RECVRET.ENQUEUE)
+                return;
+            delivered.Add(BitConverter.ToInt32(packet.Data));
+            for (int i = 0; i < heldBack.Count;)
+            {
+                RECVRET next = receiver.PacketRecv(heldBack[i]);
+                if (next == RECVRET.PENDING)
+                {
+                    i++;
+                    continue;
+                }
+
+                if (next == RECVRET.ENQUEUE)
+                    delivered.Add(BitConverter.ToInt32(heldBack[i].Data));
+                heldBack.RemoveAt(i);
+                i = 0;
+            }
+        }
+
+        void Step()
+        {
+            _now += 0.01;
+            resends.Clear();
+            Assert.False(_tracking.Update(resends));
+            receiver.Update([]);
+            foreach (UDPMsgPacket packet in resends)
+            {
+                _tracking.ApplyReliableInfo(packet);
+                Arrive(packet);
+            }
+
+            largest = (
+                Math.Max(largest.Pending, _tracking.PendingAckCount),
+                Math.Max(largest.ResendRecords, _tracking.ResendRecordCount),
+                Math.Max(largest.History, receiver.SnapshotAckHistory().Length));
+        }
+
+        for (int record = 0; record < Records; record++)
+        {
+            var packet = new UDPMsgPacket { Cmd = 100, SendOption = UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE, Length = 4, Data = BitConverter.GetBytes(record) };
+            _tracking.ApplyReliableInfo(packet);
+            if (record % 50 != 7)
+                Arrive(packet);
+            Step();
+        }
+
+        for (int settle = 0; settle < 100; settle++)
+            Step();
+
+        Assert.True(Enumerable.Range(0, Records).SequenceEqual(delivered), "delivered out of order or incompletely");
+        Assert.Empty(heldBack);
+        Assert.Equal((0, 0), (_tracking.PendingAckCount, _tracking.ResendRecordCount));
+        Assert.InRange(largest.Pending, 1, 40);
+        Assert.InRange(largest.ResendRecords, 1, 2);
+        Assert.InRange(largest.History, 1, 35);
+    }
+
     [Fact]
     public void Sequence_ids_go_to_every_transmission_and_order_ids_to_first_sends_except_the_hello()
     {
