@@ -11,9 +11,15 @@ public sealed class MatchGameClient : NetworkClient, ISessionHanlder
     private readonly ISessionHanlder? m_SessionHandler;
 
     public MatchGameClient(ISessionHanlder? owner)
+        : this(owner, NetTime.GetNowTimeS)
+    {
+    }
+
+    /// <summary>A client whose session runs on a clock of the caller's.</summary>
+    internal MatchGameClient(ISessionHanlder? owner, Func<double> clock)
     {
         m_SessionHandler = owner;
-        m_UDPSession = new UDPSession(this);
+        m_UDPSession = new UDPSession(this, clock);
         m_UDPSession.SetKeepAliveInterval(1.0);
         RegisterSession(m_UDPSession);
     }

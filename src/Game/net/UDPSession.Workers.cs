@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using message;
-using Ovik;
 
 namespace Sorvel;
 
@@ -72,7 +71,7 @@ public sealed partial class UDPSession
             {
                 // Every datagram from the server is a sign of life, a malformed one included.
                 lock (m_LastAliveTimeLock)
-                    m_LastAliveTime = TTimeUtil.GetNowTimeS();
+                    m_LastAliveTime = m_Clock();
             }
 
             return keepRunning;
@@ -281,7 +280,7 @@ public sealed partial class UDPSession
 
     private void KeepAliveThreadFunction()
     {
-        double lastPingTime = TTimeUtil.GetNowTimeS();
+        double lastPingTime = m_Clock();
         var ping = new C2S_UDP_Ping_Req();
         var writer = new ProtoWriter(16);
         while (!StopWorkers)
@@ -292,7 +291,7 @@ public sealed partial class UDPSession
                 continue;
             }
 
-            double now = TTimeUtil.GetNowTimeS();
+            double now = m_Clock();
             if (IsSilent(now))
             {
                 Debugger.LogWarning("disconnect detected");

@@ -48,18 +48,27 @@ public sealed partial class UDPSession : NetworkSession
     private readonly double m_MaxDeactiveTime;
     private readonly Lock m_LastAliveTimeLock = new();
     private double m_LastAliveTime;
-    private UDPReliableTracking m_ReliableTracking = new();
+    private UDPReliableTracking m_ReliableTracking;
     private readonly List<UDPMsgPacket> m_PacketToResend = [];
     private readonly List<UDPMsgPacket> m_ResendWhileSuspended = [];
     private readonly Lock m_SocketExceptionLock = new();
     private volatile bool m_IsSocketRaiseException;
+    private readonly Func<double> m_Clock;
 
     public UDPSession(ISessionHanlder? handler)
+        : this(handler, NetTime.GetNowTimeS)
+    {
+    }
+
+    /// <summary>A session on a clock of the caller's (tests step it to cross the resend, ping and silence limits).</summary>
+    internal UDPSession(ISessionHanlder? handler, Func<double> clock)
         : base(handler)
     {
         m_KeepAliveInterval = 5.0;
         m_LastAliveTime = -1.0;
         m_MaxDeactiveTime = UDPParameters.DEFAULT_DEACTIVE_TIME;
+        m_Clock = clock;
+        m_ReliableTracking = new UDPReliableTracking(clock);
     }
 
     /// <summary>Any thread: queues one datagram for the send thread; the body is copied before this returns.</summary>
@@ -143,7 +152,7 @@ public sealed partial class UDPSession : NetworkSession
             return false;
         }
 
-        m_ReliableTracking = new UDPReliableTracking();
+        m_ReliableTracking = new UDPReliableTracking(m_Clock);
         m_PacketToResend.Clear();
         m_ResendWhileSuspended.Clear();
         m_IPEndPoint = new IPEndPoint(address, port);

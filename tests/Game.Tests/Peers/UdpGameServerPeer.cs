@@ -42,6 +42,7 @@ public sealed partial class UdpGameServerPeer : IDisposable
     private readonly Lock _deliveredLock = new();
     private readonly List<Received> _delivered = [];
     private readonly List<string> _complaints = [];
+    private readonly List<ushort> _arrivedCommands = [];
     private volatile bool _stop;
     private IPEndPoint? _client;
     private ushort _nextSequence;
@@ -108,6 +109,13 @@ public sealed partial class UdpGameServerPeer : IDisposable
             lock (_deliveredLock)
                 return _delivered.Count;
         }
+    }
+
+    /// <summary>The command of every datagram from the client that reached the peer's socket, before the link's faults.</summary>
+    public List<ushort> ArrivedCommands()
+    {
+        lock (_deliveredLock)
+            return [.. _arrivedCommands];
     }
 
     /// <summary>What the client sent that breaks the protocol; a test expects none.</summary>
@@ -243,6 +251,12 @@ public sealed partial class UdpGameServerPeer : IDisposable
 
     private void Arrive(byte[] datagram)
     {
+        if (datagram.Length >= HeaderSize)
+        {
+            lock (_deliveredLock)
+                _arrivedCommands.Add(BinaryPrimitives.ReadUInt16LittleEndian(datagram.AsSpan(7)));
+        }
+
         Interlocked.Increment(ref _datagramsArrived);
         if (FromClient.DropAll || _random.NextDouble() < FromClient.DropRate)
             return;

@@ -1,3 +1,4 @@
+using Game.Tests.Net.Tcp;
 using Game.Tests.Peers;
 using Sorvel;
 
@@ -9,10 +10,11 @@ public sealed class MatchClientHarness : ISessionHanlder, IDisposable
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private readonly List<string> _events = [];
 
-    public MatchClientHarness(int seed = 1)
+    /// <param name="clock">The session's timers run on it when given; the network clock otherwise.</param>
+    internal MatchClientHarness(int seed = 1, ManualClock? clock = null)
     {
         Peer = new UdpGameServerPeer(seed);
-        Client = new MatchGameClient(this);
+        Client = clock is null ? new MatchGameClient(this) : new MatchGameClient(this, clock.Now);
     }
 
     public UdpGameServerPeer Peer { get; }

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
+using Game.Tests.Net.Tcp;
 using Game.Tests.Peers;
 using message;
 using Platform.Device;
@@ -11,6 +11,7 @@ namespace Game.Tests.Net;
 public sealed class UDPSessionTests : NetworkTestBase
 {
     private const ushort GameCmd = 200;
+    private const ushort MarkerCmd = 990;
     private readonly CapturedLog _log = new();
 
     public override void Dispose()
@@ -54,22 +55,45 @@ public sealed class UDPSessionTests : NetworkTestBase
     }
 
     [Fact]
-    public void A_server_that_never_answers_the_hello_fails_the_connect_after_the_resend_limit()
+    public void A_server_that_never_answers_the_hello_fails_the_connect_at_the_fifth_time_out()
     {
         _log.ExpectErrors("reach max resend count");
-        UDPParameters.RESEND_TIMEOUT = 0.02;
-        using var harness = new MatchClientHarness();
+        var clock = new ManualClock();
+        using var harness = new MatchClientHarness(clock: clock);
         harness.Peer.FromClient = new DatagramFaults { DropAll = true };
+        var expected = new List<ushort> { UDPMessageIDReserved.UDP_HELLO };
+        double offset = 0;
 
-        var elapsed = Stopwatch.StartNew();
+        // Each step ends with an unreliable marker on the same send queue: once it has arrived, whatever that
+        // update queued has arrived before it.
+        void StepTo(double target, bool resendDue)
+        {
+            clock.Advance(target - offset);
+            offset = target;
+            harness.Client.Update();
+            if (resendDue)
+                expected.Add(UDPMessageIDReserved.UDP_HELLO);
+            if (harness.Events.Count > 0)
+                return;
+            harness.Client.Session.Send(MarkerCmd, [], 0, UDPMsgPacket.UDPMESSAGE_SENDOPTION_NONE);
+            expected.Add(MarkerCmd);
+            Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.ArrivedCommands().Count == expected.Count, 5), "at " + target);
+        }
+
         Assert.True(harness.Connect());
-        Assert.True(harness.PumpUntil(() => harness.Events.Count > 0, 5));
-        Assert.True(harness.PumpUntil(() => false, 0.2) is false); // nothing more arrives afterwards
+        Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.DatagramsArrived == 1, 5));
+        double sentAt = 0, wait = 0.2;
+        for (int resend = 1; resend <= 5; resend++, wait *= 2)
+        {
+            StepTo(sentAt + wait - 0.01, resendDue: false);
+            Assert.Empty(harness.Events);
+            sentAt += wait + 0.01;
+            StepTo(sentAt, resendDue: resend < 5);
+        }
 
         Assert.Equal(["connected False"], harness.Events);
         Assert.True(_log.Contains("reach max resend count"));
-        Assert.Equal(5, harness.Peer.DatagramsArrived); // the hello and four resends
-        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0.6, 3); // 0.02 + 0.04 + 0.08 + 0.16 + 0.32
+        Assert.Equal(expected, harness.Peer.ArrivedCommands()); // the hello and four resends, nothing more
     }
 
     [Fact]
@@ -90,15 +114,21 @@ public sealed class UDPSessionTests : NetworkTestBase
     [Fact]
     public void A_silent_server_is_dropped_and_datagrams_from_another_source_do_not_count()
     {
-        UDPParameters.DEFAULT_DEACTIVE_TIME = 0.5;
-        using var harness = new MatchClientHarness();
+        var clock = new ManualClock();
+        using var harness = new MatchClientHarness(clock: clock);
         var received = 0;
         harness.Client.RegisterHandler<PEquipmentInfo>(GameCmd, _ => received++);
         harness.ConnectAndWait();
-
         harness.Peer.ToClient = new DatagramFaults { DropAll = true };
+
+        // Exactly the limit is not yet silence: the keep-alive pass that sends the ping has checked it first.
+        clock.Advance(UDPParameters.DEFAULT_DEACTIVE_TIME);
+        Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.PingsReceived > 0, 5));
+        harness.Client.Update();
+        Assert.True(harness.Client.IsConnected());
+
+        clock.Advance(0.5);
         byte[] valid = UdpGameServerPeer.Datagram(UdpGameServerPeer.OptionNone, 0, 0, GameCmd, Record(1));
-        var elapsed = Stopwatch.StartNew();
         bool ended = harness.PumpUntil(
             () =>
             {
@@ -111,7 +141,6 @@ public sealed class UDPSessionTests : NetworkTestBase
         Assert.Equal("disconnected", harness.Events[1]);
         Assert.True(_log.Contains("disconnect detected"));
         Assert.Equal(0, received);
-        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0.4, 3);
     }
 
     public static TheoryData<string, byte[], string> MalformedDatagrams
@@ -160,15 +189,19 @@ public sealed class UDPSessionTests : NetworkTestBase
     }
 
     [Fact]
-    public void Pings_go_out_while_connected_and_their_echo_reaches_the_handler()
+    public void Pings_go_out_once_the_interval_has_passed_and_their_echo_reaches_the_handler()
     {
-        using var harness = new MatchClientHarness();
+        var clock = new ManualClock();
+        using var harness = new MatchClientHarness(clock: clock);
         var echoed = new List<int>();
         harness.Client.RegisterHandler<S2C_UDP_Ping_Res>(UDPMessageIDReserved.UDP_PING, ping => echoed.Add(ping.SendTickCount));
         harness.ConnectAndWait();
+        int before = Environment.TickCount;
+
+        clock.Advance(1.5);
 
         Assert.True(harness.PumpUntil(() => echoed.Count > 0, 5));
-        Assert.InRange(unchecked(Environment.TickCount - echoed[0]), 0, 2000);
+        Assert.InRange(echoed[0], before, Environment.TickCount); // the tick count it was sent with
     }
 
     [Fact]
@@ -193,21 +226,26 @@ public sealed class UDPSessionTests : NetworkTestBase
     [Fact]
     public void Closing_twice_is_harmless_and_the_same_client_connects_again()
     {
-        UDPParameters.DEFAULT_DEACTIVE_TIME = 0.6;
-        using var harness = new MatchClientHarness();
+        var clock = new ManualClock();
+        using var harness = new MatchClientHarness(clock: clock);
         harness.ConnectAndWait();
-        var elapsed = Stopwatch.StartNew();
 
+        // The workers are blocked waiting for datagrams; closing must not wait on them.
         harness.Client.Close(true);
         harness.Client.Close(true);
         Assert.Equal(["connected True", "disconnected"], harness.Events);
-        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0, 2); // the workers were blocked waiting for datagrams
 
-        Thread.Sleep(700); // longer than the silence limit: a stale last-alive time would end the new session at once
+        clock.Advance(UDPParameters.DEFAULT_DEACTIVE_TIME * 2); // a stale last-alive time would end the new session at once
         Assert.True(harness.Connect());
         Assert.True(harness.PumpUntil(() => harness.Events.Count == 3, 5));
         Assert.Equal("connected True", harness.Events[2]);
-        Assert.True(harness.PumpUntil(() => false, 0.3) is false);
+
+        // A ping goes out only from a keep-alive pass that found the session alive.
+        int pings = harness.Peer.PingsReceived;
+        clock.Advance(1.5);
+        Assert.True(harness.PumpUntil(() => harness.Peer.PingsReceived > pings, 5));
+        harness.Client.Update();
+        Assert.Equal(3, harness.Events.Count);
         Assert.True(harness.Client.IsConnected());
     }
 
@@ -296,28 +334,41 @@ public sealed class UDPSessionTests : NetworkTestBase
     [Fact]
     public void After_a_socket_error_sending_waits_for_the_network_and_reliable_resends_are_kept()
     {
-        UDPParameters.RESEND_TIMEOUT = 0.05;
-        using var harness = new MatchClientHarness();
+        var clock = new ManualClock();
+        using var harness = new MatchClientHarness(clock: clock);
         harness.ConnectAndWait();
         var record = new PEquipmentInfo { EquipmentDataID = 1 };
 
-        // The reliable request is lost on the way, so it is still pending when the socket fails.
+        // The reliable request (sequence id 1, after the hello's 0) is lost on the way, and so is its resend.
         harness.Peer.FromClient = new DatagramFaults { DropAll = true };
         Assert.True(harness.Client.Send(GameCmd, record, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE));
-        Assert.True(harness.PumpUntil(() => harness.Peer.DatagramsArrived >= 3, 5)); // hello, the request, a resend
+        Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.ArrivedCommands().Count(c => c == GameCmd) == 1, 5));
+        clock.Advance(0.3);
+        harness.Client.Update();
+        Assert.True(_log.Contains("resend " + GameCmd + ", 1"));
+        Assert.True(UdpGameServerPeer.WaitUntil(() => harness.Peer.ArrivedCommands().Count(c => c == GameCmd) == 2, 5));
+
         NetworkReachability.Override(() => NetworkReachabilityKind.NotReachable);
         harness.Client.Session.SetSocketError();
         harness.Peer.FromClient = DatagramFaults.None;
-
         record.EquipmentDataID = 2;
-        harness.Client.Send(GameCmd, record, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE); // dropped: sending is suspended
-        Assert.False(harness.PumpUntil(() => harness.Peer.DeliveredCount > 0, 0.5));
+        harness.Client.Send(GameCmd, record, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE);
+        Assert.True(_log.Contains("send suspended after a socket error, dropped " + GameCmd));
+
+        // Past the resend's deadline, but the network is still away: the update resends nothing.
+        clock.Advance(1);
+        harness.Client.Update();
+        Assert.False(_log.Contains("resend " + GameCmd + ", 2"));
 
         NetworkReachability.Override(() => NetworkReachabilityKind.LocalAreaNetwork);
         Assert.True(harness.PumpUntil(() => harness.Peer.DeliveredCount > 0, 5));
         Assert.True(_log.Contains("network available again!!!!!"));
-        Assert.False(harness.PumpUntil(() => harness.Peer.DeliveredCount > 1, 0.5));
-        Assert.Equal([1u], harness.Peer.Delivered().Select(m => IndexOf(m.Body)));
+
+        // Delivery is in order, so once a later request is through, the dropped one can no longer come.
+        record.EquipmentDataID = 3;
+        Assert.True(harness.Client.Send(GameCmd, record, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE));
+        Assert.True(harness.PumpUntil(() => harness.Peer.DeliveredCount > 1, 5));
+        Assert.Equal([1u, 3u], harness.Peer.Delivered().Select(m => IndexOf(m.Body)));
         Assert.True(harness.Client.IsConnected());
     }
 }
