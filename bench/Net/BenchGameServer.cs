@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using message;
@@ -12,7 +13,8 @@ public sealed class BenchGameServer : IDisposable
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly Thread _worker;
     private readonly UDPReliableTracking _tracking = new();
-    private readonly Dictionary<ushort, UDPMsgPacket> _heldBack = [];
+    private readonly HashSet<ushort> _heldBack = [];
+    private readonly UDPMsgPacket _reply = new();
     private ushort _required;
     private readonly List<UDPMsgPacket> _noResends = [];
     private volatile bool _stop;
@@ -22,7 +24,7 @@ public sealed class BenchGameServer : IDisposable
     {
         _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         _socket.ReceiveBufferSize = 1 << 21;
-        _worker = new Thread(Run) { IsBackground = true };
+        _worker = new Thread(Run) { IsBackground = true, Name = "BenchGameServer" };
         _worker.Start();
     }
 
@@ -41,42 +43,53 @@ public sealed class BenchGameServer : IDisposable
     private void Run()
     {
         var buffer = new byte[65536];
-        var reader = new ProtoReader();
         var writer = new ProtoWriter(64);
         var body = new ProtoWriter(16);
-        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        var ack = new UDP_Ack_Res();
+        var from = new SocketAddress(AddressFamily.InterNetwork);
         while (!_stop)
         {
             if (!_socket.Poll(10_000, SelectMode.SelectRead))
                 continue;
-            int size = _socket.ReceiveFrom(buffer, ref from);
+            int size = _socket.ReceiveFrom(buffer, SocketFlags.None, from);
             // The client's update does this for its own history; without it the ack bits would scan every id ever seen.
             _tracking.Update(_noResends);
-            reader.Reset(buffer, 0, size);
-            var packet = new UDPMsgPacket();
-            packet.Unserialize(reader);
-            if (reader.Failed || packet.ComputeCRC7() != packet.CRC7)
+            // Read in place, as the client's receive thread does for acks: the benchmark measures the client.
+            if (size < UDPMsgPacket.UDPMESSAGE_HEADER_SIZE
+                || BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(9)) != size - UDPMsgPacket.UDPMESSAGE_HEADER_SIZE
+                || UDPChecksum.CRC7(0, buffer.AsSpan(2, size - 2)) != buffer[1])
                 continue;
-            if (packet.IsReliable())
+            byte option = buffer[2];
+            ushort sequence = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(3));
+            ushort order = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(5));
+            ushort cmd = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(7));
+            if (UDPMsgPacket.IsReliable(cmd, option))
             {
-                _tracking.AckSent(packet.SequenceID);
+                _tracking.AckSent(sequence);
+                (ack.Ack, ack.AckBits) = (sequence, _tracking.GenAckBits(sequence));
                 body.Reset();
-                new UDP_Ack_Res { Ack = packet.SequenceID, AckBits = _tracking.GenAckBits(packet.SequenceID) }.Serialize(body);
-                Send(writer, from, UDPMessageIDReserved.UDP_ACK, UDPMsgPacket.UDPMESSAGE_SENDOPTION_NONE, body.Written.ToArray());
+                ack.Serialize(body);
+                Send(writer, from, UDPMessageIDReserved.UDP_ACK, UDPMsgPacket.UDPMESSAGE_SENDOPTION_NONE, body);
             }
 
-            if (packet.SendOption == UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO)
-                Send(writer, from, UDPMessageIDReserved.UDP_HELLO, UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO, new byte[8]);
-            else if (packet.SendOption == UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE)
-                DeliverInOrder(packet);
+            if (option == UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO)
+            {
+                body.Reset();
+                body.WriteBytes(new byte[8]);
+                Send(writer, from, UDPMessageIDReserved.UDP_HELLO, UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO, body);
+            }
+            else if (option == UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE)
+            {
+                DeliverInOrder(order);
+            }
         }
     }
 
-    private void DeliverInOrder(UDPMsgPacket packet)
+    private void DeliverInOrder(ushort order)
     {
-        if ((short)(packet.OrderID - _required) < 0)
+        if ((short)(order - _required) < 0)
             return;
-        _heldBack.TryAdd(packet.OrderID, packet);
+        _heldBack.Add(order);
         while (_heldBack.Remove(_required))
         {
             _required++;
@@ -84,11 +97,12 @@ public sealed class BenchGameServer : IDisposable
         }
     }
 
-    private void Send(ProtoWriter writer, EndPoint to, ushort cmd, byte option, byte[] data)
+    private void Send(ProtoWriter writer, SocketAddress to, ushort cmd, byte option, ProtoWriter body)
     {
-        var packet = new UDPMsgPacket { Cmd = cmd, SendOption = option, Length = (ushort)data.Length, Data = data };
+        (_reply.Cmd, _reply.SendOption, _reply.Length) = (cmd, option, (ushort)body.Position);
+        _reply.Data = body.GetBuffer();
         writer.Reset();
-        packet.Serialize(writer);
+        _reply.Serialize(writer);
         _socket.SendTo(writer.Written, SocketFlags.None, to);
     }
 }

@@ -14,14 +14,14 @@ public sealed class LossyRelay : IDisposable
     private readonly Thread _toServer;
     private readonly Thread _toClient;
     private volatile bool _stop;
-    private volatile IPEndPoint? _client;
+    private volatile SocketAddress? _client;
 
     public LossyRelay(IPEndPoint server, double lossRate, int seed)
     {
         _server = server;
         _lossRate = lossRate;
-        _toServer = new Thread(() => Forward(_front, _back, toServer: true, new Random(seed))) { IsBackground = true };
-        _toClient = new Thread(() => Forward(_back, _front, toServer: false, new Random(seed + 1))) { IsBackground = true };
+        _toServer = new Thread(() => Forward(_front, _back, toServer: true, new Random(seed))) { IsBackground = true, Name = "Relay.ToServer" };
+        _toClient = new Thread(() => Forward(_back, _front, toServer: false, new Random(seed + 1))) { IsBackground = true, Name = "Relay.ToClient" };
         _toServer.Start();
         _toClient.Start();
     }
@@ -48,15 +48,21 @@ public sealed class LossyRelay : IDisposable
     private void Forward(Socket from, Socket to, bool toServer, Random random)
     {
         var buffer = new byte[65536];
-        EndPoint source = new IPEndPoint(IPAddress.Any, 0);
+        var source = new SocketAddress(AddressFamily.InterNetwork);
+        SocketAddress server = _server.Serialize();
         while (!_stop)
         {
             if (!from.Poll(10_000, SelectMode.SelectRead))
                 continue;
-            int size = from.ReceiveFrom(buffer, ref source);
-            if (toServer)
-                _client = (IPEndPoint)source;
-            IPEndPoint? target = toServer ? _server : _client;
+            int size = from.ReceiveFrom(buffer, SocketFlags.None, source);
+            if (toServer && !source.Equals(_client))
+            {
+                var client = new SocketAddress(AddressFamily.InterNetwork);
+                source.Buffer.CopyTo(client.Buffer);
+                _client = client;
+            }
+
+            SocketAddress? target = toServer ? server : _client;
             if (target is null || random.NextDouble() < _lossRate)
                 continue;
             to.SendTo(buffer.AsSpan(0, size), SocketFlags.None, target);

@@ -16,10 +16,14 @@ public sealed class UDPReliableTracking
     // How far back the received-id history reaches: the 32 ack bits plus a little slack.
     private const int ACK_HISTORY_SPAN = 34;
 
+    // Spare tracking entries kept for reuse, one per transmission in flight at most.
+    private const int MAX_POOLED_ENTRIES = 1024;
+
     private readonly Lock m_Locker = new();
     private readonly Dictionary<UDPMsgPacket, UDPMsgPacketResendInfo> m_ResendPacketInfo = new(ReferenceEqualityComparer.Instance);
     private readonly List<UDPMsgPacketTrackingData> m_PendingAckPacket = [];
     private readonly List<ushort> m_AckSent = [];
+    private readonly Stack<UDPMsgPacketTrackingData> m_FreeEntries = new();
     private readonly Func<double> m_Clock;
     private ushort m_LocalSequenceID;
     private ushort m_LocalOrderID;
@@ -63,7 +67,8 @@ public sealed class UDPReliableTracking
     {
         lock (m_Locker)
         {
-            var entry = new UDPMsgPacketTrackingData { SequenceID = m_LocalSequenceID, Time = m_Clock(), PendingMsg = packet };
+            UDPMsgPacketTrackingData entry = m_FreeEntries.TryPop(out UDPMsgPacketTrackingData? spare) ? spare : new UDPMsgPacketTrackingData();
+            (entry.SequenceID, entry.Time, entry.PendingMsg) = (m_LocalSequenceID, m_Clock(), packet);
             packet.SequenceID = m_LocalSequenceID;
             if (m_ResendPacketInfo.TryGetValue(packet, out UDPMsgPacketResendInfo? info))
             {
@@ -115,6 +120,7 @@ public sealed class UDPReliableTracking
                     Debugger.Log("resend " + entry.PendingMsg.Cmd + ", " + entry.SequenceID);
                 packetsToResend.Add(entry.PendingMsg);
                 m_PendingAckPacket.RemoveAt(i);
+                Recycle(entry);
             }
 
             return false;
@@ -122,7 +128,10 @@ public sealed class UDPReliableTracking
     }
 
     /// <summary>Receive thread: clears every pending transmission that the ack names, directly or by its bits.</summary>
-    public void HandleAck(ushort ack, uint ackBits)
+    public void HandleAck(ushort ack, uint ackBits) => HandleAck(ack, ackBits, null);
+
+    /// <summary>As <see cref="HandleAck(ushort, uint)"/>, adding each packet it clears to <paramref name="acknowledged"/>.</summary>
+    public void HandleAck(ushort ack, uint ackBits, List<UDPMsgPacket>? acknowledged)
     {
         lock (m_Locker)
         {
@@ -131,6 +140,10 @@ public sealed class UDPReliableTracking
                 UDPMsgPacketTrackingData entry = m_PendingAckPacket[i];
                 if (!TryMatchAck(entry, ack, ackBits, out ushort matched))
                 {
+                    // Entries are in sending order: with no resent packet (whose earlier ids may match) pending,
+                    // none after the first one newer than the ack can match.
+                    if (m_ResendPacketInfo.Count == 0 && CircularValue.Greater(entry.SequenceID, ack, MAX_SEQUENCE_ID))
+                        return;
                     i++;
                     continue;
                 }
@@ -140,6 +153,8 @@ public sealed class UDPReliableTracking
                     Debugger.Log("recv ack " + matched);
                 m_ResendPacketInfo.Remove(entry.PendingMsg);
                 m_PendingAckPacket.RemoveAt(i);
+                acknowledged?.Add(entry.PendingMsg);
+                Recycle(entry);
             }
         }
     }
@@ -230,6 +245,13 @@ public sealed class UDPReliableTracking
         while (drop < m_AckSent.Count && !CircularValue.Greater(m_AckSent[drop], bound, MAX_SEQUENCE_ID))
             drop++;
         m_AckSent.RemoveRange(0, drop);
+    }
+
+    private void Recycle(UDPMsgPacketTrackingData entry)
+    {
+        entry.PendingMsg = null!;
+        if (m_FreeEntries.Count < MAX_POOLED_ENTRIES)
+            m_FreeEntries.Push(entry);
     }
 
     private UDPMsgPacketResendInfo CountTimeout(UDPMsgPacket packet)

@@ -10,6 +10,15 @@ public sealed partial class UDPSession
 {
     private const int KEEP_ALIVE_PASS_MS = 200;
 
+    // Send thread only: the datagrams taken from the queue in one pass, and those of them sent unreliably.
+    private readonly List<UDPMsgPacket> m_SendBatch = [];
+    private int m_SendBatchNext;
+    private readonly List<UDPMsgPacket> m_SentUnreliable = [];
+
+    // Receive thread only.
+    private readonly List<UDPMsgPacket> m_AckedPackets = [];
+    private readonly UDP_Ack_Res m_AckRecv = new();
+
     private void RecvThreadFunction()
     {
         while (ConnectState == CONNECT_NONE && !StopWorkers)
@@ -64,9 +73,21 @@ public sealed partial class UDPSession
         lock (m_RecvPacketQueueLock)
         {
             bool keepRunning = true;
-            UDPMsgPacket? packet = Validate(bytes, size);
-            if (packet is not null)
-                keepRunning = Route(packet);
+            if (IsWellFormed(bytes, size))
+            {
+                if (IsAck(bytes))
+                {
+                    HandleAckBody(bytes, size - UDPMsgPacket.UDPMESSAGE_HEADER_SIZE);
+                }
+                else
+                {
+                    var packet = new UDPMsgPacket();
+                    m_RecvMemoryStream.Reset(bytes, 0, size);
+                    packet.Unserialize(m_RecvMemoryStream);
+                    keepRunning = Route(packet);
+                }
+            }
+
             if (keepRunning)
             {
                 // Every datagram from the server is a sign of life, a malformed one included.
@@ -78,25 +99,25 @@ public sealed partial class UDPSession
         }
     }
 
-    private UDPMsgPacket? Validate(byte[] bytes, int size)
+    private static bool IsWellFormed(byte[] bytes, int size)
     {
         if (size < UDPMsgPacket.UDPMESSAGE_HEADER_SIZE)
         {
             Debugger.LogError("invalid length, " + size);
-            return null;
+            return false;
         }
 
         if (bytes[0] != UDPMsgPacket.UDPMESSAGE_MSGKEY)
         {
             Debugger.LogError("invalid message header, msg key" + bytes[0]);
-            return null;
+            return false;
         }
 
         byte crc = UDPChecksum.CRC7(0, bytes.AsSpan(2, size - 2));
         if (crc != bytes[1])
         {
             Debugger.LogError("invalid message checksum, " + bytes[1] + ", " + crc);
-            return null;
+            return false;
         }
 
         // A length field that disagrees with what arrived would make the body read past the datagram.
@@ -104,14 +125,17 @@ public sealed partial class UDPSession
         if (UDPMsgPacket.UDPMESSAGE_HEADER_SIZE + length != size)
         {
             Debugger.LogError("invalid length, " + size + ", body " + length);
-            return null;
+            return false;
         }
 
-        var packet = new UDPMsgPacket();
-        m_RecvMemoryStream.Reset(bytes, 0, size);
-        packet.Unserialize(m_RecvMemoryStream);
-        return packet;
+        return true;
     }
+
+    // An ack (never reliable, so never acknowledged itself) is read in place: one comes for every reliable datagram
+    // sent. A hello or bye that carries the ack's command is still routed by its option.
+    private static bool IsAck(byte[] bytes) =>
+        BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(7, 2)) == UDPMessageIDReserved.UDP_ACK
+        && bytes[2] is not (UDPMsgPacket.UDPMESSAGE_SENDOPTION_HELLO or UDPMsgPacket.UDPMESSAGE_SENDOPTION_BYEBYE);
 
     /// <summary>Under the receive-queue lock: acks a reliable datagram, then hands it on by option and command.</summary>
     private bool Route(UDPMsgPacket packet)
@@ -135,9 +159,7 @@ public sealed partial class UDPSession
                 return true;
         }
 
-        if (packet.Cmd == UDPMessageIDReserved.UDP_ACK)
-            HandleAckBody(packet);
-        else if (packet.SendOption is UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE or UDPMsgPacket.UDPMESSAGE_SENDOPTION_VAR_RELIABLE)
+        if (packet.SendOption is UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE or UDPMsgPacket.UDPMESSAGE_SENDOPTION_VAR_RELIABLE)
             DeliverInOrder(packet);
         else
             m_RecvPacketQueue.Enqueue(packet);
@@ -153,18 +175,23 @@ public sealed partial class UDPSession
         Send(UDPMessageIDReserved.UDP_ACK, m_AckMemoryStream.GetBuffer(), m_AckMemoryStream.Position, UDPMsgPacket.UDPMESSAGE_SENDOPTION_NONE);
     }
 
-    private void HandleAckBody(UDPMsgPacket packet)
+    /// <summary>Under the receive-queue lock: clears what the ack names and hands the acknowledged packets back.</summary>
+    private void HandleAckBody(byte[] datagram, int length)
     {
-        m_RecvMemoryStream.Reset(packet.Data, 0, packet.Length);
-        var ack = new UDP_Ack_Res();
-        ack.UnSerialize(m_RecvMemoryStream);
+        m_RecvMemoryStream.Reset(datagram, UDPMsgPacket.UDPMESSAGE_HEADER_SIZE, length);
+        m_AckRecv.UnSerialize(m_RecvMemoryStream);
         if (m_RecvMemoryStream.Failed)
         {
-            Debugger.LogError("invalid ack body, " + packet.Length);
+            Debugger.LogError("invalid ack body, " + length);
             return;
         }
 
-        m_ReliableTracking.HandleAck(ack.Ack, ack.AckBits);
+        m_ReliableTracking.HandleAck(m_AckRecv.Ack, m_AckRecv.AckBits, m_AckedPackets);
+        if (m_AckedPackets.Count == 0)
+            return;
+        lock (m_SendPacketQueueLock)
+            m_ReleasedPackets.AddRange(m_AckedPackets);
+        m_AckedPackets.Clear();
     }
 
     private void DeliverInOrder(UDPMsgPacket packet)
@@ -222,39 +249,58 @@ public sealed partial class UDPSession
 
         while (!StopWorkers)
         {
-            m_NotifySendEvent.WaitOne(WORKER_WAIT_MS);
-            if (!SendQueued())
+            // Senders signal only a thread that said it would wait, so a burst wakes it once.
+            if (!TakeQueued())
+                m_NotifySendEvent.WaitOne(WORKER_WAIT_MS);
+            else if (!SendQueued())
                 return;
         }
     }
 
-    /// <summary>Sends everything queued; false after an error that ends the send thread.</summary>
-    private bool SendQueued()
+    /// <summary>Under the lock: moves the queue into the batch and takes back finished packets; false when nothing waits.</summary>
+    private bool TakeQueued()
     {
+        if (m_SendBatchNext < m_SendBatch.Count)
+            return true;
+        m_SendBatch.Clear();
+        m_SendBatchNext = 0;
         lock (m_SendPacketQueueLock)
         {
-            while (!StopWorkers && m_SendPacketQueue.TryDequeue(out UDPMsgPacket? packet))
-            {
-                try
-                {
-                    SendOne(packet);
-                }
-                catch (SocketException e)
-                {
-                    LogSendError(e, packet);
-                    SetSocketError();
-                    return true;
-                }
-                catch (Exception e) when (!StopWorkers)
-                {
-                    LogSendError(e, packet);
-                    RequestCloseSession();
-                    return false;
-                }
-            }
-
-            return true;
+            ReturnPackets(m_SentUnreliable);
+            ReturnPackets(m_ReleasedPackets);
+            while (m_SendPacketQueue.TryDequeue(out UDPMsgPacket? packet))
+                m_SendBatch.Add(packet);
+            m_SendThreadIdle = m_SendBatch.Count == 0;
+            return !m_SendThreadIdle;
         }
+    }
+
+    /// <summary>Sends the batch with no session lock held; false after an error that ends the send thread.</summary>
+    /// <remarks>After a socket error the rest of the batch waits for the next pass.</remarks>
+    private bool SendQueued()
+    {
+        while (!StopWorkers && m_SendBatchNext < m_SendBatch.Count)
+        {
+            UDPMsgPacket packet = m_SendBatch[m_SendBatchNext++];
+            try
+            {
+                SendOne(packet);
+            }
+            catch (SocketException e)
+            {
+                LogSendError(e, packet);
+                SetSocketError();
+                return true;
+            }
+            catch (Exception e) when (!StopWorkers)
+            {
+                LogSendError(e, packet);
+                RequestCloseSession();
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SendOne(UDPMsgPacket packet)
@@ -265,9 +311,11 @@ public sealed partial class UDPSession
         m_SendMemoryStream.Reset();
         packet.Serialize(m_SendMemoryStream);
         int size = m_SendMemoryStream.Position;
-        m_UDPConnetion!.SendTo(m_SendMemoryStream.GetBuffer().AsSpan(0, size), SocketFlags.None, m_ServerAddress!);
         if (reliable && Debugger.EnableLog)
             Debugger.Log("send packet:" + packet.Cmd + ", " + packet.CRC7 + ", " + packet.SequenceID + ", " + size);
+        else if (!reliable)
+            m_SentUnreliable.Add(packet);
+        m_UDPConnetion!.SendTo(m_SendMemoryStream.GetBuffer().AsSpan(0, size), SocketFlags.None, m_ServerAddress!);
     }
 
     private void LogSendError(Exception e, UDPMsgPacket packet)

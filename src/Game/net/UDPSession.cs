@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 
 namespace Sorvel;
 
@@ -9,6 +10,8 @@ namespace Sorvel;
 /// <see cref="NetworkSession.Update"/> completes the connect, runs the resend timers and carries out closes.
 /// Lock order (left before right, never the reverse): receive queue, send queue, tracking; receive queue, hello;
 /// receive queue, last-alive; keep-alive, send queue. The socket-error and close-request locks are taken alone.
+/// Outgoing packets come from a pool kept under the send-queue lock: the send thread takes them back once sent
+/// (unreliable) or acknowledged (reliable), at its next pass, so no packet is reused while it is being written.
 /// </remarks>
 public sealed partial class UDPSession : NetworkSession
 {
@@ -24,6 +27,12 @@ public sealed partial class UDPSession : NetworkSession
 
     // Large enough to see (and refuse) an oversized datagram whole instead of failing the receive.
     private const int RECV_SCRATCH_SIZE = 65536;
+
+    // Spare packets kept for reuse; a burst beyond this is left to the collector.
+    private const int MAX_POOLED_PACKETS = 1024;
+
+    // The smallest body buffer a pooled packet gets, so small records of different sizes share packets.
+    private const int MIN_POOLED_BODY = 64;
 
     private Socket? m_UDPConnetion;
     private IPEndPoint? m_IPEndPoint;
@@ -43,6 +52,9 @@ public sealed partial class UDPSession : NetworkSession
     private readonly AutoResetEvent m_NotifySendEvent = new(false);
     private readonly Queue<UDPMsgPacket> m_SendPacketQueue = new();
     private readonly Lock m_SendPacketQueueLock = new();
+    private readonly Stack<UDPMsgPacket> m_FreePackets = new();
+    private readonly List<UDPMsgPacket> m_ReleasedPackets = [];
+    private bool m_SendThreadIdle;
     private readonly Lock m_KeepAliveLock = new();
     private double m_KeepAliveInterval;
     private readonly double m_MaxDeactiveTime;
@@ -82,21 +94,21 @@ public sealed partial class UDPSession : NetworkSession
             return;
         }
 
-        var packet = new UDPMsgPacket
-        {
-            SendOption = sendOption,
-            Cmd = (ushort)cmd,
-            Length = (ushort)byteCount,
-            Data = data.AsSpan(0, byteCount).ToArray(),
-        };
+        bool wake;
         lock (m_SendPacketQueueLock)
         {
-            m_SendPacketQueue.Enqueue(packet);
+            UDPMsgPacket packet = RentPacket(byteCount);
+            packet.SendOption = sendOption;
+            packet.Cmd = (ushort)cmd;
+            packet.Length = (ushort)byteCount;
+            data.AsSpan(0, byteCount).CopyTo(packet.Data);
+            wake = EnqueueLocked(packet);
             if (Debugger.EnableLog && packet.IsReliable())
                 Debugger.Log("send packet:" + packet.Cmd + ", " + packet.SequenceID);
         }
 
-        m_NotifySendEvent.Set();
+        if (wake)
+            m_NotifySendEvent.Set();
     }
 
     /// <summary>Main thread: moves every queued datagram, in queue order, to the end of <paramref name="output"/>.</summary>
@@ -128,14 +140,49 @@ public sealed partial class UDPSession : NetworkSession
             return;
         }
 
+        bool wake;
         lock (m_SendPacketQueueLock)
         {
             if (Debugger.EnableLog)
                 Debugger.Log("resend packet:" + packet.Cmd + ", " + packet.CRC7 + ", " + packet.SequenceID);
-            m_SendPacketQueue.Enqueue(packet);
+            wake = EnqueueLocked(packet);
         }
 
-        m_NotifySendEvent.Set();
+        if (wake)
+            m_NotifySendEvent.Set();
+    }
+
+    /// <summary>Under the send-queue lock: queues the packet; true when the send thread waits and must be woken.</summary>
+    private bool EnqueueLocked(UDPMsgPacket packet)
+    {
+        m_SendPacketQueue.Enqueue(packet);
+        bool wake = m_SendThreadIdle;
+        m_SendThreadIdle = false;
+        return wake;
+    }
+
+    /// <summary>Under the send-queue lock: a fresh-headed packet whose body buffer holds at least <paramref name="byteCount"/> bytes.</summary>
+    private UDPMsgPacket RentPacket(int byteCount)
+    {
+        if (!m_FreePackets.TryPop(out UDPMsgPacket? packet))
+            packet = new UDPMsgPacket();
+        else
+            (packet.MsgKey, packet.CRC7, packet.SequenceID, packet.OrderID) = (UDPMsgPacket.UDPMESSAGE_MSGKEY, 0, 0, 0);
+        if (packet.Data.Length < byteCount)
+            packet.Data = new byte[Math.Max(MIN_POOLED_BODY, (int)BitOperations.RoundUpToPowerOf2((uint)byteCount))];
+        return packet;
+    }
+
+    /// <summary>Under the send-queue lock: gives sent or acknowledged packets back to the pool.</summary>
+    private void ReturnPackets(List<UDPMsgPacket> packets)
+    {
+        foreach (UDPMsgPacket packet in packets)
+        {
+            if (m_FreePackets.Count < MAX_POOLED_PACKETS)
+                m_FreePackets.Push(packet);
+        }
+
+        packets.Clear();
     }
 
     protected override bool OnConnect(string serverAddress, int port)
@@ -173,7 +220,16 @@ public sealed partial class UDPSession : NetworkSession
         }
 
         lock (m_SendPacketQueueLock)
+        {
             m_SendPacketQueue.Clear();
+            m_ReleasedPackets.Clear();
+            m_SendThreadIdle = false;
+        }
+
+        m_SendBatch.Clear();
+        m_SendBatchNext = 0;
+        m_SentUnreliable.Clear();
+        m_AckedPackets.Clear();
         lock (m_HelloPacketLock)
             m_HelloPacket = null;
 

@@ -334,6 +334,8 @@ public sealed partial class UdpGameServerPeer : IDisposable
         byte[] body = datagram[HeaderSize..];
 
         bool reliable = cmd != CmdAck && option is OptionHello or OptionReliable or OptionVarReliable;
+        if (!reliable && (sequence != 0 || order != 0))
+            Complain("unreliable datagram numbered " + sequence + ", order " + order);
         if (reliable)
             Acknowledge(sequence);
 

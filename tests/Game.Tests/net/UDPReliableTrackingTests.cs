@@ -281,6 +281,26 @@ public class UDPReliableTrackingTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_late_ack_of_a_first_transmission_finds_its_resend_behind_newer_datagrams()
+    {
+        var first = Reliable();
+        var second = Reliable();
+        var queued = new List<UDPMsgPacket>();
+        _tracking.ApplyReliableInfo(first); // seq 0
+        _now = 0.1;
+        _tracking.ApplyReliableInfo(second); // seq 1
+        _now = 0.2;
+        _tracking.Update(queued);
+        _tracking.ApplyReliableInfo(Assert.Single(queued)); // seq 2, after the newer seq 1
+
+        var acknowledged = new List<UDPMsgPacket>();
+        _tracking.HandleAck(0, 0, acknowledged);
+
+        Assert.Same(first, Assert.Single(acknowledged));
+        Assert.Equal((1, 0), (_tracking.PendingAckCount, _tracking.ResendRecordCount));
+    }
+
+    [Fact]
     public void One_ack_clears_every_transmission_its_bits_name()
     {
         for (int i = 0; i < 10; i++)
