@@ -31,7 +31,8 @@ public sealed partial class UDPSession
             {
                 Socket socket = m_UDPConnetion!;
                 // A bounded wait instead of a blocking receive: closing never waits on a datagram that may not come.
-                if (socket.Available == 0 && !socket.Poll(WORKER_WAIT_MS * 1000, SelectMode.SelectRead))
+                // The wait returns at once while datagrams are queued, so it needs no count of them first.
+                if (!socket.Poll(WORKER_WAIT_MS * 1000, SelectMode.SelectRead))
                     continue;
                 byte[] buffer = m_RecvBuffer.GetBytes();
                 int size = socket.ReceiveFrom(buffer, SocketFlags.None, source);
