@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Scene.Serialization;
 
@@ -67,8 +68,10 @@ public static class SceneLoader
             ActiveSceneName = scene.Name;
         }
 
+        var built = new List<SceneObject>();
         foreach (JsonElement node in objects ?? [])
-            SceneObjectBuilder.BuildLive(node);
+            built.Add(SceneObjectBuilder.BuildLive(node));
+        StaticBatching.Combine(built);
         operation.Progress = 0.9f;
 
         // One more frame, so every new component has run Start (and registered itself) before anyone

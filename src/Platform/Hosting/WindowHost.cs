@@ -14,6 +14,7 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        Rendering.GraphicsContext.WindowOpened();
 
         // Escape opens the game's quit dialog; raylib would otherwise close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -14,4 +14,18 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     /// <summary>The smallest box holding both.</summary>
     public Bounds Encapsulate(Bounds other) =>
         FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    /// <summary>The box around this one carried by a matrix (rotated boxes grow to stay axis-aligned).</summary>
+    public Bounds Transformed(Matrix4x4 matrix)
+    {
+        Vector3 center = Vector3.Transform(Center, matrix);
+        var extents = new Vector3(
+            (MathF.Abs(matrix.M11) * Extents.X) + (MathF.Abs(matrix.M21) * Extents.Y) + (MathF.Abs(matrix.M31) * Extents.Z),
+            (MathF.Abs(matrix.M12) * Extents.X) + (MathF.Abs(matrix.M22) * Extents.Y) + (MathF.Abs(matrix.M32) * Extents.Z),
+            (MathF.Abs(matrix.M13) * Extents.X) + (MathF.Abs(matrix.M23) * Extents.Y) + (MathF.Abs(matrix.M33) * Extents.Z));
+        return new Bounds(center, extents);
+    }
+
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
 }

@@ -90,6 +90,6 @@ public sealed class LineRenderer : Component
 
     private float WidthAt(int index, int count) => StartWidth + ((EndWidth - StartWidth) * index / (count - 1));
 
-    private Vector3 ToRaylib(Vector3 point) =>
-        WorldRenderer.ToRaylib(UseWorldSpace ? point : Transform.TransformPoint(point));
+    // The camera's view matrix carries the world into the renderer's space, so points go as they are.
+    private Vector3 ToRaylib(Vector3 point) => UseWorldSpace ? point : Transform.TransformPoint(point);
 }

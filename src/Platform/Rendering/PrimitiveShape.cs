@@ -1,6 +1,6 @@
 namespace Platform.Rendering;
 
-/// <summary>The meshes characters, weapons, vehicles and buildings are built from; each is 1 m across at scale 1.</summary>
+/// <summary>The built-in meshes characters, weapons, vehicles and buildings are built from; each is 1 m across at scale 1.</summary>
 public enum PrimitiveShape
 {
     Box,
@@ -14,4 +14,7 @@ public enum PrimitiveShape
 
     /// <summary>10 by 10 in x and z, facing up.</summary>
     Plane,
+
+    /// <summary>Height 1 along y, base radius 0.5, tip up.</summary>
+    Cone,
 }

@@ -4,24 +4,23 @@ using Raylib_cs;
 
 namespace Platform.Rendering;
 
-/// <summary>Draws every enabled camera's view of the mesh renderers, in camera depth order.</summary>
+/// <summary>Draws every enabled camera's view of the world, in camera depth order, with the sun's shadow map.</summary>
 /// <remarks>
-/// The world is left-handed (z forward); raylib is right-handed. Mirroring z here, and only here, keeps the
-/// difference out of every other file.
+/// Main thread with a window. The world is left-handed (z forward); OpenGL is right-handed. The camera's view matrix
+/// mirrors z, and only there, which turns every triangle's winding round: the pass culls front faces to drop the
+/// faces turned away. A warm frame allocates nothing.
 /// </remarks>
 internal static class WorldRenderer
 {
     public const int DrawOrder = 0;
 
-    private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly List<MeshRenderer> s_transparent = [];
-    private static readonly List<Camera> s_cameras = [];
-    private static Vector3 s_eye;
-
-    // Reads the eye from a field, not a capture, so the one delegate serves every frame.
-    private static readonly Comparison<MeshRenderer> s_farthestFirst = static (a, b) =>
-        Vector3.DistanceSquared(s_eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(s_eye, a.Transform.Position));
+    private static readonly ShadowMap s_shadow = new();
+    private static readonly RenderView s_view = new();
     private static bool s_installed;
+    private static RenderStats s_frame;
+    private static Material? s_applied;
+    private static bool s_shadowed;
+    private static Matrix4x4 s_screenProjection;
 
     public static void EnsureInstalled()
     {
@@ -31,90 +30,159 @@ internal static class WorldRenderer
         Application.SetHook(FramePhase.Draw, nameof(WorldRenderer), Draw, DrawOrder);
     }
 
-    public static Vector3 ToRaylib(Vector3 world) => new(world.X, world.Y, -world.Z);
+    /// <summary>Draws one item with the lit shader; blended items leave depth alone unless their material writes it.</summary>
+    internal static void DrawNow(DrawItem item, bool blended)
+    {
+        if (!ReferenceEquals(item.Material, s_applied))
+        {
+            WorldShaders.Apply(item.Material);
+            s_applied = item.Material;
+        }
+
+        bool shadowed = item.ReceiveShadows && s_shadow.IsReady;
+        if (shadowed != s_shadowed)
+        {
+            WorldShaders.SetShadowed(shadowed);
+            s_shadowed = shadowed;
+        }
+
+        bool keepDepth = blended && !item.Material.DepthWrite;
+        if (keepDepth)
+            Rlgl.DisableDepthMask();
+        Raylib_cs.Material lit = WorldShaders.Lit;
+        Matrix4x4 transform = Matrix4x4.Transpose(item.World);
+        Raylib_cs.Mesh[] pieces = item.Mesh.Gpu.Pieces(item.SubMesh);
+        foreach (Raylib_cs.Mesh piece in pieces)
+            Raylib.DrawMesh(piece, lit, transform);
+        if (keepDepth)
+            Rlgl.EnableDepthMask();
+        s_frame += new RenderStats(pieces.Length, item.Mesh.TriangleCountOf(item.SubMesh));
+    }
 
     private static void Draw()
     {
-        bool first = true;
+        s_frame = default;
+        IReadOnlyList<Camera> cameras = Camera.AllEnabled;
+        Camera? main = Camera.Main;
+        QualityLevel quality = QualitySettings.Current;
+        if (main is not null && quality.Shadows)
+            s_frame += s_shadow.Render(main, quality);
+        else
+            s_shadow.Skip();
 
-        // A copy, so a camera enabled or disabled while drawing waits for the next frame; reused, so no garbage.
-        s_cameras.Clear();
-        s_cameras.AddRange(Camera.AllEnabled);
-        foreach (Camera camera in s_cameras)
+        // Cameras that draw into textures go first, so the window's cameras can show what they drew this frame.
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (!camera.IsActiveAndEnabled)
-                continue;
-            if (first)
-                Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-            first = false;
-            DrawView(camera);
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                Camera camera = cameras[i];
+                if (camera.IsActiveAndEnabled && (camera.TargetTexture is not null) == (pass == 0))
+                    DrawView(camera);
+            }
         }
 
-        s_cameras.Clear();
+        RenderStats.LastFrame = s_frame;
     }
 
     private static void DrawView(Camera camera)
     {
-        var view = new Camera3D
-        {
-            Position = ToRaylib(camera.Transform.Position),
-            Target = ToRaylib(camera.Transform.Position + camera.Transform.Forward),
-            Up = ToRaylib(camera.Transform.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        RenderTexture? target = camera.TargetTexture;
+        if (target is not null)
+            Raylib.BeginTextureMode(target.Target);
+        int targetHeight = target?.Height ?? Raylib.GetScreenHeight();
+        Vector4 pixels = camera.PixelRect;
+        Clear(camera, pixels, targetHeight);
 
-        Raylib.BeginMode3D(view);
-        s_transparent.Clear();
-        // By index: the read-only view's enumerator would be boxed every frame.
-        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.AllEnabled;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
-                continue;
-            if (renderer.IsTransparent)
-                s_transparent.Add(renderer);
-            else
-                DrawMesh(renderer);
-        }
+        Begin3D(camera, pixels);
+        RenderQueue.Collect(camera);
+        WorldShaders.SetView(camera.Transform.Position, s_shadow.IsReady ? s_shadow : null);
+        s_applied = null;
+        s_shadowed = s_shadow.IsReady;
+        s_view.Camera = camera;
+        s_view.Eye = camera.Transform.Position;
+        s_view.ViewMatrix = camera.ViewMatrix;
+        s_view.ProjectionMatrix = camera.ProjectionMatrix;
 
-        s_eye = camera.Transform.Position;
-        s_transparent.Sort(s_farthestFirst);
-        foreach (MeshRenderer renderer in s_transparent)
-            DrawMesh(renderer);
+        List<DrawItem> opaque = RenderQueue.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
+            DrawNow(opaque[i], blended: false);
+        RunDrawers(RenderStage.AfterOpaque);
+        List<DrawItem> transparent = RenderQueue.Transparent;
+        for (int i = 0; i < transparent.Count; i++)
+            DrawNow(transparent[i], blended: true);
+        RunDrawers(RenderStage.Transparent);
+
+        // Lines are drawn by raylib's own batch, with both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         LineRenderer.DrawVisible(camera.CullingMask);
-        Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        RunDrawers(RenderStage.AfterTransparent);
+        End3D(target);
+        if (target is not null)
+            Raylib.EndTextureMode();
     }
 
-    private static void DrawMesh(MeshRenderer renderer)
+    private static void RunDrawers(RenderStage stage)
     {
-        Matrix4x4 world = s_mirrorZ * renderer.Transform.LocalToWorldMatrix * s_mirrorZ;
-        Raylib_cs.Color color = renderer.Color.ToRaylib();
-        Raylib_cs.Color edge = (renderer.Color * new Color(0.6f, 0.6f, 0.6f)).ToRaylib();
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
-        switch (renderer.Shape)
+        IWorldDrawer[] drawers = RenderPipeline.At(stage);
+        if (drawers.Length == 0)
+            return;
+        foreach (IWorldDrawer drawer in drawers)
         {
-            case PrimitiveShape.Box:
-                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, color);
-                Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, edge);
-                break;
-            case PrimitiveShape.Sphere:
-                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 8, 12, color);
-                break;
-            case PrimitiveShape.Capsule:
-                Raylib.DrawCapsule(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 8, 6, color);
-                break;
-            case PrimitiveShape.Cylinder:
-                Raylib.DrawCylinder(new Vector3(0, -1, 0), 0.5f, 0.5f, 2, 12, color);
-                Raylib.DrawCylinderWires(new Vector3(0, -1, 0), 0.5f, 0.5f, 2, 12, edge);
-                break;
-            case PrimitiveShape.Plane:
-                Raylib.DrawPlane(Vector3.Zero, new Vector2(10, 10), color);
-                break;
+            try
+            {
+                drawer.Draw(s_view);
+            }
+            catch (Exception e) when (Scene.SceneWorld.ContinueAfterComponentException)
+            {
+                Log.Error($"world drawer {drawer.GetType().Name}: {e}", e);
+            }
         }
 
-        Rlgl.PopMatrix();
+        // A drawer may have drawn with other materials or through raylib's batch.
+        Rlgl.DrawRenderBatchActive();
+        s_applied = null;
+    }
+
+    private static void Clear(Camera camera, Vector4 pixels, int targetHeight)
+    {
+        int top = targetHeight - (int)(pixels.Y + pixels.W);
+        Raylib.BeginScissorMode((int)pixels.X, top, (int)pixels.Z, (int)pixels.W);
+        Color background = camera.ClearFlags == CameraClear.Sky ? RenderSettings.SkyHorizon : camera.BackgroundColor;
+        Raylib_cs.Color clear = background.ToRaylib();
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        Rlgl.ClearScreenBuffers();
+        if (camera.ClearFlags == CameraClear.Sky)
+            SkyDrawer.Draw(camera, pixels, targetHeight);
+        Raylib.EndScissorMode();
+    }
+
+    private static void Begin3D(Camera camera, Vector4 pixels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        s_screenProjection = Rlgl.GetMatrixProjection();
+        Rlgl.Viewport((int)pixels.X, (int)pixels.Y, (int)pixels.Z, (int)pixels.W);
+
+        // Set outright, not through rlgl's matrix stack: pushing in model-view mode moves later calls onto another matrix.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D(RenderTexture? target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetMatrixProjection(s_screenProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        if (target is null)
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        else
+            Rlgl.Viewport(0, 0, target.Width, target.Height);
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>Static renderers' sub-meshes of one material, layer and region, merged into one world-space mesh.</summary>
+/// <remarks>Main thread. A member that is disabled, enabled or destroyed marks the batch; it is merged again before its next draw.</remarks>
+internal sealed class StaticBatch
+{
+    private readonly List<(MeshRenderer Renderer, int SubMesh)> _members = [];
+    private bool _dirty = true;
+    private Mesh _mesh = new("static batch");
+
+    public StaticBatch(Material material, int layer, bool castShadows, bool receiveShadows)
+    {
+        Material = material;
+        Layer = layer;
+        CastShadows = castShadows;
+        ReceiveShadows = receiveShadows;
+    }
+
+    public Material Material { get; }
+
+    public int Layer { get; }
+
+    public bool CastShadows { get; }
+
+    public bool ReceiveShadows { get; }
+
+    public int VertexCount { get; private set; }
+
+    public bool IsEmpty => _members.Count == 0;
+
+    public Mesh Mesh
+    {
+        get
+        {
+            if (_dirty)
+                Rebuild();
+            return _mesh;
+        }
+    }
+
+    public Bounds WorldBounds => Mesh.Bounds;
+
+    public void Add(MeshRenderer renderer, int subMesh, int vertices)
+    {
+        _members.Add((renderer, subMesh));
+        renderer.JoinBatch(this);
+        VertexCount += vertices;
+        _dirty = true;
+    }
+
+    public void MarkDirty() => _dirty = true;
+
+    /// <summary>Forgets members that were destroyed; true when none is left.</summary>
+    public bool DropDestroyed()
+    {
+        int removed = _members.RemoveAll(m => m.Renderer.IsDestroyed);
+        if (removed > 0)
+            _dirty = true;
+        return _members.Count == 0;
+    }
+
+    private void Rebuild()
+    {
+        _dirty = false;
+        var merge = new MeshMerge();
+        foreach ((MeshRenderer renderer, int subMesh) in _members)
+        {
+            if (renderer.IsActiveAndEnabled && renderer.MaterialFor(subMesh) == Material)
+                merge.Add(renderer.Mesh, subMesh, renderer.WorldMatrix, 0);
+        }
+
+        _mesh = merge.Build("static batch");
+        VertexCount = _mesh.VertexCount;
+    }
+
+    public override string ToString() => $"{Material.Name}: {_members.Count} parts, {VertexCount} vertices";
+
+    internal Matrix4x4 WorldMatrix => Matrix4x4.Identity;
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scene;
+
+namespace Platform.Rendering;
+
+/// <summary>Ground from a <see cref="HeightField"/>: chunk meshes coloured by height and slope, the collider, and the sea.</summary>
+/// <remarks>
+/// Main thread. The object's position is the field's corner (0, 0). Flat-shaded: each triangle takes one colour, sand
+/// near the water, grass above, dark grass higher up, rock on steep slopes and summits. The chunks receive shadows
+/// but cast none.
+/// </remarks>
+public sealed class Terrain : Component
+{
+    /// <summary>Cells along each side of a chunk mesh.</summary>
+    public const int ChunkCells = 32;
+
+    public static readonly Color Sand = Color.FromBytes(0xD9, 0xC8, 0x9C);
+    public static readonly Color Grass = Color.FromBytes(0x6F, 0x9C, 0x4B);
+    public static readonly Color DarkGrass = Color.FromBytes(0x4E, 0x7A, 0x39);
+    public static readonly Color Rock = Color.FromBytes(0x8A, 0x85, 0x7F);
+    public static readonly Color Sea = Color.FromBytes(0x2E, 0x76, 0xAE, 0xD0);
+
+    private static readonly Material s_ground = new(Color.White) { Name = "terrain" };
+
+    private HeightField? _field;
+    private string _fieldPath = "";
+
+    /// <summary>Below this height above the water the ground is sand.</summary>
+    public float SandHeight = 1.5f;
+
+    /// <summary>Above this height grass turns dark.</summary>
+    public float DarkGrassHeight = 25f;
+
+    /// <summary>Above this height the ground is rock.</summary>
+    public float RockHeight = 45f;
+
+    /// <summary>A triangle whose normal's y is below this is a cliff: rock.</summary>
+    public float RockSlope = 0.78f;
+
+    /// <summary>Draws a sea plane at <see cref="WaterLevel"/> reaching past the field's edges.</summary>
+    public bool Water = true;
+
+    public float WaterLevel;
+
+    public HeightField? HeightField => _field;
+
+    /// <summary>A height-field file's resource path; setting it builds the terrain from it.</summary>
+    public string HeightFieldPath
+    {
+        get => _fieldPath;
+        set
+        {
+            _fieldPath = value ?? "";
+            if (_fieldPath.Length > 0 && HeightField.Load(_fieldPath) is { } loaded)
+                SetHeightField(loaded);
+        }
+    }
+
+    /// <summary>The ground's world height under a world point (x and z).</summary>
+    public float SampleHeight(Vector3 world)
+    {
+        if (_field is null)
+            return Transform.Position.Y;
+        Vector3 local = world - Transform.Position;
+        return Transform.Position.Y + _field.SampleHeight(local.X, local.Z);
+    }
+
+    /// <summary>Builds the chunk meshes, the collider and the sea from a field, replacing what an earlier field built.</summary>
+    public void SetHeightField(HeightField field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        _field = field;
+        foreach (Transform child in Transform.Children.ToArray())
+        {
+            if (child.Name.StartsWith("chunk ", StringComparison.Ordinal) || child.Name == "sea")
+                SceneObject.Destroy(child.SceneObject);
+        }
+
+        for (int z0 = 0; z0 < field.Rows; z0 += ChunkCells)
+        {
+            for (int x0 = 0; x0 < field.Columns; x0 += ChunkCells)
+                AddPart($"chunk {x0 / ChunkCells},{z0 / ChunkCells}", BuildChunk(field, x0, z0), s_ground, Vector3.Zero);
+        }
+
+        (Vector3[] vertices, int[] indices) = field.ColliderMesh();
+        (GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>()).SetMesh(vertices, indices);
+
+        if (Water)
+        {
+            float reach = Math.Max(field.Width, field.Depth) * 3f;
+            var sea = new Material(Sea) { Name = "sea", Transparent = true };
+            AddPart("sea", MeshShapes.Plane(reach, reach), sea, new Vector3(field.Width * 0.5f, WaterLevel, field.Depth * 0.5f));
+        }
+    }
+
+    private void AddPart(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var part = new SceneObject(name) { Layer = SceneObject.Layer };
+        part.Transform.SetParent(Transform, worldPositionStays: false);
+        part.Transform.LocalPosition = position;
+        part.AddComponent<MeshFilter>().Mesh = mesh;
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+    }
+
+    private Mesh BuildChunk(HeightField field, int x0, int z0)
+    {
+        var builder = new MeshBuilder();
+        int x1 = Math.Min(field.Columns, x0 + ChunkCells);
+        int z1 = Math.Min(field.Rows, z0 + ChunkCells);
+        for (int z = z0; z < z1; z++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                Vector3 p00 = field.Point(x, z);
+                Vector3 p10 = field.Point(x + 1, z);
+                Vector3 p01 = field.Point(x, z + 1);
+                Vector3 p11 = field.Point(x + 1, z + 1);
+                AddFlatTriangle(builder, p00, p01, p10);
+                AddFlatTriangle(builder, p10, p01, p11);
+            }
+        }
+
+        return builder.Build("terrain chunk");
+    }
+
+    private void AddFlatTriangle(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        Color color = GroundColor((a.Y + b.Y + c.Y) / 3f, normal.Y);
+        int ia = builder.AddVertex(a, normal, color);
+        int ib = builder.AddVertex(b, normal, color);
+        int ic = builder.AddVertex(c, normal, color);
+        builder.AddTriangle(ia, ib, ic);
+    }
+
+    /// <summary>The ground's colour at a height (local, above the field's zero) and a slope (the normal's y).</summary>
+    public Color GroundColor(float height, float upness)
+    {
+        float above = height - WaterLevel;
+        if (upness < RockSlope || above > RockHeight)
+            return Rock;
+        if (above < SandHeight)
+            return Sand;
+        return above > DarkGrassHeight ? DarkGrass : Grass;
+    }
+}
