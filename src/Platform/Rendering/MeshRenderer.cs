@@ -68,14 +68,19 @@ public sealed class MeshRenderer : Component
 
             return _materials;
         }
-        set => SharedMaterials = value;
+        set
+        {
+            // Materials handed over this way count as the renderer's own: they are not copied again.
+            SharedMaterials = value;
+            _ownsMaterials = true;
+        }
     }
 
     /// <summary>This renderer's own copy of its first material.</summary>
     public Material Material
     {
         get => Materials[0];
-        set => SharedMaterials = [value];
+        set => Materials = [value];
     }
 
     /// <summary>The mesh drawn: the filter's, else the shared primitive of <see cref="Shape"/>.</summary>

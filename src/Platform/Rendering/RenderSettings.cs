@@ -39,9 +39,9 @@ public static class RenderSettings
     {
         SunDirection = new Vector3(-0.5f, -0.75f, 0.45f);
         SunColor = Color.FromBytes(0xFF, 0xF3, 0xDE);
-        SunIntensity = 0.9f;
-        SkyAmbient = new Color(0.36f, 0.41f, 0.50f);
-        GroundAmbient = new Color(0.24f, 0.22f, 0.19f);
+        SunIntensity = 0.85f;
+        SkyAmbient = new Color(0.42f, 0.46f, 0.54f);
+        GroundAmbient = new Color(0.28f, 0.26f, 0.22f);
         SkyTop = Color.FromBytes(0x7D, 0xB8, 0xF0);
         SkyHorizon = Color.FromBytes(0xDC, 0xEB, 0xFA);
         FogEnabled = true;

@@ -32,6 +32,7 @@ public sealed class LineRendererTests
     {
         using var host = new WindowHost(320, 240, "line test");
         Camera camera = new SceneObject("eye").AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Platform.Rendering.Color.Black;
         LineRenderer line = new SceneObject("line").AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-3, 0, 6), new Vector3(3, 0, 6)]);

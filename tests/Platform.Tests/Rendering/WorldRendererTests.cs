@@ -15,6 +15,7 @@ public sealed class WorldRendererTests
         using var host = new WindowHost(320, 240, "render test");
         var eye = new SceneObject("eye");
         Camera camera = eye.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Platform.Rendering.Color.Black;
         SceneObject right = Box(new Vector3(2, 0, 6), Platform.Rendering.Color.Red);
         SceneObject left = Box(new Vector3(-2, 0, 6), Platform.Rendering.Color.Blue);
@@ -28,15 +29,22 @@ public sealed class WorldRendererTests
         });
         try
         {
-            Assert.Equal((255, 0, 0), PixelAt(frame, camera, right));
-            Assert.Equal((0, 0, 255), PixelAt(frame, camera, left));
-            Assert.Equal((0, 255, 0), PixelAt(frame, camera, up));
+            // Lit, the faces are shades of their colours: the colour's own channel leads.
+            AssertLeads(0, PixelAt(frame, camera, right));
+            AssertLeads(2, PixelAt(frame, camera, left));
+            AssertLeads(1, PixelAt(frame, camera, up));
             Assert.Equal((0, 0, 0), Pixel(frame, 5, 5));
         }
         finally
         {
             Raylib.UnloadImage(frame);
         }
+    }
+
+    private static void AssertLeads(int channel, (int R, int G, int B) pixel)
+    {
+        int[] c = [pixel.R, pixel.G, pixel.B];
+        Assert.True(c[channel] > 100 && c.Where((_, i) => i != channel).All(v => v < c[channel] / 2), $"{pixel} is not led by channel {channel}");
     }
 
     private static SceneObject Box(Vector3 position, Platform.Rendering.Color color)
