@@ -41,6 +41,9 @@ public sealed class WindowHost : IHost
 
     public void EndDraw() => Raylib.EndDrawing();
 
+    /// <summary>Runs one frame of the loop with a given delta, outside <see cref="Application.Run"/> (benchmarks, tests).</summary>
+    public void Step(float delta) => Application.RunFrame(delta);
+
     /// <summary>Writes what has been drawn so far this frame as a PNG at <paramref name="path"/>.</summary>
     /// <remarks>Call between the frame's drawing and its presentation (the loop's last-frame callback).</remarks>
     public static void CaptureScreen(string path)

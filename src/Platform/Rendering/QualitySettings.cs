@@ -15,7 +15,7 @@ public static class QualitySettings
     private static readonly QualityLevel[] s_levels =
     [
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowDistance: 0f, FogStart: 90f, FogEnd: 320f, ParticleBudget: 150),
-        new("High", Shadows: true, ShadowMapSize: 2048, ShadowDistance: 70f, FogStart: 150f, FogEnd: 600f, ParticleBudget: 600),
+        new("High", Shadows: true, ShadowMapSize: 1024, ShadowDistance: 70f, FogStart: 150f, FogEnd: 600f, ParticleBudget: 600),
     ];
 
     private static int s_level = -1;

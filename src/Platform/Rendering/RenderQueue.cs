@@ -8,13 +8,83 @@ internal static class RenderQueue
 {
     private static readonly Comparison<DrawItem> s_farthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
+    // Grouped by material, then mesh, so each material is set up once and copies of one mesh go in one instanced call.
+    private static readonly Comparison<DrawItem> s_byMaterialAndMesh = static (a, b) =>
+        a.Material.Id != b.Material.Id ? a.Material.Id.CompareTo(b.Material.Id)
+        : a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id)
+        : a.SubMesh != b.SubMesh ? a.SubMesh.CompareTo(b.SubMesh)
+        : a.ReceiveShadows.CompareTo(b.ReceiveShadows);
+
+    private static readonly Comparison<DrawItem> s_byMesh = static (a, b) =>
+        a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.SubMesh.CompareTo(b.SubMesh);
+
     public static List<DrawItem> Opaque { get; } = new(1024);
 
     public static List<DrawItem> Transparent { get; } = new(256);
 
+    /// <summary>The shadow casters of the last <see cref="CollectCasters"/>, grouped by mesh.</summary>
+    public static List<DrawItem> Casters { get; } = new(1024);
+
+    /// <summary>How many items from <paramref name="start"/> share its mesh, sub-mesh, material and shadow flag: one instanced draw.</summary>
+    public static int RunLength(List<DrawItem> items, int start, bool sameMaterial)
+    {
+        DrawItem first = items[start];
+        if (first.Mesh.PieceCount(first.SubMesh) != 1)
+            return 1;
+        int end = start + 1;
+        while (end < items.Count)
+        {
+            DrawItem next = items[end];
+            if (next.Mesh != first.Mesh || next.SubMesh != first.SubMesh
+                || (sameMaterial && (next.Material != first.Material || next.ReceiveShadows != first.ReceiveShadows)))
+                break;
+            end++;
+        }
+
+        return end - start;
+    }
+
+    /// <summary>Fills <see cref="Casters"/> with the opaque shadow casters that touch a volume, grouped by mesh.</summary>
+    public static void CollectCasters(Frustum volume)
+    {
+        Casters.Clear();
+        foreach (StaticBatch batch in StaticBatching.Batches)
+        {
+            if (batch.CastShadows && !IsTransparent(batch.Material) && batch.Mesh.VertexCount > 0 && volume.Intersects(batch.Mesh.Bounds))
+                Casters.Add(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, 0, false));
+        }
+
+        foreach (MeshRenderer renderer in MeshRenderer.Drawable)
+        {
+            if (!renderer.CastShadows || renderer.IsBatched || !renderer.IsActiveAndEnabled)
+                continue;
+            Mesh mesh = renderer.Mesh;
+            Matrix4x4 world = renderer.WorldMatrix;
+            if (!volume.Intersects(mesh.Bounds.Transformed(world)))
+                continue;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (!IsTransparent(renderer.MaterialFor(s)) && mesh.PieceCount(s) > 0)
+                    Casters.Add(new DrawItem(mesh, s, renderer.MaterialFor(s), world, 0, false));
+            }
+        }
+
+        Casters.Sort(s_byMesh);
+    }
+
     public static bool IsTransparent(Material material) => material.Transparent || material.Color.A * material.Alpha < 0.999f;
 
-    public static RenderStats Measure(Camera camera) => Collect(camera);
+    /// <summary>The draw calls and triangles of a camera's view, counting copies of one mesh and material as one call.</summary>
+    public static RenderStats Measure(Camera camera)
+    {
+        RenderStats stats = Collect(camera);
+        int calls = 0;
+        for (int i = 0; i < Opaque.Count; i += RunLength(Opaque, i, sameMaterial: true))
+            calls += Opaque[i].Mesh.PieceCount(Opaque[i].SubMesh);
+        foreach (DrawItem item in Transparent)
+            calls += item.Mesh.PieceCount(item.SubMesh);
+        return stats with { DrawCalls = calls };
+    }
 
     /// <summary>Fills the lists with what the camera sees; the transparent list ends sorted farthest first.</summary>
     public static RenderStats Collect(Camera camera)
@@ -50,6 +120,7 @@ internal static class RenderQueue
                 stats += Add(new DrawItem(mesh, s, renderer.MaterialFor(s), world, distance, renderer.ReceiveShadows));
         }
 
+        Opaque.Sort(s_byMaterialAndMesh);
         Transparent.Sort(s_farthestFirst);
         return stats;
     }

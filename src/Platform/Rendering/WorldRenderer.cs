@@ -18,8 +18,7 @@ internal static class WorldRenderer
     private static readonly RenderView s_view = new();
     private static bool s_installed;
     private static RenderStats s_frame;
-    private static Material? s_applied;
-    private static bool s_shadowed;
+    private static Matrix4x4[] s_instances = new Matrix4x4[64];
     private static Matrix4x4 s_screenProjection;
 
     public static void EnsureInstalled()
@@ -33,30 +32,66 @@ internal static class WorldRenderer
     /// <summary>Draws one item with the lit shader; blended items leave depth alone unless their material writes it.</summary>
     internal static void DrawNow(DrawItem item, bool blended)
     {
-        if (!ReferenceEquals(item.Material, s_applied))
-        {
-            WorldShaders.Apply(item.Material);
-            s_applied = item.Material;
-        }
-
-        bool shadowed = item.ReceiveShadows && s_shadow.IsReady;
-        if (shadowed != s_shadowed)
-        {
-            WorldShaders.SetShadowed(shadowed);
-            s_shadowed = shadowed;
-        }
-
-        bool keepDepth = blended && !item.Material.DepthWrite;
-        if (keepDepth)
-            Rlgl.DisableDepthMask();
-        Raylib_cs.Material lit = WorldShaders.Lit;
+        LitProgram program = WorldShaders.Lit;
+        Prepare(program, item, blended);
         Matrix4x4 transform = Matrix4x4.Transpose(item.World);
         Raylib_cs.Mesh[] pieces = item.Mesh.Gpu.Pieces(item.SubMesh);
         foreach (Raylib_cs.Mesh piece in pieces)
-            Raylib.DrawMesh(piece, lit, transform);
-        if (keepDepth)
-            Rlgl.EnableDepthMask();
+            Raylib.DrawMesh(piece, program.Material, transform);
+        Finish(item, blended);
         s_frame += new RenderStats(pieces.Length, item.Mesh.TriangleCountOf(item.SubMesh));
+    }
+
+    /// <summary>Draws a run of opaque items of one mesh and material in one instanced call.</summary>
+    private static void DrawRun(List<DrawItem> items, int start, int count)
+    {
+        DrawItem first = items[start];
+        if (count == 1)
+        {
+            DrawNow(first, blended: false);
+            return;
+        }
+
+        LitProgram program = WorldShaders.LitInstanced;
+        Prepare(program, first, blended: false);
+        Matrix4x4[] transforms = Instances(items, start, count);
+        Instancing.Draw(first.Mesh.Gpu.Pieces(first.SubMesh)[0], program.Material, transforms, count);
+        s_frame += new RenderStats(1, first.Mesh.TriangleCountOf(first.SubMesh) * count);
+    }
+
+    /// <summary>The items' world matrices in raylib's layout, in a buffer reused frame to frame.</summary>
+    internal static Matrix4x4[] Instances(List<DrawItem> items, int start, int count)
+    {
+        if (s_instances.Length < count)
+            s_instances = new Matrix4x4[Math.Max(count, s_instances.Length * 2)];
+        for (int i = 0; i < count; i++)
+            s_instances[i] = Matrix4x4.Transpose(items[start + i].World);
+        return s_instances;
+    }
+
+    private static void Prepare(LitProgram program, DrawItem item, bool blended)
+    {
+        if (!ReferenceEquals(item.Material, program.Applied))
+        {
+            program.Apply(item.Material, WorldShaders.WhiteTexture);
+            program.Applied = item.Material;
+        }
+
+        bool shadowed = item.ReceiveShadows && s_shadow.IsReady;
+        if (shadowed != program.Shadowed)
+        {
+            program.SetShadowed(shadowed);
+            program.Shadowed = shadowed;
+        }
+
+        if (blended && !item.Material.DepthWrite)
+            Rlgl.DisableDepthMask();
+    }
+
+    private static void Finish(DrawItem item, bool blended)
+    {
+        if (blended && !item.Material.DepthWrite)
+            Rlgl.EnableDepthMask();
     }
 
     private static void Draw()
@@ -96,16 +131,21 @@ internal static class WorldRenderer
         Begin3D(camera, pixels);
         RenderQueue.Collect(camera);
         WorldShaders.SetView(camera.Transform.Position, s_shadow.IsReady ? s_shadow : null);
-        s_applied = null;
-        s_shadowed = s_shadow.IsReady;
+        WorldShaders.Lit.Forget(s_shadow.IsReady);
+        WorldShaders.LitInstanced.Forget(s_shadow.IsReady);
         s_view.Camera = camera;
         s_view.Eye = camera.Transform.Position;
         s_view.ViewMatrix = camera.ViewMatrix;
         s_view.ProjectionMatrix = camera.ProjectionMatrix;
 
         List<DrawItem> opaque = RenderQueue.Opaque;
-        for (int i = 0; i < opaque.Count; i++)
-            DrawNow(opaque[i], blended: false);
+        for (int i = 0; i < opaque.Count;)
+        {
+            int run = RenderQueue.RunLength(opaque, i, sameMaterial: true);
+            DrawRun(opaque, i, run);
+            i += run;
+        }
+
         RunDrawers(RenderStage.AfterOpaque);
         List<DrawItem> transparent = RenderQueue.Transparent;
         for (int i = 0; i < transparent.Count; i++)
@@ -141,9 +181,8 @@ internal static class WorldRenderer
             }
         }
 
-        // A drawer may have drawn with other materials or through raylib's batch.
+        // A drawer may have drawn through raylib's batch.
         Rlgl.DrawRenderBatchActive();
-        s_applied = null;
     }
 
     private static void Clear(Camera camera, Vector4 pixels, int targetHeight)

@@ -17,6 +17,10 @@ public sealed class StaticBatchingTests : IDisposable
     {
         Camera camera = TopDownEye();
         SceneObject town = Town(40, 25, isStatic: true);
+
+        // Each box its own mesh, as generated buildings have: copies of one mesh would already share an instanced call.
+        foreach (MeshRenderer box in town.GetComponentsInChildren<MeshRenderer>())
+            box.SceneObject.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(Vector3.One);
         Assert.Equal(new RenderStats(1000, 12000), camera.MeasureView());
 
         StaticBatching.Combine(town);
@@ -36,8 +40,8 @@ public sealed class StaticBatchingTests : IDisposable
 
         StaticBatching.Combine([town]);
 
-        // One batch for the 99 grey boxes and one for the red one, plus the 10 that move on their own.
-        Assert.Equal(new RenderStats(12, 110 * 12), camera.MeasureView());
+        // One batch for the 99 grey boxes and one for the red one, plus one instanced call for the 10 that move on their own.
+        Assert.Equal(new RenderStats(3, 110 * 12), camera.MeasureView());
     }
 
     [Fact]

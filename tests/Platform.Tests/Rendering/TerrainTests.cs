@@ -23,9 +23,10 @@ public sealed class TerrainTests : IDisposable
         terrain.SetHeightField(field);
         _host.Step(1f / 30);
 
-        // 70 by 40 cells in chunks of 32: three across, two along, each its own renderer; and the sea.
+        // 70 by 40 cells in square chunks, each its own renderer (the last ones of a row or column smaller); and the sea.
         MeshRenderer[] parts = obj.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(7, parts.Length);
+        int chunks = (int)Math.Ceiling(70.0 / Terrain.ChunkCells) * (int)Math.Ceiling(40.0 / Terrain.ChunkCells);
+        Assert.Equal(chunks + 1, parts.Length);
         Assert.Equal(70 * 40 * 2, parts.Where(p => p.Name.StartsWith("chunk", StringComparison.Ordinal)).Sum(p => p.Mesh.TriangleCount));
 
         foreach (Vector3 probe in new[] { new Vector3(-90, 0, 60), new Vector3(-10.5f, 0, 101.3f), new Vector3(100, 0, 160) })

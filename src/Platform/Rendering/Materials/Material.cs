@@ -16,6 +16,7 @@ public sealed class Material
     public const string AlphaProperty = "_Alpha";
 
     private static readonly Dictionary<Color, Material> s_byColor = [];
+    private static int s_nextId;
 
     private Dictionary<string, float>? _floats;
     private Dictionary<string, Color>? _colors;
@@ -32,6 +33,9 @@ public sealed class Material
     }
 
     public string Name { get; set; } = "material";
+
+    /// <summary>A number per material, by which the renderer groups its draws so each material is set up once.</summary>
+    internal int Id { get; private set; } = Interlocked.Increment(ref s_nextId);
 
     public MaterialShader Shader { get; set; }
 
@@ -68,6 +72,7 @@ public sealed class Material
     {
         var copy = (Material)MemberwiseClone();
         copy.Name = Name + " (copy)";
+        copy.Id = Interlocked.Increment(ref s_nextId);
         copy._floats = _floats is null ? null : new Dictionary<string, float>(_floats);
         copy._colors = _colors is null ? null : new Dictionary<string, Color>(_colors);
         copy._textures = _textures is null ? null : new Dictionary<string, Texture?>(_textures);

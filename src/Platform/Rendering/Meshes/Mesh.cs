@@ -17,7 +17,12 @@ public sealed class Mesh
     private GpuMesh? _gpu;
     private int[]? _pieceCounts;
 
+    private static int s_nextId;
+
     public Mesh(string name = "mesh") => Name = name;
+
+    /// <summary>A number per mesh, by which the renderer finds copies of one mesh to draw in one call.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref s_nextId);
 
     public string Name { get; }
 

@@ -6,8 +6,9 @@ namespace Platform.Rendering;
 /// <remarks>Boxes are flat-shaded; round shapes are smooth around and flat on their caps. Shared meshes: never change them.</remarks>
 public static class MeshShapes
 {
-    private const int Segments = 12;
-    private const int Rings = 8;
+    // Low-poly on purpose: a figure is a dozen of these and each triangle costs frame time.
+    private const int Segments = 8;
+    private const int Rings = 4;
 
     private static readonly Dictionary<PrimitiveShape, Mesh> s_shared = [];
 

@@ -12,9 +12,14 @@ internal sealed class ShadowMap
 {
     private const float DepthRange = 300f;
 
-    private uint _framebuffer;
-    private uint _depth;
+    /// <summary>Redrawing the map costs more than sampling it: between redraws the last map (and its matrix) serves.</summary>
+    private const int FramesPerRedraw = 3;
+
+    private RenderTexture2D _target;
     private int _generation = -1;
+    private int _framesSinceRedraw;
+    private Vector3 _drawnFrom;
+    private Vector3 _drawnSun;
 
     public int Size { get; private set; }
 
@@ -23,7 +28,7 @@ internal sealed class ShadowMap
     /// <summary>World to the map's clip space (x, y across the map, z along the sunlight), for the lit shader.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    public Texture2D DepthTexture => _target.Texture;
 
     /// <summary>The map's light matrix around a camera: ahead of it, as wide as the quality level's shadow distance.</summary>
     public static Matrix4x4 LightMatrix(Camera camera, QualityLevel quality, int size)
@@ -51,21 +56,33 @@ internal sealed class ShadowMap
     /// <summary>No map this frame (low quality, or no camera to place it around).</summary>
     public void Skip() => IsReady = false;
 
-    /// <summary>Draws the shadow casters into the map; answers what that took.</summary>
+    /// <summary>Draws the shadow casters into the map every few frames, or at once when the view left it; answers what that took.</summary>
+    /// <remarks>Casters that move show their shadow a frame or two late; the world's shadows stay where they are.</remarks>
     public RenderStats Render(Camera camera, QualityLevel quality)
     {
-        IsReady = false;
         if (!quality.Shadows || quality.ShadowMapSize <= 0)
+        {
+            IsReady = false;
             return default;
+        }
+
+        bool fresh = _generation == GraphicsContext.Generation && Size == quality.ShadowMapSize && IsReady;
+        Vector3 eye = camera.Transform.Position;
+        bool stillCovers = Vector3.Distance(eye, _drawnFrom) < quality.ShadowDistance * 0.1f && _drawnSun == RenderSettings.SunDirection;
+        if (fresh && stillCovers && ++_framesSinceRedraw < FramesPerRedraw)
+            return default;
+        _framesSinceRedraw = 0;
+        _drawnFrom = eye;
+        _drawnSun = RenderSettings.SunDirection;
+        IsReady = false;
         Ensure(quality.ShadowMapSize);
-        if (_framebuffer == 0)
+        if (_target.Id == 0)
             return default;
         LightViewProjection = LightMatrix(camera, quality, Size);
         var stats = default(RenderStats);
-        Raylib_cs.Material depth = WorldShaders.Depth;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.EnableFramebuffer(_target.Id);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
@@ -76,26 +93,13 @@ internal sealed class ShadowMap
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        var box = new Frustum(LightViewProjection);
-        foreach (StaticBatch batch in StaticBatching.Batches)
+        RenderQueue.CollectCasters(new Frustum(LightViewProjection));
+        List<DrawItem> casters = RenderQueue.Casters;
+        for (int i = 0; i < casters.Count;)
         {
-            if (batch.CastShadows && !RenderQueue.IsTransparent(batch.Material) && batch.Mesh.VertexCount > 0 && box.Intersects(batch.Mesh.Bounds))
-                stats += Draw(batch.Mesh, 0, Matrix4x4.Identity, depth);
-        }
-
-        foreach (MeshRenderer renderer in MeshRenderer.Drawable)
-        {
-            if (!renderer.CastShadows || renderer.IsBatched || !renderer.IsActiveAndEnabled)
-                continue;
-            Mesh mesh = renderer.Mesh;
-            Matrix4x4 world = renderer.WorldMatrix;
-            if (!box.Intersects(mesh.Bounds.Transformed(world)))
-                continue;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                if (!RenderQueue.IsTransparent(renderer.MaterialFor(s)))
-                    stats += Draw(mesh, s, world, depth);
-            }
+            int run = RenderQueue.RunLength(casters, i, sameMaterial: false);
+            stats += Draw(casters, i, run);
+            i += run;
         }
 
         Rlgl.SetMatrixProjection(projection);
@@ -107,35 +111,32 @@ internal sealed class ShadowMap
         return stats;
     }
 
-    private static RenderStats Draw(Mesh mesh, int subMesh, Matrix4x4 world, Raylib_cs.Material depth)
+    private static RenderStats Draw(List<DrawItem> casters, int start, int count)
     {
-        Raylib_cs.Mesh[] pieces = mesh.Gpu.Pieces(subMesh);
-        Matrix4x4 transform = Matrix4x4.Transpose(world);
+        DrawItem first = casters[start];
+        Raylib_cs.Mesh[] pieces = first.Mesh.Gpu.Pieces(first.SubMesh);
+        int triangles = first.Mesh.TriangleCountOf(first.SubMesh);
+        if (count > 1)
+        {
+            Instancing.Draw(pieces[0], WorldShaders.DepthInstanced, WorldRenderer.Instances(casters, start, count), count);
+            return new RenderStats(1, triangles * count);
+        }
+
         foreach (Raylib_cs.Mesh piece in pieces)
-            Raylib.DrawMesh(piece, depth, transform);
-        return new RenderStats(pieces.Length, mesh.TriangleCountOf(subMesh));
+            Raylib.DrawMesh(piece, WorldShaders.Depth, Matrix4x4.Transpose(first.World));
+        return new RenderStats(pieces.Length, triangles);
     }
 
     private void Ensure(int size)
     {
         if (_generation == GraphicsContext.Generation && Size == size)
             return;
-        if (_generation == GraphicsContext.Generation && _framebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_framebuffer);
-            Rlgl.UnloadTexture(_depth);
-        }
-
+        if (_generation == GraphicsContext.Generation && _target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
         _generation = GraphicsContext.Generation;
         Size = size;
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_framebuffer))
-        {
-            Hosting.Log.Warning("the shadow map's framebuffer is incomplete; shadows are off");
-            Rlgl.UnloadFramebuffer(_framebuffer);
-            _framebuffer = 0;
-        }
+        _target = Raylib.LoadRenderTexture(size, size);
+        if (_target.Id == 0)
+            Hosting.Log.Warning("the shadow map could not be made; shadows are off");
     }
 }

@@ -13,7 +13,7 @@ namespace Platform.Rendering;
 public sealed class Terrain : Component
 {
     /// <summary>Cells along each side of a chunk mesh.</summary>
-    public const int ChunkCells = 32;
+    public const int ChunkCells = 16;
 
     public static readonly Color Sand = Color.FromBytes(0xD9, 0xC8, 0x9C);
     public static readonly Color Grass = Color.FromBytes(0x6F, 0x9C, 0x4B);
