@@ -16,6 +16,7 @@ internal static class WorldRenderer
 
     private static readonly ShadowMap s_shadow = new();
     private static readonly RenderView s_view = new();
+    private static readonly List<Camera> s_cameras = [];
     private static bool s_installed;
     private static RenderStats s_frame;
     private static Matrix4x4[] s_instances = new Matrix4x4[64];
@@ -97,7 +98,11 @@ internal static class WorldRenderer
     private static void Draw()
     {
         s_frame = default;
-        IReadOnlyList<Camera> cameras = Camera.AllEnabled;
+
+        // A copy, so a camera enabled or disabled while drawing waits for the next frame; reused, so no garbage.
+        s_cameras.Clear();
+        s_cameras.AddRange(Camera.AllEnabled);
+        List<Camera> cameras = s_cameras;
         Camera? main = Camera.Main;
         QualityLevel quality = QualitySettings.Current;
         if (main is not null && quality.Shadows)
@@ -116,6 +121,7 @@ internal static class WorldRenderer
             }
         }
 
+        s_cameras.Clear();
         RenderStats.LastFrame = s_frame;
     }
 
