@@ -24,6 +24,7 @@ public sealed class Terrain : Component
     private static readonly Material s_ground = new(Color.White) { Name = "terrain" };
 
     private HeightField? _field;
+    private HeightField? _pendingField;
     private string _fieldPath = "";
 
     /// <summary>Below this height above the water the ground is sand.</summary>
@@ -52,8 +53,22 @@ public sealed class Terrain : Component
         set
         {
             _fieldPath = value ?? "";
-            if (_fieldPath.Length > 0 && HeightField.Load(_fieldPath) is { } loaded)
+            if (_fieldPath.Length == 0 || HeightField.Load(_fieldPath) is not { } loaded)
+                return;
+            // A scene file sets the path before the component is on its object; it builds when it wakes.
+            if (SceneObject is null)
+                _pendingField = loaded;
+            else
                 SetHeightField(loaded);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (_pendingField is { } field)
+        {
+            _pendingField = null;
+            SetHeightField(field);
         }
     }
 
