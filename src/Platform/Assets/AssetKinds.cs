@@ -52,6 +52,8 @@ public static class AssetKinds
         {
             "prefab" => new PrefabAsset(name, path, bytes),
             "scene" => new SceneAsset(name, path, bytes),
+            "animator" => new Animation.AnimatorControllerAsset(name, path, bytes),
+            "clips" => new Animation.AnimationClipLibrary(name, path, bytes),
             _ => new TextAsset(name, path, bytes),
         };
     }

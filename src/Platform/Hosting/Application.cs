@@ -131,6 +131,7 @@ public static class Application
         SceneWorld.RunUpdates();
         Tasks.RunDue(Time.FrameCount, Time.FrameTime);
         SceneWorld.RunLateUpdates();
+        RunHooks(FramePhase.Animation);
         RunHooks(FramePhase.BeforeDraw);
         Draw(beforePresent);
         Tasks.RunEndOfFrame();

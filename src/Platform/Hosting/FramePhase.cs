@@ -9,7 +9,10 @@ public enum FramePhase
     /// <summary>Inside each fixed step, after every component's FixedUpdate.</summary>
     FixedStep,
 
-    /// <summary>After LateUpdate, before drawing; runs on every host (UI layout goes here).</summary>
+    /// <summary>After LateUpdate: figures take their pose (cameras are placed by then).</summary>
+    Animation,
+
+    /// <summary>After the animation, before drawing; runs on every host (UI layout goes here).</summary>
     BeforeDraw,
 
     /// <summary>Drawing, in hook order (cameras 0, UI 100); only on a host with graphics.</summary>

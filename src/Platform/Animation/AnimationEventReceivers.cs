@@ -1,0 +1,52 @@
+using System.Reflection;
+using Platform.Scene;
+
+namespace Platform.Animation;
+
+/// <summary>Calls an animation event's method on the components of an object.</summary>
+/// <remarks>The method is looked up once per component type and name and kept as a delegate; sending is a dictionary look-up.</remarks>
+internal static class AnimationEventReceivers
+{
+    private static readonly Dictionary<(Type Type, string Function), Action<Component>?> s_receivers = [];
+
+    private static readonly MethodInfo s_bind = typeof(AnimationEventReceivers).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    public static void Send(SceneObject target, string function)
+    {
+        bool received = false;
+        foreach (Component component in target.Components)
+        {
+            if (!component.IsActiveAndEnabled)
+                continue;
+            Action<Component>? receiver = ReceiverOf(component.GetType(), function);
+            if (receiver is null)
+                continue;
+            receiver(component);
+            received = true;
+        }
+
+        if (!received)
+            AnimationWarnings.Once($"event:{target.Name}:{function}", $"Animation event \"{function}\" on {target.Name} has no receiver.");
+    }
+
+    private static Action<Component>? ReceiverOf(Type type, string function)
+    {
+        if (!s_receivers.TryGetValue((type, function), out Action<Component>? receiver))
+            s_receivers[(type, function)] = receiver = Find(type, function);
+        return receiver;
+    }
+
+    private static Action<Component>? Find(Type type, string function)
+    {
+        MethodInfo? method = type.GetMethod(function, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        if (method is null || method.ReturnType != typeof(void) || method.DeclaringType is null || method.IsGenericMethodDefinition)
+            return null;
+        return (Action<Component>)s_bind.MakeGenericMethod(method.DeclaringType).Invoke(null, [method])!;
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo method) where T : class
+    {
+        Action<T> call = method.CreateDelegate<Action<T>>();
+        return component => call((T)(object)component);
+    }
+}

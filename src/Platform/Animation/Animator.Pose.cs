@@ -1,0 +1,228 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace Platform.Animation;
+
+public sealed partial class Animator
+{
+    private readonly List<string> _events = [];
+    private Transform[] _bones = [];
+    private Dictionary<string, int> _boneIndex = [];
+    private Quaternion[] _restRotations = [];
+    private Vector3[] _restPositions = [];
+    private MeshRenderer[] _renderers = [];
+
+    // The pose being built, and one layer's weighted sums before they are laid over it.
+    private Quaternion[] _poseRotations = [];
+    private Vector3[] _posePositions = [];
+    private Vector4[] _rotationSums = [];
+    private float[] _rotationWeights = [];
+    private Vector3[] _positionSums = [];
+    private float[] _positionWeights = [];
+
+    /// <summary>Per clip of the controller, per curve: the bound bone, or -1.</summary>
+    private int[][] _clipBones = [];
+
+    /// <summary>Bones some clip of the controller keys; the others keep whatever the game gives them.</summary>
+    private bool[] _animated = [];
+
+    private void BindBones()
+    {
+        var bones = new List<Transform>();
+        CollectBones(Transform, bones);
+        _bones = [.. bones];
+        _boneIndex = [];
+        for (int i = 0; i < _bones.Length; i++)
+            _boneIndex.TryAdd(_bones[i].Name, i);
+        _restRotations = [.. _bones.Select(b => b.LocalRotation)];
+        _restPositions = [.. _bones.Select(b => b.LocalPosition)];
+        _poseRotations = new Quaternion[_bones.Length];
+        _posePositions = new Vector3[_bones.Length];
+        _rotationSums = new Vector4[_bones.Length];
+        _rotationWeights = new float[_bones.Length];
+        _positionSums = new Vector3[_bones.Length];
+        _positionWeights = new float[_bones.Length];
+        _renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+    }
+
+    private static void CollectBones(Transform parent, List<Transform> bones)
+    {
+        foreach (Transform child in parent.Children)
+        {
+            bones.Add(child);
+            CollectBones(child, bones);
+        }
+    }
+
+    private void BindClips(CompiledController compiled, AnimatorLayerState[] layers)
+    {
+        _animated = new bool[_bones.Length];
+        _clipBones = new int[compiled.Clips.Count][];
+        for (int c = 0; c < compiled.Clips.Count; c++)
+        {
+            BoneCurve[] curves = compiled.Clips[c].Curves;
+            int[] map = _clipBones[c] = new int[curves.Length];
+            for (int k = 0; k < curves.Length; k++)
+            {
+                map[k] = _boneIndex.GetValueOrDefault(curves[k].Bone, -1);
+                if (map[k] >= 0)
+                    _animated[map[k]] = true;
+            }
+        }
+
+        foreach (AnimatorLayerState layer in layers)
+        {
+            string[] mask = layer.Layer.Source.Mask;
+            if (mask.Length == 0)
+                continue;
+            layer.Mask = new bool[_bones.Length];
+            foreach (string bone in mask)
+            {
+                if (_boneIndex.TryGetValue(bone, out int index))
+                    layer.Mask[index] = true;
+            }
+        }
+    }
+
+    /// <summary>True when some camera has one of the figure's shown renderers in view.</summary>
+    private bool IsSeen()
+    {
+        foreach (MeshRenderer renderer in _renderers)
+        {
+            if (renderer.IsActiveAndEnabled && InSomeView(renderer))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool InSomeView(MeshRenderer renderer)
+    {
+        Bounds bounds = renderer.WorldBounds;
+        float radius = bounds.Extents.Length();
+        foreach (Camera camera in Camera.AllEnabled)
+        {
+            if (!camera.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+                continue;
+            Vector3 local = camera.Transform.InverseTransformPoint(bounds.Center);
+            if (local.Z < camera.NearClip - radius || local.Z > camera.FarClip + radius)
+                continue;
+            float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
+            float depth = Math.Max(local.Z, 0f);
+            if (MathF.Abs(local.Y) <= (depth * tan) + (radius * 1.5f) && MathF.Abs(local.X) <= (depth * tan * camera.Aspect) + (radius * 1.5f))
+                return true;
+        }
+
+        return false;
+    }
+
+    private void WritePose()
+    {
+        Array.Copy(_restRotations, _poseRotations, _bones.Length);
+        Array.Copy(_restPositions, _posePositions, _bones.Length);
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            AnimatorLayerState layer = _layers[i];
+            float weight = i == 0 ? 1f : layer.Weight;
+            if (layer.Current < 0 || weight <= 0f)
+                continue;
+            Array.Clear(_rotationWeights);
+            Array.Clear(_positionWeights);
+            Array.Clear(_rotationSums);
+            Array.Clear(_positionSums);
+            float blend = layer.Blend;
+            SampleState(layer, layer.Current, layer.CurrentTime, layer.CurrentWeights, 1f - blend);
+            if (layer.InTransition)
+                SampleState(layer, layer.Next, layer.NextTime, layer.NextWeights, blend);
+            LayOver(weight, i == 0);
+        }
+
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            if (!_animated[b])
+                continue;
+            _bones[b].LocalRotation = _poseRotations[b];
+            _bones[b].LocalPosition = _posePositions[b];
+        }
+    }
+
+    private void SampleState(AnimatorLayerState layer, int stateIndex, float time, float[] weights, float weight)
+    {
+        if (weight <= 0f)
+            return;
+        CompiledState state = layer.Layer.States[stateIndex];
+        if (state.Clip >= 0)
+        {
+            SampleClip(state.Clip, time, weight, layer.Mask);
+            return;
+        }
+
+        if (state.Tree is not { Children.Length: > 0 } tree)
+            return;
+        BlendWeights.Compute(tree, state.TreeX >= 0 ? _values[state.TreeX] : 0f, state.TreeY >= 0 ? _values[state.TreeY] : 0f, weights);
+        for (int i = 0; i < tree.Children.Length; i++)
+        {
+            if (weights[i] > 1e-4f)
+                SampleClip(state.TreeClips[i], time, weight * weights[i], layer.Mask);
+        }
+    }
+
+    private void SampleClip(int clipIndex, float normalizedTime, float weight, bool[]? mask)
+    {
+        AnimationClip clip = _compiled!.Clips[clipIndex];
+        float cycle = clip.IsLooping ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+        float t = cycle * clip.Length;
+        int[] bones = _clipBones[clipIndex];
+        BoneCurve[] curves = clip.Curves;
+        for (int k = 0; k < curves.Length; k++)
+        {
+            int b = bones[k];
+            if (b < 0 || (mask is not null && !mask[b]))
+                continue;
+            BoneCurve curve = curves[k];
+            if (curve.Rotations.Length > 0)
+            {
+                Quaternion q = KeyFrames.Sample(curve.RotationTimes, curve.Rotations, t);
+
+                // Sum on the pose's side of the hypersphere, or two near rotations could cancel out.
+                if (Quaternion.Dot(q, _poseRotations[b]) < 0f)
+                    q = Quaternion.Negate(q);
+                _rotationSums[b] += new Vector4(q.X, q.Y, q.Z, q.W) * weight;
+                _rotationWeights[b] += weight;
+            }
+
+            if (curve.Positions.Length > 0)
+            {
+                _positionSums[b] += KeyFrames.Sample(curve.PositionTimes, curve.Positions, t) * weight;
+                _positionWeights[b] += weight;
+            }
+        }
+    }
+
+    /// <summary>Lays one layer's sums over the pose below: the base fills what a fading clip leaves from the rest pose.</summary>
+    private void LayOver(float layerWeight, bool isBase)
+    {
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            float rw = _rotationWeights[b];
+            if (rw > 1e-5f)
+            {
+                Vector4 s = _rotationSums[b];
+                var sampled = Quaternion.Normalize(new Quaternion(s.X, s.Y, s.Z, s.W));
+                float share = isBase ? 1f : layerWeight * Math.Min(rw, 1f);
+                if (isBase && rw < 1f)
+                    sampled = Quaternion.Normalize(Quaternion.Lerp(_poseRotations[b], sampled, rw));
+                _poseRotations[b] = share >= 1f ? sampled : Quaternion.Normalize(Quaternion.Slerp(_poseRotations[b], sampled, share));
+            }
+
+            float pw = _positionWeights[b];
+            if (pw > 1e-5f)
+            {
+                Vector3 sampled = _positionSums[b] / pw;
+                float share = isBase ? Math.Min(pw, 1f) : layerWeight * Math.Min(pw, 1f);
+                _posePositions[b] = Vector3.Lerp(_posePositions[b], sampled, share);
+            }
+        }
+    }
+}
