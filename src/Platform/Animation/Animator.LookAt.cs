@@ -56,8 +56,9 @@ public sealed partial class Animator
         Quaternion turn = TurnTowards(_lookTarget - origin.Position);
         float body = _lookWeight * _lookBody;
         float headShare = Math.Max(0f, _lookWeight * _lookHead - body);
-        Turn(spine, turn, body * 0.5f);
-        Turn(chest, turn, body * 0.5f);
+        float perBodyBone = body / Math.Max(1, (spine is null ? 0 : 1) + (chest is null ? 0 : 1));
+        Turn(spine, turn, perBodyBone);
+        Turn(chest, turn, perBodyBone);
         Turn(head, turn, headShare);
     }
 
@@ -74,10 +75,11 @@ public sealed partial class Animator
         return root * MathEx.Euler(pitch, yaw, 0f) * Quaternion.Inverse(root);
     }
 
-    private static void Turn(Transform? bone, Quaternion turn, float share)
+    private void Turn(Transform? bone, Quaternion turn, float share)
     {
         if (bone is null || share <= 0f)
             return;
+        _turned[_boneIndex[bone.Name]] = true;
         bone.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, share) * bone.Rotation;
     }
 

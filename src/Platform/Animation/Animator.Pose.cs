@@ -27,6 +27,9 @@ public sealed partial class Animator
     /// <summary>Bones some clip of the controller keys; the others keep whatever the game gives them.</summary>
     private bool[] _animated = [];
 
+    /// <summary>Bones the look-at turned last posed frame; they get their pose back first, so the turn never adds up.</summary>
+    private bool[] _turned = [];
+
     private void BindBones()
     {
         var bones = new List<Transform>();
@@ -43,6 +46,7 @@ public sealed partial class Animator
         _rotationWeights = new float[_bones.Length];
         _positionSums = new Vector3[_bones.Length];
         _positionWeights = new float[_bones.Length];
+        _turned = new bool[_bones.Length];
         _renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
     }
 
@@ -140,8 +144,9 @@ public sealed partial class Animator
 
         for (int b = 0; b < _bones.Length; b++)
         {
-            if (!_animated[b])
+            if (!_animated[b] && !_turned[b])
                 continue;
+            _turned[b] = false;
             _bones[b].LocalRotation = _poseRotations[b];
             _bones[b].LocalPosition = _posePositions[b];
         }
