@@ -13,6 +13,7 @@ public sealed partial class Animator
         _events.Clear();
         for (int i = 0; i < _layers.Length; i++)
             StepLayer(_layers[i], i == 0, dt);
+        ResetConsumedTriggers();
 
         IsPosed = _layers.Length > 0 && (AlwaysAnimate || IsSeen());
         if (IsPosed)
@@ -106,12 +107,25 @@ public sealed partial class Animator
         return transition.Conditions.Length > 0 || transition.Source.HasExitTime;
     }
 
+    /// <summary>Marks the transition's triggers used; they are reset after every layer has looked, so one trigger can start states on several layers.</summary>
     private void Consume(CompiledTransition transition)
     {
         foreach (CompiledCondition condition in transition.Conditions)
         {
             if (condition.Parameter >= 0 && _compiled!.Parameters[condition.Parameter].Type == AnimatorParameterType.Trigger)
-                _values[condition.Parameter] = 0f;
+                _consumed[condition.Parameter] = true;
+        }
+    }
+
+    private void ResetConsumedTriggers()
+    {
+        for (int i = 0; i < _consumed.Length; i++)
+        {
+            if (_consumed[i])
+            {
+                _values[i] = 0f;
+                _consumed[i] = false;
+            }
         }
     }
 

@@ -19,6 +19,7 @@ public sealed partial class Animator : Component
     private CompiledController? _compiled;
     private AnimatorLayerState[] _layers = [];
     private float[] _values = [];
+    private bool[] _consumed = [];
     private bool _bound;
 
     /// <summary>Resource path of the controller taken on wake when none is set in code.</summary>
@@ -176,6 +177,7 @@ public sealed partial class Animator : Component
 
         _compiled = compiled;
         _values = values;
+        _consumed = new bool[values.Length];
         _layers = layers;
     }
 

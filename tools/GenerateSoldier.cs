@@ -1,0 +1,756 @@
+// Makes the soldier under content/Resources: its figures (a rig of bones carrying lit parts), hit capsules, parachute,
+// clip libraries and animator controllers (the base graph and one override set per weapon kind), male and female.
+// Run from the repository: dotnet run tools/GenerateSoldier.cs
+// Every pose comes from fixed formulas, so a re-run gives the same files.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+#if !SOLDIER_LIBRARY
+SoldierContent.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+#endif
+
+/// <summary>Writes every soldier file under a resources folder.</summary>
+internal static class SoldierContent
+{
+    public const string CLIPS_FOLDER = "Characters/Soldier";
+    public const string PREFAB_FOLDER = "Prefabs/Characters";
+
+    /// <summary>The files written, relative to the resources folder, so a check can compare exactly these.</summary>
+    public static IEnumerable<string> Files =>
+        Styles.All.SelectMany(s => new[]
+        {
+            $"{CLIPS_FOLDER}/Clips{s.Suffix}.json",
+            $"{CLIPS_FOLDER}/Soldier{s.Suffix}.json",
+            $"{PREFAB_FOLDER}/SystemAvatar{s.Suffix}.json",
+        }.Concat(Kinds.Weapons.Select(k => $"{CLIPS_FOLDER}/Override_{k.Name}{s.Suffix}.json")))
+        .Concat([$"{PREFAB_FOLDER}/PlayerCollider.json", $"{PREFAB_FOLDER}/Parachute.json"]);
+
+    public static void Write(string resources)
+    {
+        foreach (Style style in Styles.All)
+        {
+            Save(resources, $"{CLIPS_FOLDER}/Clips{style.Suffix}.json", ClipLibrary.Json(SoldierClips.All(style)));
+            Save(resources, $"{CLIPS_FOLDER}/Soldier{style.Suffix}.json", Controllers.Base(style));
+            foreach (Kind kind in Kinds.Weapons)
+                Save(resources, $"{CLIPS_FOLDER}/Override_{kind.Name}{style.Suffix}.json", Controllers.Override(style, kind));
+            Save(resources, $"{PREFAB_FOLDER}/SystemAvatar{style.Suffix}.json", Figures.Avatar(style));
+        }
+
+        Save(resources, $"{PREFAB_FOLDER}/PlayerCollider.json", Figures.HitColliders());
+        Save(resources, $"{PREFAB_FOLDER}/Parachute.json", Figures.Parachute());
+    }
+
+    private static void Save(string resources, string relative, string text)
+    {
+        string path = Path.Combine(resources, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+}
+
+/// <summary>Body proportions and gait of a figure.</summary>
+internal sealed record Style(string Suffix, float Height, float ShoulderX, float Stride, float HipSway, bool HairBun);
+
+internal static class Styles
+{
+    public static readonly Style Male = new("", 1f, 0.19f, 1f, 0f, false);
+    public static readonly Style Female = new("_Female", 0.955f, 0.175f, 0.9f, 4f, true);
+    public static readonly Style[] All = [Male, Female];
+}
+
+/// <summary>What the hands hold: nothing, or one of the weapon kinds that has its own override set.</summary>
+internal sealed record Kind(string Name, string Prefix);
+
+internal static class Kinds
+{
+    public static readonly Kind Unarmed = new("Unarmed", "");
+    public static readonly Kind Gun = new("Gun", "Gun_");
+    public static readonly Kind Handgun = new("Handgun", "Handgun_");
+    public static readonly Kind Knife = new("Knife", "Knife_");
+    public static readonly Kind[] Weapons = [Gun, Handgun, Knife];
+    public static readonly Kind[] All = [Unarmed, Gun, Handgun, Knife];
+}
+
+/// <summary>Bone names; the game finds the weapon mount, head, hips and neck by these.</summary>
+internal static class Bones
+{
+    public const string HIPS = "bone_Hips";
+    public const string SPINE = "bone_Spine";
+    public const string CHEST = "bone_Chest";
+    public const string NECK = "bone_Neck";
+    public const string HEAD = "bone_Head";
+    public const string WEAPON = "bone_Right_Weapon";
+
+    public static string UpperArm(int side) => $"bone_{Side(side)}_UpperArm";
+
+    public static string LowerArm(int side) => $"bone_{Side(side)}_LowerArm";
+
+    public static string Hand(int side) => $"bone_{Side(side)}_Hand";
+
+    public static string UpperLeg(int side) => $"bone_{Side(side)}_UpperLeg";
+
+    public static string LowerLeg(int side) => $"bone_{Side(side)}_LowerLeg";
+
+    public static string Foot(int side) => $"bone_{Side(side)}_Foot";
+
+    /// <summary>Side -1 is the left (negative x), +1 the right.</summary>
+    public static readonly int[] Sides = [-1, 1];
+
+    /// <summary>Bones the upper-body layers move.</summary>
+    public static string[] UpperBody =>
+        [SPINE, CHEST, NECK, HEAD, .. Sides.SelectMany(s => new[] { UpperArm(s), LowerArm(s), Hand(s) }), WEAPON];
+
+    private static string Side(int side) => side < 0 ? "Left" : "Right";
+}
+
+/// <summary>One clip: keys of local Euler rotations (degrees) per bone, hip heights, and events.</summary>
+internal sealed class Clip(string name, float length, bool loop)
+{
+    public string Name { get; } = name;
+    public float Length { get; } = length;
+    public bool Loop { get; } = loop;
+    public SortedDictionary<string, List<(float Time, Vector3 Euler)>> Rotations { get; } = new(StringComparer.Ordinal);
+    public List<(float Time, Vector3 Position)> Hips { get; } = [];
+    public List<(float Time, string Function)> Events { get; } = [];
+
+    /// <summary>Adds a key of every bone in the pose at a time.</summary>
+    public Clip Key(float time, Pose pose)
+    {
+        foreach ((string bone, Vector3 euler) in pose.Bones)
+        {
+            if (!Rotations.TryGetValue(bone, out var keys))
+                Rotations[bone] = keys = [];
+            keys.Add((time, euler));
+        }
+
+        Hips.Add((time, pose.HipsPosition));
+        return this;
+    }
+
+    public Clip Event(float time, string function)
+    {
+        Events.Add((time, function));
+        return this;
+    }
+
+    /// <summary>A looping clip keyed <paramref name="keys"/> times a cycle from a pose of the phase (0 to 1).</summary>
+    public static Clip Cycle(string name, float length, int keys, Func<float, Pose> pose)
+    {
+        var clip = new Clip(name, length, true);
+        for (int i = 0; i <= keys; i++)
+            clip.Key(length * i / keys, pose((float)i / keys));
+        return clip;
+    }
+}
+
+/// <summary>A pose: Euler degrees per bone (x pitches, positive tips a limb back or the trunk forward) and the hips' place.</summary>
+internal sealed class Pose
+{
+    public Pose(Style style) => HipsPosition = new Vector3(0, 0.95f * style.Height, 0);
+
+    public SortedDictionary<string, Vector3> Bones { get; } = new(StringComparer.Ordinal);
+    public Vector3 HipsPosition { get; set; }
+
+    public Pose Set(string bone, float x, float y = 0, float z = 0)
+    {
+        Bones[bone] = new Vector3(x, y, z);
+        return this;
+    }
+
+    public Pose Add(string bone, float x, float y = 0, float z = 0)
+    {
+        Bones[bone] = Bones.GetValueOrDefault(bone) + new Vector3(x, y, z);
+        return this;
+    }
+
+    public Pose Lower(float metres)
+    {
+        HipsPosition -= new Vector3(0, metres, 0);
+        return this;
+    }
+}
+
+/// <summary>The clip set of a style: locomotion and holds per weapon kind, then the actions every kind shares.</summary>
+internal static class SoldierClips
+{
+    /// <summary>The eight compass directions of the blend trees: name, lateral (x) and forward (y) share.</summary>
+    public static readonly (string Name, float X, float Y)[] Directions =
+    [
+        ("N", 0, 1), ("NE", 0.7071f, 0.7071f), ("E", 1, 0), ("SE", 0.7071f, -0.7071f),
+        ("S", 0, -1), ("SW", -0.7071f, -0.7071f), ("W", -1, 0), ("NW", -0.7071f, 0.7071f),
+    ];
+
+    public static readonly (string Name, float X, float Y)[] CrouchDirections = [("N", 0, 1), ("E", 1, 0), ("S", 0, -1), ("W", -1, 0)];
+
+    public const float WALK_SPEED = 1.2f;
+    public const float RUN_SPEED = 2.4f;
+    public const float CROUCH_SPEED = 1.2f;
+
+    public static List<Clip> All(Style style)
+    {
+        var clips = new List<Clip>();
+        foreach (Kind kind in Kinds.All)
+        {
+            clips.Add(Clip.Cycle(kind.Prefix + "Idle", 2.4f, 6, p => Idle(style, kind, p, crouch: false)));
+            clips.Add(Clip.Cycle(kind.Prefix + "CrouchIdle", 2.4f, 6, p => Idle(style, kind, p, crouch: true)));
+            foreach ((string name, float x, float y) in Directions)
+            {
+                clips.Add(Steps(Clip.Cycle($"{kind.Prefix}Walk_{name}", 1.0f, 8, p => Gait(style, kind, p, x, y, run: false, crouch: false))));
+                clips.Add(Steps(Clip.Cycle($"{kind.Prefix}Run_{name}", 0.66f, 8, p => Gait(style, kind, p, x, y, run: true, crouch: false))));
+            }
+
+            foreach ((string name, float x, float y) in CrouchDirections)
+                clips.Add(Steps(Clip.Cycle($"{kind.Prefix}CrouchWalk_{name}", 1.1f, 8, p => Gait(style, kind, p, x, y, run: false, crouch: true))));
+            clips.Add(Fire(style, kind));
+            clips.Add(Reload(style, kind));
+            clips.Add(Swap(style, kind));
+        }
+
+        clips.AddRange(Shared(style));
+        return clips;
+    }
+
+    /// <summary>Each foot sounds where it meets the ground: the left at a quarter of the cycle, the right at three quarters.</summary>
+    private static Clip Steps(Clip clip) => clip.Event(clip.Length * 0.25f, "PlayStepSound").Event(clip.Length * 0.75f, "PlayStepSound");
+
+    /// <summary>The arms as the weapon kind holds it; <paramref name="swing"/> is the arm swing of a gait, signed per side.</summary>
+    private static void Arms(Pose pose, Kind kind, float swing, float breathe)
+    {
+        foreach (int side in Bones.Sides)
+        {
+            float s = swing * side;
+            pose.Set(Bones.UpperArm(side), s, 0, side * 6);
+            pose.Set(Bones.LowerArm(side), -15 - Math.Abs(s) * 0.3f, 0, 0);
+            pose.Set(Bones.Hand(side), 0);
+        }
+
+        switch (kind.Name)
+        {
+            case "Gun":
+                // Rifle across the chest: right hand at the grip, left hand forward under the barrel.
+                pose.Set(Bones.UpperArm(1), -35 + breathe, -10, 18);
+                pose.Set(Bones.LowerArm(1), -85, 0, 0);
+                pose.Set(Bones.Hand(1), 0, 0, -20);
+                pose.Set(Bones.UpperArm(-1), -62 + breathe, 28, -8);
+                pose.Set(Bones.LowerArm(-1), -38, 0, 0);
+                break;
+            case "Handgun":
+                // Both hands low and forward around the pistol.
+                pose.Set(Bones.UpperArm(1), -42 + breathe, 10, 4);
+                pose.Set(Bones.LowerArm(1), -30, 0, 0);
+                pose.Set(Bones.UpperArm(-1), -45 + breathe, -22, -4);
+                pose.Set(Bones.LowerArm(-1), -32, 0, 0);
+                break;
+            case "Knife":
+                // Blade hand forward at the hip, the other arm free.
+                pose.Set(Bones.UpperArm(1), -25 + breathe, 0, 10);
+                pose.Set(Bones.LowerArm(1), -60, 0, 0);
+                pose.Set(Bones.Hand(1), -20, 0, 0);
+                break;
+        }
+    }
+
+    private static Pose Idle(Style style, Kind kind, float phase, bool crouch)
+    {
+        float breathe = MathF.Sin(phase * MathF.Tau) * 2f;
+        var pose = new Pose(style);
+        pose.Set(Bones.SPINE, 2 + breathe * 0.5f).Set(Bones.CHEST, -1 + breathe * 0.5f).Set(Bones.NECK, -1).Set(Bones.HEAD, 0);
+        Arms(pose, kind, 0, breathe * 0.5f);
+        foreach (int side in Bones.Sides)
+        {
+            if (crouch)
+            {
+                // One knee down, the other foot planted: hips about 0.45 m lower, the trunk leaning in.
+                bool kneel = side > 0;
+                pose.Set(Bones.UpperLeg(side), kneel ? 10 : -80, 0, side * 4);
+                pose.Set(Bones.LowerLeg(side), kneel ? 80 : 90, 0, 0);
+                pose.Set(Bones.Foot(side), kneel ? 30 : -10, 0, 0);
+            }
+            else
+            {
+                pose.Set(Bones.UpperLeg(side), 0, 0, side * 3);
+                pose.Set(Bones.LowerLeg(side), 2);
+                pose.Set(Bones.Foot(side), -2);
+            }
+        }
+
+        if (crouch)
+            pose.Lower(0.48f * style.Height).Add(Bones.SPINE, 25).Add(Bones.NECK, -18);
+        else
+            pose.HipsPosition += new Vector3(0, breathe * 0.002f, 0);
+        return pose;
+    }
+
+    /// <summary>A walk, run or crouch walk towards (x, y) in the body's frame (y forward, x right).</summary>
+    private static Pose Gait(Style style, Kind kind, float phase, float x, float y, bool run, bool crouch)
+    {
+        float stride = (run ? 42f : crouch ? 26f : 28f) * style.Stride;
+        float knee = run ? 85f : crouch ? 40f : 45f;
+        var pose = new Pose(style);
+        float lean = run ? 10f : crouch ? 22f : 3f;
+        float w = phase * MathF.Tau;
+        pose.Set(Bones.SPINE, lean * Math.Max(0.3f, y), 0, 0).Set(Bones.CHEST, 0, -MathF.Sin(w) * 6 * y, 0).Set(Bones.NECK, -lean * 0.6f).Set(Bones.HEAD, 0);
+        foreach (int side in Bones.Sides)
+        {
+            // The left leg leads at phase 0, the right half a cycle later; a foot plants at its front extreme.
+            float swing = MathF.Sin(w + (side < 0 ? 0 : MathF.PI));
+            float lift = MathF.Max(0, MathF.Cos(w + (side < 0 ? 0 : MathF.PI)));
+            float baseBend = crouch ? 70f : 0f;
+            pose.Set(Bones.UpperLeg(side), (-stride * swing * y) - (crouch ? 65 : 0) - (lift * knee * 0.35f), 0, stride * 0.6f * swing * x + side * 3);
+            pose.Set(Bones.LowerLeg(side), (lift * knee) + 5 + baseBend + (crouch ? 15 : 0));
+            pose.Set(Bones.Foot(side), (-lift * 10) - (crouch ? 15 : 0));
+        }
+
+        float armSwing = kind.Name == "Unarmed" || kind.Name == "Knife" ? (run ? 38 : 20) * y : 0;
+        Arms(pose, kind, -armSwing * MathF.Sin(w), 0);
+        if (kind.Name == "Knife")
+        {
+            // Only the free left arm swings with the knife in hand.
+            pose.Set(Bones.UpperArm(-1), armSwing * MathF.Sin(w), 0, -6);
+        }
+
+        // The hips ride as low as the leg in stance reaches, so the planted foot stays on the ground.
+        float reach = stride * MathF.Abs(MathF.Sin(w)) * MathF.Sqrt((y * y) + (0.36f * x * x)) * MathF.PI / 180f;
+        float bob = (-0.83f * style.Height * (1 - MathF.Cos(reach))) + (run ? (MathF.Cos(2 * w) * 0.03f) - 0.05f : 0f);
+        pose.HipsPosition += new Vector3(MathF.Sin(w) * 0.01f * (1 + style.HipSway), bob, 0);
+        pose.Set(Bones.HIPS, 0, MathF.Sin(w) * (4 + style.HipSway) * y, MathF.Sin(w) * style.HipSway);
+        if (crouch)
+            pose.Lower(0.4f * style.Height);
+        return pose;
+    }
+
+    private static Clip Fire(Style style, Kind kind)
+    {
+        var clip = new Clip(kind.Prefix + "Fire", kind.Name == "Knife" ? 0.45f : 0.25f, false);
+        Pose Hold() => Idle(style, kind, 0, crouch: false);
+        if (kind.Name == "Knife")
+        {
+            clip.Key(0, Hold()).Key(0.12f, Hold().Set(Bones.UpperArm(1), -20, 30, 40).Set(Bones.LowerArm(1), -100).Add(Bones.CHEST, 0, -20))
+                .Key(0.25f, Hold().Set(Bones.UpperArm(1), -80, -30, 10).Set(Bones.LowerArm(1), -10).Add(Bones.CHEST, 0, 25))
+                .Key(0.45f, Hold());
+        }
+        else
+        {
+            float kick = kind.Name == "Gun" ? 6 : 12;
+            clip.Key(0, Hold()).Key(0.05f, Hold().Add(Bones.UpperArm(1), kick).Add(Bones.UpperArm(-1), kick).Add(Bones.CHEST, -3))
+                .Key(0.25f, Hold());
+        }
+
+        return clip;
+    }
+
+    private static Clip Reload(Style style, Kind kind)
+    {
+        var clip = new Clip(kind.Prefix + "Reload", 1.0f, false);
+        Pose Hold() => Idle(style, kind, 0, crouch: false);
+
+        // The off hand drops to the belt for a fresh magazine and brings it up to the weapon.
+        clip.Key(0, Hold())
+            .Key(0.3f, Hold().Set(Bones.UpperArm(-1), 10, 0, -12).Set(Bones.LowerArm(-1), -70).Add(Bones.HEAD, 15))
+            .Key(0.65f, Hold().Set(Bones.UpperArm(-1), -50, 20, -10).Set(Bones.LowerArm(-1), -80).Add(Bones.UpperArm(1), 10).Add(Bones.HEAD, 12))
+            .Key(1.0f, Hold());
+        return clip;
+    }
+
+    private static Clip Swap(Style style, Kind kind)
+    {
+        var clip = new Clip(kind.Prefix + "Swap", 0.6f, false);
+        Pose Hold() => Idle(style, kind, 0, crouch: false);
+
+        // The hand goes to the hip and comes back with the other weapon.
+        clip.Key(0, Hold())
+            .Key(0.3f, Hold().Set(Bones.UpperArm(1), 15, 0, 20).Set(Bones.LowerArm(1), -30).Set(Bones.UpperArm(-1), 5, 0, -8).Add(Bones.CHEST, 0, -15))
+            .Key(0.6f, Hold());
+        return clip;
+    }
+
+    private static IEnumerable<Clip> Shared(Style style)
+    {
+        Pose Stand() => Idle(style, Kinds.Unarmed, 0, crouch: false);
+        Pose Crouch() => Idle(style, Kinds.Unarmed, 0, crouch: true);
+        Pose Tuck() => Stand().Set(Bones.UpperLeg(-1), -70).Set(Bones.LowerLeg(-1), 90).Set(Bones.UpperLeg(1), -40).Set(Bones.LowerLeg(1), 70)
+            .Set(Bones.UpperArm(-1), -40, 0, -30).Set(Bones.UpperArm(1), -40, 0, 30).Add(Bones.SPINE, 10);
+        Pose Airborne(float phase) => Stand().Set(Bones.UpperLeg(-1), -25 + MathF.Sin(phase * MathF.Tau) * 5).Set(Bones.LowerLeg(-1), 40)
+            .Set(Bones.UpperLeg(1), -10 - MathF.Sin(phase * MathF.Tau) * 5).Set(Bones.LowerLeg(1), 25)
+            .Set(Bones.UpperArm(-1), -20, 0, -45 + MathF.Sin(phase * MathF.Tau) * 8).Set(Bones.UpperArm(1), -20, 0, 45 - MathF.Sin(phase * MathF.Tau) * 8);
+        Pose Hanging(float pitch, float roll, float phase) => Stand()
+            .Set(Bones.UpperArm(-1), -10, 0, -150).Set(Bones.LowerArm(-1), -20).Set(Bones.UpperArm(1), -10, 0, 150).Set(Bones.LowerArm(1), -20)
+            .Set(Bones.UpperLeg(-1), -10 - (pitch * 0.3f) + MathF.Sin(phase * MathF.Tau) * 4, 0, -4 + roll * 0.2f).Set(Bones.LowerLeg(-1), 15)
+            .Set(Bones.UpperLeg(1), -5 - (pitch * 0.3f) - MathF.Sin(phase * MathF.Tau) * 4, 0, 4 + roll * 0.2f).Set(Bones.LowerLeg(1), 10)
+            .Set(Bones.HIPS, pitch, 0, roll);
+
+        yield return new Clip("Jump", 0.5f, false).Event(0, "PlayJumpSound")
+            .Key(0, Crouch().Lower(-0.3f)).Key(0.15f, Stand().Set(Bones.UpperArm(-1), -60, 0, -10).Set(Bones.UpperArm(1), -60, 0, 10)).Key(0.5f, Tuck());
+        yield return Clip.Cycle("Fall", 1.2f, 4, Airborne);
+        yield return new Clip("Land", 0.6f, false).Event(0, "PlayLandSound").Event(0.6f, "OnLandFinsished")
+            .Key(0, Tuck()).Key(0.12f, Crouch().Add(Bones.SPINE, 10)).Key(0.6f, Stand());
+        yield return new Clip("StartCrouch", 0.25f, false).Key(0, Stand()).Key(0.25f, Crouch());
+        yield return new Clip("EndCrouch", 0.25f, false).Key(0, Crouch()).Key(0.25f, Stand());
+
+        // Under the canopy: hanging from the risers, tipped by the tilt (forward dive) and roll of the glide.
+        yield return Clip.Cycle("Glide", 2f, 4, p => Hanging(0, 0, p));
+        yield return Clip.Cycle("Glide_Forward", 2f, 4, p => Hanging(35, 0, p));
+        yield return Clip.Cycle("Glide_Back", 2f, 4, p => Hanging(-20, 0, p));
+        yield return Clip.Cycle("Glide_Left", 2f, 4, p => Hanging(0, 25, p));
+        yield return Clip.Cycle("Glide_Right", 2f, 4, p => Hanging(0, -25, p));
+
+        // Free fall: face down, arms and legs spread.
+        yield return Clip.Cycle("SkyDive", 1.5f, 4, p => Stand().Set(Bones.HIPS, 80 + MathF.Sin(p * MathF.Tau) * 3)
+            .Set(Bones.UpperArm(-1), -20, 0, -100).Set(Bones.LowerArm(-1), -40).Set(Bones.UpperArm(1), -20, 0, 100).Set(Bones.LowerArm(1), -40)
+            .Set(Bones.UpperLeg(-1), 10, 0, -20).Set(Bones.LowerLeg(-1), 40).Set(Bones.UpperLeg(1), 10, 0, 20).Set(Bones.LowerLeg(1), 40).Set(Bones.NECK, -45));
+
+        // The upper body flinches from a hit.
+        yield return new Clip("Hit", 0.35f, false).Key(0, Stand()).Key(0.08f, Stand().Add(Bones.SPINE, -10).Add(Bones.CHEST, -8, 6).Add(Bones.HEAD, -15, 10))
+            .Key(0.35f, Stand());
+
+        // Deaths: a shot to the body falls back; a head shot drops forward at once.
+        var dead = new Clip("Dead", 1.1f, false).Key(0, Stand())
+            .Key(0.35f, Stand().Add(Bones.SPINE, -20).Set(Bones.UpperLeg(-1), -30).Set(Bones.LowerLeg(-1), 60).Set(Bones.UpperLeg(1), -30).Set(Bones.LowerLeg(1), 60).Lower(0.3f));
+        Pose lying = Stand().Set(Bones.HIPS, -88).Set(Bones.UpperArm(-1), -20, 0, -70).Set(Bones.UpperArm(1), -30, 0, 80).Set(Bones.UpperLeg(-1), -10, 0, -8)
+            .Set(Bones.UpperLeg(1), -15, 0, 10).Set(Bones.LowerLeg(1), 20).Set(Bones.NECK, 15);
+        lying.HipsPosition = new Vector3(0, 0.12f, -0.6f);
+        yield return dead.Key(1.1f, lying);
+        Pose prone = Stand().Set(Bones.HIPS, 88).Set(Bones.UpperArm(-1), -150, 0, -20).Set(Bones.UpperArm(1), -170, 0, 25).Set(Bones.UpperLeg(-1), 5)
+            .Set(Bones.UpperLeg(1), 10, 0, 8).Set(Bones.NECK, -20, 30);
+        prone.HipsPosition = new Vector3(0, 0.12f, 0.5f);
+        yield return new Clip("HeadShotDead", 0.7f, false).Key(0, Stand())
+            .Key(0.2f, Stand().Add(Bones.NECK, -30).Add(Bones.SPINE, 15).Set(Bones.UpperLeg(-1), -20).Set(Bones.LowerLeg(-1), 50).Set(Bones.UpperLeg(1), -20).Set(Bones.LowerLeg(1), 50).Lower(0.2f))
+            .Key(0.7f, prone);
+    }
+}
+
+/// <summary>The clip library file.</summary>
+internal static class ClipLibrary
+{
+    public static string Json(List<Clip> clips)
+    {
+        var json = new StringBuilder("{\n  \"kind\": \"clips\",\n  \"clips\": [\n");
+        json.AppendJoin(",\n", clips.Select(ClipJson));
+        json.Append("\n  ]\n}\n");
+        return json.ToString();
+    }
+
+    private static string ClipJson(Clip clip)
+    {
+        var bones = new List<string>();
+        foreach ((string bone, var keys) in clip.Rotations)
+        {
+            string times = Numbers(keys.Select(k => k.Time));
+            string rotations = Numbers(keys.SelectMany(k => Components(Euler(k.Euler))));
+            bones.Add($"{{\"bone\": \"{bone}\", \"rt\": [{times}], \"r\": [{rotations}]}}");
+        }
+
+        bones.Add($"{{\"bone\": \"{Bones.HIPS}\", \"pt\": [{Numbers(clip.Hips.Select(k => k.Time))}], \"p\": [{Numbers(clip.Hips.SelectMany(k => new[] { k.Position.X, k.Position.Y, k.Position.Z }))}]}}");
+        string events = string.Join(", ", clip.Events.Select(e => $"{{\"time\": {Number(e.Time)}, \"function\": \"{e.Function}\"}}"));
+        return $"    {{\"name\": \"{clip.Name}\", \"length\": {Number(clip.Length)}, \"loop\": {(clip.Loop ? "true" : "false")}, \"events\": [{events}],\n     \"bones\": [\n      {string.Join(",\n      ", bones)}]}}";
+    }
+
+    /// <summary>The world's Euler convention: roll (z), then pitch (x), then yaw (y).</summary>
+    public static Quaternion Euler(Vector3 degrees)
+    {
+        const float RAD = MathF.PI / 180f;
+        Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * RAD)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * RAD)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * RAD);
+
+        // One sign for every key, so neighbouring keys never sit on opposite sides of the hypersphere.
+        return q.W < 0 ? Quaternion.Negate(q) : q;
+    }
+
+    private static float[] Components(Quaternion q) => [q.X, q.Y, q.Z, q.W];
+
+    private static string Numbers(IEnumerable<float> values) => string.Join(", ", values.Select(Number));
+
+    public static string Number(float value)
+    {
+        string text = MathF.Round(value, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        return text == "-0" ? "0" : text;
+    }
+}
+
+/// <summary>The animator controllers: one graph, and per weapon kind a set that swaps its clips.</summary>
+internal static class Controllers
+{
+    public static string Base(Style style)
+    {
+        var json = new StringBuilder();
+        json.Append("{\n  \"kind\": \"animator\",\n");
+        json.Append($"  \"name\": \"Soldier{style.Suffix}\",\n  \"clips\": \"{Clips(style)}\",\n");
+        json.Append("  \"parameters\": [\n");
+        string[] floats = ["ForwardSpeed", "LateralSpeed", "SkyZSpeed", "SkyXSpeed"];
+        string[] triggers =
+        [
+            "Alive", "Fall", "Jump", "Land", "Skydiving", "Dead", "HeadShotDead", "StartCrouch", "EndCrouch",
+            "FireNormal", "ChangeWeapon", "ReloadingWeapon", "Hit",
+        ];
+        var parameters = floats.Select(f => $"    {{\"name\": \"{f}\", \"type\": \"float\"}}")
+            .Append("    {\"name\": \"ReloadSpeed\", \"type\": \"float\", \"default\": 1}")
+            .Concat(triggers.Select(t => $"    {{\"name\": \"{t}\", \"type\": \"trigger\"}}"));
+        json.AppendJoin(",\n", parameters);
+        json.Append("\n  ],\n  \"layers\": [\n");
+        json.AppendJoin(",\n", [BaseLayer(), UpperLayer("Crouching upper body"), UpperLayer("Standing upper body"), ReactionLayer()]);
+        json.Append("\n  ]\n}\n");
+        return json.ToString();
+    }
+
+    public static string Override(Style style, Kind kind)
+    {
+        var names = new List<string> { "Idle", "CrouchIdle", "Fire", "Reload", "Swap" };
+        names.AddRange(SoldierClips.Directions.SelectMany(d => new[] { $"Walk_{d.Name}", $"Run_{d.Name}" }));
+        names.AddRange(SoldierClips.CrouchDirections.Select(d => $"CrouchWalk_{d.Name}"));
+        string overrides = string.Join(",\n", names.Select(n => $"    \"{n}\": \"{kind.Prefix}{n}\""));
+        return $"{{\n  \"kind\": \"animator\",\n  \"name\": \"Soldier_{kind.Name}{style.Suffix}\",\n  \"base\": \"{SoldierContent.CLIPS_FOLDER}/Soldier{style.Suffix}\",\n" +
+            $"  \"clips\": \"{Clips(style)}\",\n  \"overrides\": {{\n{overrides}\n  }}\n}}\n";
+    }
+
+    private static string Clips(Style style) => $"{SoldierContent.CLIPS_FOLDER}/Clips{style.Suffix}";
+
+    private static string BaseLayer()
+    {
+        string Locomotion(string idle, string prefix, (string Name, float X, float Y)[] directions, float speed, string? run) =>
+            "{\"type\": \"2d\", \"x\": \"LateralSpeed\", \"y\": \"ForwardSpeed\", \"children\": [" +
+            string.Join(", ", new[] { $"{{\"clip\": \"{idle}\"}}" }
+                .Concat(directions.Select(d => Child($"{prefix}_{d.Name}", d.X * speed, d.Y * speed)))
+                .Concat(run is null ? [] : directions.Select(d => Child($"{run}_{d.Name}", d.X * SoldierClips.RUN_SPEED, d.Y * SoldierClips.RUN_SPEED)))) +
+            "]}";
+
+        // Falling, landing, the glide and the deaths cut in from wherever the figure is; standing up again waits for "Alive".
+        string[] any =
+        [
+            Any("Fall", "Fall", 0.2f), Any("Jump", "Jump", 0.1f), Any("Land", "Land", 0.1f), Any("Skydiving", "Skydiving", 0.3f),
+            Any("Dead", "Dead", 0.1f), Any("HeadShotDead", "HeadShotDead", 0.05f), Any("StartCrouch", "StartCrouch", 0.1f),
+        ];
+        string[] states =
+        [
+            State("Alive", blend: Locomotion("Idle", "Walk", SoldierClips.Directions, SoldierClips.WALK_SPEED, "Run")),
+            State("StartCrouch", clip: "StartCrouch", transitions: [Exit("Crouching", 0.1f)]),
+            State("Crouching", blend: Locomotion("CrouchIdle", "CrouchWalk", SoldierClips.CrouchDirections, SoldierClips.CROUCH_SPEED, null),
+                transitions: [On("EndCrouch", "EndCrouch", 0.1f)]),
+            State("EndCrouch", clip: "EndCrouch", transitions: [Exit("Alive", 0.1f)]),
+            State("Jump", clip: "Jump", transitions: [On("Alive", "Alive", 0.2f), Exit("Fall", 0.2f)]),
+            State("Fall", clip: "Fall", transitions: [On("Alive", "Alive", 0.2f)]),
+            State("Land", clip: "Land", transitions: [On("Alive", "Alive", 0.15f), Exit("Alive", 0.15f, 0.85f)]),
+            State("Skydiving", blend: "{\"type\": \"2d\", \"x\": \"SkyXSpeed\", \"y\": \"SkyZSpeed\", \"children\": [" +
+                string.Join(", ", Child("Glide", 0, 0), Child("Glide_Forward", 0, 1), Child("SkyDive", 0, 1.6f), Child("Glide_Back", 0, -1),
+                    Child("Glide_Left", -1, 0), Child("Glide_Right", 1, 0)) + "]}",
+                transitions: [On("Alive", "Alive", 0.2f)]),
+            State("Dead", clip: "Dead", transitions: [On("Alive", "Alive", 0.3f)]),
+            State("HeadShotDead", clip: "HeadShotDead", transitions: [On("Alive", "Alive", 0.3f)]),
+        ];
+        return Layer("Base", 1, [], "Alive", any, states);
+    }
+
+    /// <summary>Layers 1 and 2: the weapon's actions on the upper body, over whatever the legs do.</summary>
+    private static string UpperLayer(string name)
+    {
+        string[] any =
+        [
+            Any("FireNormal", "FireNormal", 0.05f, self: true), Any("ChangeWeapon", "ChangeWeapon", 0.1f),
+            Any("ReloadingWeapon", "ChangeClip", 0.1f), Any("Alive", "EquipWeaponIdle", 0.15f),
+        ];
+        string[] states =
+        [
+            State("EquipWeaponIdle", clip: "Idle"),
+            State("FireNormal", clip: "Fire", transitions: [Exit("EquipWeaponIdle", 0.1f)]),
+            State("ChangeWeapon", clip: "Swap", transitions: [Exit("EquipWeaponIdle", 0.1f)]),
+            State("ChangeClip", clip: "Reload", speedParameter: "ReloadSpeed", transitions: [Exit("EquipWeaponIdle", 0.1f)]),
+        ];
+        return Layer(name, 0, Bones.UpperBody, "EquipWeaponIdle", any, states);
+    }
+
+    /// <summary>A layer the game never weighs: hit flinches over everything, empty otherwise.</summary>
+    private static string ReactionLayer() =>
+        Layer("Reaction", 1, Bones.UpperBody, "None", [Any("Hit", "Hit", 0.05f, self: true)],
+            [State("None"), State("Hit", clip: "Hit", transitions: [Exit("None", 0.1f)])]);
+
+    private static string Layer(string name, float weight, string[] mask, string defaultState, string[] any, string[] states) =>
+        $"    {{\"name\": \"{name}\", \"weight\": {weight}, \"mask\": [{string.Join(", ", mask.Select(b => $"\"{b}\""))}], \"default\": \"{defaultState}\",\n" +
+        $"     \"any\": [{string.Join(", ", any)}],\n     \"states\": [\n      {string.Join(",\n      ", states)}]}}";
+
+    private static string State(string name, string? clip = null, string? blend = null, string? speedParameter = null, string[]? transitions = null) =>
+        $"{{\"name\": \"{name}\"" +
+        (clip is null ? "" : $", \"clip\": \"{clip}\"") +
+        (blend is null ? "" : $", \"blend\": {blend}") +
+        (speedParameter is null ? "" : $", \"speedParameter\": \"{speedParameter}\"") +
+        $", \"transitions\": [{string.Join(", ", transitions ?? [])}]}}";
+
+    private static string Child(string clip, float x, float y) =>
+        $"{{\"clip\": \"{clip}\", \"px\": {ClipLibrary.Number(x)}, \"py\": {ClipLibrary.Number(y)}}}";
+
+    private static string Any(string trigger, string to, float duration, bool self = false) =>
+        $"{{\"to\": \"{to}\", \"duration\": {ClipLibrary.Number(duration)}{(self ? ", \"self\": true" : "")}, \"when\": [{{\"param\": \"{trigger}\", \"mode\": \"if\"}}]}}";
+
+    private static string On(string trigger, string to, float duration) => Any(trigger, to, duration);
+
+    private static string Exit(string to, float duration, float exitTime = 1f) =>
+        $"{{\"to\": \"{to}\", \"duration\": {ClipLibrary.Number(duration)}, \"exitTime\": {ClipLibrary.Number(exitTime)}}}";
+}
+
+/// <summary>The prefabs: the figure, its hit capsules and the parachute.</summary>
+internal static class Figures
+{
+    private const string SHIRT = "#5E6B3A";
+    private const string VEST = "#47512C";
+    private const string PANTS = "#6E6748";
+    private const string BOOTS = "#2A2622";
+    private const string SKIN = "#C99A72";
+    private const string HELMET = "#4E5A32";
+    private const string GLOVES = "#2E3033";
+    private const string HAIR = "#3B2A1E";
+
+    /// <summary>The rig: each bone's name, parent and place in its parent (metres, standing 1.8 m for the male).</summary>
+    private static List<(string Name, string? Parent, Vector3 Position)> Rig(Style style)
+    {
+        float h = style.Height;
+        var rig = new List<(string, string?, Vector3)>
+        {
+            (Bones.HIPS, null, new Vector3(0, 0.95f * h, 0)),
+            (Bones.SPINE, Bones.HIPS, new Vector3(0, 0.10f * h, 0)),
+            (Bones.CHEST, Bones.SPINE, new Vector3(0, 0.22f * h, 0)),
+            (Bones.NECK, Bones.CHEST, new Vector3(0, 0.25f * h, 0)),
+            (Bones.HEAD, Bones.NECK, new Vector3(0, 0.08f * h, 0)),
+        };
+        foreach (int side in Bones.Sides)
+        {
+            rig.Add((Bones.UpperArm(side), Bones.CHEST, new Vector3(side * style.ShoulderX, 0.21f * h, 0)));
+            rig.Add((Bones.LowerArm(side), Bones.UpperArm(side), new Vector3(0, -0.28f * h, 0)));
+            rig.Add((Bones.Hand(side), Bones.LowerArm(side), new Vector3(0, -0.25f * h, 0)));
+            rig.Add((Bones.UpperLeg(side), Bones.HIPS, new Vector3(side * 0.1f, -0.04f * h, 0)));
+            rig.Add((Bones.LowerLeg(side), Bones.UpperLeg(side), new Vector3(0, -0.42f * h, 0)));
+            rig.Add((Bones.Foot(side), Bones.LowerLeg(side), new Vector3(0, -0.41f * h, 0)));
+        }
+
+        rig.Add((Bones.WEAPON, Bones.Hand(1), new Vector3(0, -0.07f, 0.03f)));
+        return rig;
+    }
+
+    /// <summary>The lit parts on each bone: shape, colour, centre and size.</summary>
+    private static List<(string Bone, string Name, string Shape, string Color, Vector3 Center, Vector3 Size)> Parts(Style style)
+    {
+        float h = style.Height;
+        float chestWidth = (style.ShoulderX * 2) + 0.02f;
+        var parts = new List<(string, string, string, string, Vector3, Vector3)>
+        {
+            (Bones.HIPS, "Pelvis", "Box", PANTS, new Vector3(0, -0.02f, 0), new Vector3(0.33f, 0.18f * h, 0.2f)),
+            (Bones.SPINE, "Belly", "Box", SHIRT, new Vector3(0, 0.11f * h, 0), new Vector3(0.31f, 0.22f * h, 0.19f)),
+            (Bones.CHEST, "Torso", "Box", VEST, new Vector3(0, 0.13f * h, 0), new Vector3(chestWidth, 0.3f * h, 0.23f)),
+            (Bones.HEAD, "Head", "Sphere", SKIN, new Vector3(0, 0.1f, 0.01f), new Vector3(0.19f, 0.23f, 0.21f)),
+            (Bones.HEAD, "Helmet", "Sphere", HELMET, new Vector3(0, 0.16f, -0.005f), new Vector3(0.24f, 0.16f, 0.26f)),
+        };
+        foreach (int side in Bones.Sides)
+        {
+            string s = side < 0 ? "Left" : "Right";
+            parts.Add((Bones.UpperArm(side), $"{s}UpperArm", "Capsule", SHIRT, new Vector3(0, -0.14f * h, 0), new Vector3(0.11f, 0.16f * h, 0.11f)));
+            parts.Add((Bones.LowerArm(side), $"{s}Forearm", "Capsule", SHIRT, new Vector3(0, -0.12f * h, 0), new Vector3(0.09f, 0.14f * h, 0.09f)));
+            parts.Add((Bones.Hand(side), $"{s}Hand", "Box", GLOVES, new Vector3(0, -0.05f, 0.005f), new Vector3(0.07f, 0.1f, 0.08f)));
+            parts.Add((Bones.UpperLeg(side), $"{s}Thigh", "Capsule", PANTS, new Vector3(0, -0.21f * h, 0), new Vector3(0.15f, 0.23f * h, 0.15f)));
+            parts.Add((Bones.LowerLeg(side), $"{s}Shin", "Capsule", PANTS, new Vector3(0, -0.2f * h, 0), new Vector3(0.12f, 0.22f * h, 0.12f)));
+            parts.Add((Bones.Foot(side), $"{s}Boot", "Box", BOOTS, new Vector3(0, -0.035f, 0.05f), new Vector3(0.11f, 0.08f, 0.26f)));
+        }
+
+        if (style.HairBun)
+            parts.Add((Bones.HEAD, "HairBun", "Sphere", HAIR, new Vector3(0, 0.08f, -0.13f), new Vector3(0.11f, 0.1f, 0.09f)));
+        return parts;
+    }
+
+    public static string Avatar(Style style)
+    {
+        var rig = Rig(style);
+        var parts = Parts(style);
+        string Node(string bone, string indent)
+        {
+            var children = parts.Where(p => p.Bone == bone)
+                .Select(p => $"{indent}  {{\"name\": \"mesh_{p.Name}\", \"transform\": {{\"position\": {Vec(p.Center)}, \"scale\": {Vec(p.Size)}}}, " +
+                    $"\"components\": [{{\"type\": \"MeshRenderer\", \"Shape\": \"{p.Shape}\", \"Color\": \"{p.Color}\"}}]}}")
+                .Concat(rig.Where(b => b.Parent == bone).Select(b => Node(b.Name, indent + "  ")));
+            var (name, _, position) = rig.First(b => b.Name == bone);
+            return $"{indent}{{\"name\": \"{name}\", \"transform\": {{\"position\": {Vec(position)}}}, \"children\": [\n{string.Join(",\n", children)}]}}";
+        }
+
+        // The player's components ride on the figure; the game fills in their owner when it creates the player.
+        string[] components =
+        [
+            "{\"type\": \"CharacterController\", \"Height\": 0.85, \"Radius\": 0.3, \"Center\": [0, 0.475, 0], \"StepOffset\": 0.3}",
+            $"{{\"type\": \"Animator\", \"ControllerPath\": \"{SoldierContent.CLIPS_FOLDER}/Soldier{style.Suffix}\"}}",
+            "{\"type\": \"PlayerAnimComponent\"}",
+            "{\"type\": \"PlayerAudioComponent\"}",
+            "{\"type\": \"PlayerAttributes\"}",
+            "{\"type\": \"AvatarManager\"}",
+        ];
+        return "{\n \"kind\": \"prefab\",\n \"root\": {\n  \"name\": \"SystemAvatar" + style.Suffix + "\",\n  \"components\": [\n   " +
+            string.Join(",\n   ", components) + "\n  ],\n  \"children\": [\n" + Node(Bones.HIPS, "   ") + "\n  ]\n }\n}\n";
+    }
+
+    /// <summary>Hit capsules named after the bones the game copies them onto: centre, radius, height, axis, zone.</summary>
+    public static string HitColliders()
+    {
+        var capsules = new List<(string Bone, Vector3 Center, float Radius, float Height, int Direction, string Zone)>
+        {
+            (Bones.HEAD, new Vector3(0, 0.11f, 0), 0.13f, 0.3f, 1, "Head"),
+            (Bones.CHEST, new Vector3(0, 0.1f, 0), 0.2f, 0.56f, 1, "Body"),
+            (Bones.HIPS, new Vector3(0, 0, 0), 0.17f, 0.4f, 0, "Body"),
+        };
+        foreach (int side in Bones.Sides)
+        {
+            capsules.Add((Bones.UpperArm(side), new Vector3(0, -0.14f, 0), 0.06f, 0.34f, 1, "Limb"));
+            capsules.Add((Bones.LowerArm(side), new Vector3(0, -0.14f, 0), 0.05f, 0.36f, 1, "Limb"));
+            capsules.Add((Bones.UpperLeg(side), new Vector3(0, -0.21f, 0), 0.08f, 0.48f, 1, "Limb"));
+            capsules.Add((Bones.LowerLeg(side), new Vector3(0, -0.22f, 0), 0.065f, 0.5f, 1, "Limb"));
+        }
+
+        string children = string.Join(",\n", capsules.Select(c =>
+            $"   {{\"name\": \"{c.Bone}\", \"components\": [{{\"type\": \"CapsuleCollider\", \"Center\": {Vec(c.Center)}, \"Radius\": {ClipLibrary.Number(c.Radius)}, " +
+            $"\"Height\": {ClipLibrary.Number(c.Height)}, \"Direction\": {c.Direction}}}, {{\"type\": \"HitDetectColliderHelper\", \"ColliderType\": \"{c.Zone}\"}}]}}"));
+        return "{\n \"kind\": \"prefab\",\n \"root\": {\n  \"name\": \"PlayerCollider\",\n  \"children\": [\n" + children + "\n  ]\n }\n}\n";
+    }
+
+    /// <summary>The canopy over the player's head: a curved wing of cells in two colours, with lines down to the harness.</summary>
+    public static string Parachute()
+    {
+        var parts = new List<string>();
+        const int CELLS = 7;
+        for (int i = 0; i < CELLS; i++)
+        {
+            float a = (i - ((CELLS - 1) / 2f)) / ((CELLS - 1) / 2f);
+            float x = a * 3.2f;
+            float y = 5.6f - (a * a * 0.9f);
+            string color = i % 2 == 0 ? "#C8452F" : "#E8E2D6";
+            parts.Add($"    {{\"name\": \"Cell{i}\", \"transform\": {{\"position\": {Vec(new Vector3(x, y, 0))}, \"rotation\": [0, 0, {ClipLibrary.Number(-a * 28)}], \"scale\": [0.95, 0.28, 2.2]}}, " +
+                $"\"components\": [{{\"type\": \"MeshRenderer\", \"Shape\": \"Box\", \"Color\": \"{color}\"}}]}}");
+        }
+
+        foreach (int side in Bones.Sides)
+        {
+            foreach (float z in new[] { -0.7f, 0.7f })
+            {
+                // A thin box from the shoulders to the canopy's edge.
+                var top = new Vector3(side * 2.7f, 5.1f, z);
+                var bottom = new Vector3(side * 0.2f, 1.5f, 0);
+                Vector3 mid = (top + bottom) / 2;
+                float length = Vector3.Distance(top, bottom);
+                float roll = MathF.Atan2(top.X - bottom.X, top.Y - bottom.Y) * 180f / MathF.PI;
+                float pitch = MathF.Atan2(top.Z - bottom.Z, top.Y - bottom.Y) * 180f / MathF.PI;
+                parts.Add($"    {{\"name\": \"Line{(side < 0 ? "L" : "R")}{(z < 0 ? "B" : "F")}\", \"transform\": {{\"position\": {Vec(mid)}, " +
+                    $"\"rotation\": [{ClipLibrary.Number(pitch)}, 0, {ClipLibrary.Number(-roll)}], \"scale\": [0.02, {ClipLibrary.Number(length)}, 0.02]}}, " +
+                    "\"components\": [{\"type\": \"MeshRenderer\", \"Shape\": \"Box\", \"Color\": \"#3A3A3A\"}]}");
+            }
+        }
+
+        return "{\n \"kind\": \"prefab\",\n \"root\": {\n  \"name\": \"Parachute\",\n  \"components\": [{\"type\": \"Parachute\"}],\n  \"children\": [\n" +
+            "   {\"name\": \"Canopy\", \"children\": [\n" + string.Join(",\n", parts) + "\n   ]}\n  ]\n }\n}\n";
+    }
+
+    private static string Vec(Vector3 v) => $"[{ClipLibrary.Number(v.X)}, {ClipLibrary.Number(v.Y)}, {ClipLibrary.Number(v.Z)}]";
+}
