@@ -26,7 +26,7 @@ internal static class AnimationEventReceivers
         }
 
         if (!received)
-            AnimationWarnings.Once($"event:{target.Name}:{function}", $"Animation event \"{function}\" on {target.Name} has no receiver.");
+            AnimationWarnings.Once("event", function, static f => $"Animation event \"{f}\" has no receiver on the figure that plays it.");
     }
 
     private static Action<Component>? ReceiverOf(Type type, string function)

@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.Scene;
 
 namespace Platform.Animation;
 
@@ -37,8 +38,17 @@ internal static class AnimationSystem
         float dt = Time.DeltaTime;
         foreach (Animator animator in s_frame)
         {
-            if (animator.IsActiveAndEnabled)
+            if (!animator.IsActiveAndEnabled)
+                continue;
+            try
+            {
                 animator.Evaluate(dt);
+            }
+            catch (Exception e) when (SceneWorld.ContinueAfterComponentException)
+            {
+                // An event or look-at handler of the game threw: the other figures still animate.
+                Log.Error($"Animator on {animator.Name}: {e}", e);
+            }
         }
     }
 }

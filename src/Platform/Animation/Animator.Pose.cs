@@ -89,36 +89,40 @@ public sealed partial class Animator
         }
     }
 
-    /// <summary>True when some camera has one of the figure's shown renderers in view.</summary>
+    /// <summary>True when a part of the figure is shown and a camera that draws its layer has the figure's reach in view.</summary>
+    /// <remarks>One sphere for the whole figure: testing each part's bounds would cost more than the pose it saves.</remarks>
     private bool IsSeen()
     {
+        int layers = 0;
         foreach (MeshRenderer renderer in _renderers)
         {
-            if (renderer.IsActiveAndEnabled && InSomeView(renderer))
+            if (renderer.IsActiveAndEnabled)
+                layers |= 1 << renderer.SceneObject.Layer;
+        }
+
+        if (layers == 0)
+            return false;
+        Vector3 center = Transform.TransformPoint(new Vector3(0, ReachRadius * 0.6f, 0));
+        IReadOnlyList<Camera> cameras = Camera.AllEnabled;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (camera.IsActiveAndEnabled && (camera.CullingMask & layers) != 0 && SphereInView(camera, center, ReachRadius))
                 return true;
         }
 
         return false;
     }
 
-    private static bool InSomeView(MeshRenderer renderer)
+    private static bool SphereInView(Camera camera, Vector3 center, float radius)
     {
-        Bounds bounds = renderer.WorldBounds;
-        float radius = bounds.Extents.Length();
-        foreach (Camera camera in Camera.AllEnabled)
-        {
-            if (!camera.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
-                continue;
-            Vector3 local = camera.Transform.InverseTransformPoint(bounds.Center);
-            if (local.Z < camera.NearClip - radius || local.Z > camera.FarClip + radius)
-                continue;
-            float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-            float depth = Math.Max(local.Z, 0f);
-            if (MathF.Abs(local.Y) <= (depth * tan) + (radius * 1.5f) && MathF.Abs(local.X) <= (depth * tan * camera.Aspect) + (radius * 1.5f))
-                return true;
-        }
-
-        return false;
+        Vector3 local = camera.Transform.InverseTransformPoint(center);
+        if (local.Z < camera.NearClip - radius || local.Z > camera.FarClip + radius)
+            return false;
+        float tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
+        float tanX = tanY * camera.Aspect;
+        return MathF.Abs(local.X) - (local.Z * tanX) <= radius * MathF.Sqrt(1 + (tanX * tanX))
+            && MathF.Abs(local.Y) - (local.Z * tanY) <= radius * MathF.Sqrt(1 + (tanY * tanY));
     }
 
     private void WritePose()

@@ -28,6 +28,9 @@ public sealed partial class Animator : Component
     /// <summary>Poses even when no camera sees the figure.</summary>
     public bool AlwaysAnimate;
 
+    /// <summary>Metres around the figure that its parts can reach in any pose (a body lying down, arms up).</summary>
+    public float ReachRadius = 1.6f;
+
     /// <summary>The bones the look-at's body weight turns (lower first) and the one its head weight turns.</summary>
     public string LookAtSpine = "bone_Spine";
     public string LookAtChest = "bone_Chest";
@@ -233,6 +236,6 @@ public sealed partial class Animator : Component
         if (index >= 0)
             _values[index] = value;
         else
-            AnimationWarnings.Once($"parameter:{name}", $"Animator on {Name}: no parameter \"{name}\" in \"{_controller?.Name}\".");
+            AnimationWarnings.Once("parameter", name, static n => $"Animator: no parameter \"{n}\" in the controller; the value is dropped.");
     }
 }

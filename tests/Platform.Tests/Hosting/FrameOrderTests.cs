@@ -20,6 +20,7 @@ public sealed class FrameOrderTests : IDisposable
         obj.AddComponent(new Recorder { Journal = _journal });
         Application.SetHook(FramePhase.Input, "test", () => _journal.Add("input"));
         Application.SetHook(FramePhase.FixedStep, "test", () => _journal.Add("physics"));
+        Application.SetHook(FramePhase.Animation, "test", () => _journal.Add("animation"));
         Application.SetHook(FramePhase.BeforeDraw, "test", () => _journal.Add("draw"));
         try
         {
@@ -29,7 +30,7 @@ public sealed class FrameOrderTests : IDisposable
             _host.Step(0.034f);
 
             Assert.Equal(
-                ["input", "o.Start", "o.FixedUpdate", "physics", "o.Update", "task", "o.LateUpdate", "draw", "end of frame",
+                ["input", "o.Start", "o.FixedUpdate", "physics", "o.Update", "task", "o.LateUpdate", "animation", "draw", "end of frame",
                     "o.OnDisable", "o.OnDestroy"],
                 _journal);
         }
@@ -37,6 +38,7 @@ public sealed class FrameOrderTests : IDisposable
         {
             Application.RemoveHook(FramePhase.Input, "test");
             Application.RemoveHook(FramePhase.FixedStep, "test");
+            Application.RemoveHook(FramePhase.Animation, "test");
             Application.RemoveHook(FramePhase.BeforeDraw, "test");
         }
 
