@@ -90,7 +90,7 @@ public sealed partial class Animator
     }
 
     /// <summary>True when a part of the figure is shown and a camera that draws its layer has the figure's reach in view.</summary>
-    /// <remarks>One sphere for the whole figure: testing each part's bounds would cost more than the pose it saves.</remarks>
+    /// <remarks>One box for the whole figure: testing each part's bounds would cost more than the pose it saves.</remarks>
     private bool IsSeen()
     {
         int layers = 0;
@@ -102,27 +102,16 @@ public sealed partial class Animator
 
         if (layers == 0)
             return false;
-        Vector3 center = Transform.TransformPoint(new Vector3(0, ReachRadius * 0.6f, 0));
+        var reach = new Bounds(Transform.TransformPoint(new Vector3(0, ReachRadius * 0.6f, 0)), new Vector3(ReachRadius));
         IReadOnlyList<Camera> cameras = Camera.AllEnabled;
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera camera = cameras[i];
-            if (camera.IsActiveAndEnabled && (camera.CullingMask & layers) != 0 && SphereInView(camera, center, ReachRadius))
+            if (camera.IsActiveAndEnabled && (camera.CullingMask & layers) != 0 && camera.Frustum.Intersects(reach))
                 return true;
         }
 
         return false;
-    }
-
-    private static bool SphereInView(Camera camera, Vector3 center, float radius)
-    {
-        Vector3 local = camera.Transform.InverseTransformPoint(center);
-        if (local.Z < camera.NearClip - radius || local.Z > camera.FarClip + radius)
-            return false;
-        float tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        float tanX = tanY * camera.Aspect;
-        return MathF.Abs(local.X) - (local.Z * tanX) <= radius * MathF.Sqrt(1 + (tanX * tanX))
-            && MathF.Abs(local.Y) - (local.Z * tanY) <= radius * MathF.Sqrt(1 + (tanY * tanY));
     }
 
     private void WritePose()

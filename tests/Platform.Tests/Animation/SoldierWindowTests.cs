@@ -10,13 +10,12 @@ namespace Platform.Tests.Animation;
 
 /// <summary>The shipped soldier drawn in a real window: one walking in profile, one crouching beside a standing one.</summary>
 [Collection("Scene")]
-public sealed class SoldierFigureWindowTests : IDisposable
+public sealed class SoldierWindowTests : IDisposable
 {
     private const int WIDTH = 640;
     private const int HEIGHT = 360;
-    private static readonly Platform.Rendering.Color s_sky = Platform.Rendering.Color.FromBytes(125, 184, 240);
 
-    public SoldierFigureWindowTests()
+    public SoldierWindowTests()
     {
         // The game's components on the figure are unknown here and skipped; the figure and its animator are the platform's.
         AssetStore.SetBuiltInFolder(ShippedResources.Folder);
@@ -32,7 +31,6 @@ public sealed class SoldierFigureWindowTests : IDisposable
         eye.Transform.Position = new Vector3(0, 1.2f, -5.5f);
         eye.Transform.LookAt(new Vector3(0, 0.85f, 0));
         Camera camera = eye.AddComponent<Camera>();
-        camera.BackgroundColor = s_sky;
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0, -0.05f, 0);
         ground.Transform.LocalScale = new Vector3(12, 0.1f, 12);
@@ -126,15 +124,15 @@ public sealed class SoldierFigureWindowTests : IDisposable
         return count;
     }
 
-    /// <summary>The first row from the top, within the columns, that is not sky.</summary>
+    /// <summary>The first row from the top, within the columns, that is not sky (the sky is the only blue in view).</summary>
     private static int TopOfInk(Image image, (int Left, int Right) columns)
     {
-        var sky = new Raylib_cs.Color((byte)(s_sky.R * 255), (byte)(s_sky.G * 255), (byte)(s_sky.B * 255), (byte)255);
         for (int y = 0; y < HEIGHT; y++)
         {
             for (int x = columns.Left; x <= columns.Right; x++)
             {
-                if (!Same(Raylib.GetImageColor(image, x, y), sky))
+                Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                if (c.B < c.R + 30)
                     return y;
             }
         }
