@@ -51,6 +51,15 @@ internal sealed class UIDrawContext
         Raylib.DrawTexturePro(image.Texture, source, dest, origin, _frame.Rotation, color.ToRaylib());
     }
 
+    /// <summary>Draws a part of a GPU texture (pixels, top left origin; a negative height flips it) over a local rectangle.</summary>
+    public void DrawTexture(Texture2D texture, Rectangle source, UIRect local, Color color)
+    {
+        if (color.A <= 0 || local.IsEmpty || texture.Id == 0)
+            return;
+        (Rectangle dest, Vector2 origin) = Place(local);
+        Raylib.DrawTexturePro(texture, source, dest, origin, _frame.Rotation, color.ToRaylib());
+    }
+
     /// <summary>Draws one character with its top left at a local point, <paramref name="size"/> units high.</summary>
     public void DrawGlyph(UIFont font, int codepoint, Vector2 localTopLeft, float size, Color color)
     {

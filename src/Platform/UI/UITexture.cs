@@ -23,8 +23,18 @@ public sealed class UITexture : UIWidget
     /// <summary>The image shown; none draws a flat rectangle in the widget's colour.</summary>
     public UIImage? Image { get; set; }
 
+    /// <summary>A texture of the renderer shown in place of <see cref="Image"/>: what a camera draws into (minimap, preview).</summary>
+    public Rendering.Texture? MainTexture { get; set; }
+
     public override void MakePixelPerfect()
     {
+        if (MainTexture is { } texture)
+        {
+            Width = texture.Width * UVRect.Z;
+            Height = texture.Height * UVRect.W;
+            return;
+        }
+
         if (Image is null)
             return;
         Width = Image.Width * UVRect.Z;
@@ -34,6 +44,12 @@ public sealed class UITexture : UIWidget
     internal override void Draw(UIDrawContext context)
     {
         Rendering.Color color = Color.WithAlpha(FinalAlpha);
+        if (MainTexture is { } texture)
+        {
+            DrawTexture(context, texture, color);
+            return;
+        }
+
         if (Image is null)
         {
             context.FillRect(LocalRect, color);
@@ -42,5 +58,17 @@ public sealed class UITexture : UIWidget
 
         var source = new Rectangle(UVRect.X * Image.Width, UVRect.Y * Image.Height, UVRect.Z * Image.Width, UVRect.W * Image.Height);
         context.DrawImage(Image, source, LocalRect, color);
+    }
+
+    private void DrawTexture(UIDrawContext context, Rendering.Texture texture, Rendering.Color color)
+    {
+        float w = texture.Width;
+        float h = texture.Height;
+        var source = new Rectangle(UVRect.X * w, UVRect.Y * h, UVRect.Z * w, UVRect.W * h);
+
+        // What a camera drew lies in the texture bottom row first.
+        if (texture is Rendering.RenderTexture)
+            source = new Rectangle(source.X, h - source.Y - source.Height, source.Width, -source.Height);
+        context.DrawTexture(texture.Gpu, source, LocalRect, color);
     }
 }
