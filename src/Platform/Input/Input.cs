@@ -12,12 +12,20 @@ namespace Platform.Input;
 /// </remarks>
 public static class Input
 {
+    public const string MouseXAxis = "Mouse X";
+    public const string MouseYAxis = "Mouse Y";
+    public const string MouseScrollAxis = "Mouse ScrollWheel";
+
+    private const float MouseAxisScale = 0.1f;
+
     private static readonly TouchStream s_frameStream = new();
     private static readonly TouchStream s_stepStream = new();
     private static readonly HashSet<Key> s_held = [];
     private static readonly HashSet<Key> s_frameDown = [];
     private static readonly HashSet<Key> s_stepDown = [];
     private static readonly StringBuilder s_typed = new();
+    private static readonly bool[] s_mouseButtons = new bool[3];
+    private static Vector2 s_previousPointer;
     private static readonly List<Touch> s_frameTouches = [];
     private static readonly List<Touch> s_stepTouches = [];
     private static int s_stepSerial;
@@ -50,6 +58,9 @@ public static class Input
 
     public static Vector2 MousePosition { get; private set; }
 
+    /// <summary>How far the pointer moved this frame, in pixels (y up).</summary>
+    public static Vector2 MouseDelta { get; private set; }
+
     /// <summary>Wheel notches this frame (positive away from the user).</summary>
     public static float MouseScrollDelta { get; private set; }
 
@@ -66,6 +77,21 @@ public static class Input
     public static Touch GetTouch(int index) => Touches[index];
 
     public static bool GetKey(Key key) => s_held.Contains(key);
+
+    /// <summary>A mouse button is held: 0 left, 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && s_mouseButtons[button];
+
+    /// <summary>
+    /// The mouse's axes by name, as tenths: "Mouse X" and "Mouse Y" (pixels moved this frame), "Mouse ScrollWheel"
+    /// (wheel notches); any other name is a virtual axis.
+    /// </summary>
+    public static float GetAxis(string name) => name switch
+    {
+        MouseXAxis => MouseDelta.X * MouseAxisScale,
+        MouseYAxis => MouseDelta.Y * MouseAxisScale,
+        MouseScrollAxis => MouseScrollDelta * MouseAxisScale,
+        _ => VirtualInput.GetAxis(name),
+    };
 
     /// <summary>The key went down this frame, or inside a fixed step since the previous step.</summary>
     public static bool GetKeyDown(Key key) => Time.InFixedStep ? s_stepDown.Contains(key) : s_frameDown.Contains(key);
@@ -102,6 +128,9 @@ public static class Input
         PinchScale = 1f;
         s_previousPinchDistance = 0;
         MouseScrollDelta = 0;
+        MouseDelta = Vector2.Zero;
+        s_previousPointer = MousePosition;
+        Array.Clear(s_mouseButtons);
         KeyBindings.Reset();
     }
 
@@ -146,6 +175,12 @@ public static class Input
 
     internal static void Typed(string text) => s_typed.Append(text);
 
+    internal static void SetMouseButton(int button, bool down)
+    {
+        if (button is >= 0 and < 3)
+            s_mouseButtons[button] = down;
+    }
+
     internal static void SetPointer(Vector2 position, float wheel)
     {
         MousePosition = position;
@@ -166,6 +201,8 @@ public static class Input
         if (Application.Host is WindowHost)
             RaylibInput.Poll();
         InputSimulator.Apply();
+        MouseDelta = MousePosition - s_previousPointer;
+        s_previousPointer = MousePosition;
         KeyBindings.Apply();
         InputString = s_typed.ToString();
         s_typed.Clear();

@@ -23,6 +23,9 @@ public static class InputSimulator
 
     public static void Pointer(Vector2 position, float wheel = 0) => s_pending.Add(() => Input.SetPointer(position, wheel));
 
+    /// <summary>Holds or lets go of a mouse button: 0 left, 1 right, 2 middle (the left one makes no touch here).</summary>
+    public static void MouseButton(int button, bool down) => s_pending.Add(() => Input.SetMouseButton(button, down));
+
     internal static void Apply()
     {
         if (s_pending.Count == 0)

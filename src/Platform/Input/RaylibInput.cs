@@ -27,6 +27,9 @@ internal static class RaylibInput
             Input.FingerMove(MouseFinger, pointer);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             Input.FingerUp(MouseFinger);
+        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
         // A tap shorter than a frame is up again before the frame looks; only the window's queue of presses saw it.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
