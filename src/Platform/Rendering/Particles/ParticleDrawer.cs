@@ -42,6 +42,9 @@ internal sealed unsafe class ParticleDrawer : IWorldDrawer
         RenderPipeline.AddDrawer(RenderStage.Transparent, s_instance);
     }
 
+    /// <summary>Makes the particle shader, sprite and mesh for the current window now.</summary>
+    public static void WarmUp() => s_instance.Ensure();
+
     public void Draw(RenderView view)
     {
         if (_frameNumber != Hosting.Time.FrameCount)

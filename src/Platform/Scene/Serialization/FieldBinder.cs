@@ -101,6 +101,8 @@ public static class FieldBinder
             return ConvertRotation(value);
         if (type == typeof(Rendering.Color))
             return ConvertColor(value);
+        if (type == typeof(Rendering.ImageShader))
+            return value.ValueKind == JsonValueKind.Null ? null : Rendering.ImageShader.Find(value.GetString() ?? throw new FormatException());
         if (type.IsArray)
             return ConvertArray(value, type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
