@@ -1,0 +1,167 @@
+// Writes the pooled effect prefabs (impacts, blood, sparks, smoke, explosion, zone damage, muzzle flash, tracer)
+// under content/Resources/Prefabs/Effects. Run from the repository: dotnet run tools/GenerateEffects.cs
+// Colours follow the art direction's effects row; every value is fixed here, so a re-run gives the same files.
+// A pooled effect goes back to its pool when its first system is done, so the longest-lived system comes first.
+using System.Globalization;
+using System.Text;
+
+string root = FindRepositoryRoot();
+string folder = Path.Combine(root, "content", "Resources", "Prefabs", "Effects");
+Directory.CreateDirectory(folder);
+foreach ((string name, string json) in Effects.All())
+    File.WriteAllText(Path.Combine(folder, name + ".json"), json);
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+
+/// <summary>One particle system's settings, written as a component of the prefab.</summary>
+internal sealed record Emitter(string Name)
+{
+    public string Blend = "Alpha";
+    public string Mode = "Billboard";
+    public string Space = "World";
+    public bool Loop;
+    public float Duration = 0.2f;
+    public float Rate;
+    public (float Time, int Count)[] Bursts = [];
+    public int Max = 32;
+    public (float, float) Life = (0.5f, 0.5f);
+    public (float, float) Speed = (1, 1);
+    public (float, float) Size = (0.2f, 0.2f);
+    public float EndSize = 1;
+    public string StartColor = "FFFFFFFF";
+    public string EndColor = "FFFFFF00";
+    public float Gravity;
+    public float Drag;
+    public float Cone = 25;
+    public float Radius;
+    public float Stretch = 0.04f;
+
+    /// <summary>Metres along the effect's forward axis (the surface normal of an impact) where the system sits.</summary>
+    public float Lift;
+
+    public string Json()
+    {
+        var b = new StringBuilder();
+        b.Append(CultureInfo.InvariantCulture, $$"""{"name": "{{Name}}", """);
+        if (Lift != 0)
+            b.Append(CultureInfo.InvariantCulture, $"\"transform\": {{\"position\": [0, 0, {F(Lift)}]}}, ");
+        b.Append("\"components\": [{\"type\": \"ParticleSystem\", ");
+        b.Append(CultureInfo.InvariantCulture, $"\"Blend\": \"{Blend}\", \"RenderMode\": \"{Mode}\", \"SimulationSpace\": \"{Space}\", ");
+        b.Append(CultureInfo.InvariantCulture, $"\"Loop\": {(Loop ? "true" : "false")}, \"Duration\": {F(Duration)}, \"EmissionRate\": {F(Rate)}, \"MaxParticles\": {Max}, ");
+        b.Append("\"Bursts\": [").Append(string.Join(", ", Bursts.Select(x => $"{{\"Time\": {F(x.Time)}, \"Count\": {x.Count}}}"))).Append("], ");
+        b.Append(CultureInfo.InvariantCulture, $"\"StartLifetime\": {P(Life)}, \"StartSpeed\": {P(Speed)}, \"StartSize\": {P(Size)}, \"EndSizeScale\": {F(EndSize)}, ");
+        b.Append(CultureInfo.InvariantCulture, $"\"StartColor\": \"#{StartColor}\", \"EndColor\": \"#{EndColor}\", \"GravityModifier\": {F(Gravity)}, \"Drag\": {F(Drag)}, ");
+        b.Append(CultureInfo.InvariantCulture, $"\"ConeAngle\": {F(Cone)}, \"ShapeRadius\": {F(Radius)}, \"VelocityScale\": {F(Stretch)}}}]}}");
+        return b.ToString();
+    }
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string P((float A, float B) v) => $"[{F(v.A)}, {F(v.B)}]";
+}
+
+internal static class Effects
+{
+    public static IEnumerable<(string Name, string Json)> All()
+    {
+        yield return Particles("ImpactStone", autoDestroy: true, Dust("CDBB95"), Chips());
+        yield return Particles("HitBlood", autoDestroy: true, Blood(6, 0.35f));
+        yield return Particles("HitBloodHeavy", autoDestroy: true, Blood(12, 0.5f));
+        yield return Particles("VehicleHitSparkles", autoDestroy: true, Sparks(14));
+        yield return Particles("VehicleSmoke", autoDestroy: false, Smoke());
+        yield return Particles("VehicleExplosion", autoDestroy: true, Smoke() with { Loop = false, Duration = 1.2f, Rate = 14 }, Fireball(), Flash(), Sparks(30));
+        yield return Particles("ZoneDamage", autoDestroy: false, Zone());
+        yield return Particles("MuzzleFlash", autoDestroy: true, MuzzleSparks(), MuzzleCore());
+        yield return ("GunTracer", """
+            {"kind": "prefab", "root": {"name": "GunTracer", "components": [{"type": "GunTraceEffect"},
+             {"type": "LineRenderer", "StartWidth": 0.03, "EndWidth": 0.012, "Color": "#FFE98AE0"}]}}
+            """ + "\n");
+    }
+
+    private static (string, string) Particles(string name, bool autoDestroy, params Emitter[] emitters)
+    {
+        string children = string.Join(",\n    ", emitters.Select(e => e.Json()));
+        string json = $$$"""
+            {"kind": "prefab", "root": {"name": "{{{name}}}", "components": [{"type": "CommonParticleEffect", "AutoDestory": {{{(autoDestroy ? "true" : "false")}}}}],
+             "children": [
+                {{{children}}}]}}
+
+            """;
+        return (name, json);
+    }
+
+    // A puff of ground thrown up by a bullet: quick out, slow to settle, fading as it spreads.
+    private static Emitter Dust(string colour) => new("Dust")
+    {
+        Bursts = [(0, 10)], Life = (0.6f, 1.1f), Speed = (0.6f, 2.2f), Size = (0.25f, 0.45f), EndSize = 3f,
+        StartColor = colour + "D0", EndColor = colour + "00", Gravity = 0.05f, Drag = 2.5f, Cone = 40, Lift = 0.2f,
+    };
+
+    private static Emitter Chips() => new("Chips")
+    {
+        Mode = "Stretched", Bursts = [(0, 6)], Life = (0.25f, 0.45f), Speed = (3, 6), Size = (0.03f, 0.05f),
+        StartColor = "8A857FFF", EndColor = "8A857F00", Gravity = 1, Cone = 50, Stretch = 0.02f,
+    };
+
+    private static Emitter Blood(int count, float size) => new("Blood")
+    {
+        Bursts = [(0, count)], Life = (0.3f, 0.55f), Speed = (0.4f, 1.6f), Size = (size * 0.5f, size), EndSize = 1.8f,
+        StartColor = "7A1C1CE6", EndColor = "7A1C1C00", Gravity = 0.4f, Drag = 3, Cone = 55,
+    };
+
+    private static Emitter Sparks(int count) => new("Sparks")
+    {
+        Blend = "Additive", Mode = "Stretched", Bursts = [(0, count)], Max = Math.Max(32, count), Life = (0.2f, 0.5f),
+        Speed = (4, 9), Size = (0.03f, 0.06f), EndSize = 0.5f, StartColor = "FFE7A0FF", EndColor = "FF9A2E00",
+        Gravity = 1, Cone = 70, Stretch = 0.03f,
+    };
+
+    // Thick grey rising from a damaged engine, thinning out as it climbs.
+    private static Emitter Smoke() => new("Smoke")
+    {
+        Loop = true, Duration = 1, Rate = 12, Max = 48, Life = (1.8f, 2.6f), Speed = (1.2f, 2f), Size = (0.6f, 0.9f),
+        EndSize = 4f, StartColor = "7A7A7AC0", EndColor = "7A7A7A00", Gravity = -0.15f, Drag = 0.5f, Cone = 15,
+        Radius = 0.2f,
+    };
+
+    private static Emitter Fireball() => new("Fireball")
+    {
+        Bursts = [(0, 18)], Life = (0.5f, 0.9f), Speed = (1.5f, 4), Size = (1, 1.8f), EndSize = 2.2f,
+        StartColor = "FF8C2EF0", EndColor = "2A2A2A00", Gravity = -0.15f, Drag = 2.5f, Cone = 180, Radius = 0.6f,
+    };
+
+    private static Emitter Flash() => new("Flash")
+    {
+        Blend = "Additive", Bursts = [(0, 3)], Life = (0.12f, 0.18f), Speed = (0, 0), Size = (3.5f, 4.5f), EndSize = 1.6f,
+        StartColor = "FFD66BFF", EndColor = "FF9A2E00",
+    };
+
+    // A faint blue-violet shimmer rising round the player while the zone hurts.
+    private static Emitter Zone() => new("Shimmer")
+    {
+        Blend = "Additive", Space = "Local", Loop = true, Duration = 1, Rate = 24, Max = 64, Life = (0.8f, 1.2f),
+        Speed = (0.3f, 0.8f), Size = (0.08f, 0.16f), EndSize = 0.4f, StartColor = "8C7CFFC0", EndColor = "4A8CFF00",
+        Gravity = -0.05f, Cone = 180, Radius = 0.6f,
+    };
+
+    private static Emitter MuzzleCore() => new("Core")
+    {
+        Blend = "Additive", Space = "Local", Duration = 0.05f, Bursts = [(0, 2)], Life = (0.04f, 0.07f), Speed = (0.5f, 1.5f),
+        Size = (0.18f, 0.3f), EndSize = 1.4f, StartColor = "FFD66B80", EndColor = "FF9A2E00", Cone = 8,
+    };
+
+    private static Emitter MuzzleSparks() => new("Sparks")
+    {
+        Blend = "Additive", Mode = "Stretched", Duration = 0.05f, Bursts = [(0, 4)], Life = (0.05f, 0.12f), Speed = (6, 12),
+        Size = (0.02f, 0.03f), StartColor = "FFE7A0FF", EndColor = "FF9A2E00", Cone = 12, Stretch = 0.012f,
+    };
+}
