@@ -4,7 +4,7 @@ using Platform.Scene;
 
 namespace Bench.Rendering;
 
-/// <summary>A synthetic world at the battle island's scale: terrain, towns of static buildings, figures, vehicles, a smoke cloud.</summary>
+/// <summary>A synthetic world at the battle island's scale: terrain, towns of static buildings, figures, vehicles, smoke and sparks.</summary>
 /// <remarks>Deterministic (seeded), so every run draws the same frame.</remarks>
 internal static class IslandScene
 {
@@ -39,7 +39,7 @@ internal static class IslandScene
             Figure(OnGround(terrain, square + new Vector3((i % 4 * 3) - 4, 0, (i / 4 * 3) + 6)), i);
         for (int i = 0; i < vehicles; i++)
             Vehicle(OnGround(terrain, square + new Vector3((i * 6) - 8, 0, -6)), s_cars[i % s_cars.Length]);
-        RenderPipeline.AddDrawer(RenderStage.Transparent, new SmokeCloud(square + new Vector3(10, 2, 20), particles, random));
+        Particles(square + new Vector3(10, 1, 20), particles);
 
         var eye = new SceneObject("eye") { Tag = "MainCamera" };
         eye.Transform.Position = square + new Vector3(0, 3.2f, -14);
@@ -177,27 +177,30 @@ internal static class IslandScene
         }
     }
 
-    /// <summary>Stand-in for a particle system: camera-agnostic quads of smoke in one mesh, drawn blended after the world.</summary>
-    private sealed class SmokeCloud : IWorldDrawer
+    /// <summary>A smoke column and a spray of sparks that keep the given number of particles alive between them.</summary>
+    private static void Particles(Vector3 at, int count)
     {
-        private readonly Mesh _mesh;
-        private readonly Material _material = new(Color.FromBytes(0x7A, 0x7A, 0x7A, 0x90), MaterialShader.Unlit) { Name = "smoke", Transparent = true };
-        private readonly Vector3 _at;
+        int sparks = count / 4;
+        Emitter("smoke", at, count - sparks, ParticleBlend.Alpha, Color.FromBytes(0x7A, 0x7A, 0x7A, 0xB0), rising: true);
+        Emitter("sparks", at + new Vector3(3, 0, 0), sparks, ParticleBlend.Additive, Color.FromBytes(0xFF, 0xE7, 0xA0), rising: false);
+    }
 
-        public SmokeCloud(Vector3 at, int count, Random random)
-        {
-            _at = at;
-            var builder = new MeshBuilder();
-            for (int i = 0; i < count; i++)
-            {
-                var c = new Vector3((float)random.NextDouble() * 4 - 2, (float)random.NextDouble() * 6, (float)random.NextDouble() * 4 - 2);
-                float s = 0.3f + ((float)random.NextDouble() * 0.4f);
-                builder.AddQuad(c + new Vector3(-s, -s, 0), c + new Vector3(-s, s, 0), c + new Vector3(s, s, 0), c + new Vector3(s, -s, 0), Color.White);
-            }
+    private static void Emitter(string name, Vector3 at, int count, ParticleBlend blend, Color colour, bool rising)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        obj.Transform.Rotation = MathEx.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        ParticleSystem system = obj.AddComponent<ParticleSystem>();
+        (system.Loop, system.Duration, system.MaxParticles, system.RandomSeed) = (true, 3f, count, 7);
 
-            _mesh = builder.Build("smoke");
-        }
-
-        public void Draw(RenderView view) => view.DrawMesh(_mesh, 0, _material, Matrix4x4.CreateTranslation(_at));
+        // One burst a cycle as long as a life: the same number is alive in every frame.
+        system.Bursts = [new ParticleBurst(0f, count)];
+        system.StartLifetime = new Vector2(3f, 3f);
+        system.StartSpeed = rising ? new Vector2(0.5f, 1.5f) : new Vector2(2f, 5f);
+        system.StartSize = rising ? new Vector2(0.6f, 1f) : new Vector2(0.04f, 0.08f);
+        (system.EndSizeScale, system.ConeAngle, system.ShapeRadius) = (rising ? 3f : 1f, rising ? 20f : 60f, 1f);
+        (system.Blend, system.StartColor, system.EndColor) = (blend, colour, colour.WithAlpha(0f));
+        system.RenderMode = rising ? ParticleRenderMode.Billboard : ParticleRenderMode.Stretched;
+        system.GravityModifier = rising ? -0.05f : 0.3f;
     }
 }

@@ -27,7 +27,7 @@ public class RenderingBenchmarks
         // Past the uploads of the first frames, so the figures are the steady state.
         for (int i = 0; i < 30; i++)
             _host.Step(1f / 60);
-        DrawFiguresColumn.Write(Quality, RenderStats.LastFrame);
+        DrawFiguresColumn.Write(Quality, RenderStats.LastFrame + ParticleSystem.DrawnLastFrame);
     }
 
     [GlobalCleanup]

@@ -101,6 +101,9 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>What the particle pass drew in the last window frame, over every camera.</summary>
+    public static RenderStats DrawnLastFrame => ParticleDrawer.LastFrame;
+
     public bool IsPlaying => _playing;
 
     public int ParticleCount => _count;
