@@ -5,11 +5,8 @@
 using System.Globalization;
 using System.Text;
 
-string root = FindRepositoryRoot();
-string folder = Path.Combine(root, "content", "Resources", "Prefabs", "Effects");
-Directory.CreateDirectory(folder);
-foreach ((string name, string json) in Effects.All())
-    File.WriteAllText(Path.Combine(folder, name + ".json"), json);
+#if !EFFECTS_LIBRARY
+Effects.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
 
 static string FindRepositoryRoot()
 {
@@ -21,6 +18,7 @@ static string FindRepositoryRoot()
 
     throw new InvalidOperationException("run this from inside the repository");
 }
+#endif
 
 /// <summary>One particle system's settings, written as a component of the prefab.</summary>
 internal sealed record Emitter(string Name)
@@ -71,7 +69,21 @@ internal sealed record Emitter(string Name)
 
 internal static class Effects
 {
-    public static IEnumerable<(string Name, string Json)> All()
+    public const string FOLDER = "Prefabs/Effects";
+
+    /// <summary>The files written, relative to the resources folder.</summary>
+    public static IEnumerable<string> Files => All().Select(e => $"{FOLDER}/{e.Name}.json");
+
+    /// <summary>Writes every effect prefab under a resources folder.</summary>
+    public static void Write(string resources)
+    {
+        string folder = Path.Combine(resources, FOLDER);
+        Directory.CreateDirectory(folder);
+        foreach ((string name, string json) in All())
+            File.WriteAllText(Path.Combine(folder, name + ".json"), json);
+    }
+
+    private static IEnumerable<(string Name, string Json)> All()
     {
         yield return Particles("ImpactStone", autoDestroy: true, Dust("CDBB95"), Chips());
         yield return Particles("HitBlood", autoDestroy: true, Blood(6, 0.35f));

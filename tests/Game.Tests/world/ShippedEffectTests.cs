@@ -20,6 +20,21 @@ public sealed class ShippedEffectTests : IDisposable
 
     public void Dispose() => AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
 
+    [Fact]
+    public void The_committed_effects_are_what_the_generator_writes()
+    {
+        const string FIX = "re-run: dotnet run tools/GenerateEffects.cs";
+        using var folder = new TempFolder();
+        Effects.Write(folder.Path);
+
+        foreach (string file in Effects.Files)
+        {
+            string committed = Path.Combine(ShippedContentTests.ResourcesFolder, file);
+            Assert.True(File.Exists(committed), $"{file} is missing; {FIX}");
+            Assert.True(File.ReadAllText(committed) == File.ReadAllText(Path.Combine(folder.Path, file)), $"{file} differs from the generator's; {FIX}");
+        }
+    }
+
     [Theory]
     [InlineData("ImpactStone", true)]
     [InlineData("HitBlood", true)]
