@@ -42,7 +42,14 @@ public static class GameFacade
     /// <summary>True while the current game is a match game that plays against a game server.</summary>
     public static bool IsOnlineGame => CurrentGame is MatchGame game && game.IsOnlineGame();
 
+    /// <summary>The current match's level objects; none outside a match.</summary>
+    public static LevelObjectManager? CurrentLevelObjectManager => (CurrentGame as MatchGame)?.LevelObjectManager;
+
     public static void SetCurrentGame(BaseGame game) => CurrentGame = game;
+
+    /// <summary>Sends a record to the game server of the current match; false when there is none to send to.</summary>
+    public static bool Send(uint msgID, UDPClientMessageBase record, byte sendOption) =>
+        CurrentGame is MatchGame game && game.Send(msgID, record, sendOption);
 
     public static ulong GetLocalPlayerUserID() => LocalPlayerUserID;
 

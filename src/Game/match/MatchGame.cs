@@ -11,8 +11,13 @@ public abstract class MatchGame : QORGameBase
 
     public GRIDataPool GRIDataPool => m_GRIDataPool;
 
+    public LevelObjectManager LevelObjectManager { get; } = new();
+
     /// <summary>True for the modes that play against a game server.</summary>
     public virtual bool IsOnlineGame() => false;
+
+    /// <summary>Sends a record to the game server; a mode without one sends nothing.</summary>
+    public virtual bool Send(uint msgID, UDPClientMessageBase record, byte sendOption) => false;
 
     public void RegisterRepEntity(ReplicationEntity entity) => m_ReplicationEntitis.Register(entity);
 

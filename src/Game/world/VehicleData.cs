@@ -3,11 +3,12 @@ using Sorvel;
 
 namespace QOR;
 
-/// <summary>One row of the vehicle table: the columns the spawn table reads so far.</summary>
+/// <summary>One row of the vehicle table: the columns the spawn table and the spawn points read so far.</summary>
 public class VehicleData : CSVBaseData
 {
     public int ID;
     public string? strName;
+    public ResourceID resModel = ResourceID.INVALID;
 
     public int GetId() => ID;
 
@@ -17,5 +18,8 @@ public class VehicleData : CSVBaseData
     {
         ID = ReadInt("id", headers, values, 0);
         strName = GetFieldValueWithFieldName("name", headers, values);
+        resModel = TableReader.ReadResource("model", headers, values, resModel, out string? model);
+        if (!string.IsNullOrEmpty(model) && resModel == ResourceID.INVALID)
+            Debugger.LogWarning("vehicle table: model '" + model + "' of vehicle " + ID + " is unknown");
     }
 }
