@@ -13,8 +13,14 @@ public sealed class LevelObjectManagerTests : IDisposable
 
     public void Dispose()
     {
-        _log.Dispose();
-        _level.Dispose();
+        try
+        {
+            _log.Dispose();
+        }
+        finally
+        {
+            _level.Dispose();
+        }
     }
 
     [Theory]
