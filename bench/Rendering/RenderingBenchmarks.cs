@@ -6,7 +6,10 @@ using Platform.Rendering;
 namespace Bench.Rendering;
 
 /// <summary>One window frame of the island-scale world at 1280x720, uncapped: its time, what it allocates, what it draws.</summary>
-/// <remarks>Run under a display (xvfb-run -a). The draw calls and triangles of a frame are written by each case for the columns.</remarks>
+/// <remarks>
+/// Run under a display (xvfb-run -a). The draw calls and triangles are those of a frame that redraws the shadow map
+/// (the most expensive kind), written by each case for the columns.
+/// </remarks>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
 public class RenderingBenchmarks
@@ -27,7 +30,18 @@ public class RenderingBenchmarks
         // Past the uploads of the first frames, so the figures are the steady state.
         for (int i = 0; i < 30; i++)
             _host.Step(1f / 60);
-        DrawFiguresColumn.Write(Quality, RenderStats.LastFrame + ParticleSystem.DrawnLastFrame);
+
+        // The shadow map is redrawn every few frames: the figures are those of the frame that redraws it.
+        var most = default(RenderStats);
+        for (int i = 0; i < 6; i++)
+        {
+            _host.Step(1f / 60);
+            RenderStats frame = RenderStats.LastFrame + ParticleSystem.DrawnLastFrame;
+            if (frame.DrawCalls > most.DrawCalls)
+                most = frame;
+        }
+
+        DrawFiguresColumn.Write(Quality, most);
     }
 
     [GlobalCleanup]

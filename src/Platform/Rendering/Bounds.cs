@@ -25,7 +25,4 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
             (MathF.Abs(matrix.M13) * Extents.X) + (MathF.Abs(matrix.M23) * Extents.Y) + (MathF.Abs(matrix.M33) * Extents.Z));
         return new Bounds(center, extents);
     }
-
-    public bool Contains(Vector3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
 }

@@ -84,12 +84,12 @@ public sealed class LineRenderer : Component
         {
             float startRadius = WidthAt(i, points.Length) * 0.5f;
             float endRadius = WidthAt(i + 1, points.Length) * 0.5f;
-            Raylib.DrawCylinderEx(ToRaylib(points[i]), ToRaylib(points[i + 1]), startRadius, endRadius, Sides, color);
+            Raylib.DrawCylinderEx(WorldPoint(points[i]), WorldPoint(points[i + 1]), startRadius, endRadius, Sides, color);
         }
     }
 
     private float WidthAt(int index, int count) => StartWidth + ((EndWidth - StartWidth) * index / (count - 1));
 
     // The camera's view matrix carries the world into the renderer's space, so points go as they are.
-    private Vector3 ToRaylib(Vector3 point) => UseWorldSpace ? point : Transform.TransformPoint(point);
+    private Vector3 WorldPoint(Vector3 point) => UseWorldSpace ? point : Transform.TransformPoint(point);
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Platform.Rendering;
 
 /// <summary>Static renderers' sub-meshes of one material, layer and region, merged into one world-space mesh.</summary>
@@ -76,6 +74,4 @@ internal sealed class StaticBatch
     }
 
     public override string ToString() => $"{Material.Name}: {_members.Count} parts, {VertexCount} vertices";
-
-    internal Matrix4x4 WorldMatrix => Matrix4x4.Identity;
 }

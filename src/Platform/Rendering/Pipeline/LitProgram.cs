@@ -20,6 +20,8 @@ internal sealed unsafe class LitProgram
     private readonly int _matLight;
     private readonly int _shadowOn;
     private readonly int _shadowTexel;
+    private readonly int _shadowBias;
+    private readonly int _textured;
     private Raylib_cs.Material _material;
 
     public LitProgram(string vertex, string fragment, bool instanced)
@@ -44,6 +46,8 @@ internal sealed unsafe class LitProgram
         _matLight = Raylib.GetShaderLocation(shader, "matLight");
         _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
         _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _textured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     public Raylib_cs.Material Material => _material;
@@ -78,6 +82,7 @@ internal sealed unsafe class LitProgram
         {
             Raylib.SetShaderValueMatrix(shader, _matLight, Matrix4x4.Transpose(shadow!.LightViewProjection));
             Raylib.SetShaderValue(shader, _shadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, _shadowBias, shadow.DepthBias, ShaderUniformDataType.Vec2);
         }
 
         SetShadowed(shadows);
@@ -91,6 +96,7 @@ internal sealed unsafe class LitProgram
         MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = material.Color.ToRaylib();
         albedo->Texture = material.MainTexture is { } texture ? texture.Gpu : white;
+        Raylib.SetShaderValue(shader, _textured, material.MainTexture is null ? 0f : 1f, ShaderUniformDataType.Float);
         var uv = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         Raylib.SetShaderValue(shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _alphaScale, material.Alpha, ShaderUniformDataType.Float);

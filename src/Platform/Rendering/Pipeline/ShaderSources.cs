@@ -3,83 +3,92 @@ namespace Platform.Rendering;
 /// <summary>The GLSL of the world's shaders: the lit one (unlit as a switch of it) and the shadow map's depth pass.</summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
+    // Light and fog are worked out per vertex: the meshes are low-poly and flat-shaded, and in software GL every
+    // instruction of the pixel stage is paid per pixel. Only the shadow lookup stays per pixel.
+    private const string LitVaryings = """
+        uniform vec4 uvTransform;
+        uniform mat4 matLight;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        out vec3 fragLight;
+        out vec3 fragAmbient;
+        out float fragDirect;
+        out float fragFog;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+
+        void light(vec4 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            fragAmbient = unlit > 0.5 ? vec3(1.0) : mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            fragDirect = unlit > 0.5 ? 0.0 : max(dot(n, -sunDirection), 0.0);
+            fragLight = (matLight * world).xyz * 0.5 + 0.5;
+            float distance = length(world.xyz - viewPosition);
+            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        }
+
+        """;
+
+    private const string LitInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+
+        """;
+
+    public const string LitVertex = LitInputs + LitVaryings + """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        uniform mat4 matLight;
-        out vec3 fragPosition;
-        out vec3 fragLight;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragLight = (matLight * world).xyz * 0.5 + 0.5;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            light(world, vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The lit vertex stage for many copies of one mesh in one draw, each placed by its own matrix.</summary>
-    public const string LitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    /// <remarks>The copies' matrices sit at attribute location 10 on, clear of the mesh's own attributes.</remarks>
+    public const string LitInstancedVertex = LitInputs + """
         layout(location = 10) in mat4 instanceTransform;
+
+        """ + LitVaryings + """
         uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        uniform mat4 matLight;
-        out vec3 fragPosition;
-        out vec3 fragLight;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragLight = (matLight * world).xyz * 0.5 + 0.5;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            light(world, transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec3 fragLight;
-        in vec3 fragNormal;
+        in vec3 fragAmbient;
+        in float fragDirect;
+        in float fragFog;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform float alphaScale;
-        uniform float unlit;
-        uniform vec3 sunDirection;
+        uniform float textured;
         uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
         uniform float shadowOn;
         uniform float shadowTexel;
+        uniform vec2 shadowBias;
         out vec4 finalColor;
 
         // The map holds depth in two 8-bit channels: colour textures are software GL's fast path, depth textures are not.
@@ -89,16 +98,16 @@ internal static class ShaderSources
             return rg.r + rg.g / 255.0;
         }
 
-        float sunVisibility(vec3 normal)
+        float sunVisibility()
         {
             if (shadowOn < 0.5) return 1.0;
             vec3 p = fragLight;
             float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
             if (edge <= 0.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - clamp(dot(normal, -sunDirection), 0.0, 1.0);
-            float bias = shadowTexel * (1.5 + 3.0 * slope);
+            // Steeper to the light, more bias: a texel covers more depth there (by the tangent of the light's angle).
+            float c = max(fragDirect, 0.05);
+            float z = p.z - shadowBias.x - shadowBias.y * min(sqrt(1.0 - c * c) / c, 6.0);
             // Four taps half a texel apart: soft enough edges for a quarter of a 3x3 filter's cost in software GL.
-            float z = p.z - bias;
             float h = shadowTexel * 0.5;
             float lit = step(z, depthAt(p.xy + vec2(-h, -h))) + step(z, depthAt(p.xy + vec2(h, -h)))
                 + step(z, depthAt(p.xy + vec2(-h, h))) + step(z, depthAt(p.xy + vec2(h, h)));
@@ -108,19 +117,11 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                float direct = max(dot(n, -sunDirection), 0.0);
-                if (direct > 0.0) direct *= sunVisibility(n);
-                color = albedo.rgb * (ambient + sunColor * direct);
-            }
-            float distance = length(fragPosition - viewPosition);
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), albedo.a * alphaScale);
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
+            vec3 light = fragAmbient;
+            if (fragDirect > 0.0) light += sunColor * (fragDirect * sunVisibility());
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fragFog), albedo.a * alphaScale);
         }
         """;
 

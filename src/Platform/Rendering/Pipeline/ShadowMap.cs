@@ -25,6 +25,10 @@ internal sealed class ShadowMap
 
     public bool IsReady { get; private set; }
 
+    /// <summary>The depth offset a surface must pass to be in shadow: a constant and the part that grows as the surface turns from the sun.</summary>
+    /// <remarks>In the map's depth units (0 to 1 over twice the depth range): one and a half texels' width, plus a texel per unit of the light angle's tangent.</remarks>
+    public Vector2 DepthBias { get; private set; }
+
     /// <summary>World to the map's clip space (x, y across the map, z along the sunlight), for the lit shader.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
@@ -36,7 +40,7 @@ internal sealed class ShadowMap
         Vector3 sun = RenderSettings.SunDirection;
         Vector3 flatForward = camera.Transform.Forward with { Y = 0 };
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        float radius = quality.ShadowDistance * 0.6f;
+        float radius = Radius(quality);
         Vector3 center = camera.Transform.Position + (flatForward * quality.ShadowDistance * 0.4f);
 
         Vector3 right = Vector3.Cross(Vector3.UnitY, sun);
@@ -79,6 +83,8 @@ internal sealed class ShadowMap
         if (_target.Id == 0)
             return default;
         LightViewProjection = LightMatrix(camera, quality, Size);
+        float texelMetres = 2 * Radius(quality) / Size;
+        DepthBias = new Vector2(texelMetres * 1.5f, texelMetres) / (2 * DepthRange);
         var stats = default(RenderStats);
 
         Rlgl.DrawRenderBatchActive();
@@ -126,6 +132,9 @@ internal sealed class ShadowMap
             Raylib.DrawMesh(piece, WorldShaders.Depth, Matrix4x4.Transpose(first.World));
         return new RenderStats(pieces.Length, triangles);
     }
+
+    /// <summary>Half the side of the mapped square: a little more than the shadow distance's half, since it sits ahead of the camera.</summary>
+    private static float Radius(QualityLevel quality) => quality.ShadowDistance * 0.6f;
 
     private void Ensure(int size)
     {
