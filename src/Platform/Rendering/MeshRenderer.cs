@@ -44,7 +44,7 @@ public sealed class MeshRenderer : Component
         {
             _materials = value is { Length: > 0 } ? [.. value.Select(m => m ?? Material.ForColor(Color.White))] : [Material.ForColor(Color.White)];
             _ownsMaterials = false;
-            MarkBatchesDirty();
+            LeaveBatches();
         }
     }
 
@@ -63,7 +63,9 @@ public sealed class MeshRenderer : Component
             {
                 _materials = [.. _materials.Select(m => m.Copy())];
                 _ownsMaterials = true;
-                MarkBatchesDirty();
+
+                // A material of its own may change at any time: the object is drawn by itself from now on.
+                LeaveBatches();
             }
 
             return _materials;
@@ -128,7 +130,14 @@ public sealed class MeshRenderer : Component
 
     internal void JoinBatch(StaticBatch batch) => (_batches ??= []).Add(batch);
 
-    internal void LeaveBatches() => _batches = null;
+    internal void LeaveBatches()
+    {
+        if (_batches is null)
+            return;
+        foreach (StaticBatch batch in _batches)
+            batch.Remove(this);
+        _batches = null;
+    }
 
     /// <summary>Visits the enabled renderers, dropping those a reset world left behind.</summary>
     internal static List<MeshRenderer> Drawable

@@ -11,12 +11,16 @@ internal sealed class StaticBatch
     public StaticBatch(Material material, int layer, bool castShadows, bool receiveShadows)
     {
         Material = material;
+        Key = material.Key;
         Layer = layer;
         CastShadows = castShadows;
         ReceiveShadows = receiveShadows;
     }
 
+    /// <summary>The first member's material, which draws the batch; the others' are equal to it in every setting.</summary>
     public Material Material { get; }
+
+    public MaterialKey Key { get; }
 
     public int Layer { get; }
 
@@ -50,6 +54,12 @@ internal sealed class StaticBatch
 
     public void MarkDirty() => _dirty = true;
 
+    public void Remove(MeshRenderer renderer)
+    {
+        if (_members.RemoveAll(m => m.Renderer == renderer) > 0)
+            _dirty = true;
+    }
+
     /// <summary>Forgets members that were destroyed; true when none is left.</summary>
     public bool DropDestroyed()
     {
@@ -65,7 +75,7 @@ internal sealed class StaticBatch
         var merge = new MeshMerge();
         foreach ((MeshRenderer renderer, int subMesh) in _members)
         {
-            if (renderer.IsActiveAndEnabled && renderer.MaterialFor(subMesh) == Material)
+            if (renderer.IsActiveAndEnabled)
                 merge.Add(renderer.Mesh, subMesh, renderer.WorldMatrix, 0);
         }
 

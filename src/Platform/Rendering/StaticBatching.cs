@@ -2,7 +2,7 @@ using Platform.Scene;
 
 namespace Platform.Rendering;
 
-/// <summary>Merges static renderers per material, layer and region into a few meshes, so a town costs a few draw calls.</summary>
+/// <summary>Merges static renderers per material (equal settings count as one), layer and region into a few meshes, so a town costs a few draw calls.</summary>
 /// <remarks>
 /// Main thread. Scene loads call it for the scene's objects; code that builds a static world calls it once built.
 /// A region is a square of <see cref="RegionSize"/> metres, so culling still drops the batches out of view.
@@ -35,7 +35,7 @@ public static class StaticBatching
     public static void Combine(IEnumerable<SceneObject> roots)
     {
         ArgumentNullException.ThrowIfNull(roots);
-        var open = new Dictionary<(Material, int, bool, bool, int, int), StaticBatch>();
+        var open = new Dictionary<(MaterialKey, int, bool, bool, int, int), StaticBatch>();
         foreach (SceneObject root in roots)
         {
             foreach (MeshRenderer renderer in root.GetComponentsInChildren<MeshRenderer>())
@@ -49,7 +49,7 @@ public static class StaticBatching
 
     public static void Combine(SceneObject root) => Combine([root]);
 
-    private static void Add(MeshRenderer renderer, Dictionary<(Material, int, bool, bool, int, int), StaticBatch> open)
+    private static void Add(MeshRenderer renderer, Dictionary<(MaterialKey, int, bool, bool, int, int), StaticBatch> open)
     {
         Mesh mesh = renderer.Mesh;
         Bounds bounds = renderer.WorldBounds;
@@ -60,7 +60,7 @@ public static class StaticBatching
             if (mesh.Indices(s).Length == 0)
                 continue;
             Material material = renderer.MaterialFor(s);
-            var key = (material, renderer.SceneObject.Layer, renderer.CastShadows, renderer.ReceiveShadows, regionX, regionZ);
+            var key = (material.Key, renderer.SceneObject.Layer, renderer.CastShadows, renderer.ReceiveShadows, regionX, regionZ);
             int vertices = mesh.VertexCount;
             if (!open.TryGetValue(key, out StaticBatch? batch) || batch.VertexCount + vertices > GpuMesh.MaxVertices)
             {

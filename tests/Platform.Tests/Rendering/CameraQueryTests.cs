@@ -26,7 +26,7 @@ public sealed class CameraQueryTests : IDisposable
         { "left of the view", new Vector3(-40, 0, 10), 0, false },
         { "above the view", new Vector3(0, 30, 10), 0, false },
         { "straddling the left edge", new Vector3(-10.6f, 0, 10), 0, true },
-        { "beyond the far plane", new Vector3(0, 0, 1500), 0, false },
+        { "beyond the far plane, short of the fog", new Vector3(0, 0, 300), 0, false },
         { "on a layer the camera skips", new Vector3(0, 0, 10), 5, false },
     };
 
@@ -36,6 +36,7 @@ public sealed class CameraQueryTests : IDisposable
     {
         Camera camera = Eye(Vector3.Zero, Quaternion.Identity);
         camera.CullingMask = ~(1 << 5);
+        camera.FarClip = 200;
         MeshRenderer box = Box(position, layer);
 
         Assert.True(visible == box.IsVisibleFrom(camera), where);

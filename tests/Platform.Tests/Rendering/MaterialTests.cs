@@ -57,11 +57,12 @@ public sealed class MaterialTests : IDisposable
 
         MeshRenderer copy = SceneObject.Instantiate(template).GetComponent<MeshRenderer>()!;
         StaticBatching.Combine(copy.SceneObject);
-        MeshRenderer second = SceneObject.Instantiate(template).GetComponent<MeshRenderer>()!;
-        copy.Material.Color = Color.Red;
-
+        MeshRenderer second = SceneObject.Instantiate(copy.SceneObject).GetComponent<MeshRenderer>()!;
         Assert.True(copy.IsBatched);
         Assert.False(second.IsBatched);
+
+        copy.Material.Color = Color.Red;
+
         Assert.Equal(Color.Yellow, second.Color);
         Assert.Equal(Color.Yellow, original.Color);
     }

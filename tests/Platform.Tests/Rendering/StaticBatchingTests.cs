@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using Platform.Assets;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scene;
@@ -60,6 +62,44 @@ public sealed class StaticBatchingTests : IDisposable
 
         town.Transform.GetChild(0).SceneObject.SetActive(true);
         Assert.Equal(99 * 12, camera.MeasureView().Triangles);
+    }
+
+    [Fact]
+    public void A_loaded_scene_arrives_batched_with_its_meshes_and_materials_from_content()
+    {
+        using var folder = new TempFolder();
+        folder.Write("Meshes/Crate.json", Encoding.UTF8.GetString(MeshFile.Write(MeshShapes.Box(new Vector3(1, 2, 1)))));
+        IEnumerable<string> crates = Enumerable.Range(0, 20).Select(i => $$"""
+            {"transform": {"position": [{{i * 2}}, 0, 0]},
+             "components": [{"type": "MeshFilter", "MeshPath": "Meshes/Crate"},
+                            {"type": "MeshRenderer", "Static": true, "Materials": [{"Color": "#B5573B"}]}]}
+            """);
+        folder.Write("Scenes/Yard.json", $$"""{"kind": "scene", "objects": [{"name": "Yard", "children": [{{string.Join(",", crates)}}]}]}""");
+        AssetStore.SetBuiltInFolder(folder.Path);
+        try
+        {
+            Camera camera = TopDownEye();
+            SceneLoadOperation operation = SceneLoader.LoadSceneAsync("Scenes/Yard", LoadSceneMode.Additive)!;
+            _host.StepUntil(() => operation.IsDone, "scene load", 10);
+
+            MeshRenderer[] loaded = SceneObject.Find("Yard")!.GetComponentsInChildren<MeshRenderer>();
+            Assert.Equal(20, loaded.Length);
+            Assert.All(loaded, r => Assert.True(r.IsBatched));
+            Assert.Equal(new Vector3(0.5f, 1f, 0.5f), loaded[0].Mesh.Bounds.Extents);
+            Assert.Equal(Platform.Rendering.Color.FromBytes(0xB5, 0x57, 0x3B), loaded[0].Color);
+
+            // Each crate reads its own material object, equal in every setting: one batch draws them all.
+            Assert.Equal(new RenderStats(1, 20 * 12), camera.MeasureView());
+
+            // A crate given its own colour leaves the batch and is drawn by itself, in that colour.
+            loaded[3].Material.Color = Platform.Rendering.Color.Blue;
+            Assert.False(loaded[3].IsBatched);
+            Assert.Equal(new RenderStats(2, 20 * 12), camera.MeasureView());
+        }
+        finally
+        {
+            AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+        }
     }
 
     private static Camera TopDownEye()

@@ -56,6 +56,9 @@ public sealed class Material
     /// <summary>A transparent surface that still writes depth, so it hides what is drawn after it.</summary>
     public bool DepthWrite { get; set; }
 
+    /// <summary>Everything the world's shader draws this material with; static batching merges materials with equal keys.</summary>
+    internal MaterialKey Key => new(Shader, Color, MainTexture, MainTextureScale, MainTextureOffset, Alpha, Transparent, DepthWrite);
+
     /// <summary>The shared lit material of one colour; renderers made with a colour only share it, so they batch.</summary>
     public static Material ForColor(Color color)
     {
