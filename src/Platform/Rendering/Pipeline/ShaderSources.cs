@@ -3,8 +3,8 @@ namespace Platform.Rendering;
 /// <summary>The GLSL of the world's shaders: the lit one (unlit as a switch of it) and the shadow map's depth pass.</summary>
 internal static class ShaderSources
 {
-    // Light and fog are worked out per vertex: the meshes are low-poly and flat-shaded, and in software GL every
-    // instruction of the pixel stage is paid per pixel. Only the shadow lookup stays per pixel.
+    // Light is worked out per vertex: the meshes are low-poly and flat-shaded, and in software GL every instruction
+    // of the pixel stage is paid per pixel. The shadow lookup and the fog (sea and ground triangles are large) stay per pixel.
     private const string LitVaryings = """
         uniform vec4 uvTransform;
         uniform mat4 matLight;
@@ -12,12 +12,10 @@ internal static class ShaderSources
         uniform vec3 sunDirection;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
+        out vec3 fragPosition;
         out vec3 fragLight;
         out vec3 fragAmbient;
         out float fragDirect;
-        out float fragFog;
         out vec4 fragColor;
         out vec2 fragTexCoord;
 
@@ -27,8 +25,7 @@ internal static class ShaderSources
             fragAmbient = unlit > 0.5 ? vec3(1.0) : mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             fragDirect = unlit > 0.5 ? 0.0 : max(dot(n, -sunDirection), 0.0);
             fragLight = (matLight * world).xyz * 0.5 + 0.5;
-            float distance = length(world.xyz - viewPosition);
-            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragPosition = world.xyz;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         }
@@ -73,10 +70,10 @@ internal static class ShaderSources
 
     public const string LitFragment = """
         #version 330
+        in vec3 fragPosition;
         in vec3 fragLight;
         in vec3 fragAmbient;
         in float fragDirect;
-        in float fragFog;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -86,6 +83,8 @@ internal static class ShaderSources
         uniform float textured;
         uniform vec3 sunColor;
         uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
         uniform float shadowOn;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
@@ -121,7 +120,8 @@ internal static class ShaderSources
             if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 light = fragAmbient;
             if (fragDirect > 0.0) light += sunColor * (fragDirect * sunVisibility());
-            finalColor = vec4(mix(albedo.rgb * light, fogColor, fragFog), albedo.a * alphaScale);
+            float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a * alphaScale);
         }
         """;
 
