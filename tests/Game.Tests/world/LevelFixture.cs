@@ -50,13 +50,14 @@ internal sealed class LevelHarness : IDisposable
     {
         ComponentRegistry.RegisterAll(typeof(LevelTag).Assembly);
         Host = new HeadlessHost();
+        // Other tests may have set up some of these process-wide tables already; each is filled once.
+        ResourceManager.instance.Init(false, []);
         if (ResourceIDDef.INGAME_CONTAINER.m_Value == 0)
-        {
-            ResourceManager.instance.Init(false, []);
             ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), GameEntryServices.RESOURCE_CONF_PATH);
+        if (ItemManager.instance.FindItemDataById(1) is null)
             ItemManager.instance.Init();
+        if (SpawnDataManager.instance.FindVehicleDataById(112) is null)
             SpawnDataManager.instance.Init();
-        }
 
         Match = new TestMatch { Online = online };
         GameFacade.SetCurrentGame(Match);
