@@ -123,6 +123,7 @@ internal sealed class Clip(string name, float length, bool loop)
     public bool Loop { get; } = loop;
     public SortedDictionary<string, List<(float Time, Vector3 Euler)>> Rotations { get; } = new(StringComparer.Ordinal);
     public List<(float Time, Vector3 Position)> Hips { get; } = [];
+    public List<(float Time, Quaternion Rotation, Vector3 Position)> Weapon { get; } = [];
     public List<(float Time, string Function)> Events { get; } = [];
 
     /// <summary>Adds a key of every bone in the pose at a time.</summary>
@@ -136,6 +137,12 @@ internal sealed class Clip(string name, float length, bool loop)
         }
 
         Hips.Add((time, pose.HipsPosition));
+        if (pose.Grip is { } grip)
+        {
+            (Quaternion rotation, Vector3 position) = WeaponMount.Place(pose, grip);
+            Weapon.Add((time, rotation, position));
+        }
+
         return this;
     }
 
@@ -162,6 +169,9 @@ internal sealed class Pose
 
     public SortedDictionary<string, Vector3> Bones { get; } = new(StringComparer.Ordinal);
     public Vector3 HipsPosition { get; set; }
+
+    /// <summary>Where the held weapon's grip is in the weapon's own frame; none when the hands are empty.</summary>
+    public Vector3? Grip { get; set; }
 
     public Pose Set(string bone, float x, float y = 0, float z = 0)
     {
@@ -236,6 +246,13 @@ internal static class SoldierClips
             pose.Set(Bones.Hand(side), 0);
         }
 
+        pose.Grip = kind.Name switch
+        {
+            "Gun" => new Vector3(0, -0.09f, -0.066f),
+            "Handgun" => new Vector3(0, -0.05f, -0.05f),
+            "Knife" => new Vector3(0, 0, -0.05f),
+            _ => null,
+        };
         switch (kind.Name)
         {
             case "Gun":
@@ -248,10 +265,10 @@ internal static class SoldierClips
                 break;
             case "Handgun":
                 // Both hands low and forward around the pistol.
-                pose.Set(Bones.UpperArm(1), -42 + breathe, 10, 4);
-                pose.Set(Bones.LowerArm(1), -30, 0, 0);
-                pose.Set(Bones.UpperArm(-1), -45 + breathe, -22, -4);
-                pose.Set(Bones.LowerArm(-1), -32, 0, 0);
+                pose.Set(Bones.UpperArm(1), -58 + breathe, -12, 4);
+                pose.Set(Bones.LowerArm(1), -22, 0, 0);
+                pose.Set(Bones.UpperArm(-1), -56 + breathe, 26, -4);
+                pose.Set(Bones.LowerArm(-1), -34, 0, 0);
                 break;
             case "Knife":
                 // Blade hand forward at the hip, the other arm free.
@@ -304,17 +321,30 @@ internal static class SoldierClips
         pose.Set(Bones.SPINE, lean * Math.Max(0.3f, y), 0, 0).Set(Bones.CHEST, 0, -MathF.Sin(w) * 6 * y, 0).Set(Bones.NECK, -lean * 0.6f).Set(Bones.HEAD, 0);
         foreach (int side in Bones.Sides)
         {
-            // The left leg leads at phase 0, the right half a cycle later; a foot plants at its front extreme.
-            float swing = MathF.Sin(w + (side < 0 ? 0 : MathF.PI));
-            float lift = MathF.Max(0, MathF.Cos(w + (side < 0 ? 0 : MathF.PI)));
+            // Forwards and backwards the legs swing in turn: the left leads at phase 0, the right half a cycle later, and
+            // a foot plants at its front extreme. Sideways they open and close without crossing: the leg on the side of
+            // travel reaches out while the other carries, then the other closes up to it.
+            float legPhase = w + (side < 0 ? 0 : MathF.PI);
+            float swing = MathF.Sin(legPhase);
+            bool leads = side * x > 0;
+            float spread = (0.5f + (0.5f * MathF.Sin(w))) * stride * 0.5f * Math.Abs(x);
+            float lift = ((Math.Abs(y) * MathF.Max(0, MathF.Cos(legPhase))) + (Math.Abs(x) * MathF.Max(0, (leads ? 1 : -1) * MathF.Cos(w))))
+                / Math.Max(1e-3f, Math.Abs(x) + Math.Abs(y));
+            float push = run ? MathF.Max(0, -swing) * 30f * Math.Abs(y) : 0f;
             float baseBend = crouch ? 70f : 0f;
-            pose.Set(Bones.UpperLeg(side), (-stride * swing * y) - (crouch ? 65 : 0) - (lift * knee * 0.35f), 0, stride * 0.6f * swing * x + side * 3);
-            pose.Set(Bones.LowerLeg(side), (lift * knee) + 5 + baseBend + (crouch ? 15 : 0));
+            pose.Set(Bones.UpperLeg(side), (-stride * swing * y) - (crouch ? 65 : 0) - (lift * knee * 0.35f), 0, (side * spread) + (side * 3));
+            pose.Set(Bones.LowerLeg(side), (lift * knee) + push + 5 + baseBend + (crouch ? 15 : 0));
             pose.Set(Bones.Foot(side), (-lift * 10) - (crouch ? 15 : 0));
         }
 
         float armSwing = kind.Name == "Unarmed" || kind.Name == "Knife" ? (run ? 38 : 20) * y : 0;
         Arms(pose, kind, -armSwing * MathF.Sin(w), 0);
+        if (run && kind.Name == "Unarmed")
+        {
+            // A runner's elbows bend.
+            pose.Add(Bones.LowerArm(-1), -55).Add(Bones.LowerArm(1), -55);
+        }
+
         if (kind.Name == "Knife")
         {
             // Only the free left arm swings with the knife in hand.
@@ -431,6 +461,21 @@ internal static class SoldierClips
     }
 }
 
+/// <summary>Turns the weapon mount so the weapon points where the figure faces, whatever the arm does, with its grip in the palm.</summary>
+internal static class WeaponMount
+{
+    private static readonly Vector3 s_palm = new(0, -0.07f, 0.01f);
+
+    public static (Quaternion Rotation, Vector3 Position) Place(Pose pose, Vector3 grip)
+    {
+        Quaternion hand = Quaternion.Identity;
+        foreach (string bone in new[] { Bones.HIPS, Bones.SPINE, Bones.CHEST, Bones.UpperArm(1), Bones.LowerArm(1), Bones.Hand(1) })
+            hand *= ClipLibrary.Euler(pose.Bones.GetValueOrDefault(bone));
+        Quaternion local = ClipLibrary.Align(Quaternion.Normalize(Quaternion.Inverse(hand)));
+        return (local, s_palm - Vector3.Transform(grip, local));
+    }
+}
+
 /// <summary>The clip library file.</summary>
 internal static class ClipLibrary
 {
@@ -452,6 +497,14 @@ internal static class ClipLibrary
             bones.Add($"{{\"bone\": \"{bone}\", \"rt\": [{times}], \"r\": [{rotations}]}}");
         }
 
+        if (clip.Weapon.Count > 0)
+        {
+            string times = Numbers(clip.Weapon.Select(k => k.Time));
+            string rotations = Numbers(clip.Weapon.SelectMany(k => Components(k.Rotation)));
+            string positions = Numbers(clip.Weapon.SelectMany(k => new[] { k.Position.X, k.Position.Y, k.Position.Z }));
+            bones.Add($"{{\"bone\": \"{Bones.WEAPON}\", \"rt\": [{times}], \"r\": [{rotations}], \"pt\": [{times}], \"p\": [{positions}]}}");
+        }
+
         bones.Add($"{{\"bone\": \"{Bones.HIPS}\", \"pt\": [{Numbers(clip.Hips.Select(k => k.Time))}], \"p\": [{Numbers(clip.Hips.SelectMany(k => new[] { k.Position.X, k.Position.Y, k.Position.Z }))}]}}");
         string events = string.Join(", ", clip.Events.Select(e => $"{{\"time\": {Number(e.Time)}, \"function\": \"{e.Function}\"}}"));
         return $"    {{\"name\": \"{clip.Name}\", \"length\": {Number(clip.Length)}, \"loop\": {(clip.Loop ? "true" : "false")}, \"events\": [{events}],\n     \"bones\": [\n      {string.Join(",\n      ", bones)}]}}";
@@ -465,9 +518,11 @@ internal static class ClipLibrary
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * RAD)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * RAD);
 
-        // One sign for every key, so neighbouring keys never sit on opposite sides of the hypersphere.
-        return q.W < 0 ? Quaternion.Negate(q) : q;
+        return Align(q);
     }
+
+    /// <summary>One sign for every key, so neighbouring keys never sit on opposite sides of the hypersphere.</summary>
+    public static Quaternion Align(Quaternion q) => q.W < 0 ? Quaternion.Negate(q) : q;
 
     private static float[] Components(Quaternion q) => [q.X, q.Y, q.Z, q.W];
 
