@@ -771,34 +771,40 @@ internal static class Figures
         return "{\n \"kind\": \"prefab\",\n \"root\": {\n  \"name\": \"PlayerCollider\",\n  \"children\": [\n" + children + "\n  ]\n }\n}\n";
     }
 
-    /// <summary>The canopy over the player's head: a curved wing of cells in two colours, with lines down to the harness.</summary>
+    /// <summary>The canopy over the player's head: an arc of cells in two colours, with lines down to the shoulders.</summary>
     public static string Parachute()
     {
-        var parts = new List<string>();
         const int CELLS = 7;
+        const float RADIUS = 4.4f;
+        const float HALF_SPAN = 50f;
+        var center = new Vector3(0, 1.6f, 0);
+        float step = 2 * HALF_SPAN / (CELLS - 1);
+        float width = 2 * RADIUS * MathF.Sin(step * 0.5f * MathF.PI / 180f) * 1.04f;
+        var parts = new List<string>();
+        Vector3 OnArc(float degrees, float radius) =>
+            center + new Vector3(MathF.Sin(degrees * MathF.PI / 180f), MathF.Cos(degrees * MathF.PI / 180f), 0) * radius;
         for (int i = 0; i < CELLS; i++)
         {
-            float a = (i - ((CELLS - 1) / 2f)) / ((CELLS - 1) / 2f);
-            float x = a * 3.2f;
-            float y = 5.6f - (a * a * 0.9f);
+            float angle = -HALF_SPAN + (i * step);
             string color = i % 2 == 0 ? "#C8452F" : "#E8E2D6";
-            parts.Add($"    {{\"name\": \"Cell{i}\", \"transform\": {{\"position\": {Vec(new Vector3(x, y, 0))}, \"rotation\": [0, 0, {ClipLibrary.Number(-a * 28)}], \"scale\": [0.95, 0.28, 2.2]}}, " +
-                $"\"components\": [{{\"type\": \"MeshRenderer\", \"Shape\": \"Box\", \"Color\": \"{color}\"}}]}}");
+            parts.Add($"    {{\"name\": \"Cell{i}\", \"transform\": {{\"position\": {Vec(OnArc(angle, RADIUS))}, \"rotation\": [0, 0, {ClipLibrary.Number(-angle)}], " +
+                $"\"scale\": [{ClipLibrary.Number(width)}, 0.25, 2.2]}}, \"components\": [{{\"type\": \"MeshRenderer\", \"Shape\": \"Box\", \"Color\": \"{color}\"}}]}}");
         }
 
-        foreach (int side in Bones.Sides)
+        int line = 0;
+        foreach (float angle in new[] { -HALF_SPAN, -step, step, HALF_SPAN })
         {
-            foreach (float z in new[] { -0.7f, 0.7f })
+            foreach (float z in new[] { -0.8f, 0.8f })
             {
-                // A thin box from the shoulders to the canopy's edge.
-                var top = new Vector3(side * 2.7f, 5.1f, z);
-                var bottom = new Vector3(side * 0.2f, 1.5f, 0);
+                // A thin box from a shoulder to the underside of a cell.
+                Vector3 top = OnArc(angle, RADIUS - 0.12f) + new Vector3(0, 0, z);
+                var bottom = new Vector3(Math.Sign(angle) * 0.2f, 1.5f, 0);
                 Vector3 mid = (top + bottom) / 2;
-                float length = Vector3.Distance(top, bottom);
-                float roll = MathF.Atan2(top.X - bottom.X, top.Y - bottom.Y) * 180f / MathF.PI;
-                float pitch = MathF.Atan2(top.Z - bottom.Z, top.Y - bottom.Y) * 180f / MathF.PI;
-                parts.Add($"    {{\"name\": \"Line{(side < 0 ? "L" : "R")}{(z < 0 ? "B" : "F")}\", \"transform\": {{\"position\": {Vec(mid)}, " +
-                    $"\"rotation\": [{ClipLibrary.Number(pitch)}, 0, {ClipLibrary.Number(-roll)}], \"scale\": [0.02, {ClipLibrary.Number(length)}, 0.02]}}, " +
+                Vector3 along = Vector3.Normalize(top - bottom);
+                float roll = MathF.Atan2(along.X, along.Y) * 180f / MathF.PI;
+                float pitch = MathF.Atan2(along.Z, MathF.Sqrt((along.X * along.X) + (along.Y * along.Y))) * 180f / MathF.PI;
+                parts.Add($"    {{\"name\": \"Line{line++}\", \"transform\": {{\"position\": {Vec(mid)}, " +
+                    $"\"rotation\": [{ClipLibrary.Number(-pitch)}, 0, {ClipLibrary.Number(-roll)}], \"scale\": [0.02, {ClipLibrary.Number(Vector3.Distance(top, bottom))}, 0.02]}}, " +
                     "\"components\": [{\"type\": \"MeshRenderer\", \"Shape\": \"Box\", \"Color\": \"#3A3A3A\"}]}");
             }
         }
