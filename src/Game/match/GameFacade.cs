@@ -45,6 +45,14 @@ public static class GameFacade
     /// <summary>The current match's level objects; none outside a match.</summary>
     public static LevelObjectManager? CurrentLevelObjectManager => (CurrentGame as MatchGame)?.LevelObjectManager;
 
+    /// <summary>The current match game's match; none outside a match game.</summary>
+    public static Match? CurrentMatch => (CurrentGame as MatchGame)?.Match;
+
+    /// <summary>The local player of the current match; none when there is none.</summary>
+    public static Player? CurrentLocalPlayer => CurrentMatch?.GetLocalPlayer();
+
+    public static CameraControllerManager? CurrentCameraControllerManager => (CurrentGame as MatchGame)?.CameraControllerManager;
+
     public static void SetCurrentGame(BaseGame game) => CurrentGame = game;
 
     /// <summary>Sends a record to the game server of the current match; false when there is none to send to.</summary>

@@ -13,6 +13,12 @@ public abstract class MatchGame : QORGameBase
 
     public LevelObjectManager LevelObjectManager { get; } = new();
 
+    /// <summary>The match being played; none until the mode has made it.</summary>
+    public Match? Match { get; set; }
+
+    /// <summary>The match's cameras; none until the mode has made them.</summary>
+    public CameraControllerManager? CameraControllerManager { get; set; }
+
     /// <summary>True for the modes that play against a game server.</summary>
     public virtual bool IsOnlineGame() => false;
 

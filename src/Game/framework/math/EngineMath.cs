@@ -107,6 +107,14 @@ public static class EngineMath
         return Vector3.Transform(p, sMatrixCaculation);
     }
 
+    /// <summary>Below <paramref name="lo"/> gives lo, else above <paramref name="hi"/> gives hi; this holds even when hi is below lo.</summary>
+    public static float Clamp(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
+
+    public static long Clamp(long v, long lo, long hi) => v < lo ? lo : v > hi ? hi : v;
+
+    /// <summary>From a to b by t, t held to 0..1.</summary>
+    public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp(t, 0f, 1f));
+
     /// <summary>The unit vector of <paramref name="v"/>, or zero for a vector shorter than 1e-5 (never NaN).</summary>
     public static Vector3 Normalize(Vector3 v)
     {

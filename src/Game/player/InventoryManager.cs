@@ -1,0 +1,129 @@
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>A player's items: what is held by unique id, what sits in each equip slot, and the item in hand.</summary>
+/// <remarks>
+/// Main thread. This is the bookkeeping the player's own steps need (the offline loadout, the weapon swap, the
+/// remote player's weapon in hand); bag capacity and the pickup and use requests build on it.
+/// </remarks>
+public class InventoryManager
+{
+    private readonly Dictionary<uint, Item> m_Items = [];
+    private readonly Item?[] m_Slots = new Item?[(int)EEquipSlot.MAX];
+    private EEquipSlot m_ItemOnHandSlot = EEquipSlot.Unknown;
+    private int m_ExtraCapacity;
+
+    public Player? OwnerPlayer { get; set; }
+
+    public int ExtraCapacity => m_ExtraCapacity;
+
+    public Item? GetItemOnHand() => m_ItemOnHandSlot == EEquipSlot.Unknown ? null : m_Slots[(int)m_ItemOnHandSlot];
+
+    public EEquipSlot GetItemOnHandSlot() => m_ItemOnHandSlot;
+
+    public Item? GetItemByID(uint uniqueID) => m_Items.GetValueOrDefault(uniqueID);
+
+    public Item? GetItemInSlot(EEquipSlot slot) => IsSlot(slot) ? m_Slots[(int)slot] : null;
+
+    public void UpdateMaxCapacity(int extraCapacity) => m_ExtraCapacity = extraCapacity;
+
+    /// <summary>Takes an item offline: a new item of the row's kind, or more of a stack already held.</summary>
+    /// <returns>The item; none when the item table has no such row (logged).</returns>
+    public Item? DoActionPickupItemOffline(uint uniqueID, uint itemDataID, int count)
+    {
+        if (m_Items.TryGetValue(uniqueID, out Item? held))
+        {
+            held.Count += count;
+            return held;
+        }
+
+        ItemData? row = ItemManager.instance.FindItemDataById(itemDataID);
+        if (row is null)
+        {
+            Debugger.LogWarning("cannot pick up, no item row: " + itemDataID);
+            return null;
+        }
+
+        Item item = CreateItem(row.eItemType);
+        item.InitForPickup(OwnerPlayer, uniqueID, count, row, null);
+        m_Items[uniqueID] = item;
+        return item;
+    }
+
+    /// <summary>Puts a held item into a slot, replacing what was there.</summary>
+    public bool EquipItem(Item? item, EEquipSlot slot, bool updateAvatar)
+    {
+        if (item is null || !IsSlot(slot) || !m_Items.ContainsKey(item.UniqueNetID))
+        {
+            Debugger.LogWarning("cannot equip " + (item?.GetItemDataID().ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "nothing") + " in " + slot);
+            return false;
+        }
+
+        if (item.IsEquippedOnPlayer())
+            m_Slots[(int)item.EquipSlot] = null;
+        m_Slots[(int)slot]?.Unequip();
+        m_Slots[(int)slot] = item;
+        item.Equip(slot);
+        return true;
+    }
+
+    /// <summary>Holds the item of a weapon slot; an empty slot empties the hand.</summary>
+    public void ChangeItemOnHand(EEquipSlot slot)
+    {
+        if (slot != EEquipSlot.Unknown && (slot < EEquipSlot.FirstWeapon || slot > EEquipSlot.LastWeapon))
+            return;
+        Item? previous = GetItemOnHand();
+        m_ItemOnHandSlot = slot != EEquipSlot.Unknown && m_Slots[(int)slot] is not null ? slot : EEquipSlot.Unknown;
+        Item? next = GetItemOnHand();
+        if (ReferenceEquals(previous, next))
+            return;
+        previous?.DeActive();
+        next?.Active();
+    }
+
+    /// <summary>Holds the next (step above 0) or previous filled weapon slot, wrapping around.</summary>
+    public void SwapItemOnHand(int step)
+    {
+        int count = (int)EEquipSlot.WeaponSlotCount;
+        int start = m_ItemOnHandSlot == EEquipSlot.Unknown ? (step > 0 ? count - 1 : 0) : (int)m_ItemOnHandSlot;
+        int direction = step >= 0 ? 1 : -1;
+        for (int i = 1; i <= count; i++)
+        {
+            int slot = (((start + (direction * i)) % count) + count) % count;
+            if (m_Slots[slot] is not null)
+            {
+                ChangeItemOnHand((EEquipSlot)slot);
+                return;
+            }
+        }
+    }
+
+    /// <summary>A remote player's weapon in hand, as the server reports it: held by unique id, made if unknown.</summary>
+    public void SyncChangeWeapon(uint uniqueID, uint itemDataID)
+    {
+        if (uniqueID == Item.UNKNOWN_NET_ID)
+        {
+            ChangeItemOnHand(EEquipSlot.Unknown);
+            return;
+        }
+
+        Item? item = GetItemByID(uniqueID) ?? DoActionPickupItemOffline(uniqueID, itemDataID, 1);
+        if (item is null)
+            return;
+        if (!item.IsEquippedOnPlayer())
+            EquipItem(item, EEquipSlot.DefaultWeapon, false);
+        ChangeItemOnHand(item.EquipSlot);
+    }
+
+    private static bool IsSlot(EEquipSlot slot) => slot >= 0 && slot < EEquipSlot.MAX;
+
+    private static Item CreateItem(EItemType type) => type switch
+    {
+        EItemType.Weapon => new Weapon(),
+        EItemType.Helmet or EItemType.Vest or EItemType.Bag => new Equipment(),
+        EItemType.Consumable => new Consumable(),
+        EItemType.Attachment => new Attachment(),
+        _ => new Item(),
+    };
+}

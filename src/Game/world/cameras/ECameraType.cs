@@ -1,0 +1,11 @@
+namespace QOR;
+
+/// <summary>The camera controllers a match switches between.</summary>
+public enum ECameraType
+{
+    Follow = 0,
+    VehicleDriver = 1,
+    VehiclePassenger = 2,
+    Skydiving = 3,
+    Death = 4,
+}
