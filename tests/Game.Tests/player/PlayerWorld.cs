@@ -1,0 +1,229 @@
+using System.Numerics;
+using System.Reflection;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Scene;
+using Platform.Scene.Serialization;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.player;
+
+/// <summary>
+/// An offline match on the headless host with a real physics world: the test figure as the player template, the
+/// shipped item tables, cameras, and a driver that runs the game's frames and the match's ticks each fixed step.
+/// </summary>
+/// <remarks>The process-wide managers and resource ids it replaces are put back when it is disposed.</remarks>
+internal sealed class PlayerWorld : IDisposable
+{
+    private static readonly string[] s_tables =
+        ["INGAME_ITEM_CONFIG", "INGAME_WEAPON_CONFIG", "INGAME_CONSUMABLE_CONFIG", "INGAME_ATTACHMENT_CONFIG", "INGAME_EQUIPMENT_CONFIG", "INGAME_AVATAR_CONFIG"];
+
+    private readonly TempFolder _folder = new();
+    private readonly Swap<ResourceManager> _resources = new();
+    private readonly Swap<ItemManager> _items = new();
+    private readonly Swap<UIModelManager> _models = new();
+    private readonly (FieldInfo Field, object? Value)[] _savedIds;
+
+    public PlayerWorld(bool singlePlayer = false)
+    {
+        _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(ResourceID)).Select(f => (f, f.GetValue(null)))];
+        foreach ((FieldInfo field, _) in _savedIds)
+            field.SetValue(null, default(ResourceID));
+        WriteContent();
+        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
+        ComponentRegistry.RegisterAll(typeof(Player).Assembly);
+        AssetStore.SetBuiltInFolder(_folder.Path);
+        ResourceManager.instance.Init(false, []);
+        if (!ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf"))
+            throw new InvalidOperationException("test resource table not read");
+        ItemManager.instance.Init(new ConfigDataManager());
+
+        Host = new HeadlessHost { ContinueAfterComponentException = false };
+        BaseGame.sAllEntities.Clear();
+        BaseGame.sTickedEntities.Clear();
+        Game = new TestMatchGame(singlePlayer);
+        Game.Init();
+        var players = new SceneObject("Players");
+        Match = new Match(players.Transform);
+        Game.Match = Match;
+        var cameras = new SceneObject("Cameras");
+        Cameras = cameras.AddComponent<CameraControllerManager>();
+        Follow = cameras.AddComponent<FollowCamera>();
+        Skydiving = cameras.AddComponent<SkydivingCamera>();
+        Cameras.Register(ECameraType.Follow, Follow);
+        Cameras.Register(ECameraType.Skydiving, Skydiving);
+        Game.CameraControllerManager = Cameras;
+        new SceneObject("MatchDriver").AddComponent<MatchDriver>().World = this;
+        Events = new EventJournal(Game.GameEventDispatcher);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public TestMatchGame Game { get; }
+
+    public Match Match { get; }
+
+    public CameraControllerManager Cameras { get; }
+
+    public FollowCamera Follow { get; }
+
+    public SkydivingCamera Skydiving { get; }
+
+    public EventJournal Events { get; }
+
+    /// <summary>Runs the match's ticks while set; tests that drive a pass by hand clear it.</summary>
+    public bool Ticking { get; set; } = true;
+
+    public float GameTime => Game.SimulationTimer.GameTime;
+
+    /// <summary>A player on foot at <paramref name="at"/>, as if it had landed there, with the test animator graph.</summary>
+    public Player AddWalker(PlayerID id, Vector3 at, bool bot = false)
+    {
+        Player player = Match.AddPlayer(bot ? 0UL : 7UL, id, bot, null) ?? throw new InvalidOperationException("no player");
+        player.AnimComponent!.Animator!.Controller = TestFigure.Controller;
+        Land(player, at);
+        return player;
+    }
+
+    /// <summary>Takes a player out of the plane and puts it on its feet.</summary>
+    public void Land(Player player, Vector3 at)
+    {
+        Transform t = player.CachedTransform;
+        t.SetParent(Match.GetAirTransport() is { } plane && t.Parent == plane.Transform ? plane.Transform.Parent : t.Parent, worldPositionStays: true);
+        player.SetVisible(Player.ISVISIBLE_ONBOARD, true);
+        player.GetPhysXData().PhysXState = Player.EPhysXState.Walking;
+        t.Position = at;
+        PhysicsWorld.Current.SyncTransforms();
+    }
+
+    /// <summary>A static box on the static-object layer.</summary>
+    public static SceneObject Box(string name, Vector3 centre, Vector3 size)
+    {
+        var obj = new SceneObject(name) { Layer = (int)Layers.LayerMask_StaticObject };
+        obj.Transform.Position = centre;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
+
+    public static SceneObject Ground(float top = 0f) => Box("ground", new Vector3(0, top - 0.5f, 0), new Vector3(200, 1, 200));
+
+    public void Step(int frames = 1) => Host.Step(frames, 1f / 30f);
+
+    public int StepUntil(Func<bool> reached, string what, int maxFrames = 300) => Host.StepUntil(reached, what, maxFrames, 1f / 30f);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Events.Dispose();
+        BaseGame.sAllEntities.Clear();
+        BaseGame.sTickedEntities.Clear();
+        GameFacade.CurrentGame = null;
+        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+        foreach ((FieldInfo field, object? value) in _savedIds)
+            field.SetValue(null, value);
+        _models.Dispose();
+        _items.Dispose();
+        _resources.Dispose();
+        _folder.Dispose();
+    }
+
+    private void WriteContent()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Config");
+        var members = new List<string>();
+        foreach (string table in s_tables)
+        {
+            File.Copy(Path.Combine(shipped, table + ".csv"), Path.Combine(Directory.CreateDirectory(Path.Combine(_folder.Path, "Config")).FullName, table + ".csv"));
+            members.Add($$"""{"name": "{{table}}", "url": "Config/{{table}}"}""");
+        }
+
+        _folder.Write("Figure/Soldier.json", TestFigure.Figure);
+        _folder.Write("Figure/Colliders.json", TestFigure.Colliders);
+        _folder.Write("Figure/Parachute.json", TestFigure.Parachute);
+        members.Add("""{"name": "INGAME_PLAYER_SYSTEMAVATAR", "url": "Figure/Soldier"}""");
+        members.Add("""{"name": "INGAME_PLAYER_PLAYERCOLLIDER", "url": "Figure/Colliders"}""");
+        members.Add("""{"name": "INGAME_PARACHUTE", "url": "Figure/Parachute"}""");
+        _folder.Write("Figure/Blood.json", """{"kind": "prefab", "root": {"name": "Blood"}}""");
+        members.Add("""{"name": "EFFECT_HITBLOOD_00", "url": "Figure/Blood"}""");
+        _folder.Write("Config/Resconf.json", $$"""{"res": {"startID": 1, "members": [{{string.Join(",", members)}}]}, "preloadassets": []}""");
+    }
+
+    /// <summary>Stands a fresh instance in for a process-wide singleton, and puts the old one back.</summary>
+    private sealed class Swap<T> : IDisposable where T : class, new()
+    {
+        private static readonly FieldInfo s_field = typeof(TSingleton<T>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
+        private readonly object? _saved = s_field.GetValue(null);
+
+        public Swap() => s_field.SetValue(null, new T());
+
+        public void Dispose() => s_field.SetValue(null, _saved);
+    }
+
+    /// <summary>Each frame the game's clocks and calls; each fixed step the game's fixed frame, then the match's tick.</summary>
+    private sealed class MatchDriver : Component
+    {
+        public PlayerWorld? World { get; set; }
+
+        protected override void Update() => World!.Game.RunOneFrame();
+
+        protected override void FixedUpdate()
+        {
+            PlayerWorld world = World!;
+            world.Game.FixedRunOneFrame();
+            if (world.Ticking)
+                world.Match.SimulationTick(world.Game.SimulationTimer.GameTime, world.Game.SimulationTimer.DeltaTime);
+        }
+    }
+}
+
+/// <summary>An offline match mode with no scene and the in-game UI scene.</summary>
+internal sealed class TestMatchGame(bool singlePlayer) : MatchGame
+{
+    /// <summary>Plays as an online match would (the server owns the hit points).</summary>
+    public bool Online { get; set; }
+
+    public override bool IsOnlineGame() => Online;
+
+    public override ResourceID GetResourceID() => new(1);
+
+    public override Type? GetUISceneType() => typeof(UIInGameScene);
+
+    public override int GetGameType() => (int)(singlePlayer ? GameType.SinglePlayerGame : GameType.MultiPlayerGame);
+}
+
+/// <summary>Every event of the match's dispatcher that the player sends, in order, with its values.</summary>
+internal sealed class EventJournal : IDisposable
+{
+    private static readonly EventID[] s_watched =
+    [
+        EventID.LOCAL_PLAYER_POSTINIT, EventID.LOCAL_PLAYER_HP_CHANGED, EventID.LOCALPLAYER_BEHIT, EventID.LOCALPLAYER_HIT_OTHERS,
+        EventID.PREPARATION_CANCEL, EventID.ACTION_TRIGGER_ENTER, EventID.ACTION_TRIGGER_END,
+    ];
+
+    private readonly EventDispatcher _dispatcher;
+    private readonly List<EventDispatcher.EventHandler> _handlers = [];
+
+    public EventJournal(EventDispatcher dispatcher)
+    {
+        _dispatcher = dispatcher;
+        foreach (EventID id in s_watched)
+        {
+            EventDispatcher.EventHandler handler = values => Seen.Add((id, values));
+            _handlers.Add(handler);
+            dispatcher.RegisterEvent((uint)id, handler);
+        }
+    }
+
+    public List<(EventID Id, object?[] Values)> Seen { get; } = [];
+
+    public int Count(EventID id) => Seen.Count(e => e.Id == id);
+
+    public void Dispose()
+    {
+        for (int i = 0; i < s_watched.Length; i++)
+            _dispatcher.UnRegisterEvent((uint)s_watched[i], _handlers[i]);
+    }
+}
