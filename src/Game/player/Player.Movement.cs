@@ -11,7 +11,8 @@ public partial class Player
     private const float CAPSULE_LIFT = 0.05f;
     private const float SIZE_EPSILON = 1e-5f;
 
-    // The landing of this fall has been played: a grounded high fall waits for its end without restarting it.
+    // The landing of this fall has been played: a grounded high fall waits for its end without restarting it;
+    // a jump or fall animation played since replaces it, so touching the ground plays it again.
     private bool m_LandingPlayed;
 
     public EPhysXState GetPhysXState() => m_PhysXData.PhysXState;
@@ -211,6 +212,7 @@ public partial class Player
         {
             data.IsCrouching = false;
             data.IsFallHigh = true;
+            m_LandingPlayed = false;
             m_AnimComponent?.Falling();
             return true;
         }
@@ -218,6 +220,7 @@ public partial class Player
         if (drop > SMALL_DROP)
         {
             data.IsCrouching = false;
+            m_LandingPlayed = false;
             m_AnimComponent?.BeginJump();
         }
 
