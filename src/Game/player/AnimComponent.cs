@@ -25,6 +25,9 @@ public class AnimComponent : Component, IAnimatorUpdateHandler
 
     public Animator? Animator => m_Animator;
 
+    /// <summary>Triggers still waiting for their frame.</summary>
+    public int QueuedAnimationCount => m_QueueAnimation.Count;
+
     public float GetTargetLayerWeight(int layer) => layer is >= 0 and < MAX_LAYER_COUNT ? m_TargetLayerWeight[layer] : 0f;
 
     public bool HasAnimator() => m_Animator is not null && !m_Animator.IsDestroyed;
