@@ -26,16 +26,27 @@ internal sealed class PlayerWorld : IDisposable
     private readonly Swap<UIModelManager> _models = new();
     private readonly (FieldInfo Field, object? Value)[] _savedIds;
 
-    public PlayerWorld(bool singlePlayer = false)
+    /// <param name="singlePlayer">Plays as the single-player match, whose players get the three guns too.</param>
+    /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false)
     {
+        ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.FieldType == typeof(ResourceID)).Select(f => (f, f.GetValue(null)))];
         foreach ((FieldInfo field, _) in _savedIds)
             field.SetValue(null, default(ResourceID));
-        WriteContent();
         ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
         ComponentRegistry.RegisterAll(typeof(Player).Assembly);
-        AssetStore.SetBuiltInFolder(_folder.Path);
+        if (shippedFigure)
+        {
+            AssetStore.SetBuiltInFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        }
+        else
+        {
+            WriteContent();
+            AssetStore.SetBuiltInFolder(_folder.Path);
+        }
+
         ResourceManager.instance.Init(false, []);
         if (!ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf"))
             throw new InvalidOperationException("test resource table not read");
@@ -62,6 +73,8 @@ internal sealed class PlayerWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public bool ShippedFigure { get; }
+
     public TestMatchGame Game { get; }
 
     public Match Match { get; }
@@ -83,7 +96,8 @@ internal sealed class PlayerWorld : IDisposable
     public Player AddWalker(PlayerID id, Vector3 at, bool bot = false)
     {
         Player player = Match.AddPlayer(bot ? 0UL : 7UL, id, bot, null) ?? throw new InvalidOperationException("no player");
-        player.AnimComponent!.Animator!.Controller = TestFigure.Controller;
+        if (!ShippedFigure)
+            player.AnimComponent!.Animator!.Controller = TestFigure.Controller;
         Land(player, at);
         return player;
     }
