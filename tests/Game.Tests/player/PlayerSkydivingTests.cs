@@ -38,6 +38,7 @@ public sealed class PlayerSkydivingTests : IDisposable
         Assert.Equal(plane.Transform.Position, local.Position);
         Assert.True(plane.Transform.Position.X > 2f);
         Assert.False(local.IsVisible);
+        Assert.Equal(ResourceIDDef.SOUND_PLANE_ENGINE, _world.Audio.CurrentMusic?.AudioID);
         Assert.Equal(0, _world.Events.Count(EventID.ACTION_TRIGGER_ENTER));
         local.StartJumpOffAirTransporter();
         Assert.True(local.IsOnBoard());
@@ -51,6 +52,9 @@ public sealed class PlayerSkydivingTests : IDisposable
         Assert.True(local.IsSkydiving());
         Assert.True(local.IsVisible);
         Assert.Equal(1, _world.Events.Count(EventID.ACTION_TRIGGER_END));
+        Assert.Null(_world.Audio.CurrentMusic);
+        Platform.Audio.AudioSource skyLoop = local.SceneObject.GetComponentInChildren<Platform.Audio.AudioSource>()!;
+        Assert.True(skyLoop.Loop);
         Assert.Equal((2f, 6f), (_world.Skydiving.UpOffset, _world.Skydiving.BackOffset));
         Transform chute = local.CachedTransform.Parent!;
         Parachute parachute = chute.SceneObject.GetComponent<Parachute>()!;
@@ -70,6 +74,7 @@ public sealed class PlayerSkydivingTests : IDisposable
         Assert.True(chute.SceneObject.IsDestroyed);
         Assert.Null(local.CachedTransform.Parent);
         Assert.Equal(ECameraType.Follow, _world.Cameras.CurrentCameraType);
+        Assert.False(skyLoop.SceneObject.ActiveSelf);
         Assert.Equal(0f, MathEx.ToEuler(local.GetAimRotation()).X, 3);
 
         string landing = "";

@@ -20,6 +20,11 @@ internal sealed class PlayerWorld : IDisposable
     private static readonly string[] s_tables =
         ["INGAME_ITEM_CONFIG", "INGAME_WEAPON_CONFIG", "INGAME_CONSUMABLE_CONFIG", "INGAME_ATTACHMENT_CONFIG", "INGAME_EQUIPMENT_CONFIG", "INGAME_AVATAR_CONFIG"];
 
+    private static readonly string[] s_sounds =
+    [
+        "SOUND_FOOTSTEP", "SOUND_JUMP", "SOUND_LAND", "SOUND_SWITCH_WEAPON", "SOUND_PLANE_ENGINE", "SOUND_SKY_DIVING",
+    ];
+
     private readonly TempFolder _folder = new();
     private readonly Swap<ResourceManager> _resources = new();
     private readonly Swap<ItemManager> _items = new();
@@ -67,6 +72,7 @@ internal sealed class PlayerWorld : IDisposable
         Cameras.Register(ECameraType.Follow, Follow);
         Cameras.Register(ECameraType.Skydiving, Skydiving);
         Game.CameraControllerManager = Cameras;
+        Audio = new SceneObject("Audio").AddComponent<AudioManager>();
         new SceneObject("MatchDriver").AddComponent<MatchDriver>().World = this;
         Events = new EventJournal(Game.GameEventDispatcher);
     }
@@ -86,6 +92,8 @@ internal sealed class PlayerWorld : IDisposable
     public SkydivingCamera Skydiving { get; }
 
     public EventJournal Events { get; }
+
+    public AudioManager Audio { get; }
 
     /// <summary>Runs the match's ticks while set; tests that drive a pass by hand clear it.</summary>
     public bool Ticking { get; set; } = true;
@@ -146,8 +154,22 @@ internal sealed class PlayerWorld : IDisposable
 
     private void WriteContent()
     {
-        string shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Config");
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        string shipped = Path.Combine(resources, "Config");
         var members = new List<string>();
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "Sound"));
+        foreach (string sound in s_sounds)
+        {
+            File.Copy(Path.Combine(resources, "Sound", sound + ".wav"), Path.Combine(_folder.Path, "Sound", sound + ".wav"));
+            members.Add($$"""{"name": "{{sound}}", "url": "Sound/{{sound}}"}""");
+        }
+
+        foreach ((string name, string file) in new[] { ("SOUND_AUDIOSOURCE_THREED", "AudioSource3D"), ("SOUND_LOOPAUDIOSOURCE_THREED", "LoopAudioSource3D") })
+        {
+            File.Copy(Path.Combine(resources, "Sound", file + ".json"), Path.Combine(_folder.Path, "Sound", file + ".json"));
+            members.Add($$"""{"name": "{{name}}", "url": "Sound/{{file}}"}""");
+        }
+
         foreach (string table in s_tables)
         {
             File.Copy(Path.Combine(shipped, table + ".csv"), Path.Combine(Directory.CreateDirectory(Path.Combine(_folder.Path, "Config")).FullName, table + ".csv"));
