@@ -39,7 +39,8 @@ internal sealed record Layout(
     (Vector3 Start, Vector3 End)[] AirLines,
     Vector2 OpenCentre, float OpenRadius,
     int Trees, int Rocks, int Crates,
-    bool DrawMap);
+    bool DrawMap,
+    bool Streamed);
 
 internal sealed record Hill(Vector2 Centre, float Radius, float Height);
 
@@ -90,6 +91,7 @@ internal static class Layouts
         ],
         Vector2.Zero, 56f,
         220, 90, 70,
+        true,
         true);
 
     /// <summary>The waiting island: a small round island with a flat spawn area, where players wait for the match.</summary>
@@ -103,6 +105,7 @@ internal static class Layouts
         [],
         Vector2.Zero, 24f,
         14, 8, 10,
+        false,
         false);
 }
 
@@ -861,6 +864,8 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
     private readonly List<Placed> _buildings = [];
     private readonly List<Vector2> _trees = [];
     private readonly HashSet<string> _meshes = [];
+    private readonly SortedDictionary<(int Column, int Row), Node> _tiles = [];
+    private readonly Node _preview = new Node("Preview").With("WorldStreamer", ("Type", "0"), ("IsPreviewLayer", "true"));
     private int _doors;
     private int _containers;
 
@@ -883,6 +888,14 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
         };
         if (layout.Name == "Waiting")
             roots.Add(SpawnArea());
+        if (layout.Streamed)
+        {
+            roots.Add(_preview);
+            roots.Add(Streamer());
+            foreach (((int column, int row), Node tile) in _tiles)
+                files.Write($"{Folder}/Tiles/{tile.Name}.json", Node.Scene([tile]));
+        }
+
         files.Write($"Scenes/{(layout.Name == "Battle" ? "BattleField" : "BattleWaiting")}.json", Node.Scene(roots));
         if (layout.DrawMap)
             files.Write("UI/Map/IslandMap.png", new MapPainter(layout, _ground, _buildings, _trees).Paint());
@@ -1004,11 +1017,28 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
         return path;
     }
 
+    /// <summary>
+    /// A building: its colliders, door and loot spot always loaded; its detailed look in its tile ("d_" + name), with a
+    /// plain stand-in in the preview layer ("p_" + name) for when the tile is away.
+    /// </summary>
     private Node BuildingNode(Placed b, string name)
     {
-        var node = new Node(name) { Position = b.Position, Rotation = new(0, b.Yaw, 0), Layer = Layer.StaticObject }
-            .With("MeshFilter", ("MeshPath", $"\"{b.MeshPath}\""))
-            .With("MeshRenderer", ("Static", "true"));
+        var node = new Node(name) { Position = b.Position, Rotation = new(0, b.Yaw, 0), Layer = Layer.StaticObject };
+        if (layout.Streamed)
+        {
+            TileFor(b.Position).Add(new Node("d_" + name) { Position = b.Position, Rotation = new(0, b.Yaw, 0), Layer = Layer.StaticObject }
+                .With("MeshFilter", ("MeshPath", $"\"{b.MeshPath}\""))
+                .With("MeshRenderer", ("Static", "true"))
+                .With("PreviewInstanceReference"));
+            _preview.Add(new Node("p_" + name) { Position = b.Position, Rotation = new(0, b.Yaw, 0), Layer = Layer.StaticObject }
+                .With("MeshFilter", ("MeshPath", $"\"{LowMesh(b)}\""))
+                .With("MeshRenderer", ("CastShadows", "false")));
+        }
+        else
+        {
+            node.With("MeshFilter", ("MeshPath", $"\"{b.MeshPath}\"")).With("MeshRenderer", ("Static", "true"));
+        }
+
         // The walls, floors, stairs and roof collide as boxes: far fewer shapes than the drawn triangles.
         var collision = node.Add(new Node("Collision") { Layer = Layer.StaticObject });
         foreach ((Vector3 min, Vector3 max) in Buildings.Mesh(b.Kind, Palette.Walls[0], Palette.Roofs[0]).Solids)
@@ -1018,6 +1048,46 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
         node.Add(Props.Container($"container{++_containers}")).Position = inside;
         return node;
     }
+
+    /// <summary>The stand-in of a building: its block in its wall colour under a roof-coloured top.</summary>
+    private string LowMesh(Placed b)
+    {
+        string path = b.MeshPath.Replace("Island/Meshes/", "Island/Meshes/Low_", StringComparison.Ordinal);
+        if (!_meshes.Add(path))
+            return path;
+        int wall = b.MeshPath[^2] - '0', roof = b.MeshPath[^1] - '0';
+        float w = b.Kind.Width / 2, d = b.Kind.Depth / 2, top = b.Kind.Storeys * b.Kind.StoreyHeight;
+        var m = new MeshWriter();
+        m.Box(new(-w, -1f, -d), new(w, top, d), Palette.Walls[wall]);
+        m.Box(new(-w - 0.3f, top, -d - 0.3f), new(w + 0.3f, top + (b.Kind.Gable ? d * 0.5f : 0.3f), d + 0.3f), Palette.Roofs[roof]);
+        files.Write(path + ".json", m.ToFile());
+        return path;
+    }
+
+    /// <summary>The tile scene's root for a point: the playable rectangle in 8 by 4 districts.</summary>
+    private Node TileFor(Vector3 p)
+    {
+        (int Column, int Row) tile = TileOf(p);
+        if (!_tiles.TryGetValue(tile, out Node? root))
+            _tiles[tile] = root = new Node($"Tile_{(char)('A' + tile.Column)}{tile.Row + 1}");
+        return root;
+    }
+
+    private (int Column, int Row) TileOf(Vector3 p) =>
+        (Math.Clamp((int)MathF.Floor((p.X - layout.MinX) / TileSize.X), 0, 7), Math.Clamp((int)MathF.Floor((p.Z - layout.MinZ) / TileSize.Y), 0, 3));
+
+    private Vector2 TileSize => new((layout.MaxX - layout.MinX) / 8f, (layout.MaxZ - layout.MinZ) / 4f);
+
+    private Node Streamer() =>
+        new Node("WorldStreamer").With("WorldStreamer",
+            ("Type", "1"),
+            ("TileFolder", $"\"{Folder}/Tiles\""),
+            ("GridOrigin", $"[{Num.F(layout.MinX)}, {Num.F(layout.MinZ)}]"),
+            ("TileSize", $"[{Num.F(TileSize.X)}, {Num.F(TileSize.Y)}]"),
+            ("Columns", "8"),
+            ("Rows", "4"),
+            ("BandHalfExtents", "[150, 2000, 150]"),
+            ("CheckPeriod", "0.5"));
 
     /// <summary>A door: the named level object with its use trigger, and the leaf that swings about its hinge.</summary>
     /// <remarks>The leaf's own z axis is the hinge (up) and its y axis the door's normal (out of the front wall).</remarks>
@@ -1071,7 +1141,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             if (!FreeGround(p, 7f, 3f, 2.5f) || _ground.Upness(p.X, p.Y) < 0.85f)
                 continue;
             bool pine = _ground.Sample(p.X, p.Y) > 12f || _rng.Float() < 0.3f;
-            cover.Add(Prop($"Tree{++trees:000}", pine ? Props.Pine : Props.Tree, p, _rng.Range(0, 360), "[0.6, 4, 0.6]", "[0, 2, 0]"));
+            AddCover(cover, Prop($"Tree{++trees:000}", pine ? Props.Pine : Props.Tree, p, _rng.Range(0, 360), "[0.6, 4, 0.6]", "[0, 2, 0]"));
             _trees.Add(p);
         }
 
@@ -1080,7 +1150,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             Vector2 p = RandomPoint();
             if (!FreeGround(p, 6f, 4f, 1.8f))
                 continue;
-            cover.Add(Prop($"Rock{++rocks:000}", Props.Rock, p, _rng.Range(0, 360), "[2.4, 2, 2.4]", "[0, 0.6, 0]"));
+            AddCover(cover, Prop($"Rock{++rocks:000}", Props.Rock, p, _rng.Range(0, 360), "[2.4, 2, 2.4]", "[0, 0.6, 0]"));
         }
 
         for (int attempt = 0; attempt < layout.Crates * 40 && crates < layout.Crates; attempt++)
@@ -1092,7 +1162,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             if (!FreeGround(p, 4f, 3.5f, 2.0f))
                 continue;
             bool stack = _rng.Float() < 0.35f;
-            cover.Add(Prop($"Crate{++crates:000}", stack ? Props.CrateStack : Props.Crate, p, _rng.Range(0, 360),
+            AddCover(cover, Prop($"Crate{++crates:000}", stack ? Props.CrateStack : Props.Crate, p, _rng.Range(0, 360),
                 stack ? "[2.6, 2.4, 1.4]" : "[1.2, 1.2, 1.2]", stack ? "[0, 1.2, 0]" : "[0, 0.6, 0]"));
         }
 
@@ -1136,6 +1206,15 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             .With("MeshFilter", ("MeshPath", $"\"{mesh}\""))
             .With("MeshRenderer", ("Static", "true"))
             .With("BoxCollider", ("Size", size), ("Center", centre));
+
+    /// <summary>Cover lives in its tile on a streamed island, else under the scene's own root.</summary>
+    private void AddCover(Node cover, Node prop)
+    {
+        if (layout.Streamed)
+            TileFor(prop.Position).Add(prop);
+        else
+            cover.Add(prop);
+    }
 
     private Node SpawnPoints()
     {

@@ -44,7 +44,11 @@ internal class GameEntryServices
         ConfigDataManager.instance.LoadCSV<LastNameData>(ResourceIDDef.CONFIG_LASTNAMEDATA);
     }
 
-    public virtual void InstallFacades() => UIGlobalFacade.SetImpl(new UIGlobalQORImpl());
+    public virtual void InstallFacades()
+    {
+        UIGlobalFacade.SetImpl(new UIGlobalQORImpl());
+        StreamerFacade.SetImpl(new StreamerFuncImpl());
+    }
 
     public virtual GameEngine AddEngine(SceneObject entry)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
+using Platform.Scene;
 
 namespace QOR;
 
@@ -7,6 +8,8 @@ namespace QOR;
 /// <remarks>The match hands its local player to <see cref="LevelObjectManager.LocalPlayer"/>; none before it exists.</remarks>
 public interface ILevelObjectUser
 {
+    Transform Transform { get; }
+
     Vector3 Position { get; }
 
     Vector3 Forward { get; }

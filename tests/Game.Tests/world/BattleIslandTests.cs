@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.Streaming;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Transform = Platform.Scene.Transform;
@@ -163,6 +164,53 @@ public sealed class BattleIslandTests(IslandFixture island) : IClassFixture<Isla
         {
             Raylib.UnloadImage(map);
         }
+    }
+
+    [Fact]
+    public void Tiles_come_and_go_round_a_walker_crossing_the_island_and_stand_ins_make_way_for_them()
+    {
+        WorldStreamer streamer = IslandFixture.Object("WorldStreamer").GetComponent<WorldStreamer>()!;
+        Assert.NotNull(WorldStreamer.PreviewLayer);
+        Assert.Empty(streamer.LoadedTiles);
+        var walker = new SceneObject("tracked");
+        island.Streaming.Target = walker.Transform;
+        Assert.Equal(0.5f, island.Streaming.Interval);
+        SceneObject detail = IslandFixture.Object("Preview").Transform.Children.First().SceneObject;
+        string name = detail.Name[2..];
+        var seen = new HashSet<(int, int)>();
+        try
+        {
+            for (float x = MinX; x <= MaxX; x += 20f)
+            {
+                walker.Transform.Position = new Vector3(x, 0, 40f);
+                island.Streaming.Repeat!();
+                island.Host.StepUntil(() => streamer.PendingLoads == 0, "tile loads", 20);
+                Assert.Contains(streamer.TileOf(walker.Transform.Position), streamer.LoadedTiles);
+                foreach ((int column, int row) in streamer.LoadedTiles)
+                {
+                    float centreX = MinX + ((column + 0.5f) * streamer.TileSize.X);
+                    Assert.True(MathF.Abs(centreX - x) < streamer.BandHalfExtents.X + streamer.UnloadMargin + streamer.TileSize.X, $"tile {column},{row} is still loaded at x = {x}");
+                    seen.Add((column, row));
+                }
+
+                bool fullLoaded = SceneObject.Find("d_" + name) is { IsDestroyed: false };
+                Assert.NotEqual(fullLoaded, detail.ActiveSelf);
+            }
+
+            Assert.True(seen.Count >= 16, $"{seen.Count} tiles loaded on the way");
+            Assert.All(island.Streaming.Loads, l => Assert.EndsWith(" Additive True", l));
+        }
+        finally
+        {
+            walker.Transform.Position = new Vector3(5000, 0, 5000);
+            island.Streaming.Repeat!();
+            island.Host.Step(2);
+            island.Streaming.Target = null;
+            SceneObject.Destroy(walker);
+        }
+
+        Assert.Empty(streamer.LoadedTiles);
+        Assert.True(detail.ActiveSelf);
     }
 
     private static bool IsRoof(Color c) => (c.R, c.G, c.B) is (0xB5, 0x57, 0x3B) or (0x55, 0x60, 0x6B);

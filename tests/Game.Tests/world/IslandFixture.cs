@@ -15,6 +15,8 @@ public sealed class IslandFixture : IDisposable
     public IslandFixture()
     {
         ComponentRegistry.RegisterAll(typeof(LevelTag).Assembly);
+        StreamerFacade.ResetForTest();
+        StreamerFacade.SetImpl(Streaming);
         Host = new HeadlessHost();
         SceneLoadOperation operation = SceneLoader.LoadSceneAsync("Scenes/BattleField", LoadSceneMode.Single)
             ?? throw new InvalidOperationException("the battle island is missing");
@@ -24,6 +26,9 @@ public sealed class IslandFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The streamer's callbacks; nothing is tracked until a test gives it a target, so only the preview layer is loaded.</summary>
+    public TestStreamerFunc Streaming { get; } = new();
 
     public Terrain Terrain { get; }
 
@@ -46,5 +51,9 @@ public sealed class IslandFixture : IDisposable
         return hit;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        StreamerFacade.ResetForTest();
+    }
 }

@@ -16,6 +16,8 @@ public sealed class IslandWindowTests
     public void From_above_a_town_the_island_shows_sea_ground_and_buildings()
     {
         ComponentRegistry.RegisterAll(typeof(LevelTag).Assembly);
+        StreamerFacade.ResetForTest();
+        StreamerFacade.SetImpl(ShotDirector.Streaming);
         string shot = Path.Combine(AppContext.BaseDirectory, "island-town.png");
         File.Delete(shot);
         using (var host = new WindowHost(1280, 720, "island"))
@@ -23,8 +25,10 @@ public sealed class IslandWindowTests
             var director = new SceneObject("director");
             SceneObject.DontDestroyOnLoad(director);
             director.AddComponent<ShotDirector>();
-            Application.Run(host, maxFrames: 20, beforeLastPresent: () => WindowHost.CaptureScreen(shot));
+            Application.Run(host, maxFrames: 40, beforeLastPresent: () => WindowHost.CaptureScreen(shot));
         }
+
+        StreamerFacade.ResetForTest();
 
         Image image = Raylib.LoadImage(shot);
         try
@@ -55,10 +59,13 @@ public sealed class IslandWindowTests
         }
     }
 
-    /// <summary>Loads the battle island and, once it is there, hangs the main camera 30 m above a town, looking out to sea.</summary>
+    /// <summary>Loads the battle island and, once it is there, hangs the main camera 30 m above a town, looking out to sea, and streams round it.</summary>
     private sealed class ShotDirector : Component
     {
         private SceneLoadOperation? _load;
+
+        /// <summary>The streamer follows the camera, so the tiles round the town come in.</summary>
+        public static TestStreamerFunc Streaming { get; } = new();
 
         protected override void Start() => _load = SceneLoader.LoadSceneAsync("Scenes/BattleField", LoadSceneMode.Single);
 
@@ -69,6 +76,8 @@ public sealed class IslandWindowTests
             var town = new Vector3(180f, 0f, -60f);
             camera.Transform.Position = town with { Y = terrain.SampleHeight(town) + 30f };
             camera.Transform.Rotation = MathEx.Euler(22f, 160f, 0f);
+            Streaming.Target = camera.Transform;
+            Streaming.Repeat?.Invoke();
         }
     }
 }
