@@ -192,4 +192,28 @@ public sealed class PlayerLifecycleTests : IDisposable
         Assert.Equal(visible, player.IsVisible);
         Assert.True(player.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Online_the_server_s_slots_give_a_remote_player_its_weapon_and_the_local_player_its_hurt()
+    {
+        _world.Game.Online = true;
+        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Player remote = _world.AddWalker(9, new Vector3(3, 0, 0));
+        _world.Step();
+        Assert.False(remote.IsReplicationBound);
+        local.OnReplicationBind(76);
+        remote.OnReplicationBind(77);
+        _world.Events.Seen.Clear();
+
+        // Slot 4, u64: unique id 7 in the high half, item table id 4 in the low half.
+        remote.OnSyncReplicationData(new ProtoReader(Convert.FromHexString("0A00" + "0804" + "04000000" + "07000000")));
+        Item held = remote.GetItemOnHand()!;
+        Assert.Equal((7u, 4u), (held.UniqueNetID, held.GetItemDataID()));
+
+        // Slot 0, u8: 200 down to 150.
+        local.OnSyncReplicationData(new ProtoReader(Convert.FromHexString("0300" + "0100" + "96")));
+        Assert.Equal(150, local.CurHP);
+        Assert.Contains(_world.Events.Seen, e => e.Id == EventID.LOCAL_PLAYER_HP_CHANGED && e.Values[0] is false);
+        Assert.Contains(local.FindTransformByName("bone_Neck")!.Children, c => c.Name.StartsWith("Blood", StringComparison.Ordinal));
+    }
 }
