@@ -128,6 +128,29 @@ public sealed class PlayerAimingTests : IDisposable
         Assert.Equal(held / 2f, _player.AnimComponent.LastIKWeight, 3);
     }
 
+    [Fact]
+    public void Swapping_weapons_walks_the_filled_slots_lowers_the_weapon_layers_zooms_out_and_clicks()
+    {
+        InventoryManager inventory = _player.GetInventoryManager()!;
+        _player.AnimComponent!.SetLayerWeight(2, 1f);
+        var slots = new List<EEquipSlot>();
+        foreach (int step in new[] { 1, 1, -1, -1, -1 })
+        {
+            _player.SwapWeapon(step);
+            slots.Add(inventory.GetItemOnHandSlot());
+        }
+
+        _player.SwapWeapon(EEquipSlot.SecondaryWeapon);
+        slots.Add(inventory.GetItemOnHandSlot());
+
+        Assert.Equal(
+            [EEquipSlot.PrimaryWeapon1, EEquipSlot.PrimaryWeapon2, EEquipSlot.PrimaryWeapon1, EEquipSlot.MeleeWeapon, EEquipSlot.SecondaryWeapon, EEquipSlot.SecondaryWeapon],
+            slots);
+        Assert.Equal(0f, _player.AnimComponent.GetTargetLayerWeight(2));
+        Assert.True(_world.Follow.IsZooming);
+        Assert.Contains(_world.Audio.SoundEffectSource.OneShots, v => v.Clip.Name == "SOUND_SWITCH_WEAPON");
+    }
+
     [Theory]
     [InlineData(new[] { "Jump", "Jump" }, false, 1)]
     [InlineData(new[] { "Hit", "Hit" }, false, 2)]
