@@ -107,6 +107,32 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void The_bounds_hold_every_particle_with_its_quad_and_follow_a_local_system()
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem spray = System(s =>
+        {
+            s.Bursts = [new ParticleBurst(0f, 30)];
+            s.ConeAngle = 180f;
+            s.StartSpeed = new Vector2(1f, 4f);
+            s.StartSize = new Vector2(0.5f, 0.5f);
+            s.StartLifetime = new Vector2(5, 5);
+            s.SimulationSpace = ParticleSpace.Local;
+        });
+        host.Step(3, Step);
+        spray.Transform.Position = new Vector3(100, 0, 0);
+
+        Bounds bounds = spray.Bounds;
+        foreach (Particle p in spray.Particles)
+        {
+            Vector3 at = spray.Transform.TransformPoint(p.Position);
+            Assert.True(bounds.Contains(at + new Vector3(0.25f, 0, 0)) && bounds.Contains(at - new Vector3(0, 0.25f, 0)), $"{at} outside {bounds}");
+        }
+
+        Assert.True(bounds.Extents.X < 4f);
+    }
+
+    [Fact]
     public void Gravity_pulls_particles_down_and_a_negative_modifier_lifts_them()
     {
         using var host = new HeadlessHost();

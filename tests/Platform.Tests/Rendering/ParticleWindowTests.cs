@@ -93,6 +93,24 @@ public sealed class ParticleWindowTests
         Assert.True(late.At(smokeAt.X, smokeAt.Y).R > early + 20, "the smoke thins out towards the end of its life");
     }
 
+    [WindowFact]
+    public void Systems_out_of_view_cost_no_draw_and_systems_in_view_share_one_draw_per_blend()
+    {
+        using var host = new WindowHost(320, 240, "particle test");
+        DarkCamera();
+        foreach (float z in new[] { 5f, 8f, -5f })
+        {
+            ParticleSystem puff = ParticleSystemTests.System(s => { s.Bursts = [new ParticleBurst(0f, 10)]; s.StartLifetime = new Vector2(5, 5); });
+            puff.Transform.Position = new Vector3(0, 0, z);
+        }
+
+        ScreenGrab.Frame().Dispose();
+        ScreenGrab.Frame().Dispose();
+
+        // Two systems in front, one behind the camera: 20 quads in one draw.
+        Assert.Equal(new RenderStats(1, 40), ParticleSystem.DrawnLastFrame);
+    }
+
     private static Camera DarkCamera()
     {
         var eye = new SceneObject("eye");

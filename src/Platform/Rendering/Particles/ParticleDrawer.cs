@@ -66,16 +66,18 @@ internal sealed unsafe class ParticleDrawer : IWorldDrawer
         LastFrame = _frame;
     }
 
-    /// <summary>Gathers the visible systems with particles, farthest first; answers how many.</summary>
+    /// <summary>Gathers the systems with particles in the camera's view, farthest first; answers how many.</summary>
     private int Collect(RenderView view)
     {
         List<ParticleSystem> systems = ParticleSystem.AllEnabled;
         int mask = view.Camera.CullingMask;
+        Frustum frustum = view.Camera.Frustum;
         int count = 0;
         for (int i = 0; i < systems.Count; i++)
         {
             ParticleSystem system = systems[i];
-            if (system.ParticleCount == 0 || !system.IsActiveAndEnabled || (mask & (1 << system.SceneObject.Layer)) == 0)
+            if (system.ParticleCount == 0 || !system.IsActiveAndEnabled || (mask & (1 << system.SceneObject.Layer)) == 0
+                || !frustum.Intersects(system.Bounds))
                 continue;
             if (count == _order.Length)
             {

@@ -25,6 +25,8 @@ public sealed class ParticleSystem : Component
     private bool _playing;
     private uint _random;
     private int _enabledIndex = -1;
+    private Vector3 _min;
+    private Vector3 _max;
 
     /// <summary>Seconds of one cycle of emission.</summary>
     public float Duration = 1f;
@@ -112,6 +114,22 @@ public sealed class ParticleSystem : Component
 
     internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>A world box round every live particle, quads included; empty at the object's place without particles.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_count == 0)
+                return new Bounds(Transform.Position, Vector3.Zero);
+            float reach = (Math.Max(StartSize.X, StartSize.Y) * Math.Max(1f, EndSizeScale) * 0.5f)
+                + (RenderMode == ParticleRenderMode.Stretched ? Math.Max(StartSpeed.X, StartSpeed.Y) * VelocityScale : 0f);
+            var box = Bounds.FromMinMax(_min, _max);
+            if (SimulationSpace == ParticleSpace.Local)
+                box = box.Transformed(Transform.LocalToWorldMatrix);
+            return box with { Extents = box.Extents + new Vector3(reach) };
+        }
+    }
+
     /// <summary>Still emitting, or with particles left.</summary>
     public bool IsAlive() => _playing || _count > 0;
 
@@ -137,7 +155,11 @@ public sealed class ParticleSystem : Component
         EnsureBuffer();
         int room = Math.Min(_particles.Length - _count, QualitySettings.ParticleBudget - TotalAlive);
         for (int i = 0; i < Math.Min(count, room); i++)
-            _particles[_count++] = NewParticle();
+        {
+            Particle p = NewParticle();
+            Include(p.Position);
+            _particles[_count++] = p;
+        }
     }
 
     /// <summary>Advances the system by a time step: ages and moves particles, then emits what falls in the step.</summary>
@@ -206,6 +228,8 @@ public sealed class ParticleSystem : Component
         if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f)
             gravity = Transform.InverseTransformDirection(gravity);
         float keep = Math.Max(0f, 1f - (Drag * deltaTime));
+        _min = new Vector3(float.MaxValue);
+        _max = new Vector3(float.MinValue);
         int i = 0;
         while (i < _count)
         {
@@ -220,8 +244,17 @@ public sealed class ParticleSystem : Component
 
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * deltaTime;
+            Include(p.Position);
             i++;
         }
+    }
+
+    private void Include(Vector3 position)
+    {
+        if (_count == 0)
+            (_min, _max) = (position, position);
+        _min = Vector3.Min(_min, position);
+        _max = Vector3.Max(_max, position);
     }
 
     private void Advance(float deltaTime)
