@@ -16,6 +16,14 @@ public sealed class RenderTexture : Texture
 
     internal override Texture2D Gpu => Target.Texture;
 
+    /// <summary>Frees the GPU copy now (a texture replaced by one of another size); it is made again if used later.</summary>
+    public void Release()
+    {
+        if (_generation == GraphicsContext.Generation && Hosting.Application.HasGraphics)
+            Raylib.UnloadRenderTexture(_target);
+        _generation = -1;
+    }
+
     internal RenderTexture2D Target
     {
         get

@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Text.Json;
 using Platform.Gui;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.Scene.Serialization;
 using QOR;
 
 namespace Game.Tests.world;
@@ -144,6 +146,26 @@ public sealed class SceneScriptTests
 
         Assert.False(vignette.Enabled);
         Assert.Null(vignette.curMaterial);
+    }
+
+    [Fact]
+    public void A_scene_names_the_vignettes_shader_and_the_components_by_their_type_names()
+    {
+        using var host = new HeadlessHost();
+        ComponentRegistry.RegisterAll(typeof(VignetteEffect).Assembly);
+        using JsonDocument node = JsonDocument.Parse("""
+            {"name": "eye", "components": [{"type": "Camera"}, {"type": "VignetteEffect", "curShader": "Effects/Vignette", "VignettePower": 3},
+             {"type": "THoverCameraController", "UpOffset": 1}, {"type": "ChangeQualitySetting"}, {"type": "ShaderWarm"}, {"type": "UVmove"}]}
+            """);
+        SceneObject eye = SceneObjectBuilder.BuildLive(node.RootElement);
+
+        VignetteEffect vignette = eye.GetComponent<VignetteEffect>()!;
+        Assert.Equal("Effects/Vignette", vignette.curShader?.Name);
+        Assert.Equal(3f, vignette.VignettePower);
+        Assert.Equal(1f, eye.GetComponent<Ovik.THoverCameraController>()!.UpOffset);
+        Assert.NotNull(eye.GetComponent<ChangeQualitySetting>());
+        Assert.NotNull(eye.GetComponent<ShaderWarm>());
+        Assert.NotNull(eye.GetComponent<UVmove>());
     }
 
     private static void Click(HeadlessHost host, GuiRect rect)

@@ -135,7 +135,11 @@ internal static partial class ImageEffectStage
     private static RenderTexture Scratch(ref RenderTexture? texture, int width, int height)
     {
         if (texture is null || texture.Width != width || texture.Height != height)
+        {
+            texture?.Release();
             texture = new RenderTexture(width, height, "image effect scratch");
+        }
+
         return texture;
     }
 
