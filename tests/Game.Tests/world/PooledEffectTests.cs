@@ -2,7 +2,6 @@ using Platform.Assets;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.Scene.Serialization;
 using QOR;
 using Sorvel;
 
@@ -14,21 +13,16 @@ public sealed class PooledEffectTests : IDisposable
     private const float Frame = 0.1f;
 
     private readonly TempFolder _folder = new();
-    private readonly HeadlessHost _host = new();
+
+    // The shared manager holds the real table first, so the test's own ids come after the table's, never in their place.
+    private readonly LevelHarness _level = new();
     private readonly ResourceManager _manager = ResourceManager.instance;
 
-    public PooledEffectTests()
-    {
-        ComponentRegistry.Register<CommonMeshEffect>();
-        ComponentRegistry.Register<CommonParticleEffect>();
-        AssetStore.SetBuiltInFolder(_folder.Path);
-        _manager.Init(false, []);
-    }
+    private HeadlessHost Host => _level.Host;
 
     public void Dispose()
     {
-        _manager.ClearAllLoadedResource();
-        _host.Dispose();
+        _level.Dispose();
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
         _folder.Dispose();
     }
@@ -39,17 +33,17 @@ public sealed class PooledEffectTests : IDisposable
         ResourceID id = Effect("Flash", """{"type": "CommonMeshEffect", "DelayDestoryTime": 1}""");
         SceneObject flash = Take(id);
 
-        _host.Step(9, Frame);
+        Host.Step(9, Frame);
         Assert.True(flash.ActiveSelf);
-        _host.Step(3, Frame);
+        Host.Step(3, Frame);
         Assert.False(flash.ActiveSelf);
 
         // Long after its first use: the timer runs from this hand-out, not the first.
-        _host.Step(20, Frame);
+        Host.Step(20, Frame);
         Assert.Same(flash, Take(id));
-        _host.Step(9, Frame);
+        Host.Step(9, Frame);
         Assert.True(flash.ActiveSelf);
-        _host.Step(3, Frame);
+        Host.Step(3, Frame);
         Assert.False(flash.ActiveSelf);
     }
 
@@ -59,9 +53,8 @@ public sealed class PooledEffectTests : IDisposable
         ResourceID id = Effect("Flash", """{"type": "CommonMeshEffect", "DelayDestoryTime": 0.5}""");
         SceneObject flash = Take(id);
         _manager.ClearAllLoadedResource();
-        _manager.Init(false, []);
 
-        _host.Step(8, Frame);
+        Host.Step(8, Frame);
         Assert.True(flash.IsDestroyed);
     }
 
@@ -75,10 +68,10 @@ public sealed class PooledEffectTests : IDisposable
         SceneObject smoke = Take(manual);
         SceneObject nothing = Take(empty);
 
-        _host.Step(2, Frame);
+        Host.Step(2, Frame);
         Assert.True(dust.ActiveSelf);
         Assert.True(dust.GetComponentInChildren<ParticleSystem>()!.ParticleCount > 0);
-        _host.Step(10, Frame);
+        Host.Step(10, Frame);
 
         Assert.False(dust.ActiveSelf);
         Assert.Same(dust, Take(auto));
@@ -99,7 +92,7 @@ public sealed class PooledEffectTests : IDisposable
         effect.Stop();
         Assert.True(systems[0].IsPlaying);
 
-        _host.Step(Frame);
+        Host.Step(Frame);
         effect.Play();
         Assert.All(systems, s => Assert.True(s.IsPlaying));
         effect.Stop();
