@@ -126,7 +126,7 @@ public sealed class ParticleSystemTests
         foreach (Particle p in spray.Particles)
         {
             Vector3 at = spray.Transform.TransformPoint(p.Position);
-            Assert.True(bounds.Contains(at + new Vector3(0.25f, 0, 0)) && bounds.Contains(at - new Vector3(0, 0.25f, 0)), $"{at} outside {bounds}");
+            Assert.True(Inside(bounds, at + new Vector3(0.25f, 0, 0)) && Inside(bounds, at - new Vector3(0, 0.25f, 0)), $"{at} outside {bounds}");
         }
 
         Assert.True(bounds.Extents.X < 4f);
@@ -143,6 +143,9 @@ public sealed class ParticleSystemTests
         Assert.True(falling.Particles[0].Position.Y < -2f);
         Assert.True(rising.Particles[0].Position.Y > 0.5f);
     }
+
+    private static bool Inside(Bounds box, Vector3 point) =>
+        point.X >= box.Min.X && point.Y >= box.Min.Y && point.Z >= box.Min.Z && point.X <= box.Max.X && point.Y <= box.Max.Y && point.Z <= box.Max.Z;
 
     internal static ParticleSystem System(Action<ParticleSystem> configure)
     {
