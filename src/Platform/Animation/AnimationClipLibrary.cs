@@ -35,7 +35,7 @@ public sealed class AnimationClipLibrary : TextAsset
                 clips[read.Name] = read;
             }
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Warning($"Clips \"{Path}\" do not read ({e.Message}); figures using them keep their rest pose.");
         }

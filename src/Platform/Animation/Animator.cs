@@ -145,8 +145,11 @@ public sealed partial class Animator : Component
         _compiled = null;
         if (_controller is null && ControllerPath.Length > 0)
         {
-            _controller = AssetStore.Load<AnimatorControllerAsset>(ControllerPath)?.Controller;
-            if (_controller is null)
+            AnimatorControllerAsset? asset = AssetStore.Load<AnimatorControllerAsset>(ControllerPath);
+            _controller = asset?.Controller;
+
+            // An unreadable file has said why; a missing one is said here.
+            if (asset is null)
                 Log.Warning($"Animator on {Name}: controller \"{ControllerPath}\" not found; the figure stays in its rest pose.");
         }
 

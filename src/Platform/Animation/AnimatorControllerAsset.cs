@@ -53,7 +53,7 @@ public sealed class AnimatorControllerAsset : TextAsset
                     Layers = [.. root.GetProperty("layers").EnumerateArray().Select(l => ReadLayer(l, clips))],
                 };
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Warning($"Animator controller \"{Path}\" does not read ({e.Message}).");
             return null;

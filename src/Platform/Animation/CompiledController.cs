@@ -118,6 +118,15 @@ internal sealed class CompiledTransition
         Source = source;
         Destination = layer.StateIndex.GetValueOrDefault(source.Destination, -1);
         Conditions = [.. source.Conditions.Select(c => new CompiledCondition(controller.ParameterOf(c.Parameter), c.Mode, c.Threshold))];
+
+        // Content faults that would only show as a figure that never moves on.
+        if (Destination < 0)
+            AnimationWarnings.Once("state", source.Destination, n => $"Animator controller \"{controller.Source.Name}\": a transition leads to no state \"{n}\"; it is left out.");
+        foreach (AnimatorCondition condition in source.Conditions)
+        {
+            if (controller.ParameterOf(condition.Parameter) < 0)
+                AnimationWarnings.Once("condition", condition.Parameter, n => $"Animator controller \"{controller.Source.Name}\": a transition tests no parameter \"{n}\"; it never passes.");
+        }
     }
 
     public AnimatorTransition Source { get; }

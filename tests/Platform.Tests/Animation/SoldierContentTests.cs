@@ -44,6 +44,10 @@ public sealed class SoldierContentTests : IDisposable
     [InlineData("Characters/Soldier/Override_Knife")]
     public void Every_controller_reads_with_the_states_and_parameters_the_game_names(string path)
     {
+        using var log = new CapturedLog();
+        var figure = new SceneObject("figure");
+        figure.AddComponent(new Animator { ControllerPath = path });
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("Animator", StringComparison.Ordinal));
         AnimatorController controller = AssetStore.Load<AnimatorControllerAsset>(path)?.Controller
             ?? throw new Xunit.Sdk.XunitException($"{path} does not read");
 
