@@ -48,11 +48,13 @@ public sealed partial class Animator
         Consume(taken);
         if (layer.InTransition)
         {
-            // Interrupted by an any-state transition: carry on from whichever state shows more.
+            // Interrupted by an any-state transition: the state that shows more stays current, but the new fade starts
+            // from the pose the interrupted fade had reached, so nothing jumps.
             if (layer.Blend >= 0.5f)
                 layer.FinishFade();
             else
                 layer.Next = -1;
+            layer.FromSnapshot = layer.HasSnapshot;
         }
 
         if (taken.Source.Duration <= 0f)

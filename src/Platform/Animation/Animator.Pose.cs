@@ -77,6 +77,7 @@ public sealed partial class Animator
 
         foreach (AnimatorLayerState layer in layers)
         {
+            layer.AllocateSnapshot(_bones.Length);
             string[] mask = layer.Layer.Source.Mask;
             if (mask.Length == 0)
                 continue;
@@ -129,9 +130,13 @@ public sealed partial class Animator
             Array.Clear(_rotationSums);
             Array.Clear(_positionSums);
             float blend = layer.Blend;
-            SampleState(layer, layer.Current, layer.CurrentTime, layer.CurrentWeights, 1f - blend);
+            if (layer.FromSnapshot)
+                SampleSnapshot(layer, 1f - blend);
+            else
+                SampleState(layer, layer.Current, layer.CurrentTime, layer.CurrentWeights, 1f - blend);
             if (layer.InTransition)
                 SampleState(layer, layer.Next, layer.NextTime, layer.NextWeights, blend);
+            TakeSnapshot(layer);
             LayOver(weight, i == 0);
         }
 
@@ -164,6 +169,53 @@ public sealed partial class Animator
             if (weights[i] > 1e-4f)
                 SampleClip(state.TreeClips[i], time, weight * weights[i], layer.Mask);
         }
+    }
+
+    private void SampleSnapshot(AnimatorLayerState layer, float weight)
+    {
+        if (weight <= 0f)
+            return;
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            float rw = layer.SnapshotRotationWeights[b] * weight;
+            if (rw > 0f)
+            {
+                Quaternion q = layer.SnapshotRotations[b];
+                if (Quaternion.Dot(q, _poseRotations[b]) < 0f)
+                    q = Quaternion.Negate(q);
+                _rotationSums[b] += new Vector4(q.X, q.Y, q.Z, q.W) * rw;
+                _rotationWeights[b] += rw;
+            }
+
+            float pw = layer.SnapshotPositionWeights[b] * weight;
+            if (pw > 0f)
+            {
+                _positionSums[b] += layer.SnapshotPositions[b] * pw;
+                _positionWeights[b] += pw;
+            }
+        }
+    }
+
+    /// <summary>Keeps the layer's pose of this frame, in case its fade is cut short before the next.</summary>
+    private void TakeSnapshot(AnimatorLayerState layer)
+    {
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            float rw = _rotationWeights[b];
+            layer.SnapshotRotationWeights[b] = Math.Min(rw, 1f);
+            if (rw > 1e-5f)
+            {
+                Vector4 s = _rotationSums[b];
+                layer.SnapshotRotations[b] = Quaternion.Normalize(new Quaternion(s.X, s.Y, s.Z, s.W));
+            }
+
+            float pw = _positionWeights[b];
+            layer.SnapshotPositionWeights[b] = Math.Min(pw, 1f);
+            if (pw > 1e-5f)
+                layer.SnapshotPositions[b] = _positionSums[b] / pw;
+        }
+
+        layer.HasSnapshot = true;
     }
 
     private void SampleClip(int clipIndex, float normalizedTime, float weight, bool[]? mask)

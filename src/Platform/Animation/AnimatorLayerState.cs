@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Animation;
 
 /// <summary>What one layer of one animator is playing: the current state, and the state it is fading into.</summary>
@@ -30,6 +32,29 @@ internal sealed class AnimatorLayerState(CompiledLayer layer, int maxBlendChildr
     /// <summary>Per bound bone: whether this layer may move it; none when it moves every bone.</summary>
     public bool[]? Mask { get; set; }
 
+    /// <summary>The layer's own pose at the last posed frame, per bone, with how much of each bone it moved (0 for none).</summary>
+    public Quaternion[] SnapshotRotations { get; private set; } = [];
+
+    public Vector3[] SnapshotPositions { get; private set; } = [];
+
+    public float[] SnapshotRotationWeights { get; private set; } = [];
+
+    public float[] SnapshotPositionWeights { get; private set; } = [];
+
+    /// <summary>The fade starts from the snapshot instead of the current state: a fade cut short by another keeps its pose.</summary>
+    public bool FromSnapshot { get; set; }
+
+    public bool HasSnapshot { get; set; }
+
+    public void AllocateSnapshot(int bones)
+    {
+        SnapshotRotations = new Quaternion[bones];
+        SnapshotPositions = new Vector3[bones];
+        SnapshotRotationWeights = new float[bones];
+        SnapshotPositionWeights = new float[bones];
+        HasSnapshot = false;
+    }
+
     public bool InTransition => Next >= 0;
 
     /// <summary>How far the fade into the next state has come, 0 to 1.</summary>
@@ -41,6 +66,7 @@ internal sealed class AnimatorLayerState(CompiledLayer layer, int maxBlendChildr
         CurrentTime = normalizedTime <= 0f ? EntryTime : normalizedTime;
         Next = -1;
         Elapsed = 0f;
+        FromSnapshot = false;
     }
 
     public void BeginFade(int state, float duration)
@@ -59,5 +85,6 @@ internal sealed class AnimatorLayerState(CompiledLayer layer, int maxBlendChildr
         (CurrentWeights, NextWeights) = (NextWeights, CurrentWeights);
         Next = -1;
         Elapsed = 0f;
+        FromSnapshot = false;
     }
 }

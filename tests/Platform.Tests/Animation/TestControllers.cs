@@ -31,6 +31,7 @@ internal static class TestControllers
                 new("Jump", AnimatorParameterType.Trigger),
                 new("Die", AnimatorParameterType.Trigger),
                 new("Fire", AnimatorParameterType.Trigger),
+                new("Kneel", AnimatorParameterType.Trigger),
             ],
             Layers =
             [
@@ -38,7 +39,7 @@ internal static class TestControllers
                 {
                     Name = "Base",
                     DefaultState = "Idle",
-                    AnyStateTransitions = [To("Dead", 0f, When("Die", AnimatorConditionMode.If))],
+                    AnyStateTransitions = [To("Dead", 0f, When("Die", AnimatorConditionMode.If)), To("Kneel", 0.2f, When("Kneel", AnimatorConditionMode.If))],
                     States =
                     [
                         State("Idle", idle,
@@ -49,6 +50,7 @@ internal static class TestControllers
                         State("Jump", jump, new AnimatorTransition { Destination = "Idle", Duration = 0f, HasExitTime = true }),
                         State("Air", idle, To("Idle", 0f, When("Grounded", AnimatorConditionMode.If))),
                         State("Dead", Pose("Dead", 1f, false, ("Leg", 80f))),
+                        State("Kneel", Pose("Kneel", 1f, true, ("Leg", 80f))),
                     ],
                 },
                 new AnimatorLayer
