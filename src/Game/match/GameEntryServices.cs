@@ -36,7 +36,11 @@ internal class GameEntryServices
 
     public virtual void InitSpawnTable() => SpawnDataManager.instance.Init();
 
+    public virtual void InitClothTable() => AvatarWardrobeDataManager.instance.Init();
+
     public virtual void InitSharedItemTable() => CSSharedItemDataManager.instance.Init();
+
+    public virtual void InitFaceTable() => CSSharedAvatarDataManager.instance.Init();
 
     public virtual void LoadNameTables()
     {
@@ -48,6 +52,7 @@ internal class GameEntryServices
     {
         UIGlobalFacade.SetImpl(new UIGlobalQORImpl());
         StreamerFacade.SetImpl(new StreamerFuncImpl());
+        AvatarSystemFacade.SetImpl(new AvatarSystemImpl());
     }
 
     public virtual GameEngine AddEngine(SceneObject entry)

@@ -40,7 +40,9 @@ public class QORGameEntry : Component
         sServices.ParseResourceConf();
         sServices.InitItemTable();
         sServices.InitSpawnTable();
+        sServices.InitClothTable();
         sServices.InitSharedItemTable();
+        sServices.InitFaceTable();
         sServices.LoadNameTables();
         sServices.InstallFacades();
         m_GameEngine = sServices.AddEngine(SceneObject);

@@ -54,6 +54,8 @@ public static class AssetKinds
             "scene" => new SceneAsset(name, path, bytes),
             "animator" => new Animation.AnimatorControllerAsset(name, path, bytes),
             "clips" => new Animation.AnimationClipLibrary(name, path, bytes),
+            "avatarrecipe" => new Avatar.AvatarRecipeAsset(name, path, bytes),
+            "colortable" => new Avatar.SharedColorTableAsset(name, path, bytes),
             _ => new TextAsset(name, path, bytes),
         };
     }

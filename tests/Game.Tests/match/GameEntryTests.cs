@@ -42,7 +42,7 @@ public sealed class GameEntryTests : IDisposable
         try
         {
             CreateEntry();
-            Assert.Equal(["timing 30 0.033", "log on", "counters", "toolkit", "resource table", "item table", "vehicle table", "shared item table", "name tables", "facades", "engine"], _journal);
+            Assert.Equal(["timing 30 0.033", "log on", "counters", "toolkit", "resource table", "item table", "vehicle table", "cloth table", "shared item table", "face table", "name tables", "facades", "engine"], _journal);
 
             _journal.Clear();
             _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
@@ -266,7 +266,11 @@ public sealed class GameEntryTests : IDisposable
 
         public override void InitSpawnTable() => journal.Add("vehicle table");
 
+        public override void InitClothTable() => journal.Add("cloth table");
+
         public override void InitSharedItemTable() => journal.Add("shared item table");
+
+        public override void InitFaceTable() => journal.Add("face table");
 
         public override void LoadNameTables() => journal.Add("name tables");
 
