@@ -18,7 +18,19 @@ namespace Game.Tests.player;
 internal sealed class PlayerWorld : IDisposable
 {
     private static readonly string[] s_tables =
-        ["INGAME_ITEM_CONFIG", "INGAME_WEAPON_CONFIG", "INGAME_CONSUMABLE_CONFIG", "INGAME_ATTACHMENT_CONFIG", "INGAME_EQUIPMENT_CONFIG", "INGAME_AVATAR_CONFIG"];
+        ["INGAME_ITEM_CONFIG", "INGAME_WEAPON_CONFIG", "INGAME_CONSUMABLE_CONFIG", "INGAME_ATTACHMENT_CONFIG", "INGAME_EQUIPMENT_CONFIG", "INGAME_AVATAR_CONFIG",
+            "CONFIG_CLOTHDATA", "CONFIG_CSAVATARDATA"];
+
+    // The shipped avatar content every player is dressed from, by resource name and path.
+    private static readonly (string Name, string Path)[] s_avatarContent =
+    [
+        ("INGAME_PLAYER_DYNAMICCHARACTER", "Prefabs/Characters/DynamicCharacter"), ("AVATAR_ASSET_INDEX", "Avatar/AssetIndexer"),
+        ("INGAME_BACKWEAPON_M4A1", "Prefabs/Items/Weapons/M4A1"), ("INGAME_BACKWEAPON_AK", "Prefabs/Items/Weapons/AK47"),
+        ("INGAME_WEAPON_AUG", "Prefabs/Items/Weapons/AUG"), ("INGAME_BACKWEAPON_UMP", "Prefabs/Items/Weapons/UMP45"),
+        ("INGAME_BACKWEAPON_SNIPER", "Prefabs/Items/Weapons/SNIPER"), ("INGAME_BACKWEAPON_VECTOR", "Prefabs/Items/Weapons/VECTOR"),
+        ("INGAME_BACKWEAPON_STRIKER", "Prefabs/Items/Weapons/STRIKER"), ("INGAME_BACKWEAPON_M1014", "Prefabs/Items/Weapons/M1014"),
+        ("UI_AVATAR_ICON_ATLAS", "UI/Atlas/Common"),
+    ];
 
     private static readonly string[] s_sounds =
     [
@@ -29,11 +41,14 @@ internal sealed class PlayerWorld : IDisposable
     private readonly Swap<ResourceManager> _resources = new();
     private readonly Swap<ItemManager> _items = new();
     private readonly Swap<UIModelManager> _models = new();
+    private readonly Swap<AvatarWardrobeDataManager> _clothes = new();
+    private readonly Swap<CSSharedAvatarDataManager> _faces = new();
     private readonly (FieldInfo Field, object? Value)[] _savedIds;
 
     /// <param name="singlePlayer">Plays as the single-player match, whose players get the three guns too.</param>
     /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
-    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false)
+    /// <param name="figure">Otherwise the player template's prefab text; the small test soldier when none.</param>
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, string? figure = null)
     {
         ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -48,7 +63,7 @@ internal sealed class PlayerWorld : IDisposable
         }
         else
         {
-            WriteContent();
+            WriteContent(figure ?? TestFigure.Figure);
             AssetStore.SetBuiltInFolder(_folder.Path);
         }
 
@@ -56,6 +71,9 @@ internal sealed class PlayerWorld : IDisposable
         if (!ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf"))
             throw new InvalidOperationException("test resource table not read");
         ItemManager.instance.Init(new ConfigDataManager());
+        AvatarWardrobeDataManager.instance.Init(new ConfigDataManager());
+        CSSharedAvatarDataManager.instance.Init(new ConfigDataManager());
+        AvatarSystemFacade.SetImpl(new AvatarSystemImpl());
 
         Host = new HeadlessHost { ContinueAfterComponentException = false };
         BaseGame.sAllEntities.Clear();
@@ -143,16 +161,19 @@ internal sealed class PlayerWorld : IDisposable
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
         GameFacade.CurrentGame = null;
+        AvatarSystemFacade.SetImpl(null);
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
         foreach ((FieldInfo field, object? value) in _savedIds)
             field.SetValue(null, value);
         _models.Dispose();
+        _faces.Dispose();
+        _clothes.Dispose();
         _items.Dispose();
         _resources.Dispose();
         _folder.Dispose();
     }
 
-    private void WriteContent()
+    private void WriteContent(string figure)
     {
         string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         string shipped = Path.Combine(resources, "Config");
@@ -176,7 +197,17 @@ internal sealed class PlayerWorld : IDisposable
             members.Add($$"""{"name": "{{table}}", "url": "Config/{{table}}"}""");
         }
 
-        _folder.Write("Figure/Soldier.json", TestFigure.Figure);
+        foreach ((string name, string path) in s_avatarContent)
+        {
+            members.Add($$"""{"name": "{{name}}", "url": "{{path}}"}""");
+            if (File.Exists(Path.Combine(resources, path + ".json")))
+                _folder.Write(path + ".json", File.ReadAllText(Path.Combine(resources, path + ".json")));
+        }
+
+        foreach (string recipe in Directory.EnumerateFiles(Path.Combine(resources, "Avatar"), "*.json", SearchOption.AllDirectories))
+            _folder.Write(Path.GetRelativePath(resources, recipe), File.ReadAllText(recipe));
+
+        _folder.Write("Figure/Soldier.json", figure);
         _folder.Write("Figure/Colliders.json", TestFigure.Colliders);
         _folder.Write("Figure/Parachute.json", TestFigure.Parachute);
         members.Add("""{"name": "INGAME_PLAYER_SYSTEMAVATAR", "url": "Figure/Soldier"}""");

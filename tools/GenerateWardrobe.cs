@@ -1,0 +1,398 @@
+// Makes the wardrobe under content/Resources: the recipes (clothes, worn equipment), the asset index that lists them,
+// the in-match character template, the skin colour table, and the cloth, face and item-avatar tables.
+// Run from the repository: dotnet run tools/GenerateWardrobe.cs
+// Every figure here is a constant, so a re-run gives the same files.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+#if !WARDROBE_LIBRARY
+WardrobeContent.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+#endif
+
+/// <summary>Writes every wardrobe file under a resources folder.</summary>
+internal static class WardrobeContent
+{
+    public const string RECIPE_FOLDER = "Avatar/Recipes";
+    public const string INDEX = "Avatar/AssetIndexer";
+    public const string SKIN_TABLE = "Avatar/SkinColor";
+    public const string CHARACTER = "Prefabs/Characters/DynamicCharacter";
+    public const string CLOTH_TABLE = "Config/CONFIG_CLOTHDATA";
+    public const string FACE_TABLE = "Config/CONFIG_CSAVATARDATA";
+    public const string ITEM_AVATAR_TABLE = "Config/INGAME_AVATAR_CONFIG";
+    public const string ICON = "UI_AVATAR_ICON_ATLAS";
+
+    /// <summary>The files written, relative to the resources folder.</summary>
+    public static IEnumerable<string> Files =>
+        Recipes.All.Select(r => $"{RecipePath(r)}.json")
+            .Concat(new[] { INDEX, SKIN_TABLE, CHARACTER }.Select(p => p + ".json"))
+            .Concat(new[] { CLOTH_TABLE, FACE_TABLE, ITEM_AVATAR_TABLE }.Select(p => p + ".csv"));
+
+    public static string RecipePath(Recipe r) => $"{RECIPE_FOLDER}/{r.Slot}/{r.Name}";
+
+    public static void Write(string resources)
+    {
+        foreach (Recipe recipe in Recipes.All)
+            Save(resources, $"{RecipePath(recipe)}.json", recipe.Json());
+        Save(resources, INDEX + ".json", Index());
+        Save(resources, SKIN_TABLE + ".json", SkinTable());
+        Save(resources, CHARACTER + ".json", Character());
+        Save(resources, CLOTH_TABLE + ".csv", Tables.Cloth());
+        Save(resources, FACE_TABLE + ".csv", Tables.Faces());
+        Save(resources, ITEM_AVATAR_TABLE + ".csv", Tables.ItemAvatars());
+    }
+
+    private static string Index()
+    {
+        string paths = string.Join(",\n", Recipes.All.Select(r => $"      \"{RecipePath(r)}\""));
+        return "{\n \"kind\": \"prefab\",\n \"root\": {\"name\": \"AssetIndexer\", \"components\": [\n"
+            + $"  {{\"type\": \"AvatarAssetIndex\", \"Recipes\": [\n{paths}]}}]}}\n}}\n";
+    }
+
+    // Entry 0 is what each player's skin is set to, entry 1 the skin of players whose colour is not known.
+    private static string SkinTable() =>
+        "{\"kind\": \"colortable\", \"ChannelCount\": 1, \"SharedColorName\": \"Skin\", \"Colors\": [\n"
+        + "  {\"Name\": \"Skin\", \"Color\": \"#C99A72\", \"ChannelCount\": 1},\n"
+        + "  {\"Name\": \"Skin\", \"Color\": \"#C99A72\", \"ChannelCount\": 1}]}\n";
+
+    // The character dresses the figure it is placed under: its rig, its parts, and two spine mounts for slung weapons.
+    // Height 0.62 keeps the body converter's overall scale at 1, so the soldier stays 1.8 m tall.
+    private static string Character() =>
+        """
+        {
+         "kind": "prefab",
+         "root": {
+          "name": "DynamicCharacter",
+          "transform": {"position": [0, -0.14, 0]},
+          "components": [
+           {"type": "DynamicCharacterAvatar",
+            "RootBone": "bone_Hips",
+            "ExtraBones": [
+             {"Name": "bone_Left_Spine_Weapon", "Parent": "bone_Chest", "Position": [-0.07, 0.14, -0.2], "Rotation": [0, 90, 62]},
+             {"Name": "bone_Right_Spine_Weapon", "Parent": "bone_Chest", "Position": [0.07, 0.14, -0.23], "Rotation": [0, 90, 118]}],
+            "BoneAliases": [
+             {"Alias": "bone_LeftArm", "Bone": "bone_Left_UpperArm"}, {"Alias": "bone_RightArm", "Bone": "bone_Right_UpperArm"},
+             {"Alias": "bone_LeftForeArm", "Bone": "bone_Left_LowerArm"}, {"Alias": "bone_RightForeArm", "Bone": "bone_Right_LowerArm"},
+             {"Alias": "bone_LeftHand", "Bone": "bone_Left_Hand"}, {"Alias": "bone_RightHand", "Bone": "bone_Right_Hand"},
+             {"Alias": "bone_LeftAnkle", "Bone": "bone_Left_Foot"}, {"Alias": "bone_RightAnkle", "Bone": "bone_Right_Foot"},
+             {"Alias": "bone_LeftLegUpper", "Bone": "bone_Left_UpperLeg"}, {"Alias": "bone_RightLegUpper", "Bone": "bone_Right_UpperLeg"}],
+            "SharedColorParts": [{"Part": "mesh_Head", "SharedColor": "Skin"}],
+            "SharedColors": [{"Name": "Skin", "Color": "#C99A72"}],
+            "Dna": {"Height": 0.62},
+            "Race": {"Name": "HumanMale", "Height": 1.756, "Radius": 0.3, "Mass": 70}},
+           {"type": "HumanMaleMRVDNAConverterBehaviour"}],
+          "children": [{"name": "AvatarRenderer"}]
+         }
+        }
+
+        """;
+
+    private static void Save(string resources, string relative, string text)
+    {
+        string path = Path.Combine(resources, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text.ReplaceLineEndings("\n"));
+    }
+}
+
+/// <summary>One lit part of a recipe on a bone of the soldier's rig.</summary>
+internal sealed record Part(string Name, string Bone, string Shape, Vector3 Position, Vector3 Scale, string Color, Vector3 Rotation = default)
+{
+    /// <summary>Bare skin: the part takes the character's shared skin colour.</summary>
+    public bool Skin { get; init; }
+}
+
+/// <summary>A recipe: what goes on one slot, and the figure's own parts it covers.</summary>
+internal sealed record Recipe(string Slot, string Name, string[] Replaces, Part[] Parts)
+{
+    public string Json()
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"kind\": \"avatarrecipe\", \"DisplayName\": \"").Append(Name).Append("\", \"Slot\": \"").Append(Slot).Append("\",\n");
+        sb.Append(" \"Replaces\": [").Append(string.Join(", ", Replaces.Select(r => $"\"{r}\""))).Append("],\n");
+        sb.Append(" \"Parts\": [\n");
+        sb.Append(string.Join(",\n", Parts.Select(p =>
+            $"  {{\"Name\": \"{p.Name}\", \"Bone\": \"{p.Bone}\", \"Shape\": \"{p.Shape}\", \"Position\": {Vec(p.Position)}, "
+            + (p.Rotation == default ? "" : $"\"Rotation\": {Vec(p.Rotation)}, ")
+            + $"\"Scale\": {Vec(p.Scale)}, \"Color\": \"{p.Color}\"" + (p.Skin ? ", \"SharedColor\": \"Skin\"" : "") + "}")));
+        sb.Append("]}\n");
+        return sb.ToString();
+    }
+
+    private static string Vec(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"[{R(v.X)}, {R(v.Y)}, {R(v.Z)}]");
+
+    private static string R(float f) => Math.Round(f, 4).ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The soldier's bones and the figure parts the recipes cover.</summary>
+internal static class Rig
+{
+    public const string HIPS = "bone_Hips";
+    public const string SPINE = "bone_Spine";
+    public const string CHEST = "bone_Chest";
+    public const string HEAD = "bone_Head";
+
+    public static readonly (string Side, string Bone)[] Sides = [("Left", "Left"), ("Right", "Right")];
+
+    public static string UpperArm(string side) => $"bone_{side}_UpperArm";
+    public static string LowerArm(string side) => $"bone_{side}_LowerArm";
+    public static string Hand(string side) => $"bone_{side}_Hand";
+    public static string UpperLeg(string side) => $"bone_{side}_UpperLeg";
+    public static string LowerLeg(string side) => $"bone_{side}_LowerLeg";
+    public static string Foot(string side) => $"bone_{side}_Foot";
+
+    public static readonly string[] HeadGear = ["mesh_Helmet"];
+    public static readonly string[] Top = ["mesh_Torso", "mesh_Belly", "mesh_LeftUpperArm", "mesh_RightUpperArm", "mesh_LeftForearm", "mesh_RightForearm"];
+    public static readonly string[] Bottom = ["mesh_Pelvis", "mesh_LeftThigh", "mesh_RightThigh", "mesh_LeftShin", "mesh_RightShin"];
+    public static readonly string[] Shoes = ["mesh_LeftBoot", "mesh_RightBoot"];
+    public static readonly string[] Gloves = ["mesh_LeftHand", "mesh_RightHand"];
+}
+
+/// <summary>Every recipe: the first wardrobe's clothes and the equipment worn in a match.</summary>
+internal static class Recipes
+{
+    public const string SKIN = "#C99A72";
+
+    public static readonly Recipe[] Heads =
+    [
+        Head("Cap_Red", P("Crown", Rig.HEAD, "Sphere", V(0, 0.165f, -0.005f), V(0.215f, 0.13f, 0.225f), "#B3302C"),
+            P("Brim", Rig.HEAD, "Box", V(0, 0.14f, 0.115f), V(0.17f, 0.02f, 0.1f), "#8E2522")),
+        Head("Beanie_Grey", P("Knit", Rig.HEAD, "Sphere", V(0, 0.16f, -0.005f), V(0.22f, 0.18f, 0.23f), "#7A7A7A"),
+            P("Cuff", Rig.HEAD, "Cylinder", V(0, 0.115f, -0.005f), V(0.225f, 0.025f, 0.235f), "#5A5A5A")),
+        Head("Bandana_Blue", P("Cloth", Rig.HEAD, "Sphere", V(0, 0.15f, -0.01f), V(0.205f, 0.15f, 0.22f), "#2F5FA8"),
+            P("Knot", Rig.HEAD, "Box", V(0, 0.13f, -0.115f), V(0.06f, 0.05f, 0.04f), "#244A85")),
+        Head("Boonie_Tan", P("Crown", Rig.HEAD, "Sphere", V(0, 0.18f, -0.005f), V(0.205f, 0.13f, 0.215f), "#A7825A"),
+            P("Brim", Rig.HEAD, "Cylinder", V(0, 0.15f, -0.005f), V(0.34f, 0.008f, 0.34f), "#8E6E4A")),
+    ];
+
+    public static readonly Recipe[] Chests =
+    [
+        Top("Tee_White", "#E6E6E2", sleeves: 0.6f, bareForearms: true),
+        Top("Hoodie_Grey", "#6B6E73", sleeves: 1f, bareForearms: false,
+            P("Hood", Rig.CHEST, "Sphere", V(0, 0.27f, -0.11f), V(0.24f, 0.12f, 0.12f), "#5C5F64"),
+            P("Pocket", Rig.SPINE, "Box", V(0, 0.08f, 0.1f), V(0.2f, 0.08f, 0.02f), "#5C5F64")),
+        Top("Jacket_Camo", "#5E6B3A", sleeves: 1f, bareForearms: false,
+            P("PatchA", Rig.CHEST, "Box", V(-0.09f, 0.17f, 0.117f), V(0.1f, 0.07f, 0.01f), "#3E4A27"),
+            P("PatchB", Rig.CHEST, "Box", V(0.1f, 0.08f, 0.117f), V(0.09f, 0.09f, 0.01f), "#7C7A4E"),
+            P("PatchC", Rig.CHEST, "Box", V(0.02f, 0.2f, -0.117f), V(0.14f, 0.08f, 0.01f), "#3E4A27"),
+            P("Collar", Rig.CHEST, "Box", V(0, 0.29f, -0.01f), V(0.2f, 0.05f, 0.2f), "#4B5630")),
+        Top("Tank_Black", "#222326", sleeves: 0f, bareForearms: true),
+    ];
+
+    public static readonly Recipe[] Legs =
+    [
+        Bottom("Jeans_Blue", "#3A5A8C", shorts: false),
+        Bottom("Cargo_Khaki", "#A89A6E", shorts: false,
+            P("LeftPocket", Rig.UpperLeg("Left"), "Box", V(-0.08f, -0.24f, 0), V(0.04f, 0.12f, 0.1f), "#8F8259"),
+            P("RightPocket", Rig.UpperLeg("Right"), "Box", V(0.08f, -0.24f, 0), V(0.04f, 0.12f, 0.1f), "#8F8259")),
+        Bottom("Camo_Olive", "#5E6B3A", shorts: false,
+            P("PatchA", Rig.UpperLeg("Left"), "Box", V(0, -0.18f, 0.072f), V(0.08f, 0.1f, 0.01f), "#3E4A27"),
+            P("PatchB", Rig.LowerLeg("Right"), "Box", V(0, -0.16f, 0.058f), V(0.07f, 0.09f, 0.01f), "#7C7A4E")),
+        Bottom("Shorts_Tan", "#C2A878", shorts: true),
+    ];
+
+    public static readonly Recipe[] Feet =
+    [
+        Shoes("Boots_Brown", "#5A3E2B", "#3A2818", high: true),
+        Shoes("Sneakers_White", "#E6E6E2", "#B3302C", high: false),
+        Shoes("Combat_Black", "#1E1E1E", "#111111", high: true),
+        Shoes("Trainers_Blue", "#2F5FA8", "#E6E6E2", high: false),
+    ];
+
+    public static readonly Recipe[] Hands =
+    [
+        Gloves("Gloves_Black", "#1E1E1E", bare: false),
+        Gloves("Gloves_Tan", "#A7825A", bare: false),
+        Gloves("Hands_Bare", SKIN, bare: true),
+        Gloves("Gloves_Olive", "#5E6B3A", bare: false),
+    ];
+
+    public static readonly Recipe[] Helmets =
+    [
+        Helmet(1, P("Shell", Rig.HEAD, "Sphere", V(0, 0.165f, -0.005f), V(0.255f, 0.17f, 0.275f), "#8A8F6A"),
+            P("Strap", Rig.HEAD, "Box", V(0, 0.06f, 0.0f), V(0.205f, 0.02f, 0.02f), "#3A3A3A")),
+        Helmet(2, P("Shell", Rig.HEAD, "Sphere", V(0, 0.17f, -0.005f), V(0.265f, 0.185f, 0.285f), "#4E5A32"),
+            P("Rim", Rig.HEAD, "Cylinder", V(0, 0.125f, -0.005f), V(0.275f, 0.018f, 0.295f), "#3A4226"),
+            P("Mount", Rig.HEAD, "Box", V(0, 0.2f, 0.13f), V(0.05f, 0.04f, 0.03f), "#2E3033")),
+        Helmet(3, P("Shell", Rig.HEAD, "Sphere", V(0, 0.17f, -0.005f), V(0.275f, 0.195f, 0.295f), "#2E3033"),
+            P("Visor", Rig.HEAD, "Box", V(0, 0.125f, 0.13f), V(0.2f, 0.055f, 0.03f), "#1A2430"),
+            P("LeftGuard", Rig.HEAD, "Box", V(-0.125f, 0.09f, 0), V(0.03f, 0.09f, 0.12f), "#25272A"),
+            P("RightGuard", Rig.HEAD, "Box", V(0.125f, 0.09f, 0), V(0.03f, 0.09f, 0.12f), "#25272A")),
+    ];
+
+    public static readonly Recipe[] Vests =
+    [
+        Vest(1, P("Body", Rig.CHEST, "Box", V(0, 0.12f, 0), V(0.42f, 0.27f, 0.25f), "#7C7A4E")),
+        Vest(2, P("Body", Rig.CHEST, "Box", V(0, 0.12f, 0), V(0.43f, 0.29f, 0.26f), "#4E5A32"),
+            P("PouchL", Rig.CHEST, "Box", V(-0.1f, 0.04f, 0.14f), V(0.08f, 0.09f, 0.04f), "#3E4A27"),
+            P("PouchM", Rig.CHEST, "Box", V(0, 0.04f, 0.14f), V(0.08f, 0.09f, 0.04f), "#3E4A27"),
+            P("PouchR", Rig.CHEST, "Box", V(0.1f, 0.04f, 0.14f), V(0.08f, 0.09f, 0.04f), "#3E4A27")),
+        Vest(3, P("Body", Rig.CHEST, "Box", V(0, 0.12f, 0), V(0.44f, 0.31f, 0.27f), "#2E3033"),
+            P("Plate", Rig.CHEST, "Box", V(0, 0.15f, 0.14f), V(0.3f, 0.2f, 0.03f), "#3D4045"),
+            P("Collar", Rig.CHEST, "Cylinder", V(0, 0.28f, 0), V(0.3f, 0.04f, 0.28f), "#25272A"),
+            P("Belt", Rig.SPINE, "Box", V(0, 0.06f, 0), V(0.34f, 0.08f, 0.22f), "#25272A")),
+    ];
+
+    public static readonly Recipe[] Bags =
+    [
+        Bag(1, P("Pack", Rig.CHEST, "Box", V(0, 0.1f, -0.17f), V(0.26f, 0.26f, 0.1f), "#7C6A4E")),
+        Bag(2, P("Pack", Rig.CHEST, "Box", V(0, 0.08f, -0.19f), V(0.3f, 0.34f, 0.14f), "#4E5A32"),
+            P("Roll", Rig.CHEST, "Cylinder", V(0, 0.27f, -0.19f), V(0.08f, 0.15f, 0.08f), "#6E6748", V(0, 0, 90))),
+        Bag(3, P("Pack", Rig.CHEST, "Box", V(0, 0.05f, -0.21f), V(0.34f, 0.42f, 0.18f), "#2E3033"),
+            P("LeftPocket", Rig.CHEST, "Box", V(-0.19f, 0.0f, -0.21f), V(0.05f, 0.2f, 0.12f), "#3D4045"),
+            P("RightPocket", Rig.CHEST, "Box", V(0.19f, 0.0f, -0.21f), V(0.05f, 0.2f, 0.12f), "#3D4045"),
+            P("Roll", Rig.CHEST, "Cylinder", V(0, 0.3f, -0.2f), V(0.09f, 0.17f, 0.09f), "#5E6B3A", V(0, 0, 90))),
+    ];
+
+    public static IEnumerable<Recipe> All => Heads.Concat(Chests).Concat(Legs).Concat(Feet).Concat(Hands).Concat(Helmets).Concat(Vests).Concat(Bags);
+
+    private static Recipe Head(string name, params Part[] parts) => new("Head", name, Rig.HeadGear, parts);
+
+    private static Recipe Helmet(int level, params Part[] parts) => new("Head", $"Helmet_Lv{level}", Rig.HeadGear, parts);
+
+    private static Recipe Vest(int level, params Part[] parts) => new("Vest", $"Vest_Lv{level}", [], parts);
+
+    private static Recipe Bag(int level, params Part[] parts) => new("BagPack", $"Bag_Lv{level}", [], parts);
+
+    // Sleeves cover that share of the upper arm; bare forearms take the skin colour.
+    private static Recipe Top(string name, string color, float sleeves, bool bareForearms, params Part[] extra)
+    {
+        var parts = new List<Part>
+        {
+            P("Torso", Rig.CHEST, "Box", V(0, 0.13f, 0), V(0.4f, 0.3f, 0.23f), color),
+            P("Belly", Rig.SPINE, "Box", V(0, 0.11f, 0), V(0.31f, 0.22f, 0.19f), color),
+        };
+        foreach ((string side, _) in Rig.Sides)
+        {
+            if (sleeves > 0)
+                parts.Add(P($"{side}Sleeve", Rig.UpperArm(side), "Capsule", V(0, -0.14f * sleeves, 0), V(0.115f, 0.16f * sleeves, 0.115f), color));
+            if (sleeves < 1)
+                parts.Add(P($"{side}UpperArm", Rig.UpperArm(side), "Capsule", V(0, -0.14f, 0), V(0.1f, 0.155f, 0.1f), SKIN) with { Skin = true });
+            parts.Add(bareForearms
+                ? P($"{side}Forearm", Rig.LowerArm(side), "Capsule", V(0, -0.12f, 0), V(0.085f, 0.14f, 0.085f), SKIN) with { Skin = true }
+                : P($"{side}Forearm", Rig.LowerArm(side), "Capsule", V(0, -0.12f, 0), V(0.095f, 0.14f, 0.095f), color));
+        }
+
+        return new Recipe("Chest", name, Rig.Top, [.. parts, .. extra]);
+    }
+
+    private static Recipe Bottom(string name, string color, bool shorts, params Part[] extra)
+    {
+        var parts = new List<Part> { P("Pelvis", Rig.HIPS, "Box", V(0, -0.02f, 0), V(0.33f, 0.18f, 0.2f), color) };
+        foreach ((string side, _) in Rig.Sides)
+        {
+            parts.Add(shorts
+                ? P($"{side}Leg", Rig.UpperLeg(side), "Capsule", V(0, -0.14f, 0), V(0.16f, 0.15f, 0.16f), color)
+                : P($"{side}Thigh", Rig.UpperLeg(side), "Capsule", V(0, -0.21f, 0), V(0.155f, 0.23f, 0.155f), color));
+            if (shorts)
+                parts.Add(P($"{side}Knee", Rig.UpperLeg(side), "Capsule", V(0, -0.3f, 0), V(0.12f, 0.1f, 0.12f), SKIN) with { Skin = true });
+            parts.Add(shorts
+                ? P($"{side}Shin", Rig.LowerLeg(side), "Capsule", V(0, -0.2f, 0), V(0.11f, 0.22f, 0.11f), SKIN) with { Skin = true }
+                : P($"{side}Shin", Rig.LowerLeg(side), "Capsule", V(0, -0.2f, 0), V(0.125f, 0.22f, 0.125f), color));
+        }
+
+        return new Recipe("Legs", name, Rig.Bottom, [.. parts, .. extra]);
+    }
+
+    private static Recipe Shoes(string name, string color, string sole, bool high)
+    {
+        var parts = new List<Part>();
+        foreach ((string side, _) in Rig.Sides)
+        {
+            parts.Add(P($"{side}Shoe", Rig.Foot(side), "Box", V(0, -0.03f, 0.05f), V(0.115f, high ? 0.09f : 0.07f, 0.27f), color));
+            parts.Add(P($"{side}Sole", Rig.Foot(side), "Box", V(0, -0.075f, 0.05f), V(0.12f, 0.02f, 0.275f), sole));
+            if (high)
+                parts.Add(P($"{side}Shaft", Rig.Foot(side), "Cylinder", V(0, 0.04f, 0), V(0.12f, 0.06f, 0.12f), color));
+        }
+
+        return new Recipe("Feet", name, Rig.Shoes, [.. parts]);
+    }
+
+    private static Recipe Gloves(string name, string color, bool bare)
+    {
+        var parts = new List<Part>();
+        foreach ((string side, _) in Rig.Sides)
+        {
+            Part palm = P($"{side}Palm", Rig.Hand(side), "Box", V(0, -0.05f, 0.005f), V(0.07f, 0.1f, 0.08f), color);
+            parts.Add(bare ? palm with { Skin = true } : palm);
+            if (!bare)
+                parts.Add(P($"{side}Cuff", Rig.Hand(side), "Cylinder", V(0, 0.0f, 0), V(0.085f, 0.02f, 0.085f), color));
+        }
+
+        return new Recipe("Hands", name, Rig.Gloves, [.. parts]);
+    }
+
+    private static Part P(string name, string bone, string shape, Vector3 position, Vector3 scale, string color, Vector3 rotation = default) =>
+        new(name, bone, shape, position, scale, color, rotation);
+
+    private static Vector3 V(float x, float y, float z) => new(x, y, z);
+}
+
+/// <summary>The three avatar tables.</summary>
+internal static class Tables
+{
+    /// <summary>Item-avatar rows the item table points at through its AvatarRefId column.</summary>
+    public static readonly (uint Id, string Name, int SlotKey, string Recipe, string Model)[] ItemAvatarRows =
+    [
+        (1, "Helmet_Lv1", 2, "Helmet_Lv1", ""), (2, "Helmet_Lv2", 2, "Helmet_Lv2", ""), (3, "Helmet_Lv3", 2, "Helmet_Lv3", ""),
+        (11, "Vest_Lv1", 11, "Vest_Lv1", ""), (12, "Vest_Lv2", 11, "Vest_Lv2", ""), (13, "Vest_Lv3", 11, "Vest_Lv3", ""),
+        (21, "Bag_Lv1", 10, "Bag_Lv1", ""), (22, "Bag_Lv2", 10, "Bag_Lv2", ""), (23, "Bag_Lv3", 10, "Bag_Lv3", ""),
+        (31, "Back_Carbine", 0, "", "INGAME_BACKWEAPON_M4A1"), (32, "Back_AssaultRifle", 0, "", "INGAME_BACKWEAPON_AK"),
+        (33, "Back_Bullpup", 0, "", "INGAME_WEAPON_AUG"), (34, "Back_SMG", 0, "", "INGAME_BACKWEAPON_UMP"),
+        (35, "Back_Marksman", 0, "", "INGAME_BACKWEAPON_SNIPER"), (36, "Back_RapidSMG", 0, "", "INGAME_BACKWEAPON_VECTOR"),
+        (37, "Back_DrumShotgun", 0, "", "INGAME_BACKWEAPON_STRIKER"), (38, "Back_AutoShotgun", 0, "", "INGAME_BACKWEAPON_M1014"),
+    ];
+
+    // Wardrobe types: Head 1, Hands 2, Chest 3, Legs 4, Feet 5. Cloth ids count from 1001, a hundred per type.
+    private static readonly (int Type, int Slot, Recipe[] Recipes)[] s_wardrobe =
+    [
+        (1, 2, Recipes.Heads), (2, 4, Recipes.Hands), (3, 7, Recipes.Chests), (4, 6, Recipes.Legs), (5, 3, Recipes.Feet),
+    ];
+
+    public static string Cloth()
+    {
+        var sb = new StringBuilder("Id,Type,AvatarSlots,RecipeValue,Description,IsDefault,IsSelected,RecipeValueInGame,Icon\n");
+        sb.Append("Cloth id,Wardrobe type,Avatar slots,Lobby recipe,Description,Listed in the wardrobe,Default of its type,Match recipe,Icon resource\n");
+        foreach ((int type, int slot, Recipe[] recipes) in s_wardrobe)
+        {
+            for (int i = 0; i < recipes.Length; i++)
+            {
+                string name = recipes[i].Name;
+                sb.Append(CultureInfo.InvariantCulture, $"{1001 + ((type - 1) * 100) + i},{type},{slot},{name},{name.Replace('_', ' ')},true,{(i == 0 ? "true" : "false")},{name},{WardrobeContent.ICON}\n");
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    public static string Faces()
+    {
+        var sb = new StringBuilder("Id,Gender,IsDefault,IsSelected,Icon\n");
+        sb.Append("Face id,Gender (1 woman 2 man),Listed in the wardrobe,Selected,Icon resource\n");
+        sb.Append(CultureInfo.InvariantCulture, $"2001,2,true,true,{WardrobeContent.ICON}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"2002,2,true,false,{WardrobeContent.ICON}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"2101,1,true,true,{WardrobeContent.ICON}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"2102,1,true,false,{WardrobeContent.ICON}\n");
+        return sb.ToString();
+    }
+
+    public static string ItemAvatars()
+    {
+        var sb = new StringBuilder("id,name,AvatarSlotKey,AvatarSlots,RecipeValue,WeaponModel\n");
+        sb.Append("Id,Name,Avatar slot key (0 back mount),Avatar slots,Recipes,Back weapon model resource\n");
+        foreach ((uint id, string name, int key, string recipe, string model) in ItemAvatarRows)
+            sb.Append(CultureInfo.InvariantCulture, $"{id},{name},{key},{key},{recipe},{model}\n");
+        return sb.ToString();
+    }
+}
