@@ -5,7 +5,7 @@ namespace Platform.Avatar;
 /// <summary>What the package knows of one character while and after building it.</summary>
 public sealed class AvatarCharacterData
 {
-    internal AvatarCharacterData(DynamicCharacterAvatar character, Transform? renderer, HumanoidDna dna, AvatarRace race)
+    public AvatarCharacterData(DynamicCharacterAvatar? character, Transform? renderer, HumanoidDna dna, AvatarRace race)
     {
         Character = character;
         Renderer = renderer;
@@ -13,7 +13,7 @@ public sealed class AvatarCharacterData
         Race = race;
     }
 
-    public DynamicCharacterAvatar Character { get; }
+    public DynamicCharacterAvatar? Character { get; }
 
     /// <summary>The object that carries the character's drawing ("AvatarRenderer"); its grandparent is whoever owns the character.</summary>
     public Transform? Renderer { get; }

@@ -42,6 +42,14 @@ public sealed partial class DynamicCharacterAvatar
         }
     }
 
+    private void MakeSlot(string slot)
+    {
+        if (_slotParts.ContainsKey(slot) || !_slots.TryGetValue(slot, out AvatarRecipe? recipe))
+            return;
+        _slotParts[slot] = MakeParts(recipe);
+        _builtRecipes[slot] = recipe;
+    }
+
     private List<SceneObject> MakeParts(AvatarRecipe recipe)
     {
         var made = new List<SceneObject>(recipe.Parts.Length);

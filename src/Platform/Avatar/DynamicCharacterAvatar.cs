@@ -21,6 +21,7 @@ public sealed partial class DynamicCharacterAvatar : Component
     private Transform _rig = null!;
     private Dictionary<string, AvatarRecipe> _slots = null!;
     private Dictionary<string, List<SceneObject>> _slotParts = null!;
+    private Dictionary<string, AvatarRecipe> _builtRecipes = null!;
     private Dictionary<string, Color> _colors = null!;
     private List<(MeshRenderer Renderer, string Name)> _figureParts = null!;
     private List<(MeshRenderer Renderer, string SharedColor)> _tinted = null!;
@@ -101,21 +102,24 @@ public sealed partial class DynamicCharacterAvatar : Component
             _data.IsTextureDirty = true;
     }
 
-    /// <summary>Wears exactly the slots' recipes: parts of emptied or changed slots go, the others are made again.</summary>
+    /// <summary>Wears exactly the slots' recipes: parts of emptied or changed slots go, new recipes' parts are made.</summary>
     public void BuildCharacter(bool restoreDna = true, string? prioritySlot = null)
     {
-        foreach (List<SceneObject> parts in _slotParts.Values)
-            DestroyParts(parts);
-        _slotParts.Clear();
-        _tinted.RemoveAll(t => !_figureParts.Exists(f => f.Renderer == t.Renderer));
-        if (prioritySlot is not null && _slots.TryGetValue(prioritySlot, out AvatarRecipe? first))
-            _slotParts[prioritySlot] = MakeParts(first);
-        foreach ((string slot, AvatarRecipe recipe) in _slots)
+        foreach (string slot in _slotParts.Keys.ToArray())
         {
-            if (slot != prioritySlot)
-                _slotParts[slot] = MakeParts(recipe);
+            if (!_slots.TryGetValue(slot, out AvatarRecipe? recipe) || !ReferenceEquals(recipe, _builtRecipes[slot]))
+            {
+                DestroyParts(_slotParts[slot]);
+                _slotParts.Remove(slot);
+                _builtRecipes.Remove(slot);
+            }
         }
 
+        _tinted.RemoveAll(t => t.Renderer.IsDestroyed || !t.Renderer.SceneObject.ActiveSelf);
+        if (prioritySlot is not null)
+            MakeSlot(prioritySlot);
+        foreach (string slot in _slots.Keys)
+            MakeSlot(slot);
         RefreshVisibility();
         UpdateColors(markDirty: false);
         Data.IsShapeDirty |= restoreDna;
@@ -135,6 +139,7 @@ public sealed partial class DynamicCharacterAvatar : Component
     {
         _slots = new(StringComparer.Ordinal);
         _slotParts = new(StringComparer.Ordinal);
+        _builtRecipes = new(StringComparer.Ordinal);
         _colors = new(StringComparer.Ordinal);
         _figureParts = [];
         _tinted = [];
