@@ -54,6 +54,8 @@ public partial class AvatarManager
                 m_AvatarSubSlotDic[mount] = null;
         }
 
+        // Destroying waits for the end of the frame; the model must not show on the back until then.
+        data.weaponObject?.SetActive(false);
         SceneObject.Destroy(data.weaponObject);
     }
 
