@@ -1,0 +1,174 @@
+using System.Reflection;
+using System.Text.Json;
+using Game.Tests.framework;
+using Platform.Assets;
+using Platform.Avatar;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.ui.frontend.avatar;
+
+/// <summary>The wardrobe the game ships: generated as committed, its three tables read through the resource table as the game reads them.</summary>
+[Collection("Scene")]
+public sealed class ShippedAvatarContentTests : IDisposable
+{
+    private const string FIX = "re-run: dotnet run tools/GenerateWardrobe.cs";
+
+    private static readonly Lazy<Shipped> s_shipped = new(() => new Shipped());
+
+    private readonly HeadlessHost _host = new();
+    private readonly Shipped _shipped;
+
+    public ShippedAvatarContentTests()
+    {
+        AssetStore.SetBuiltInFolder(ShippedContentTests.ResourcesFolder);
+        _shipped = s_shipped.Value;
+        Shipped.Use(_shipped.Resources);
+    }
+
+    public void Dispose()
+    {
+        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void The_committed_files_are_what_the_generator_writes()
+    {
+        using var folder = new TempFolder();
+        WardrobeContent.Write(folder.Path);
+        foreach (string file in WardrobeContent.Files)
+        {
+            string committed = Path.Combine(ShippedContentTests.ResourcesFolder, file);
+            Assert.True(File.Exists(committed), $"{file} is missing; {FIX}");
+            Assert.True(File.ReadAllText(committed) == File.ReadAllText(Path.Combine(folder.Path, file)), $"{file} differs from the generator's; {FIX}");
+        }
+
+        string[] recipes = [.. Directory.EnumerateFiles(Path.Combine(ShippedContentTests.ResourcesFolder, WardrobeContent.RECIPE_FOLDER), "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(ShippedContentTests.ResourcesFolder, f).Replace('\\', '/'))];
+        Assert.Equal(recipes.Order(), WardrobeContent.Files.Where(f => f.StartsWith(WardrobeContent.RECIPE_FOLDER, StringComparison.Ordinal)).Order());
+    }
+
+    [Fact]
+    public void The_tables_load_without_a_fault_and_the_wardrobe_has_four_of_each_kind_and_two_faces_per_gender()
+    {
+        Assert.DoesNotContain(_shipped.LoadLog, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+        var model = new UIModelAvatar();
+        foreach (UIModelAvatar.EWardrobeType type in new[] { UIModelAvatar.EWardrobeType.Head, UIModelAvatar.EWardrobeType.Hands, UIModelAvatar.EWardrobeType.Chest, UIModelAvatar.EWardrobeType.Legs, UIModelAvatar.EWardrobeType.Feet })
+        {
+            List<AvatarWardrobeData> rows = _shipped.Clothes.FindAvatarWardrobeListByType((int)type)!;
+            Assert.True(rows.Count >= 4, $"{type}: {rows.Count} clothes");
+            Assert.Same(rows[0], _shipped.Clothes.FindAvatarWardrobeDefaultByType((int)type));
+            string slot = model.AvatarSlotDict()[type];
+            foreach (AvatarWardrobeData row in rows)
+            {
+                Assert.True(row.isDefault && row.resIcon != ResourceID.INVALID, $"cloth {row.iID}");
+                Assert.Same(row, _shipped.Clothes.FindAvatarWardrobeDataById(row.iID));
+                Assert.Contains(_shipped.Index.GetRecipes(slot), r => r.DisplayName == row.recipeStr);
+                Assert.Contains(_shipped.Index.GetRecipes(slot), r => r.DisplayName == row.recipeStrInGame);
+            }
+        }
+
+        foreach (UIModelAvatar.EGenderType gender in new[] { UIModelAvatar.EGenderType.Woman, UIModelAvatar.EGenderType.Man })
+        {
+            List<CSSharedAvatarData> faces = _shipped.Faces.FindCSSharedAvatarListByGender((int)gender)!;
+            Assert.True(faces.Count >= 2, $"{gender}: {faces.Count} faces");
+            Assert.All(faces, f => Assert.True(f.isDefault && f.resIcon != ResourceID.INVALID, $"face {f.iID}"));
+        }
+    }
+
+    [Fact]
+    public void Every_wearable_item_and_primary_weapon_has_an_avatar_row_with_a_recipe_or_a_back_model()
+    {
+        ItemData[] wearables = [.. _shipped.ItemRows.Where(i => i.eItemType is EItemType.Helmet or EItemType.Vest or EItemType.Bag
+            || i.mWeaponData is { WeaponType: Weapon.EWeaponType.Rifle or Weapon.EWeaponType.Sniper or Weapon.EWeaponType.ShotGun })];
+        Assert.Equal(9, wearables.Count(i => i.eItemType != EItemType.Weapon));
+        var slots = new Dictionary<int, string> { [2] = "Head", [10] = "BagPack", [11] = "Vest" };
+        foreach (ItemData item in wearables)
+        {
+            AvatarData? row = _shipped.Items.FindAvatarDataById(item.iAvatarId);
+            Assert.True(row is not null, $"{item.strName}: avatar row {item.iAvatarId}");
+            if (item.eItemType == EItemType.Weapon)
+            {
+                Assert.Equal(0, row.avatarSlotKey);
+                var model = ResourceManager.instance.GetResource(row.weaponModel, false) as PrefabAsset;
+                Assert.True(model is not null, $"{item.strName}: back model");
+                Assert.NotEmpty(model.Template.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+            }
+            else
+            {
+                Assert.Contains(_shipped.Index.GetRecipes(slots[row.avatarSlotKey]), r => r.DisplayName == row.recipeArray[0]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_recipe_hangs_on_bones_of_the_soldier_and_covers_only_parts_the_soldier_has()
+    {
+        List<SceneObject> figures = [new PrefabAsset("figure", "figure", System.Text.Encoding.UTF8.GetBytes(AvatarTestFigure.Figure)).Template];
+        // The shipped soldier, once it is more than a placeholder.
+        if (ResourceManager.instance.GetResource(ResourceIDDef.INGAME_PLAYER_SYSTEMAVATAR, false) is PrefabAsset { Template: var shipped }
+            && shipped.Transform.Find("bone_Hips") is not null)
+            figures.Add(shipped);
+        var mounts = new HashSet<string> { "bone_Left_Spine_Weapon", "bone_Right_Spine_Weapon" };
+        foreach (SceneObject figure in figures)
+        {
+            var names = figure.Transform.SelfAndDescendants().Select(t => t.Name).ToHashSet();
+            foreach (string slot in new[] { "Head", "Chest", "Legs", "Feet", "Hands", "Vest", "BagPack" })
+            {
+                foreach (AvatarRecipe recipe in _shipped.Index.GetRecipes(slot))
+                {
+                    Assert.All(recipe.Parts, p => Assert.True(names.Contains(p.Bone), $"{figure.Name} {recipe}: bone {p.Bone}"));
+                    Assert.All(recipe.Replaces, p => Assert.True(names.Contains(p), $"{figure.Name} {recipe}: part {p}"));
+                }
+            }
+
+            Assert.Empty(mounts.Intersect(names));
+        }
+
+        using JsonDocument character = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContentTests.ResourcesFolder, WardrobeContent.CHARACTER + ".json")));
+        Assert.Equal(mounts, character.RootElement.GetProperty("root").GetProperty("components")[0].GetProperty("ExtraBones").EnumerateArray()
+            .Select(b => b.GetProperty("Name").GetString()!).ToHashSet());
+    }
+
+    private sealed class Shipped
+    {
+        public Shipped()
+        {
+            // Other tests hand out ids on the process-wide manager; the resource table needs one of its own.
+            Use(Resources);
+            using var log = new CapturedLog();
+            Resources.Init(false, []);
+            foreach (FieldInfo field in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
+                field.SetValue(null, default(ResourceID));
+            Assert.True(Resources.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedContentTests.ShippedGameType), "Config/Resconf"));
+            var store = new ConfigDataManager();
+            Items.Init(store);
+            Clothes.Init(store);
+            Faces.Init(store);
+            LoadLog = log.Entries;
+            Index = new AvatarSystemImpl().GetAssetIndexResource()!.GetComponent<AvatarAssetIndex>()!;
+            ItemRows = [.. store.GetDataList<ItemData>()!];
+        }
+
+        public ResourceManager Resources { get; } = new();
+
+        public ItemManager Items { get; } = new();
+
+        public AvatarWardrobeDataManager Clothes { get; } = new();
+
+        public CSSharedAvatarDataManager Faces { get; } = new();
+
+        public AvatarAssetIndex Index { get; }
+
+        public ItemData[] ItemRows { get; }
+
+        public IReadOnlyList<(LogLevel Level, string Message)> LoadLog { get; }
+
+        public static void Use(ResourceManager resources) =>
+            typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, resources);
+    }
+}
