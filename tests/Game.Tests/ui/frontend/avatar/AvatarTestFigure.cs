@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace Game.Tests.ui.frontend.avatar;
 
@@ -35,23 +34,20 @@ internal static class AvatarTestFigure
         .. Sides<(string, string, string, string, Vector3, Vector3)>(s => ($"bone_{s.Name}_Foot", $"{s.Name}Boot", "Box", "#2A2622", new Vector3(0, -0.035f, 0.05f), new Vector3(0.11f, 0.08f, 0.26f))),
     ];
 
-    public static string Figure { get; } = Build();
+    /// <summary>The player template: the rig with the player's components.</summary>
+    public static string Figure { get; } = Build(
+        """
+        {"type": "CharacterController", "Height": 1.8, "Radius": 0.3, "StepOffset": 0.3, "Center": [0, 0.9, 0]},
+        {"type": "Animator"}, {"type": "PlayerAnimComponent"}, {"type": "PlayerAudioComponent"}, {"type": "PlayerAttributes"}, {"type": "AvatarManager"}
+        """);
+
+    /// <summary>The rig and its parts alone.</summary>
+    public static string Rig { get; } = Build("");
 
     private static IEnumerable<T> Sides<T>(Func<(string Name, float X), T> make) => [make(("Left", -1f)), make(("Right", 1f))];
 
-    private static string Build()
-    {
-        var sb = new StringBuilder();
-        sb.Append("""
-            {"kind": "prefab", "root": {"name": "AvatarTestSoldier",
-              "components": [
-                {"type": "CharacterController", "Height": 1.8, "Radius": 0.3, "StepOffset": 0.3, "Center": [0, 0.9, 0]},
-                {"type": "Animator"}, {"type": "PlayerAnimComponent"}, {"type": "PlayerAudioComponent"}, {"type": "PlayerAttributes"}, {"type": "AvatarManager"}],
-              "children": [
-            """);
-        sb.Append(Node("bone_Hips")).Append("]}}");
-        return sb.ToString();
-    }
+    private static string Build(string components) =>
+        "{\"kind\": \"prefab\", \"root\": {\"name\": \"AvatarTestSoldier\", \"components\": [" + components + "], \"children\": [" + Node("bone_Hips") + "]}}";
 
     private static string Node(string bone)
     {
