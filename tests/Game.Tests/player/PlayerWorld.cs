@@ -47,8 +47,7 @@ internal sealed class PlayerWorld : IDisposable
 
     /// <param name="singlePlayer">Plays as the single-player match, whose players get the three guns too.</param>
     /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
-    /// <param name="figure">Otherwise the player template's prefab text; the small test soldier when none.</param>
-    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, string? figure = null)
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false)
     {
         ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -63,7 +62,7 @@ internal sealed class PlayerWorld : IDisposable
         }
         else
         {
-            WriteContent(figure ?? TestFigure.Figure);
+            WriteContent();
             AssetStore.SetBuiltInFolder(_folder.Path);
         }
 
@@ -173,7 +172,7 @@ internal sealed class PlayerWorld : IDisposable
         _folder.Dispose();
     }
 
-    private void WriteContent(string figure)
+    private void WriteContent()
     {
         string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         string shipped = Path.Combine(resources, "Config");
@@ -207,7 +206,7 @@ internal sealed class PlayerWorld : IDisposable
         foreach (string recipe in Directory.EnumerateFiles(Path.Combine(resources, "Avatar"), "*.json", SearchOption.AllDirectories))
             _folder.Write(Path.GetRelativePath(resources, recipe), File.ReadAllText(recipe));
 
-        _folder.Write("Figure/Soldier.json", figure);
+        _folder.Write("Figure/Soldier.json", TestFigure.Figure);
         _folder.Write("Figure/Colliders.json", TestFigure.Colliders);
         _folder.Write("Figure/Parachute.json", TestFigure.Parachute);
         members.Add("""{"name": "INGAME_PLAYER_SYSTEMAVATAR", "url": "Figure/Soldier"}""");

@@ -9,13 +9,13 @@ using Sorvel;
 
 namespace Game.Tests.ui.frontend.avatar;
 
-/// <summary>Players dressed from the shipped wardrobe on a soldier with the shipped bone names, in a headless match.</summary>
+/// <summary>Players of the shipped soldier dressed from the shipped wardrobe, in a headless match.</summary>
 [Collection("Scene")]
 public sealed class AvatarManagerTests : IDisposable
 {
     private static readonly PlayerID s_remote = 5;
 
-    private readonly PlayerWorld _world = new(figure: AvatarTestFigure.Figure);
+    private readonly PlayerWorld _world = new(shippedFigure: true);
     private readonly CapturedLog _log = new();
     private readonly bool _offline = GameFacade.OfflineMode;
 
@@ -258,7 +258,7 @@ public sealed class AvatarSinglePlayerTests
     [Fact]
     public void In_the_single_player_game_other_players_wear_the_default_skin()
     {
-        using var world = new PlayerWorld(singlePlayer: true, figure: AvatarTestFigure.Figure);
+        using var world = new PlayerWorld(singlePlayer: true, shippedFigure: true);
         Player bot = world.Match.AddPlayer(0, 5, true, null)!;
         bot.GetAvatarManager()!.SyncAvatarProperties(new PAvatarData { SkinColor = 100 });
         world.Step(3);

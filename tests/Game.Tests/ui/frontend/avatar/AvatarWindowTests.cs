@@ -15,6 +15,8 @@ namespace Game.Tests.ui.frontend.avatar;
 [Collection("Scene")]
 public sealed class AvatarWindowTests : IDisposable
 {
+    private const string Figure = "Prefabs/Characters/SystemAvatar";
+
     public AvatarWindowTests()
     {
         AssetStore.SetBuiltInFolder(ShippedContentTests.ResourcesFolder);
@@ -34,7 +36,8 @@ public sealed class AvatarWindowTests : IDisposable
         using var host = new WindowHost(640, 480, "avatar test");
         var eye = new SceneObject("eye");
         Camera camera = eye.AddComponent<Camera>();
-        eye.Transform.Position = new Vector3(0, 1.25f, 3.1f);
+        // The soldiers face the sun's side, as a player looking at them in daylight would see them.
+        eye.Transform.Position = new Vector3(0, 1.25f, -3.1f);
         eye.Transform.LookAt(new Vector3(0, 1.0f, 0));
         MeshRenderer ground = new SceneObject("ground").AddComponent<MeshRenderer>();
         ground.Shape = PrimitiveShape.Plane;
@@ -80,8 +83,9 @@ public sealed class AvatarWindowTests : IDisposable
 
     private static SceneObject Soldier(Vector3 at, float skin, params string[] recipes)
     {
-        SceneObject figure = SceneObject.Instantiate(new PrefabAsset("soldier", "soldier", System.Text.Encoding.UTF8.GetBytes(AvatarTestFigure.Rig)).Template);
+        SceneObject figure = SceneObject.Instantiate(AssetStore.Load<PrefabAsset>(Figure)!.Template);
         figure.Transform.Position = at;
+        figure.Transform.Rotation = MathEx.Euler(0, 180, 0);
         var template = AssetStore.Load<PrefabAsset>(WardrobeContent.CHARACTER)!;
         DynamicCharacterAvatar character = SceneObject.Instantiate(template.Template, figure.Transform).GetComponent<DynamicCharacterAvatar>()!;
         foreach (string recipe in recipes)

@@ -108,21 +108,18 @@ public sealed class ShippedAvatarContentTests : IDisposable
     [Fact]
     public void Every_recipe_hangs_on_bones_of_the_soldier_and_covers_only_parts_the_soldier_has()
     {
-        List<SceneObject> figures = [new PrefabAsset("figure", "figure", System.Text.Encoding.UTF8.GetBytes(AvatarTestFigure.Figure)).Template];
-        // The shipped soldier, once it is more than a placeholder.
-        if (ResourceManager.instance.GetResource(ResourceIDDef.INGAME_PLAYER_SYSTEMAVATAR, false) is PrefabAsset { Template: var shipped }
-            && shipped.Transform.Find("bone_Hips") is not null)
-            figures.Add(shipped);
+        string[] figures = ["Prefabs/Characters/SystemAvatar", "Prefabs/Characters/SystemAvatar_Female"];
         var mounts = new HashSet<string> { "bone_Left_Spine_Weapon", "bone_Right_Spine_Weapon" };
-        foreach (SceneObject figure in figures)
+        foreach (string path in figures)
         {
+            SceneObject figure = AssetStore.Load<PrefabAsset>(path)!.Template;
             var names = figure.Transform.SelfAndDescendants().Select(t => t.Name).ToHashSet();
             foreach (string slot in new[] { "Head", "Chest", "Legs", "Feet", "Hands", "Vest", "BagPack" })
             {
                 foreach (AvatarRecipe recipe in _shipped.Index.GetRecipes(slot))
                 {
-                    Assert.All(recipe.Parts, p => Assert.True(names.Contains(p.Bone), $"{figure.Name} {recipe}: bone {p.Bone}"));
-                    Assert.All(recipe.Replaces, p => Assert.True(names.Contains(p), $"{figure.Name} {recipe}: part {p}"));
+                    Assert.All(recipe.Parts, p => Assert.True(names.Contains(p.Bone), $"{path} {recipe}: bone {p.Bone}"));
+                    Assert.All(recipe.Replaces, p => Assert.True(names.Contains(p), $"{path} {recipe}: part {p}"));
                 }
             }
 
