@@ -77,12 +77,14 @@ internal static class Instantiation
                     field.SetValue(component, RemapList(list, map));
                 else if (value is ICloneOnInstantiate owned)
                     field.SetValue(component, owned.CloneForInstantiate());
-                else if (field.IsInitOnly && !field.FieldType.IsArray)
+                else if (value is Array array)
+                    field.SetValue(component, RemapArray(array, map));
+                else if (field.IsInitOnly && OwnedCollectionCopy(value) is { } ownCopy)
+                    field.SetValue(component, ownCopy);
+                else if (field.IsInitOnly)
                     continue;
                 else if (map.TryGetValue(value, out object? mapped))
                     field.SetValue(component, mapped);
-                else if (value is Array array && IsSceneReferenceType(array.GetType().GetElementType()))
-                    field.SetValue(component, RemapArray(array, map));
             }
         }
     }
@@ -90,11 +92,36 @@ internal static class Instantiation
     private static bool IsSceneReferenceType(Type? type) =>
         type is not null && (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform));
 
+    /// <summary>
+    /// A fresh collection with the same items for the queues, sets and dictionaries a component holds in read-only
+    /// fields: copies of one template must never share their working state.
+    /// </summary>
+    private static object? OwnedCollectionCopy(object value)
+    {
+        Type type = value.GetType();
+        if (!type.IsGenericType)
+            return null;
+        Type definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(Queue<>) || definition == typeof(HashSet<>) || definition == typeof(Dictionary<,>)
+            || definition == typeof(LinkedList<>) || definition == typeof(SortedDictionary<,>))
+            return Activator.CreateInstance(type, value);
+        if (definition == typeof(Stack<>))
+        {
+            // A stack built from a stack would come out reversed.
+            object reversed = Activator.CreateInstance(type, value)!;
+            return Activator.CreateInstance(type, reversed);
+        }
+
+        return null;
+    }
+
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static Array RemapArray(Array array, Dictionary<object, object> map)
     {
         var copy = (Array)array.Clone();
+        if (array.GetType().GetElementType()!.IsValueType)
+            return copy;
         for (int i = 0; i < copy.Length; i++)
         {
             object? item = copy.GetValue(i);

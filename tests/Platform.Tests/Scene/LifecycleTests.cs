@@ -219,6 +219,33 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_one_template_own_their_queues_sets_dictionaries_and_arrays()
+    {
+        SceneObject template = SceneObject.CreateTemplate("figure");
+        var state = template.AddComponent<WorkingState>();
+        state.Pending.Enqueue("Alive");
+        state.Weights[1] = 0.5f;
+
+        WorkingState first = SceneObject.Instantiate(template).GetComponent<WorkingState>()!;
+        WorkingState second = SceneObject.Instantiate(template).GetComponent<WorkingState>()!;
+        first.Pending.Enqueue("Jump");
+        first.Seen.Add("Jump");
+        first.Counts["Jump"] = 1;
+        first.Weights[1] = 1f;
+        first.Targets[0] = first;
+        first.History.Push("Jump");
+
+        Assert.Equal(["Alive"], second.Pending);
+        Assert.Empty(second.Seen);
+        Assert.Empty(second.Counts);
+        Assert.Equal(0.5f, second.Weights[1]);
+        Assert.Null(second.Targets[0]);
+        Assert.Empty(second.History);
+        Assert.Equal(["Alive"], state.Pending);
+        Assert.Equal(0.5f, state.Weights[1]);
+    }
+
+    [Fact]
     public void Find_sees_active_objects_by_name_and_by_path()
     {
         var root = new SceneObject("root");
@@ -243,5 +270,15 @@ public sealed class LifecycleTests : IDisposable
     {
         public Recorder? Target;
         public SceneObject? Outside;
+    }
+
+    private sealed class WorkingState : Component
+    {
+        public readonly Queue<string> Pending = new();
+        public readonly HashSet<string> Seen = [];
+        public readonly Dictionary<string, int> Counts = [];
+        public readonly Stack<string> History = new();
+        public readonly float[] Weights = new float[3];
+        public readonly Component?[] Targets = new Component?[1];
     }
 }
