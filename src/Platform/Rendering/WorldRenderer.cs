@@ -195,6 +195,13 @@ internal static class WorldRenderer
     {
         int top = targetHeight - (int)(pixels.Y + pixels.W);
         Raylib.BeginScissorMode((int)pixels.X, top, (int)pixels.Z, (int)pixels.W);
+        if (camera.ClearFlags == CameraClear.DepthOnly)
+        {
+            DepthClear.Run();
+            Raylib.EndScissorMode();
+            return;
+        }
+
         Color background = camera.ClearFlags == CameraClear.Sky ? RenderSettings.SkyHorizon : camera.BackgroundColor;
         Raylib_cs.Color clear = background.ToRaylib();
         Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);

@@ -6,7 +6,7 @@ using Color = Platform.Rendering.Color;
 
 namespace Platform.Tests.Rendering;
 
-/// <summary>Pixels of the lit world: light and shade, shadows by quality level, fog with distance, terrain colours.</summary>
+/// <summary>Pixels of the lit world: light and shade, shadows by quality level, fog with distance, terrain colours, overlays.</summary>
 [Collection("Scene")]
 public sealed class LitWorldTests : IDisposable
 {
@@ -107,6 +107,35 @@ public sealed class LitWorldTests : IDisposable
         Assert.Equal(Terrain.Rock, Nearest(rock));
     }
 
+    [WindowFact]
+    public void An_overlay_camera_draws_over_the_main_view_without_wiping_it()
+    {
+        using var host = new WindowHost(640, 360, "overlay test");
+        Color red = Color.FromBytes(0xB3, 0x30, 0x2C);
+        Color blue = Color.FromBytes(0x2F, 0x5F, 0xA8);
+        Box("world box", new Vector3(-2, 0, 8), new Vector3(2, 2, 2), red);
+        Box("held item", new Vector3(2, 0, 8), new Vector3(2, 2, 2), blue).Layer = 8;
+
+        // The held item sits behind a wall the main camera sees, yet the overlay draws it on top.
+        Box("wall", new Vector3(0, 0, 12), new Vector3(20, 10, 1), s_wall);
+        Box("hidden", new Vector3(2, 0, 16), new Vector3(2, 2, 2), blue).Layer = 8;
+        Camera main = Eye(Vector3.Zero, new Vector3(0, 0, 10));
+        main.CullingMask = ~(1 << 8);
+        Camera overlay = Eye(Vector3.Zero, new Vector3(0, 0, 10));
+        overlay.SceneObject.Tag = "Untagged";
+        overlay.Depth = 1;
+        overlay.ClearFlags = CameraClear.DepthOnly;
+        overlay.CullingMask = 1 << 8;
+
+        using FrameCapture frame = FrameCapture.Take();
+
+        (int R, int G, int B) world = frame.At(main, new Vector3(-2, 0, 7));
+        (int R, int G, int B) item = frame.At(main, new Vector3(2, 0, 7));
+        Assert.True(world.R > world.B + 40, $"the main view's red box is kept: {world}");
+        Assert.True(item.B > item.R + 40, $"the overlay's blue box is drawn: {item}");
+        Assert.True(FrameCapture.Brightness(frame.At(main, new Vector3(-6, 3, 11.5f))) > 100, "the wall is kept around them");
+    }
+
     /// <summary>The ground colour whose hue a lit, fogged pixel is closest to (brightness set aside).</summary>
     private static Color Nearest((int R, int G, int B) pixel)
     {
@@ -115,12 +144,13 @@ public sealed class LitWorldTests : IDisposable
         return palette.MaxBy(c => Vector3.Dot(p, Vector3.Normalize(new Vector3(c.R, c.G, c.B))));
     }
 
-    private static void Box(string name, Vector3 position, Vector3 size, Color color)
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)
     {
         var box = new SceneObject(name);
         box.Transform.Position = position;
         box.Transform.LocalScale = size;
         box.AddComponent<MeshRenderer>().Color = color;
+        return box;
     }
 
     private static Camera Eye(Vector3 position, Vector3 target)

@@ -26,11 +26,7 @@ internal sealed unsafe class LitProgram
 
     public LitProgram(string vertex, string fragment, bool instanced)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
-            Hosting.Log.Error("the world's lit shader did not compile; the world is drawn unlit");
-        if (instanced)
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        Shader shader = WorldShaders.Compile(vertex, fragment, instanced);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");

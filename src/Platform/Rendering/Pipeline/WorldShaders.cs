@@ -66,10 +66,24 @@ internal static unsafe class WorldShaders
         s_lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         s_litInstanced = new LitProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
         s_depth = Raylib.LoadMaterialDefault();
-        s_depth.Shader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        s_depth.Shader = Compile(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         s_depthInstanced = Raylib.LoadMaterialDefault();
-        Shader instanced = Raylib.LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
-        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-        s_depthInstanced.Shader = instanced;
+        s_depthInstanced.Shader = Compile(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment, instanced: true);
+    }
+
+    /// <summary>A world shader; raylib's own (flat colours) with an error line when the driver refuses it.</summary>
+    /// <remarks>Instanced shaders get the per-copy matrix's attribute location where raylib looks for it.</remarks>
+    internal static Shader Compile(string vertex, string fragment, bool instanced)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
+        {
+            Hosting.Log.Error("a world shader did not compile; the world is drawn in flat colours");
+            return new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        }
+
+        if (instanced)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
     }
 }
