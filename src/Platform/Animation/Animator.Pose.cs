@@ -94,11 +94,12 @@ public sealed partial class Animator
     /// <remarks>One box for the whole figure: testing each part's bounds would cost more than the pose it saves.</remarks>
     private bool IsSeen()
     {
-        int layers = 0;
-        foreach (MeshRenderer renderer in _renderers)
+        int layers = ShownLayers(out bool stale);
+        if (stale)
         {
-            if (renderer.IsActiveAndEnabled)
-                layers |= 1 << renderer.SceneObject.Layer;
+            // Parts swapped on the figure (a new outfit): look its renderers up again.
+            _renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            layers = ShownLayers(out _);
         }
 
         if (layers == 0)
@@ -113,6 +114,21 @@ public sealed partial class Animator
         }
 
         return false;
+    }
+
+    /// <summary>The layers of the figure's shown renderers, as a mask; <paramref name="stale"/> when one of them is gone.</summary>
+    private int ShownLayers(out bool stale)
+    {
+        int layers = 0;
+        stale = false;
+        foreach (MeshRenderer renderer in _renderers)
+        {
+            stale |= renderer.IsDestroyed;
+            if (renderer.IsActiveAndEnabled)
+                layers |= 1 << renderer.SceneObject.Layer;
+        }
+
+        return layers;
     }
 
     private void WritePose()

@@ -18,6 +18,4 @@ public sealed class AnimatorLayer
 
     /// <summary>Checked before the current state's own transitions.</summary>
     public AnimatorTransition[] AnyStateTransitions { get; init; } = [];
-
-    public AnimatorState? FindState(string name) => Array.Find(States, s => s.Name == name);
 }

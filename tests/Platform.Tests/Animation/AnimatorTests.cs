@@ -75,6 +75,7 @@ public sealed class AnimatorTests : IDisposable
         { "late trigger waits a frame", "late Jump; step; state 0 Idle; next 0 -; step; next 0 Jump" },
 
         // Nobody looking: states and events advance, the pose is not written.
+        { "a figure whose parts were swapped is still seen", "cull; look; reclothe; step 2; posed 1" },
         { "culled figure keeps time but not pose", "cull; step 6; posed 0; events Step; set Speed 2; step 10; state 0 Run; angle Leg 0; look; step; posed 1; angle Leg -60" },
     };
 
@@ -138,6 +139,12 @@ public sealed class AnimatorTests : IDisposable
             case "cull":
                 _animator.AlwaysAnimate = false;
                 _camera.Transform.LookAt(new Vector3(0, 1, -20));
+                break;
+            case "reclothe":
+                SceneObject.Destroy(SceneObject.Find("body"));
+                var outfit = new SceneObject("outfit");
+                outfit.Transform.SetParent(_bones["Hips"], worldPositionStays: false);
+                outfit.AddComponent<MeshRenderer>();
                 break;
             case "look":
                 _camera.Transform.LookAt(Vector3.UnitY);
