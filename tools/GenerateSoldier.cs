@@ -408,8 +408,15 @@ internal static class SoldierClips
 
     private static IEnumerable<Clip> Shared(Style style)
     {
-        Pose Stand() => Idle(style, Kinds.Unarmed, 0, crouch: false);
-        Pose Crouch() => Idle(style, Kinds.Unarmed, 0, crouch: true);
+        // A weapon in hand points ahead through these as well, instead of along the hand.
+        Pose Armed(Pose pose)
+        {
+            pose.Grip = new Vector3(0, -0.09f, -0.066f);
+            return pose;
+        }
+
+        Pose Stand() => Armed(Idle(style, Kinds.Unarmed, 0, crouch: false));
+        Pose Crouch() => Armed(Idle(style, Kinds.Unarmed, 0, crouch: true));
         Pose Tuck() => Stand().Set(Bones.UpperLeg(-1), -70).Set(Bones.LowerLeg(-1), 90).Set(Bones.UpperLeg(1), -40).Set(Bones.LowerLeg(1), 70)
             .Set(Bones.UpperArm(-1), -40, 0, -30).Set(Bones.UpperArm(1), -40, 0, 30).Add(Bones.SPINE, 10);
         Pose Airborne(float phase) => Stand().Set(Bones.UpperLeg(-1), -25 + MathF.Sin(phase * MathF.Tau) * 5).Set(Bones.LowerLeg(-1), 40)
@@ -441,9 +448,10 @@ internal static class SoldierClips
             .Set(Bones.UpperArm(-1), -20, 0, -100).Set(Bones.LowerArm(-1), -40).Set(Bones.UpperArm(1), -20, 0, 100).Set(Bones.LowerArm(1), -40)
             .Set(Bones.UpperLeg(-1), 10, 0, -20).Set(Bones.LowerLeg(-1), 40).Set(Bones.UpperLeg(1), 10, 0, 20).Set(Bones.LowerLeg(1), 40).Set(Bones.NECK, -45));
 
-        // The upper body flinches from a hit.
-        yield return new Clip("Hit", 0.35f, false).Key(0, Stand()).Key(0.08f, Stand().Add(Bones.SPINE, -10).Add(Bones.CHEST, -8, 6).Add(Bones.HEAD, -15, 10))
-            .Key(0.35f, Stand());
+        // The trunk flinches from a hit; only it is keyed, so the arms keep holding whatever they hold.
+        Pose Trunk() => new Pose(style).Set(Bones.SPINE, 2).Set(Bones.CHEST, -1).Set(Bones.NECK, -1).Set(Bones.HEAD, 0);
+        yield return new Clip("Hit", 0.35f, false).Key(0, Trunk()).Key(0.08f, Trunk().Add(Bones.SPINE, -10).Add(Bones.CHEST, -8, 6).Add(Bones.HEAD, -15, 10))
+            .Key(0.35f, Trunk());
 
         // Deaths: a shot to the body falls back; a head shot drops forward at once.
         var dead = new Clip("Dead", 1.1f, false).Key(0, Stand())
