@@ -65,6 +65,8 @@ public class InventoryManager
         m_Slots[(int)slot]?.Unequip();
         m_Slots[(int)slot] = item;
         item.Equip(slot);
+        if (updateAvatar)
+            OwnerPlayer?.GetAvatarManager()?.OnSyncAvatarEquip(item);
         return true;
     }
 

@@ -263,5 +263,10 @@ public sealed class AvatarSinglePlayerTests
         bot.GetAvatarManager()!.SyncAvatarProperties(new PAvatarData { SkinColor = 100 });
         world.Step(3);
         Assert.Equal(bot.GetAvatarManager()!.SkinColor!.Colors[1].Color, AvatarManagerTests.Character(bot).GetColor("Skin"));
+
+        // The loadout's two long guns go on the back as the inventory equips them (hidden in the plane); the knife is in hand.
+        world.Land(bot, Vector3.Zero);
+        Assert.All(new[] { "bone_Left_Spine_Weapon", "bone_Right_Spine_Weapon" },
+            mount => Assert.Single(bot.FindTransformByName(mount)!.Children, c => c.SceneObject.ActiveSelf));
     }
 }
