@@ -66,7 +66,8 @@ internal static class WardrobeContent
         + "  {\"Name\": \"Skin\", \"Color\": \"#C99A72\", \"ChannelCount\": 1},\n"
         + "  {\"Name\": \"Skin\", \"Color\": \"#C99A72\", \"ChannelCount\": 1}]}\n";
 
-    // The character dresses the figure it is placed under: its rig, its parts, and two spine mounts for slung weapons.
+    // The character dresses the figure it is placed under: its rig, its parts, and two spine mounts for slung weapons,
+    // crossed on the back with the muzzles up, behind the largest bag.
     // Height 0.62 keeps the body converter's overall scale at 1, so the soldier stays 1.8 m tall.
     private static string Character() =>
         """
@@ -79,8 +80,8 @@ internal static class WardrobeContent
            {"type": "DynamicCharacterAvatar",
             "RootBone": "bone_Hips",
             "ExtraBones": [
-             {"Name": "bone_Left_Spine_Weapon", "Parent": "bone_Chest", "Position": [-0.07, 0.14, -0.2], "Rotation": [0, 90, 62]},
-             {"Name": "bone_Right_Spine_Weapon", "Parent": "bone_Chest", "Position": [0.07, 0.14, -0.23], "Rotation": [0, 90, 118]}],
+             {"Name": "bone_Left_Spine_Weapon", "Parent": "bone_Chest", "Position": [-0.02, 0.06, -0.27], "Rotation": [-58, 90, 0]},
+             {"Name": "bone_Right_Spine_Weapon", "Parent": "bone_Chest", "Position": [0.02, 0.06, -0.31], "Rotation": [-58, -90, 0]}],
             "BoneAliases": [
              {"Alias": "bone_LeftArm", "Bone": "bone_Left_UpperArm"}, {"Alias": "bone_RightArm", "Bone": "bone_Right_UpperArm"},
              {"Alias": "bone_LeftForeArm", "Bone": "bone_Left_LowerArm"}, {"Alias": "bone_RightForeArm", "Bone": "bone_Right_LowerArm"},
