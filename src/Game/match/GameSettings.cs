@@ -33,9 +33,12 @@ public static class GameSettings
     public static readonly SettingDef<string> ConsoleBindAddress = new("console_bind_address", "127.0.0.1");
 
     /// <summary>Every setting, in the order the README lists them.</summary>
+    /// <summary>The drawing quality the renderer starts in; the platform owns the definition.</summary>
+    public static readonly SettingDef<string> QualityLevel = Platform.Rendering.QualitySettings.Setting;
+
     public static readonly ISettingDef[] All =
     [
-        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
+        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, QualityLevel, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
         UsHost, SgHost, ConsoleBindAddress, GameID, CrashReporterAppID, WaitingJoinKey, BattleJoinKey, SocialPageID, SaveCipherKey,
     ];
 }
