@@ -160,6 +160,24 @@ public sealed class AvatarManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_cloth_without_a_lobby_recipe_is_never_worn_and_the_match_recipe_is_the_one_put_on()
+    {
+        AvatarWardrobeDataManager.instance.LoadTable("""
+            Id,Type,AvatarSlots,RecipeValue,Description,IsDefault,IsSelected,RecipeValueInGame,Icon
+            ignored,row,,,,,,,
+            5001,1,2,,no lobby recipe,true,false,Cap_Red,
+            5002,5,3,Sneakers_White,lobby and match differ,true,false,Combat_Black,
+            5003,6,0,Belt,no slot for the waist,true,false,Belt,
+            """);
+        Player remote = _world.Match.AddPlayer(99, s_remote, false, null)!;
+        remote.GetAvatarManager()!.SyncAvatarProperties(new PAvatarData { SkinColor = 50, Cloth = [5001, 5002, 5003] });
+
+        Assert.Null(Character(remote).GetSlot("Head"));
+        Assert.Equal("Combat_Black", Character(remote).GetSlot("Feet")!.DisplayName);
+        Assert.Single(_log.Entries, l => l.Message.Contains("no recipe Belt for slot Waist", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_local_player_wears_the_model_clothes_and_skin_and_offline_nobody_gets_clothes()
     {
         var model = UIModelManager.instance.GetModel<UIModelAvatar>();
