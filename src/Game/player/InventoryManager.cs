@@ -45,9 +45,11 @@ public class InventoryManager
             return null;
         }
 
-        Item item = CreateItem(row.eItemType);
+        Item item = CreateItem(row.eItemType, OwnerPlayer);
         item.InitForPickup(OwnerPlayer, uniqueID, count, row, null);
         m_Items[uniqueID] = item;
+        if (!item.BindWithOwner())
+            Debugger.LogWarning("item could not be bound to its owner: " + itemDataID);
         return item;
     }
 
@@ -120,9 +122,53 @@ public class InventoryManager
 
     private static bool IsSlot(EEquipSlot slot) => slot >= 0 && slot < EEquipSlot.MAX;
 
-    private static Item CreateItem(EItemType type) => type switch
+    /// <summary>Units held of an item row (a consumable's stack counts).</summary>
+    public int GetConsumableCount(uint itemDataID)
     {
-        EItemType.Weapon => new Weapon(),
+        int count = 0;
+        foreach (Item item in m_Items.Values)
+        {
+            if (item.GetItemDataID() == itemDataID)
+                count += item.Count;
+        }
+
+        return count;
+    }
+
+    public bool HasItemByDataID(uint itemDataID)
+    {
+        foreach (Item item in m_Items.Values)
+        {
+            if (item.GetItemDataID() == itemDataID)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Takes up to <paramref name="need"/> units of a consumable row from the bag.</summary>
+    /// <returns>False when none of that row is held.</returns>
+    public bool DoActionUseConsumable(uint itemDataID, int need, out int used)
+    {
+        used = 0;
+        foreach (Item item in m_Items.Values)
+        {
+            if (used >= need)
+                break;
+            if (item.GetItemDataID() != itemDataID || item.Count <= 0)
+                continue;
+            int take = Math.Min(item.Count, need - used);
+            item.Count -= take;
+            used += take;
+        }
+
+        return used > 0;
+    }
+
+    // The player on this device fires and traces its own weapons; everyone else's only play what the server reports.
+    private static Item CreateItem(EItemType type, Player? owner) => type switch
+    {
+        EItemType.Weapon => owner is null || owner.IsLocalPlayer() ? new Weapon() : new WeaponNetwork(),
         EItemType.Helmet or EItemType.Vest or EItemType.Bag => new Equipment(),
         EItemType.Consumable => new Consumable(),
         EItemType.Attachment => new Attachment(),

@@ -193,10 +193,6 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
 
     public bool IsCameraTrackableEntityAlive() => !m_IsDead;
 
-    public void OnGetOnVehicle(Vehicle vehicle) => m_VehicleIAmIn = vehicle;
-
-    public virtual void OnGetOffVehicle() => m_VehicleIAmIn = null;
-
     protected override void OnAwake()
     {
         base.OnAwake();

@@ -120,6 +120,16 @@ public sealed class Camera : Component
         return new Vector3(pixels.X + ((nx + 1f) * 0.5f * pixels.Z), pixels.Y + ((ny + 1f) * 0.5f * pixels.W), z);
     }
 
+    /// <summary>A world position in the camera's view, 0 to 1 across from the bottom left; z is the distance in front (negative behind).</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        Vector3 local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float z = local.Z;
+        float tan = MathF.Tan(FieldOfView * 0.5f * MathEx.Deg2Rad);
+        float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        return new Vector3(((local.X / (depth * tan * Aspect)) + 1f) * 0.5f, ((local.Y / (depth * tan)) + 1f) * 0.5f, z);
+    }
+
     /// <summary>The ray from the camera through a screen point (origin bottom left), with a unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {

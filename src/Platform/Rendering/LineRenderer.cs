@@ -6,8 +6,8 @@ namespace Platform.Rendering;
 
 /// <summary>A line through a list of points, drawn in the world pass as a strip that tapers from start to end width.</summary>
 /// <remarks>
-/// Main thread. The point list is copied on write, so copies made by instantiating a template never share
-/// points. The main texture's offset and scale place the texture along the line (u runs 0 to 1 from the first
+/// Main thread. Each instantiated copy gets its own point list, so points are written in place (a pooled tracer
+/// that moves its two ends allocates nothing) without touching the template's. The main texture's offset and scale place the texture along the line (u runs 0 to 1 from the first
 /// point to the last); this build draws the line in its colour without a texture.
 /// </remarks>
 public sealed class LineRenderer : Component
@@ -16,7 +16,7 @@ public sealed class LineRenderer : Component
 
     private static readonly List<LineRenderer> s_enabled = [];
 
-    private Vector3[] _positions = [Vector3.Zero, Vector3.Zero];
+    private Points _points = new([Vector3.Zero, Vector3.Zero]);
 
     /// <summary>Width at the first point, in metres.</summary>
     public float StartWidth = 0.1f;
@@ -35,26 +35,26 @@ public sealed class LineRenderer : Component
 
     public int PositionCount
     {
-        get => _positions.Length;
+        get => _points.Items.Length;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             var resized = new Vector3[value];
-            Array.Copy(_positions, resized, Math.Min(value, _positions.Length));
-            _positions = resized;
+            Array.Copy(_points.Items, resized, Math.Min(value, _points.Items.Length));
+            _points.Items = resized;
         }
     }
 
-    public Vector3 GetPosition(int index) => _positions[index];
+    public Vector3 GetPosition(int index) => _points.Items[index];
 
-    public void SetPosition(int index, Vector3 position)
+    public void SetPosition(int index, Vector3 position) => _points.Items[index] = position;
+
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        var copy = (Vector3[])_positions.Clone();
-        copy[index] = position;
-        _positions = copy;
+        if (positions.Length != _points.Items.Length)
+            _points.Items = new Vector3[positions.Length];
+        positions.CopyTo(_points.Items);
     }
-
-    public void SetPositions(ReadOnlySpan<Vector3> positions) => _positions = positions.ToArray();
 
     /// <summary>Draws every enabled line the camera's culling mask lets through; inside the world pass's 3D mode.</summary>
     internal static void DrawVisible(int cullingMask)
@@ -76,7 +76,7 @@ public sealed class LineRenderer : Component
 
     private void Draw()
     {
-        Vector3[] points = _positions;
+        Vector3[] points = _points.Items;
         if (points.Length < 2)
             return;
         Raylib_cs.Color color = Color.ToRaylib();
@@ -92,4 +92,11 @@ public sealed class LineRenderer : Component
 
     // The camera's view matrix carries the world into the renderer's space, so points go as they are.
     private Vector3 WorldPoint(Vector3 point) => UseWorldSpace ? point : Transform.TransformPoint(point);
+
+    private sealed class Points(Vector3[] items) : ICloneOnInstantiate
+    {
+        public Vector3[] Items = items;
+
+        public object CloneForInstantiate() => new Points((Vector3[])Items.Clone());
+    }
 }

@@ -23,6 +23,30 @@ public class WeaponParams
     public int OnceAmmo = 1;
     public float ReloadSpeed = 1f;
 
+    public WeaponParams Clone() => (WeaponParams)MemberwiseClone();
+
+    /// <summary>Applies an attachment's modifiers: counts and distances add, rates and factors multiply.</summary>
+    public void Apply(WeaponParams modifier)
+    {
+        Damage += modifier.Damage;
+        AmmoClipSize += modifier.AmmoClipSize;
+        BiteArmor += modifier.BiteArmor;
+        Range += modifier.Range;
+        FullDamageDistance += modifier.FullDamageDistance;
+        MinDamageDistance += modifier.MinDamageDistance;
+        MinDamage += modifier.MinDamage;
+        ScatterNum += modifier.ScatterNum;
+        OnceAmmo += modifier.OnceAmmo;
+        FireInterval *= modifier.FireInterval;
+        ScatterSpeed *= modifier.ScatterSpeed;
+        ScatterMove *= modifier.ScatterMove;
+        ScatterMax *= modifier.ScatterMax;
+        ScatterRecoverSpeed *= modifier.ScatterRecoverSpeed;
+        PlayerSpeedFactor *= modifier.PlayerSpeedFactor;
+        PlayerSpeedFactorFiring *= modifier.PlayerSpeedFactorFiring;
+        ReloadSpeed *= modifier.ReloadSpeed;
+    }
+
     /// <summary>Reads the parameter columns; the distances and the least damage default to the row's own range and damage.</summary>
     /// <param name="check">Log impossible damage settings (the weapon table does, the attachment table does not).</param>
     public void Read(string[] headers, string[] values, bool check)

@@ -1,0 +1,60 @@
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>Reloads for 1/ReloadSpeed seconds (1 s at speed 0) and until the clip-change animation has ended.</summary>
+public class WeaponStateReloading : WeaponState
+{
+    public const float RELOADING_ANIM_TIME = 1.0f;
+
+    private const int ANIM_LAYER = 2;
+    private const string RELOAD_ANIM = "ChangeClip";
+
+    protected float m_ReloadingElapsedTime;
+    protected float m_ReloadingTotalTime;
+
+    public WeaponStateReloading(WeaponStateMachine stateMachine)
+        : base(stateMachine, EWeaponState.WeaponReloading)
+    {
+    }
+
+    public float ReloadingTotalTime => m_ReloadingTotalTime;
+
+    public override void Enter()
+    {
+        m_ReloadingElapsedTime = 0f;
+        float speed = Weapon.ReloadSpeed;
+        m_ReloadingTotalTime = EngineMath.IsZero(speed) ? RELOADING_ANIM_TIME : 1f / speed;
+        Owner?.OnWeaponReloadStarted(speed);
+    }
+
+    public override void Execute(float gameTime, float deltaTime)
+    {
+        m_ReloadingElapsedTime += deltaTime;
+        if (m_ReloadingElapsedTime <= m_ReloadingTotalTime || (Owner?.IsAnimationPlaying(ANIM_LAYER, RELOAD_ANIM) ?? false))
+            return;
+        Owner?.OnWeaponReloadDone();
+        Goto(EWeaponState.WeaponReady);
+    }
+
+    public override void StopReloading()
+    {
+        Owner?.OnWeaponReloadFinished();
+        Goto(EWeaponState.WeaponReady);
+    }
+
+    public override void StopFiring() => Weapon.ZoomOutOnFire();
+}
+
+/// <summary>Reloading a raised gun: a trigger release does not touch the zoom.</summary>
+public class WeaponStateReloading_NeedLift : WeaponStateReloading
+{
+    public WeaponStateReloading_NeedLift(WeaponStateMachine stateMachine)
+        : base(stateMachine)
+    {
+    }
+
+    public override void StopFiring()
+    {
+    }
+}
