@@ -78,9 +78,9 @@ public partial class Player
         float yaw = euler.Y + input.X;
         if (!float.IsFinite(pitch) || !float.IsFinite(yaw))
             return;
-        m_AimRotation = MathEx.Euler(pitch, yaw, 0f);
+        m_AimRotation = ApplyAimAssist(m_AimRotation, MathEx.Euler(pitch, yaw, 0f));
         if (!IsFreeMove())
-            Rotation = MathEx.Euler(0f, yaw, 0f);
+            Rotation = MathEx.Euler(0f, MathEx.ToEuler(m_AimRotation).Y, 0f);
     }
 
     /// <summary>Starts swinging the aim back to the body's heading at 720 degrees a second.</summary>
