@@ -47,10 +47,30 @@ public class InventoryManager
 
         Item item = CreateItem(row.eItemType, OwnerPlayer);
         item.InitForPickup(OwnerPlayer, uniqueID, count, row, null);
-        m_Items[uniqueID] = item;
-        if (!item.BindWithOwner())
-            Debugger.LogWarning("item could not be bound to its owner: " + itemDataID);
+        AddToInventory(item);
         return item;
+    }
+
+    /// <summary>Binds an item to the owner (its model, its state machine) and holds it under its unique id.</summary>
+    public bool AddToInventory(Item? item)
+    {
+        if (item is null)
+        {
+            Debugger.LogError("invalid item while AddToInventory");
+            return false;
+        }
+
+        if (m_Items.ContainsKey(item.UniqueNetID))
+        {
+            Debugger.LogError("duplicate items");
+            return false;
+        }
+
+        // An item already bound (its model made) keeps it rather than getting a second one.
+        if (!item.HasBoundWithOwner() && !item.BindWithOwner())
+            Debugger.LogWarning("item could not be bound to its owner: " + item.GetItemDataID());
+        m_Items[item.UniqueNetID] = item;
+        return true;
     }
 
     /// <summary>Puts a held item into a slot, replacing what was there.</summary>

@@ -15,4 +15,7 @@ public partial class Player
         WeaponAimer aimer = model.GetComponent<WeaponAimer>() ?? model.AddComponent<WeaponAimer>();
         aimer.Holder = this;
     }
+
+    /// <summary>A bare player for tests of what it holds, without the figure the full start-up needs.</summary>
+    internal void SetInventoryManagerForTest(InventoryManager inventory) => m_InventoryManager = inventory;
 }
