@@ -64,6 +64,13 @@ public class Match
         return player;
     }
 
+    /// <summary>Registers a player made elsewhere (tests build bare ones without the figure).</summary>
+    internal void AddPlayerForTest(Player player)
+    {
+        m_Players[player.PlayerID] = player;
+        m_TickOrder.Add(player);
+    }
+
     /// <summary>Ends a player (without a head shot) and forgets it.</summary>
     public void DelPlayer(PlayerID playerID)
     {

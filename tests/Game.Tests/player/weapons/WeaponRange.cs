@@ -127,7 +127,7 @@ internal sealed class WeaponRange : IDisposable
         throw new Xunit.Sdk.XunitException("never reached " + state + ", still " + weapon.StateMachine!.GetCurrentStateType());
     }
 
-    internal sealed class RangeGame : BaseGame
+    internal sealed class RangeGame : MatchGame
     {
         public override ResourceID GetResourceID() => new(3);
 
