@@ -1,23 +1,25 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Hosting;
+using Platform.Physics;
 using Platform.Scene;
 using Sorvel;
 
 namespace QOR;
 
-public partial class Player
+public partial class Player : ILevelObjectUser
 {
-    private const string TAG_DOOR = "tdoor";
-    private const string TAG_CONTAINER = "container";
-    private const string TAG_VEHICLE = "vehicle";
     private const float GET_OFF_SIDE = 2f;
 
     private TaskHandle? m_DelayEnableCharactorController;
 
     protected override void OnTriggerEnter(Component other) => ReachTrigger(other);
 
-    protected override void OnTriggerExit(Component other) => LeaveTrigger(other);
+    protected override void OnTriggerExit(Component other)
+    {
+        if (other is Collider trigger)
+            LeaveTrigger(trigger);
+    }
 
     /// <summary>The player's capsule entered a trigger of a door, container or vehicle.</summary>
     /// <remarks>While seated the capsule is off, so its triggers end silently; getting off re-enters the vehicle's trigger.</remarks>
@@ -27,9 +29,9 @@ public partial class Player
             return;
         string name = other.SceneObject.Name;
         string tag = other.SceneObject.Tag;
-        if (LevelObjectManager.GetLevelObject(name) is not { } levelObject)
+        if (GameFacade.CurrentLevelObjectManager?.GetLevelObject(name) is not { } levelObject)
             return;
-        if (tag == TAG_CONTAINER)
+        if (tag == LevelTag.TagContainer)
         {
             if (levelObject is not LevelContainer container)
                 return;
@@ -55,13 +57,13 @@ public partial class Player
     /// <summary>Makes a trigger current and, for the local player, shows its prompt or pick-up list.</summary>
     public void EnterTrigger(string triggerName, string triggerTag)
     {
-        if (LevelObjectManager.GetLevelObject(triggerName) is not { } levelObject)
+        if (GameFacade.CurrentLevelObjectManager?.GetLevelObject(triggerName) is not { } levelObject)
             return;
         bool local = IsLocalPlayer();
         if (local)
         {
             Dispatch(EventID.ACTION_TRIGGER_END);
-            if (m_TriggerTag == TAG_CONTAINER)
+            if (m_TriggerTag == LevelTag.TagContainer)
                 Dispatch(EventID.EXIT_PICKUP_AREA);
         }
 
@@ -70,24 +72,22 @@ public partial class Player
         m_TriggerTag = triggerTag;
         if (!local)
             return;
-        switch (triggerTag)
+        if (triggerTag == LevelTag.TagDoor)
         {
-            case TAG_DOOR:
-                bool opened = levelObject is LevelDoor { IsOpened: true };
-                DispatchPrompt(opened ? "TXT_INGAME_ACTION_CLOSEDOOR" : "TXT_INGAME_ACTION_OPENDOOR");
-                break;
-            case TAG_VEHICLE:
-                DispatchPrompt(IsInVehicle ? "TXT_INGAME_ACTION_LEAVEVEHICLE" : "TXT_INGAME_ACTION_ENTERVEHICLE");
-                break;
-            case TAG_CONTAINER:
-                if (levelObject is LevelContainer container && container.GetCount() >= 1 && m_InventoryManager is not null)
-                    Dispatch(EventID.ENTER_PICKUP_AREA, [container.m_InventoryList]);
-                break;
+            DispatchPrompt(levelObject is LevelDoor { IsOpened: true } ? "TXT_INGAME_ACTION_CLOSEDOOR" : "TXT_INGAME_ACTION_OPENDOOR");
+        }
+        else if (triggerTag == LevelTag.TagVehicle)
+        {
+            DispatchPrompt(IsInVehicle ? "TXT_INGAME_ACTION_LEAVEVEHICLE" : "TXT_INGAME_ACTION_ENTERVEHICLE");
+        }
+        else if (triggerTag == LevelTag.TagContainer && levelObject is LevelContainer container && container.GetCount() >= 1 && m_InventoryManager is not null)
+        {
+            Dispatch(EventID.ENTER_PICKUP_AREA, [container.GetPickUpList()]);
         }
     }
 
     /// <summary>The player's capsule left a trigger: a waiting one is dropped, the current one gives way to the oldest waiting one.</summary>
-    public void LeaveTrigger(Component other)
+    public void LeaveTrigger(Collider other)
     {
         if (!IsAutonomousProxy())
             return;
@@ -112,7 +112,7 @@ public partial class Player
         if (IsLocalPlayer())
         {
             Dispatch(EventID.ACTION_TRIGGER_END);
-            if (other.SceneObject.Tag == TAG_CONTAINER)
+            if (other.SceneObject.Tag == LevelTag.TagContainer)
                 Dispatch(EventID.EXIT_PICKUP_AREA);
         }
 
