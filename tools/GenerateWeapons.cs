@@ -1,0 +1,160 @@
+// Writes the held weapon models (one per weapon of the item table) under content/Resources/Prefabs/Items/Weapons.
+// Run from the repository: dotnet run tools/GenerateWeapons.cs
+// Every part and colour is fixed here, so a re-run gives the same files. Models point down +z (the aim), the grip
+// at the origin (the hand bone); guns carry "MuzzleFlashSocket" at the muzzle with the flash "MuzzleFlash01" on it.
+using System.Globalization;
+using System.Text;
+
+#if !WEAPONS_LIBRARY
+Weapons.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+#endif
+
+/// <summary>One mesh part of a model: a built-in shape placed, sized and turned (degrees) in the model's space.</summary>
+internal sealed record WeaponPart(string Name, string Shape, (float X, float Y, float Z) At, (float X, float Y, float Z) Size, string Colour, float Pitch = 0);
+
+internal static class Weapons
+{
+    public const string FOLDER = "Prefabs/Items/Weapons";
+
+    private const string GUNMETAL = "#2E3033";
+    private const string STEEL = "#B8BCC2";
+    private const string BLACK = "#1E1F21";
+
+    /// <summary>The files written, relative to the resources folder.</summary>
+    public static IEnumerable<string> Files => All().Select(m => $"{FOLDER}/{m.Name}.json");
+
+    public static void Write(string resources)
+    {
+        string folder = Path.Combine(resources, FOLDER);
+        Directory.CreateDirectory(folder);
+        foreach ((string name, string json) in All())
+            File.WriteAllText(Path.Combine(folder, name + ".json"), json);
+    }
+
+    private static IEnumerable<(string Name, string Json)> All()
+    {
+        yield return Knife();
+        yield return Rifle("M4A1", accent: "#8C7B5E", length: 0.78f, barrel: 0.26f, magazine: (0.035f, 0.16f, 0.06f), magazineTilt: 8);
+        yield return Rifle("AK47", accent: "#7A5535", length: 0.8f, barrel: 0.24f, magazine: (0.035f, 0.18f, 0.06f), magazineTilt: 22);
+        yield return Bullpup("AUG", accent: "#5E6B4A");
+        yield return Smg("UMP45", accent: "#4A5560", length: 0.55f, magazine: (0.035f, 0.17f, 0.05f));
+        yield return Smg("VECTOR", accent: "#56606A", length: 0.5f, magazine: (0.035f, 0.2f, 0.045f));
+        yield return Sniper("SNIPER", accent: "#4F5A3E");
+        yield return Shotgun("M1014", accent: "#9A8A6A", drum: false);
+        yield return Shotgun("STRIKER", accent: "#6B5340", drum: true);
+        yield return Handgun("HANDGUN", accent: "#6E6250");
+    }
+
+    private static (string, string) Knife() => Model("KNIFE", null,
+        new WeaponPart("Handle", "Box", (0, 0, 0.02f), (0.028f, 0.035f, 0.11f), "#3A3530"),
+        new WeaponPart("Guard", "Box", (0, 0, 0.08f), (0.06f, 0.02f, 0.012f), BLACK),
+        new WeaponPart("Blade", "Box", (0, 0.005f, 0.17f), (0.006f, 0.032f, 0.17f), STEEL),
+        new WeaponPart("Tip", "Cone", (0, 0.005f, 0.265f), (0.006f, 0.03f, 0.032f), STEEL, Pitch: 90));
+
+    private static (string, string) Rifle(string name, string accent, float length, float barrel, (float, float, float) magazine, float magazineTilt)
+    {
+        float front = length * 0.45f;
+        float muzzle = front + barrel;
+        return Model(name, (0, 0.025f, muzzle),
+            new WeaponPart("Receiver", "Box", (0, 0.02f, length * 0.1f), (0.05f, 0.08f, length * 0.45f), GUNMETAL),
+            new WeaponPart("Handguard", "Box", (0, 0.02f, front - 0.06f), (0.055f, 0.06f, 0.2f), accent),
+            new WeaponPart("Barrel", "Cylinder", (0, 0.025f, front + (barrel * 0.5f)), (0.022f, barrel * 0.5f, 0.022f), BLACK, Pitch: 90),
+            new WeaponPart("Sight", "Box", (0, 0.075f, length * 0.12f), (0.02f, 0.025f, 0.1f), GUNMETAL),
+            new WeaponPart("Grip", "Box", (0, -0.05f, -0.02f), (0.035f, 0.1f, 0.045f), accent, Pitch: -15),
+            new WeaponPart("Magazine", "Box", (0, -0.07f, length * 0.14f), magazine, GUNMETAL, Pitch: magazineTilt),
+            new WeaponPart("Stock", "Box", (0, 0.0f, -length * 0.32f), (0.045f, 0.09f, length * 0.3f), accent));
+    }
+
+    private static (string, string) Bullpup(string name, string accent) => Model(name, (0, 0.03f, 0.5f),
+        new WeaponPart("Body", "Box", (0, 0.01f, 0.02f), (0.06f, 0.1f, 0.5f), accent),
+        new WeaponPart("Barrel", "Cylinder", (0, 0.03f, 0.38f), (0.022f, 0.12f, 0.022f), BLACK, Pitch: 90),
+        new WeaponPart("Scope", "Cylinder", (0, 0.1f, 0.08f), (0.035f, 0.08f, 0.035f), GUNMETAL, Pitch: 90),
+        new WeaponPart("Grip", "Box", (0, -0.06f, 0.05f), (0.035f, 0.1f, 0.045f), GUNMETAL, Pitch: -10),
+        new WeaponPart("Foregrip", "Box", (0, -0.06f, 0.17f), (0.03f, 0.09f, 0.035f), GUNMETAL),
+        new WeaponPart("Magazine", "Box", (0, -0.06f, -0.12f), (0.033f, 0.15f, 0.055f), GUNMETAL, Pitch: 10));
+
+    private static (string, string) Smg(string name, string accent, float length, (float, float, float) magazine) => Model(name, (0, 0.02f, length * 0.62f),
+        new WeaponPart("Receiver", "Box", (0, 0.02f, length * 0.12f), (0.055f, 0.09f, length * 0.6f), GUNMETAL),
+        new WeaponPart("Barrel", "Cylinder", (0, 0.02f, length * 0.52f), (0.024f, length * 0.1f, 0.024f), BLACK, Pitch: 90),
+        new WeaponPart("Rail", "Box", (0, 0.072f, length * 0.12f), (0.025f, 0.015f, length * 0.45f), accent),
+        new WeaponPart("Grip", "Box", (0, -0.055f, -0.01f), (0.035f, 0.1f, 0.045f), accent, Pitch: -12),
+        new WeaponPart("Magazine", "Box", (0, -0.07f, length * 0.2f), magazine, GUNMETAL, Pitch: 4),
+        new WeaponPart("Stock", "Box", (0, 0.01f, -length * 0.36f), (0.03f, 0.06f, length * 0.35f), accent));
+
+    private static (string, string) Sniper(string name, string accent) => Model(name, (0, 0.03f, 0.78f),
+        new WeaponPart("Receiver", "Box", (0, 0.02f, 0.05f), (0.05f, 0.07f, 0.34f), GUNMETAL),
+        new WeaponPart("Barrel", "Cylinder", (0, 0.03f, 0.5f), (0.022f, 0.28f, 0.022f), BLACK, Pitch: 90),
+        new WeaponPart("Scope", "Cylinder", (0, 0.1f, 0.06f), (0.045f, 0.15f, 0.045f), BLACK, Pitch: 90),
+        new WeaponPart("ScopeMount", "Box", (0, 0.065f, 0.06f), (0.02f, 0.03f, 0.1f), GUNMETAL),
+        new WeaponPart("Stock", "Box", (0, -0.01f, -0.27f), (0.05f, 0.11f, 0.36f), accent),
+        new WeaponPart("Forend", "Box", (0, 0.0f, 0.28f), (0.055f, 0.06f, 0.22f), accent),
+        new WeaponPart("Grip", "Box", (0, -0.055f, -0.04f), (0.035f, 0.09f, 0.045f), accent, Pitch: -20),
+        new WeaponPart("Magazine", "Box", (0, -0.045f, 0.08f), (0.035f, 0.07f, 0.07f), GUNMETAL));
+
+    private static (string, string) Shotgun(string name, string accent, bool drum)
+    {
+        var parts = new List<WeaponPart>
+        {
+            new("Receiver", "Box", (0, 0.02f, 0.06f), (0.055f, 0.085f, 0.3f), GUNMETAL),
+            new("Barrel", "Cylinder", (0, 0.04f, 0.42f), (0.03f, 0.22f, 0.03f), BLACK, Pitch: 90),
+            new("Tube", "Cylinder", (0, -0.005f, 0.38f), (0.026f, 0.18f, 0.026f), GUNMETAL, Pitch: 90),
+            new("Forend", "Box", (0, -0.005f, 0.33f), (0.05f, 0.05f, 0.16f), accent),
+            new("Grip", "Box", (0, -0.05f, -0.04f), (0.035f, 0.1f, 0.045f), accent, Pitch: -18),
+            new("Stock", "Box", (0, -0.01f, -0.26f), (0.045f, 0.1f, 0.32f), accent),
+        };
+        if (drum)
+            parts.Add(new WeaponPart("Drum", "Cylinder", (0, -0.04f, 0.12f), (0.16f, 0.04f, 0.16f), GUNMETAL, Pitch: 90));
+        return Model(name, (0, 0.04f, 0.64f), [.. parts]);
+    }
+
+    private static (string, string) Handgun(string name, string accent) => Model(name, (0, 0.045f, 0.19f),
+        new WeaponPart("Slide", "Box", (0, 0.045f, 0.07f), (0.032f, 0.035f, 0.19f), GUNMETAL),
+        new WeaponPart("Frame", "Box", (0, 0.015f, 0.06f), (0.03f, 0.03f, 0.16f), accent),
+        new WeaponPart("Grip", "Box", (0, -0.045f, -0.005f), (0.03f, 0.1f, 0.045f), accent, Pitch: -12),
+        new WeaponPart("Barrel", "Cylinder", (0, 0.045f, 0.175f), (0.014f, 0.012f, 0.014f), BLACK, Pitch: 90),
+        new WeaponPart("Magazine", "Box", (0, -0.098f, -0.015f), (0.026f, 0.012f, 0.04f), BLACK, Pitch: -12));
+
+    private static (string, string) Model(string name, (float X, float Y, float Z)? muzzle, params WeaponPart[] parts)
+    {
+        var b = new StringBuilder();
+        b.Append(CultureInfo.InvariantCulture, $$"""{"kind": "prefab", "root": {"name": "{{name}}", "children": [""").Append('\n');
+        var children = parts.Select(PartJson).ToList();
+        (float X, float Y, float Z) socket = muzzle ?? (0f, 0.005f, parts.Max(p => p.At.Z + (p.Size.Z * 0.5f)));
+        children.Add(SocketJson(socket, withFlash: muzzle is not null));
+        b.Append("    ").Append(string.Join(",\n    ", children)).Append("]}}\n");
+        return (name, b.ToString());
+    }
+
+    private static string PartJson(WeaponPart p)
+    {
+        string rotation = p.Pitch == 0 ? "" : $", \"rotation\": [{F(p.Pitch)}, 0, 0]";
+        return "{\"name\": \"" + p.Name + "\", \"transform\": {\"position\": " + V(p.At) + ", \"scale\": " + V(p.Size) + rotation
+            + "}, \"components\": [{\"type\": \"MeshRenderer\", \"Shape\": \"" + p.Shape + "\", \"Color\": \"" + p.Colour + "\"}]}";
+    }
+
+    // The flash is a burst of additive billboards on the socket itself (the weapon plays it each shot) with a few streaks.
+    private static string SocketJson((float X, float Y, float Z) at, bool withFlash)
+    {
+        if (!withFlash)
+            return "{\"name\": \"MuzzleFlashSocket\", \"transform\": {\"position\": " + V(at) + "}}";
+        const string CORE = """{"type": "ParticleSystem", "Blend": "Additive", "RenderMode": "Billboard", "SimulationSpace": "Local", "Loop": false, "PlayOnAwake": false, "Duration": 0.05, "EmissionRate": 0, "MaxParticles": 16, "Bursts": [{"Time": 0, "Count": 3}], "StartLifetime": [0.05, 0.08], "StartSpeed": [0.4, 1.2], "StartSize": [0.16, 0.26], "EndSizeScale": 1.5, "StartColor": "#FFD66BFF", "EndColor": "#FF9A2E00", "GravityModifier": 0, "Drag": 0, "ConeAngle": 10, "ShapeRadius": 0, "VelocityScale": 0.04}""";
+        const string STREAKS = """{"type": "ParticleSystem", "Blend": "Additive", "RenderMode": "Stretched", "SimulationSpace": "World", "Loop": false, "Duration": 0.05, "EmissionRate": 0, "MaxParticles": 16, "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": [0.04, 0.09], "StartSpeed": [6, 11], "StartSize": [0.02, 0.03], "EndSizeScale": 1, "StartColor": "#FFE7A0FF", "EndColor": "#FF9A2E00", "GravityModifier": 0, "Drag": 0, "ConeAngle": 12, "ShapeRadius": 0, "VelocityScale": 0.012}""";
+        return "{\"name\": \"MuzzleFlashSocket\", \"transform\": {\"position\": " + V(at) + "}, \"children\": [{\"name\": \"MuzzleFlash01\", \"components\": ["
+            + CORE + "], \"children\": [{\"name\": \"Streaks\", \"components\": [" + STREAKS + "]}]}]}";
+    }
+
+    private static string V((float X, float Y, float Z) v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
+
+    private static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+}
