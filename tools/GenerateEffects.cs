@@ -1,4 +1,4 @@
-// Writes the pooled effect prefabs (impacts, blood, sparks, smoke, explosion, zone damage, muzzle flash, tracer)
+// Writes the pooled effect prefabs (impacts, blood, sparks, smoke, explosion, zone damage, muzzle flash, tracer, knife cuts)
 // under content/Resources/Prefabs/Effects. Run from the repository: dotnet run tools/GenerateEffects.cs
 // Colours follow the art direction's effects row; every value is fixed here, so a re-run gives the same files.
 // A pooled effect goes back to its pool when its first system is done, so the longest-lived system comes first.
@@ -93,6 +93,14 @@ internal static class Effects
         yield return Particles("VehicleExplosion", autoDestroy: true, Smoke() with { Loop = false, Duration = 1.2f, Rate = 14 }, Fireball(), Flash(), Sparks(30));
         yield return Particles("ZoneDamage", autoDestroy: false, Zone());
         yield return Particles("MuzzleFlash", autoDestroy: true, MuzzleSparks(), MuzzleCore());
+        yield return Particles("DecalWood", autoDestroy: true, Splinters());
+        // A knife's cut: a thin dark gash lying on the surface (its up axis along the normal), gone after a while.
+        yield return ("DecalCrust", """
+            {"kind": "prefab", "root": {"name": "DecalCrust", "components": [{"type": "CommonMeshEffect", "DelayDestoryTime": 8}],
+             "children": [
+                {"name": "Cut", "transform": {"position": [0, 0.004, 0], "scale": [0.09, 0.008, 0.012]}, "components": [{"type": "MeshRenderer", "Shape": "Box", "Color": "#2A2320", "CastShadows": false}]},
+                {"name": "Nick", "transform": {"position": [0.035, 0.004, 0.006], "scale": [0.025, 0.008, 0.01], "rotation": [0, 25, 0]}, "components": [{"type": "MeshRenderer", "Shape": "Box", "Color": "#3A302A", "CastShadows": false}]}]}}
+            """ + "\n");
         yield return ("GunTracer", """
             {"kind": "prefab", "root": {"name": "GunTracer", "components": [{"type": "GunTraceEffect"},
              {"type": "LineRenderer", "StartWidth": 0.03, "EndWidth": 0.012, "Color": "#FFE98AE0"}]}}
@@ -163,6 +171,13 @@ internal static class Effects
         Blend = "Additive", Space = "Local", Loop = true, Duration = 1, Rate = 24, Max = 64, Life = (0.8f, 1.2f),
         Speed = (0.3f, 0.8f), Size = (0.08f, 0.16f), EndSize = 0.4f, StartColor = "8C7CFFC0", EndColor = "4A8CFF00",
         Gravity = -0.05f, Cone = 180, Radius = 0.6f,
+    };
+
+    // Light wood chips flicked off by a blade.
+    private static Emitter Splinters() => new("Splinters")
+    {
+        Mode = "Stretched", Bursts = [(0, 8)], Life = (0.25f, 0.5f), Speed = (1.5f, 3.5f), Size = (0.02f, 0.035f),
+        StartColor = "A7825AFF", EndColor = "A7825A00", Gravity = 1, Cone = 45, Stretch = 0.02f,
     };
 
     private static Emitter MuzzleCore() => new("Core")

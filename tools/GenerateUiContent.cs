@@ -200,6 +200,14 @@ internal static class Sounds
             ("SOUND_SWITCH_WEAPON", 0.15f, Chord([300, 600], 0.4f, decay: 30)),
             ("SOUND_BGM_LOBBY", 2.0f, Pad([220, 277, 330], 0.25f)),
             ("SOUND_BGM_PREPARATION", 2.0f, Pad([196, 247, 294], 0.25f)),
+            ("SOUND_FIRE_RIFLE", 0.18f, Shot(0.9f, body: 95, decay: 28)),
+            ("SOUND_FIRE_SMG", 0.12f, Shot(0.8f, body: 140, decay: 40)),
+            ("SOUND_FIRE_HANDGUN", 0.15f, Shot(0.8f, body: 180, decay: 34)),
+            ("SOUND_FIRE_SNIPER", 0.45f, Shot(1.0f, body: 60, decay: 10)),
+            ("SOUND_FIRE_SHOTGUN", 0.35f, Shot(1.0f, body: 70, decay: 14)),
+            ("SOUND_FIRE_KNIFE", 0.14f, Sweep(900, 300, 0.25f, decay: 20)),
+            ("SOUND_CLIP_OUT", 0.1f, Chord([1800, 2600], 0.3f, decay: 50)),
+            ("SOUND_CLIP_IN", 0.12f, Chord([1400, 2100], 0.35f, decay: 45)),
         };
         foreach ((string name, float seconds, Func<float, float, float> wave) in clips)
             File.WriteAllBytes(Path.Combine(folder, name + ".wav"), Wav(seconds, wave));
@@ -225,6 +233,18 @@ internal static class Sounds
         float local = t - (i * step);
         return gain * MathF.Sin(2 * MathF.PI * hz[i] * t) * MathF.Exp(-4 * local);
     };
+
+    // A report: a crack of noise over a low thump, both dying away; its own seed so every shot sound is fixed.
+    private static Func<float, float, float> Shot(float gain, float body, float decay)
+    {
+        var random = new Random((int)body);
+        return (t, _) =>
+        {
+            float crack = (float)((random.NextDouble() * 2) - 1) * MathF.Exp(-decay * 2.5f * t);
+            float thump = MathF.Sin(2 * MathF.PI * body * t) * MathF.Exp(-decay * t);
+            return gain * ((0.55f * crack) + (0.45f * thump));
+        };
+    }
 
     private static Func<float, float, float> Noise(float gain, float decay)
     {

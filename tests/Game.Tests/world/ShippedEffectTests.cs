@@ -42,6 +42,7 @@ public sealed class ShippedEffectTests : IDisposable
     [InlineData("VehicleHitSparkles", true)]
     [InlineData("VehicleExplosion", true)]
     [InlineData("MuzzleFlash", true)]
+    [InlineData("DecalWood", true)]
     [InlineData("VehicleSmoke", false)]
     [InlineData("ZoneDamage", false)]
     public void A_shipped_particle_effect_plays_and_then_ends_by_itself_or_keeps_going(string name, bool ends)
