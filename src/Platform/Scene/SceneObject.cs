@@ -10,6 +10,10 @@ namespace Platform.Scene;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
+
+    // Spare lists for walking a tree while its callbacks may change it; main thread only.
+    private static readonly Stack<List<Component>> s_componentLists = new();
+    private static readonly Stack<List<Transform>> s_childLists = new();
     private bool _activeSelf = true;
 
     /// <summary>A live root object, active, in the current scene.</summary>
@@ -331,27 +335,57 @@ public sealed class SceneObject
         }
     }
 
-    private void WakeTree()
+    // Depth first, this object before its children; each level's components and children are copied into
+    // borrowed lists first, since a callback may add or remove either. Borrowed lists make it allocation-free.
+    private void WakeTree() => WakeTree(Transform);
+
+    private void SleepTree() => SleepTree(Transform);
+
+    private static void WakeTree(Transform t)
     {
-        foreach (Transform t in Transform.SelfAndDescendants())
+        SceneObject obj = t.SceneObject;
+        if (obj.ActiveInHierarchy)
         {
-            if (!t.SceneObject.ActiveInHierarchy)
-                continue;
-            foreach (Component component in t.SceneObject._components.ToArray())
-                Wake(component);
+            List<Component> components = Borrow(s_componentLists, obj._components);
+            foreach (Component component in components)
+                obj.Wake(component);
+            GiveBack(s_componentLists, components);
         }
+
+        List<Transform> children = Borrow(s_childLists, t.Children);
+        foreach (Transform child in children)
+            WakeTree(child);
+        GiveBack(s_childLists, children);
     }
 
-    private void SleepTree()
+    private static void SleepTree(Transform t)
     {
-        foreach (Transform t in Transform.SelfAndDescendants())
+        SceneObject obj = t.SceneObject;
+        List<Component> components = Borrow(s_componentLists, obj._components);
+        foreach (Component component in components)
         {
-            foreach (Component component in t.SceneObject._components.ToArray())
-            {
-                if (component.Live)
-                    t.SceneObject.Disable(component);
-            }
+            if (component.Live)
+                obj.Disable(component);
         }
+
+        GiveBack(s_componentLists, components);
+        List<Transform> children = Borrow(s_childLists, t.Children);
+        foreach (Transform child in children)
+            SleepTree(child);
+        GiveBack(s_childLists, children);
+    }
+
+    private static List<T> Borrow<T>(Stack<List<T>> spare, IEnumerable<T> items)
+    {
+        List<T> list = spare.Count > 0 ? spare.Pop() : [];
+        list.AddRange(items);
+        return list;
+    }
+
+    private static void GiveBack<T>(Stack<List<T>> spare, List<T> list)
+    {
+        list.Clear();
+        spare.Push(list);
     }
 
     private void Wake(Component component)

@@ -95,7 +95,7 @@ public partial class ResourceManager
     {
         Debugger.Log("ClearAllLoadedResource");
         m_LoadedResources.Clear();
-        foreach (LinkedList<Platform.Scene.SceneObject> pool in m_ResPool.Values)
+        foreach (Queue<Platform.Scene.SceneObject> pool in m_ResPool.Values)
         {
             foreach (Platform.Scene.SceneObject obj in pool)
             {

@@ -8,13 +8,12 @@ public partial class ResourceManager
     /// <summary>A live instance for the id: the oldest waiting one, else a new copy of the template.</summary>
     public object? PoolGetRes(ResourceID id)
     {
-        if (!m_ResPool.TryGetValue(id, out LinkedList<SceneObject>? pool))
-            m_ResPool[id] = pool = new LinkedList<SceneObject>();
-
+        // A queue, so handing out and taking back allocate nothing once it has grown. An id gets its pool only
+        // once it has handed out an instance, so a failed look-up leaves no pool to catch unrelated objects.
+        m_ResPool.TryGetValue(id, out Queue<SceneObject>? pool);
         SceneObject? obj = null;
-        while (pool.First is { Value: var first })
+        while (pool is not null && pool.TryDequeue(out SceneObject? first))
         {
-            pool.RemoveFirst();
             if (!first.IsDestroyed)
             {
                 obj = first;
@@ -26,6 +25,8 @@ public partial class ResourceManager
             obj = SceneObject.Instantiate(prefab.Template);
         if (obj is null)
             return null;
+        if (pool is null)
+            m_ResPool[id] = new Queue<SceneObject>();
 
         obj.SetActive(true);
         if (obj.GetComponent<ReusableObject>() is { } reusable)
@@ -42,7 +43,7 @@ public partial class ResourceManager
     /// <returns>False for an id without a pool or an object that is not a scene object; the caller destroys it then.</returns>
     public bool PoolReturnRes(ResourceID id, object obj)
     {
-        if (!m_ResPool.TryGetValue(id, out LinkedList<SceneObject>? pool))
+        if (!m_ResPool.TryGetValue(id, out Queue<SceneObject>? pool))
             return false;
         if (obj is not SceneObject sceneObject)
             return false;
@@ -53,7 +54,7 @@ public partial class ResourceManager
             return true;
         }
 
-        pool.AddLast(sceneObject);
+        pool.Enqueue(sceneObject);
         sceneObject.SetActive(false);
         return true;
     }

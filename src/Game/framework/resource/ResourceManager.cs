@@ -24,7 +24,7 @@ public partial class ResourceManager : TSingleton<ResourceManager>
     private readonly Dictionary<string, ContentPackage> m_ResourceBundle = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> m_DontDestroyLoadedResources = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentPackage> m_DontDestroyResourceBundle = new(StringComparer.Ordinal);
-    private readonly Dictionary<ResourceID, LinkedList<SceneObject>> m_ResPool = [];
+    private readonly Dictionary<ResourceID, Queue<SceneObject>> m_ResPool = [];
 
     /// <summary>Sets the load mode and loads the keep-alive resources; true once initialised.</summary>
     public bool Init(bool useAssetBundle, string[] dontDestoryResources)

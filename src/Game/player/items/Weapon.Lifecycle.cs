@@ -16,6 +16,11 @@ public partial class Weapon
         base.InitForPickup(owner, InUniqueId, count, InItemData, InExtraParams);
         m_WeaponData = InItemData?.mWeaponData;
         AmmoLeftInCurrentClip = InExtraParams is { Length: > 0 } && InExtraParams[0] is int clip ? clip : m_WeaponParams.AmmoClipSize;
+
+        // The clip was taken from the still empty parameters above; the row's own now stand in until Init, so a
+        // weapon whose model could not be bound still knows its range for the aim ray.
+        if (m_WeaponData is { } row && m_StateMachine is null)
+            m_WeaponParams = row.weaponParams.Clone();
         return true;
     }
 
@@ -26,10 +31,10 @@ public partial class Weapon
     {
         if (m_WeaponData is not { } row || mItemData is null)
             return false;
-        if (ResourceManager.instance.GetResource(mItemData.resModel, false) is not PrefabAsset model)
+        if (Load(mItemData.resModel, false) is not PrefabAsset model)
             return false;
         SceneObject instance = SceneObject.Instantiate(model.Template);
-        AnimatorController? animCtrl = (ResourceManager.instance.GetResource(AnimSetFor(row.WeaponType), true) as AnimatorControllerAsset)?.Controller;
+        AnimatorController? animCtrl = (Load(AnimSetFor(row.WeaponType), true) as AnimatorControllerAsset)?.Controller;
         if (!Init(row, instance, animCtrl))
         {
             SceneObject.Destroy(instance);
@@ -80,8 +85,12 @@ public partial class Weapon
         if (m_WeaponGO is not null)
             SetVisibleBit(INNER_VISIBLE, true);
         Owner?.SwitchAnimController();
+
+        // Only the state machine ends the change animation: a weapon that could not be bound has none to start.
+        if (m_StateMachine is null)
+            return;
         Owner?.OnStartChangeWeapon();
-        m_StateMachine?.Goto(EWeaponState.WeaponNotReady);
+        m_StateMachine.Goto(EWeaponState.WeaponNotReady);
     }
 
     public override void DeActive()
@@ -100,6 +109,10 @@ public partial class Weapon
         m_WeaponVisibility.SetBooleanValue(bit, visible);
         m_WeaponGO?.SetActive(m_WeaponVisibility);
     }
+
+    // A row or a resource table that names no such asset leaves the weapon without it, quietly: tables are checked when read.
+    private static Asset? Load(ResourceID id, bool notUsingABForcefully) =>
+        ResourceManager.instance.GetResourceMapping().ContainsKey(id) ? ResourceManager.instance.GetResource(id, notUsingABForcefully) : null;
 
     // Every figure is built male, so the female sets are never picked.
     private ResourceID AnimSetFor(EWeaponType type)
