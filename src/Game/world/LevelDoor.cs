@@ -75,7 +75,7 @@ public class LevelDoor : BaseLevelObject
             return;
         }
 
-        if (GameFacade.CurrentLevelObjectManager?.LocalPlayer is { } local && ReferenceEquals(local, player))
+        if (IsLocalPlayer(player))
             GameFacade.Send(MSG_OPEN_DOOR, new C2S_RUDP_OpenDoor_Req { LevelObjectID = (ushort)objectID, IsOpened = !IsOpened }, SEND_RELIABLE);
     }
 
@@ -107,14 +107,20 @@ public class LevelDoor : BaseLevelObject
         // client's own player, so an open door never stands shut in its way.
         if (angle == Vector3.Zero)
         {
-            if (GameFacade.CurrentLevelObjectManager?.LocalPlayer is { } local)
-                SetAngle(local.Position);
+            if (LocalPlayerPosition() is { } local)
+                SetAngle(local);
             else
                 angle = ANGLE;
         }
 
         OpenDoor(newValue);
     }
+
+    private static bool IsLocalPlayer(Sorvel.Entity player) =>
+        ReferenceEquals(GameFacade.CurrentLevelObjectManager?.LocalPlayer, player) || (player is Player p && p.IsLocalPlayer());
+
+    private static Vector3? LocalPlayerPosition() =>
+        GameFacade.CurrentLevelObjectManager?.LocalPlayer?.Position ?? GameFacade.CurrentLocalPlayer?.Position;
 
     private static float AngleBetween(Quaternion a, Quaternion b)
     {

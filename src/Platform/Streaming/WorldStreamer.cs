@@ -36,6 +36,9 @@ public sealed class WorldStreamer : Component
 
     public float UnloadMargin = 30f;
 
+    /// <summary>New tile loads a check may start, nearest first: a tile's objects are built in one frame, so they come one at a time.</summary>
+    public int LoadsPerCheck = 1;
+
     /// <summary>The grid's corner (x, z) and one tile's size.</summary>
     public Vector2 GridOrigin;
 
@@ -141,19 +144,28 @@ public sealed class WorldStreamer : Component
 
     private void UpdateTiles(Vector3 min, Vector3 max)
     {
+        var wanted = new List<(float Distance, (int, int) Tile)>();
+        Vector3 centre = (min + max) * 0.5f;
         for (int row = 0; row < Rows; row++)
         {
             for (int column = 0; column < Columns; column++)
             {
                 (int, int) tile = (column, row);
-                float distance = OutsideBy(column, row, min, max);
-                if (distance <= 0f && !_loaded.ContainsKey(tile) && !_loading.ContainsKey(tile))
-                    StartLoad(tile);
-                else if (distance > UnloadMargin && _loaded.Remove(tile, out SceneObject? root))
+                float outside = OutsideBy(column, row, min, max);
+                if (outside <= 0f && !_loaded.ContainsKey(tile) && !_loading.ContainsKey(tile))
+                    wanted.Add((Vector2.Distance(TileCentre(column, row), new Vector2(centre.X, centre.Z)), tile));
+                else if (outside > UnloadMargin && _loaded.Remove(tile, out SceneObject? root))
                     SceneObject.Destroy(root);
             }
         }
+
+        wanted.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < wanted.Count && _loading.Count < LoadsPerCheck; i++)
+            StartLoad(wanted[i].Tile);
     }
+
+    private Vector2 TileCentre(int column, int row) =>
+        GridOrigin + new Vector2((column + 0.5f) * TileSize.X, (row + 0.5f) * TileSize.Y);
 
     private void StartLoad((int Column, int Row) tile)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Assets;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Scene;
@@ -49,15 +50,26 @@ internal sealed class LevelHarness : IDisposable
     public LevelHarness(bool online = false)
     {
         ComponentRegistry.RegisterAll(typeof(LevelTag).Assembly);
-        Host = new HeadlessHost();
-        // Other tests may have set up some of these process-wide tables already; each is filled once.
+        // The resource table and the item and vehicle tables are process-wide, and other tests fill them with ids of
+        // their own; the resources these tests use are pointed at their shipped files here, whatever came before.
         ResourceManager.instance.Init(false, []);
-        if (ResourceIDDef.INGAME_CONTAINER.m_Value == 0)
-            ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), GameEntryServices.RESOURCE_CONF_PATH);
+        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
         if (ItemManager.instance.FindItemDataById(1) is null)
-            ItemManager.instance.Init();
+        {
+            // The item rows refer to the rows of the kind tables, which come first.
+            ItemManager.instance.LoadTable<ConsumableData>(ShippedTable("INGAME_CONSUMABLE_CONFIG"));
+            ItemManager.instance.LoadTable<AttachmentData>(ShippedTable("INGAME_ATTACHMENT_CONFIG"));
+            ItemManager.instance.LoadTable<WeaponData>(ShippedTable("INGAME_WEAPON_CONFIG"));
+            ItemManager.instance.LoadTable<EquipmentData>(ShippedTable("INGAME_EQUIPMENT_CONFIG"));
+            ItemManager.instance.LoadTable<ItemData>(ShippedTable("INGAME_ITEM_CONFIG"));
+        }
         if (SpawnDataManager.instance.FindVehicleDataById(112) is null)
-            SpawnDataManager.instance.Init();
+            SpawnDataManager.instance.Fill(ConfigDataManager.ParseCSV<VehicleData>(ShippedTable("INGAME_VEHICLE_CONFIG"), nameof(VehicleData)));
+        ResourceIDDef.INGAME_CONTAINER = Shipped(0, "Prefabs/Level/Container");
+        ResourceIDDef.INGAME_LOOT_DEAD = Shipped(1, "Prefabs/Level/LootDead");
+        ItemManager.instance.FindItemDataById(1)!.pickupModel = Shipped(2, "Prefabs/Items/Pickups/KNIFE");
+        SpawnDataManager.instance.FindVehicleDataById(112)!.resModel = Shipped(3, "Prefabs/Vehicles/StandInCar");
+        Host = new HeadlessHost();
 
         Match = new TestMatch { Online = online };
         GameFacade.SetCurrentGame(Match);
@@ -66,6 +78,16 @@ internal sealed class LevelHarness : IDisposable
     public HeadlessHost Host { get; }
 
     public TestMatch Match { get; }
+
+    private static string ShippedTable(string name) => File.ReadAllText(Path.Combine(BuiltInResources.DefaultFolder, "Config", name + ".csv"));
+
+    /// <summary>An id far above any the tables hand out, mapped to a shipped resource.</summary>
+    private static ResourceID Shipped(uint slot, string path)
+    {
+        var id = new ResourceID(0x7FFF_0000u + slot);
+        ResourceManager.instance.GetResourceMapping()[id] = path;
+        return id;
+    }
 
     public LevelObjectManager Manager => Match.LevelObjectManager;
 

@@ -1,0 +1,100 @@
+using System.Globalization;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Scene.Serialization;
+using QOR;
+
+namespace Bench.world;
+
+/// <summary>What the island benchmarks share: the repository's content, the game's components, a host of either kind.</summary>
+internal static class IslandBench
+{
+    public static void UseRepositoryContent()
+    {
+        ComponentRegistry.RegisterAll(typeof(LevelTag).Assembly);
+        for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            {
+                AssetStore.SetBuiltInFolder(Path.Combine(dir, "content", "Resources"));
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("run the benchmarks from inside the repository");
+    }
+
+    public static IHost CreateHost(string kind) => kind == "Window" ? new WindowHost(1280, 720, "island benchmark") : new HeadlessHost();
+
+    public static void Step(IHost host, float delta)
+    {
+        switch (host)
+        {
+            case WindowHost window:
+                window.Step(delta);
+                break;
+            case HeadlessHost headless:
+                headless.Step(delta);
+                break;
+        }
+    }
+
+    /// <summary>Loads the battle island and steps until its objects have all started.</summary>
+    public static void LoadBattleField(IHost host)
+    {
+        SceneLoadOperation operation = SceneLoader.LoadSceneAsync("Scenes/BattleField", LoadSceneMode.Single)
+            ?? throw new InvalidOperationException("the battle island is missing");
+        for (int frame = 0; !operation.IsDone && frame < 100; frame++)
+            Step(host, 1f / 30);
+    }
+}
+
+/// <summary>A figure a benchmark case writes in its own process, read back by the summary.</summary>
+public sealed class FigureColumn(string name, string legend) : IColumn
+{
+    public string Id => nameof(FigureColumn) + name;
+
+    public string ColumnName => name;
+
+    public bool AlwaysShow => true;
+
+    public ColumnCategory Category => ColumnCategory.Custom;
+
+    public int PriorityInCategory => 0;
+
+    public bool IsNumeric => true;
+
+    public UnitType UnitType => UnitType.Dimensionless;
+
+    public string Legend => legend;
+
+    public static void Write(string name, BenchmarkCaseKey key, double value) =>
+        File.WriteAllText(FileFor(name, key.Value), value.ToString("0.0", CultureInfo.InvariantCulture));
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+    {
+        string file = FileFor(name, BenchmarkCaseKey.Of(benchmarkCase).Value);
+        return File.Exists(file) ? File.ReadAllText(file) : "-";
+    }
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+    public bool IsAvailable(Summary summary) => true;
+
+    private static string FileFor(string name, string key) =>
+        Path.Combine(Path.GetTempPath(), $"qor-bench-island-{name.Replace(' ', '-').Replace("(", "").Replace(")", "")}-{key}.txt");
+}
+
+/// <summary>Which case a figure belongs to: the benchmark's type, method and host kind.</summary>
+public readonly record struct BenchmarkCaseKey(string Value)
+{
+    public static BenchmarkCaseKey Of(BenchmarkCase benchmarkCase) =>
+        new($"{benchmarkCase.Descriptor.Type.Name}-{benchmarkCase.Descriptor.WorkloadMethod.Name}-{benchmarkCase.Parameters["Host"]}");
+
+    public static BenchmarkCaseKey Of(Type type, string method, string host) => new($"{type.Name}-{method}-{host}");
+}
