@@ -61,6 +61,10 @@ public class Match
         m_Players[playerID] = player;
         m_TickOrder.Add(player);
         player.InitProperties(synInfo);
+
+        // Doors and containers ask the local player where it stands and which trigger it is in.
+        if (player.IsLocalPlayer() && GameFacade.CurrentLevelObjectManager is { } level)
+            level.LocalPlayer = player;
         return player;
     }
 

@@ -1,11 +1,8 @@
 using System.Numerics;
-using System.Reflection;
-using Platform.Assets;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.Scene.Serialization;
 using QOR;
 using Raylib_cs;
 using Sorvel;
@@ -20,21 +17,14 @@ public sealed class WeaponFireWindowTests : IDisposable
     private const int HEIGHT = 360;
 
     private readonly CapturedLog _log = new();
-    private readonly (FieldInfo Field, object? Value)[] _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Where(f => f.FieldType == typeof(ResourceID)).Select(f => (f, f.GetValue(null)))];
-    private readonly Swap<ResourceManager> _resources = new();
-    private readonly Swap<ItemManager> _items = new();
+    private ShippedResources? _shipped;
 
     public void Dispose()
     {
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
         GameFacade.CurrentGame = null;
-        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        foreach ((FieldInfo field, object? value) in _savedIds)
-            field.SetValue(null, value);
-        _items.Dispose();
-        _resources.Dispose();
+        _shipped?.Dispose();
         _log.Dispose();
     }
 
@@ -147,16 +137,9 @@ public sealed class WeaponFireWindowTests : IDisposable
     }
 
     // The shipped resource table and item tables, a match game with its cameras, and a driver running its frames and ticks.
-    private static (Match, FollowCamera) ShippedMatch()
+    private (Match, FollowCamera) ShippedMatch()
     {
-        foreach (FieldInfo field in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
-            field.SetValue(null, default(ResourceID));
-        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        ComponentRegistry.RegisterAll(typeof(Player).Assembly);
-        AssetStore.SetBuiltInFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        ResourceManager.instance.Init(false, []);
-        Assert.True(ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf"));
-        ItemManager.instance.Init(new ConfigDataManager());
+        _shipped = new ShippedResources();
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
         var game = new FireMatch();
@@ -203,16 +186,6 @@ public sealed class WeaponFireWindowTests : IDisposable
             Game!.FixedRunOneFrame();
             Game.Match!.SimulationTick(Game.SimulationTimer.GameTime, Game.SimulationTimer.DeltaTime);
         }
-    }
-
-    private sealed class Swap<T> : IDisposable where T : class, new()
-    {
-        private static readonly FieldInfo s_field = typeof(TSingleton<T>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
-        private readonly object? _saved = s_field.GetValue(null);
-
-        public Swap() => s_field.SetValue(null, new T());
-
-        public void Dispose() => s_field.SetValue(null, _saved);
     }
 
     private static void Save(Image image, string name)

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scene;
+using QOR;
+using static Game.Tests.player.weapons.WeaponRange;
+
+namespace Game.Tests.player.weapons;
+
+/// <summary>What a hit leaves where it lands, from the shipped effect pools: dust, blood, sparks, or a knife's cut.</summary>
+[Collection("Scene")]
+public sealed class ImpactEffectTests : IDisposable
+{
+    private static readonly string[] s_effects = ["ImpactStone", "HitBloodHeavy", "VehicleHitSparkles", "DecalCrust", "DecalWood"];
+
+    private static readonly IEqualityComparer<Vector3> s_near = EqualityComparer<Vector3>.Create((a, b) => Vector3.Distance(a, b) < 1e-3f, _ => 0);
+
+    private readonly ShippedResources _shipped = new();
+    private readonly WeaponRange _range = new();
+
+    public void Dispose()
+    {
+        _range.Dispose();
+        _shipped.Dispose();
+    }
+
+    public enum Struck
+    {
+        Wall,
+        Body,
+        Vehicle,
+    }
+
+    [Theory]
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Wall, "ImpactStone")]
+    [InlineData(Weapon.EWeaponType.Knife, Struck.Wall, "DecalCrust DecalWood")]
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Body, "HitBloodHeavy")]
+    [InlineData(Weapon.EWeaponType.Knife, Struck.Body, "HitBloodHeavy")]
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Vehicle, "VehicleHitSparkles")]
+    public void A_hit_places_the_effect_of_what_it_struck_facing_out_of_the_surface(Weapon.EWeaponType type, Struck struck, string effects)
+    {
+        Weapon.sRandom = new Random(5);
+        Weapon weapon = _range.Hold(Row(type, p => p.Range = type == Weapon.EWeaponType.Knife ? 2f : 200f));
+        const float distance = 1.5f;
+        if (struck == Struck.Wall)
+            _range.Wall(distance);
+        else if (struck == Struck.Body)
+            _range.Target(distance, EColliderType.Body);
+        else
+            Car(distance);
+        _range.Settle();
+
+        weapon.StartFiring();
+
+        Assert.Equal(effects, string.Join(" ", s_effects.Where(e => SceneObject.Find(e) is not null)));
+        Vector3 hit = _range.Shooter.LastAimingInfoFromWeapon.HitLocation;
+        foreach (string name in effects.Split(' '))
+        {
+            Transform effect = SceneObject.Find(name)!.Transform;
+            if (name == "DecalCrust")
+            {
+                // The cut lies on the wall (its up axis out of it), just off the surface, turned and sized at random.
+                Assert.Equal(hit + new Vector3(0, 0, -0.01f), effect.Position, s_near);
+                Assert.True(Vector3.Dot(effect.Up, -Vector3.UnitZ) > 0.999f, "up " + effect.Up);
+                Assert.InRange(effect.LocalScale.X, 1.5f, 2.5f);
+            }
+            else
+            {
+                Assert.Equal(hit, effect.Position, s_near);
+                Assert.True(Vector3.Dot(effect.Forward, -Vector3.UnitZ) > 0.999f, "forward " + effect.Forward);
+            }
+        }
+    }
+
+    private static void Car(float distance)
+    {
+        var body = new SceneObject("vehicle");
+        body.Transform.Position = new Vector3(0, 1, distance + 1f);
+        body.AddComponent<Vehicle>();
+        var panel = new SceneObject("panel") { Layer = (int)Layers.LayerMask_Fire };
+        panel.Transform.SetParent(body.Transform, false);
+        panel.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        panel.AddComponent<HitDetectColliderHelper>().ColliderType = EColliderType.Vehicle;
+    }
+}
