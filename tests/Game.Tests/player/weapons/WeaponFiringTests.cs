@@ -177,6 +177,33 @@ public sealed class WeaponFiringTests : IDisposable
     }
 
     [Fact]
+    public void Another_players_rifle_only_rises_on_the_first_start_of_a_burst_and_flashes_on_the_next_without_tracing()
+    {
+        var remote = new WeaponNetwork();
+        WeaponData row = Row(Weapon.EWeaponType.Rifle);
+        remote.InitForPickup(_range.Shooter, 77, 1, new ItemData { iID = 2, eItemType = EItemType.Weapon, mWeaponData = row }, [12]);
+        var model = new Platform.Scene.SceneObject("remote rifle");
+        var socket = new Platform.Scene.SceneObject("MuzzleFlashSocket");
+        socket.Transform.SetParent(model.Transform, false);
+        var flash = new Platform.Scene.SceneObject("MuzzleFlash01");
+        flash.Transform.SetParent(socket.Transform, false);
+        flash.AddComponent<Platform.Rendering.ParticleSystem>().PlayOnAwake = false;
+        Assert.True(remote.Init(row, model, null));
+        Dummy target = _range.Target(10f, EColliderType.Body);
+        _range.Settle();
+
+        remote.StartUsing(0f);
+        Assert.False(flash.ActiveSelf);
+        Assert.True(remote.IsFiring());
+        remote.StartUsing(0.1f);
+        Assert.True(flash.ActiveSelf);
+        remote.StopUsing(false);
+        Assert.False(remote.IsFiring() || remote.CanFire());
+        Assert.Empty(target.Hits);
+        Assert.Equal(12, remote.AmmoLeftInCurrentClip);
+    }
+
+    [Fact]
     public void Pressing_the_trigger_cancels_an_item_use_in_progress() =>
         Assert.Equal(1, Press(_range.Hold(Row(Weapon.EWeaponType.Rifle))));
 
