@@ -5,7 +5,7 @@ using Platform.Scene;
 namespace QOR;
 
 /// <summary>What the level objects ask of the local player: where it stands and faces, and the trigger it is in.</summary>
-/// <remarks>The match hands its local player to <see cref="LevelObjectManager.LocalPlayer"/>; none before it exists.</remarks>
+/// <remarks>The match's local player answers them (<see cref="LevelObjectManager.LocalPlayer"/>); none before it exists.</remarks>
 public interface ILevelObjectUser
 {
     Transform Transform { get; }

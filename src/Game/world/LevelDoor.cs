@@ -119,8 +119,7 @@ public class LevelDoor : BaseLevelObject
     private static bool IsLocalPlayer(Sorvel.Entity player) =>
         ReferenceEquals(GameFacade.CurrentLevelObjectManager?.LocalPlayer, player) || (player is Player p && p.IsLocalPlayer());
 
-    private static Vector3? LocalPlayerPosition() =>
-        GameFacade.CurrentLevelObjectManager?.LocalPlayer?.Position ?? GameFacade.CurrentLocalPlayer?.Position;
+    private static Vector3? LocalPlayerPosition() => GameFacade.CurrentLevelObjectManager?.LocalPlayer?.Position;
 
     private static float AngleBetween(Quaternion a, Quaternion b)
     {

@@ -12,9 +12,14 @@ public class LevelObjectManager
     private readonly Dictionary<string, BaseLevelObject> m_Name2Object = new(StringComparer.Ordinal);
     private uint m_MaxContainerID;
     private EventDispatcher? m_Dispatcher;
+    private ILevelObjectUser? m_LocalPlayer;
 
-    /// <summary>The local player, once the match has one.</summary>
-    public ILevelObjectUser? LocalPlayer { get; set; }
+    /// <summary>The local player: the one handed over, else the current match's local player; none before it exists.</summary>
+    public ILevelObjectUser? LocalPlayer
+    {
+        get => m_LocalPlayer ?? GameFacade.CurrentLocalPlayer;
+        set => m_LocalPlayer = value;
+    }
 
     public void Register(string objectName, BaseLevelObject obj)
     {
