@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Physics;
 using Platform.Scene;
 using QOR;
+using Sorvel;
 using static Game.Tests.player.weapons.WeaponRange;
 
 namespace Game.Tests.player.weapons;
@@ -16,6 +17,9 @@ public sealed class ImpactEffectTests : IDisposable
 
     private readonly ShippedResources _shipped = new();
     private readonly WeaponRange _range = new();
+    private readonly AudioManager _audio;
+
+    public ImpactEffectTests() => _audio = new SceneObject("Audio").AddComponent<AudioManager>();
 
     public void Dispose()
     {
@@ -27,24 +31,27 @@ public sealed class ImpactEffectTests : IDisposable
     {
         Wall,
         Body,
+        Head,
         Vehicle,
     }
 
+    // The shooter is the local player, so it hears the hit; scenery makes no hit sound.
     [Theory]
-    [InlineData(Weapon.EWeaponType.Rifle, Struck.Wall, "ImpactStone")]
-    [InlineData(Weapon.EWeaponType.Knife, Struck.Wall, "DecalCrust DecalWood")]
-    [InlineData(Weapon.EWeaponType.Rifle, Struck.Body, "HitBloodHeavy")]
-    [InlineData(Weapon.EWeaponType.Knife, Struck.Body, "HitBloodHeavy")]
-    [InlineData(Weapon.EWeaponType.Rifle, Struck.Vehicle, "VehicleHitSparkles")]
-    public void A_hit_places_the_effect_of_what_it_struck_facing_out_of_the_surface(Weapon.EWeaponType type, Struck struck, string effects)
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Wall, "ImpactStone", "")]
+    [InlineData(Weapon.EWeaponType.Knife, Struck.Wall, "DecalCrust DecalWood", "")]
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Body, "HitBloodHeavy", "SOUND_Hit_Flesh")]
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Head, "HitBloodHeavy", "SOUND_Hit_Head")]
+    [InlineData(Weapon.EWeaponType.Knife, Struck.Head, "HitBloodHeavy", "SOUND_Hit_Knife")]
+    [InlineData(Weapon.EWeaponType.Rifle, Struck.Vehicle, "VehicleHitSparkles", "SOUND_Hit_Metal")]
+    public void A_hit_places_the_effect_of_what_it_struck_facing_out_of_the_surface(Weapon.EWeaponType type, Struck struck, string effects, string sound)
     {
         Weapon.sRandom = new Random(5);
         Weapon weapon = _range.Hold(Row(type, p => p.Range = type == Weapon.EWeaponType.Knife ? 2f : 200f));
         const float distance = 1.5f;
         if (struck == Struck.Wall)
             _range.Wall(distance);
-        else if (struck == Struck.Body)
-            _range.Target(distance, EColliderType.Body);
+        else if (struck is Struck.Body or Struck.Head)
+            _range.Target(distance, struck == Struck.Head ? EColliderType.Head : EColliderType.Body);
         else
             Car(distance);
         _range.Settle();
@@ -52,6 +59,7 @@ public sealed class ImpactEffectTests : IDisposable
         weapon.StartFiring();
 
         Assert.Equal(effects, string.Join(" ", s_effects.Where(e => SceneObject.Find(e) is not null)));
+        Assert.Equal(sound, string.Join(" ", _audio.SoundEffectSource.OneShots.Select(v => v.Clip.Name)));
         Vector3 hit = _range.Shooter.LastAimingInfoFromWeapon.HitLocation;
         foreach (string name in effects.Split(' '))
         {
