@@ -29,7 +29,13 @@ public sealed class AimAssistTests : IDisposable
         _match.AddPlayerForTest(_range.Shooter);
     }
 
-    public void Dispose() => _range.Dispose();
+    private readonly bool _drawDebug = GameConfig.DrawAimAssistDebugInfo;
+
+    public void Dispose()
+    {
+        _range.Dispose();
+        GameConfig.DrawAimAssistDebugInfo = _drawDebug;
+    }
 
     [Theory]
     [InlineData(50f, 5f, 100f, 30f, 0.64f)]
@@ -49,10 +55,17 @@ public sealed class AimAssistTests : IDisposable
         Player seen = Enemy(1, 30f, 4f);
         Quaternion input = Yaw(1f);
 
+        GameConfig.DrawAimAssistDebugInfo = true;
         Quaternion assisted = _range.Shooter.ApplyAimAssist(Quaternion.Identity, input);
         var stick = (AimAssist2)_range.Shooter.AimAssist!;
         Assert.Same(seen, stick.Target!.m_Entity);
         Assert.True(AngleTo(assisted, seen) < AngleTo(input, seen) - 0.5f, $"pulled: {AngleTo(assisted, seen)} vs {AngleTo(input, seen)}");
+
+        // The overlay labels each candidate with the reasoning of the correction, at its centre on screen.
+        stick.DrawDebugInfo();
+        Platform.Gui.GuiLabel label = Assert.Single(Platform.Gui.Gui.Labels, l => l.Text == AimAssistConfig.sDebugInfo);
+        Assert.Contains("Dragging", label.Text);
+        Assert.Equal((400f, 20f), (label.Rect.Width, label.Rect.Height));
 
         _range.Wall(10f);
         _range.Settle();
