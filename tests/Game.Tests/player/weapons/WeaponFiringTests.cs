@@ -134,6 +134,20 @@ public sealed class WeaponFiringTests : IDisposable
     }
 
     [Fact]
+    public void Pellets_into_open_sky_before_any_hit_find_nothing_and_never_turn_to_NaN()
+    {
+        // The aim record has never hit: its distance is 0, so each pellet's direction is the zero vector.
+        Weapon shotgun = _range.Hold(Row(Weapon.EWeaponType.ShotGun, p => p.OnceAmmo = 8));
+        _range.Settle();
+        shotgun.StartFiring();
+
+        HitObjectInfo record = _range.Shooter.LastAimingInfoFromWeapon;
+        Assert.Null(record.HitObject);
+        Assert.True(float.IsFinite(record.HitLocation.X) && float.IsFinite(record.RayDir.X));
+        Assert.Equal(29, shotgun.AmmoLeftInCurrentClip);
+    }
+
+    [Fact]
     public void An_empty_clip_reloads_instead_of_firing_and_offline_the_reload_fills_it_for_free()
     {
         Weapon rifle = _range.Hold(Row(Weapon.EWeaponType.Rifle));
