@@ -73,7 +73,7 @@ internal static class Weapons
             new WeaponPart("Sight", "Box", (0, 0.075f, length * 0.12f), (0.02f, 0.025f, 0.1f), GUNMETAL),
             new WeaponPart("Grip", "Box", (0, -0.05f, -0.02f), (0.035f, 0.1f, 0.045f), accent, Pitch: -15),
             new WeaponPart("Magazine", "Box", (0, -0.07f, length * 0.14f), magazine, GUNMETAL, Pitch: magazineTilt),
-            new WeaponPart("Stock", "Box", (0, 0.0f, -length * 0.32f), (0.045f, 0.09f, length * 0.3f), accent));
+            new WeaponPart("Stock", "Box", (0, 0.0f, (length * 0.1f) - (length * 0.225f) - (length * 0.15f) + 0.02f), (0.045f, 0.09f, length * 0.3f), accent));
     }
 
     private static (string, string) Bullpup(string name, string accent) => Model(name, (0, 0.03f, 0.5f),
@@ -111,7 +111,7 @@ internal static class Weapons
             new("Tube", "Cylinder", (0, -0.005f, 0.38f), (0.026f, 0.18f, 0.026f), GUNMETAL, Pitch: 90),
             new("Forend", "Box", (0, -0.005f, 0.33f), (0.05f, 0.05f, 0.16f), accent),
             new("Grip", "Box", (0, -0.05f, -0.04f), (0.035f, 0.1f, 0.045f), accent, Pitch: -18),
-            new("Stock", "Box", (0, -0.01f, -0.26f), (0.045f, 0.1f, 0.32f), accent),
+            new("Stock", "Box", (0, -0.01f, -0.24f), (0.045f, 0.1f, 0.32f), accent),
         };
         if (drum)
             parts.Add(new WeaponPart("Drum", "Cylinder", (0, -0.04f, 0.12f), (0.16f, 0.04f, 0.16f), GUNMETAL, Pitch: 90));
