@@ -3,6 +3,7 @@ using System.Reflection;
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Scene.Serialization;
 using QOR;
@@ -47,7 +48,8 @@ internal sealed class PlayerWorld : IDisposable
 
     /// <param name="singlePlayer">Plays as the single-player match, whose players get the three guns too.</param>
     /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
-    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false)
+    /// <param name="camera">Puts a main camera under the camera controllers, so they move it.</param>
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false)
     {
         ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -83,11 +85,15 @@ internal sealed class PlayerWorld : IDisposable
         Match = new Match(players.Transform);
         Game.Match = Match;
         var cameras = new SceneObject("Cameras");
+        if (camera)
+        {
+            cameras.Tag = "MainCamera";
+            cameras.AddComponent<Camera>();
+        }
+
         Cameras = cameras.AddComponent<CameraControllerManager>();
-        Follow = cameras.AddComponent<FollowCamera>();
-        Skydiving = cameras.AddComponent<SkydivingCamera>();
-        Cameras.Register(ECameraType.Follow, Follow);
-        Cameras.Register(ECameraType.Skydiving, Skydiving);
+        Follow = Cameras.GetCameraController<FollowCamera>(ECameraType.Follow);
+        Skydiving = Cameras.GetCameraController<SkydivingCamera>(ECameraType.Skydiving);
         Game.CameraControllerManager = Cameras;
         Audio = new SceneObject("Audio").AddComponent<AudioManager>();
         new SceneObject("MatchDriver").AddComponent<MatchDriver>().World = this;

@@ -13,6 +13,9 @@ public class UIModelMatch : UIBaseModel
 
     public int LocalPlayerKillCount { get; private set; }
 
+    /// <summary>Where the local player's killer stood, or none when the local player is alive or died by no one's hand.</summary>
+    public LocalPlayerDeadInfo? LocalPlayerDeadInfoData { get; private set; }
+
     public override uint GetModelType() => MODEL_TYPE;
 
     public void OnKill(PlayerID killer, PlayerID victim, uint weaponDataID)
@@ -20,6 +23,9 @@ public class UIModelMatch : UIBaseModel
         KillFeed.Add((killer, victim, weaponDataID));
         if (GameFacade.CurrentLocalPlayer is { } local && local.PlayerID == killer && killer != victim)
             LocalPlayerKillCount++;
+        if (GameFacade.CurrentLocalPlayer is { } victimSelf && victimSelf.PlayerID == victim && killer != victim
+            && GameFacade.CurrentMatch?.GetPlayer(killer) is { } murderer)
+            LocalPlayerDeadInfoData = new LocalPlayerDeadInfo(murderer.GetHipPosition());
     }
 
     /// <summary>Forgets the previous match.</summary>
@@ -27,5 +33,6 @@ public class UIModelMatch : UIBaseModel
     {
         KillFeed.Clear();
         LocalPlayerKillCount = 0;
+        LocalPlayerDeadInfoData = null;
     }
 }

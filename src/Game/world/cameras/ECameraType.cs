@@ -1,6 +1,6 @@
 namespace QOR;
 
-/// <summary>The camera controllers a match switches between.</summary>
+/// <summary>The camera controllers a match switches between; <see cref="NB"/> counts them and means none yet.</summary>
 public enum ECameraType
 {
     Follow = 0,
@@ -8,4 +8,5 @@ public enum ECameraType
     VehiclePassenger = 2,
     Skydiving = 3,
     Death = 4,
+    NB = 5,
 }

@@ -1,67 +1,124 @@
-using Sorvel;
+using System.Numerics;
+using Platform.Scene;
 
 namespace QOR;
 
-/// <summary>The camera behind the player on foot; aim rays start this far in front of it.</summary>
+/// <summary>The on-foot camera: over the shoulder of the tracked entity, looking along its aim, with the weapons' zoom.</summary>
+/// <remarks>
+/// It never pulls in against walls; scenery in the way is faded instead. Its smoothing is a fixed share per frame, so
+/// it depends on the frame rate, as the feel of the game was tuned at 30 frames a second.
+/// </remarks>
 public class FollowCamera : CameraControllerBase
 {
-    public const float DEFAULT_FOV = 60f;
+    public const float C_OFFSET_RIGHT = 0.4f;
+    public const float C_OFFSET_UP = -0.05f;
+    public const float C_OFFSET_BACK = 2.5f;
+    public const float C_OFFSET_BACK_CROUCH = 2.0f;
+    public const float C_FOV_NORMAL = 60f;
+    private const float NEAR_CLIP = 0.1f;
+    private const float SMOOTHING = 0.5f;
 
-    public float BackOffset = 3f;
+    public float RightOffset = C_OFFSET_RIGHT;
+    public float UpOffset = C_OFFSET_UP;
+    public float BackOffset = C_OFFSET_BACK;
 
-    private float m_ZoomSpeed;
+    private readonly CamTransition m_CamTrans = new();
+    private Vector3 m_CurrentRefPosition;
+    private Vector3 m_DeltaToRefPosition;
 
-    public float TargetFov { get; private set; } = DEFAULT_FOV;
+    /// <summary>The smoothed orbit point of this frame, the reference point of the local view.</summary>
+    public Vector3 CurrentRefPosition => m_CurrentRefPosition;
 
-    public bool IsZooming { get; private set; }
+    public bool IsZooming => m_CamTrans.IsActive;
 
-    // Below this many degrees from its target a zoom counts as done.
-    private const float ZOOM_DONE = 0.1f;
-
-    /// <summary>The field of view the zoom has reached.</summary>
-    public float CurrentFov { get; private set; } = DEFAULT_FOV;
-
-    /// <summary>Moves the field of view toward its target, a share of the way set by the zoom speed each second.</summary>
-    public void UpdateZoom(float deltaTime)
+    /// <summary>Zooms towards a field of view; a value of 0 keeps the target or the speed. The shoulder offsets stay the camera's own.</summary>
+    public void SetZoomDest(float r, float u, float b, float speed, float fov)
     {
-        if (!IsZooming)
-            return;
-        float share = EngineMath.Clamp(m_ZoomSpeed * deltaTime, 0f, 1f);
-        CurrentFov += (TargetFov - CurrentFov) * share;
-        if (MathF.Abs(TargetFov - CurrentFov) < ZOOM_DONE)
-        {
-            CurrentFov = TargetFov;
-            IsZooming = false;
-        }
-
-        if (TargetCamera is { } camera)
-            camera.FieldOfView = CurrentFov;
+        if (fov > 0f)
+            m_CamTrans.m_FOV = fov;
+        if (speed > 0f)
+            m_CamTrans.m_Speed = speed;
+        m_CamTrans.IsActive = true;
     }
 
-    protected override void Update() => UpdateZoom(Platform.Hosting.Time.DeltaTime);
-
-    /// <summary>Starts a zoom toward a field of view (0 keeps the current one); the offsets are where the camera sits for it.</summary>
-    public void SetZoomDest(float side, float up, float back, float speed, float fov)
-    {
-        ZoomOffset = new System.Numerics.Vector3(side, up, back);
-        if (speed > 0)
-            m_ZoomSpeed = speed;
-        if (fov > 0)
-            TargetFov = fov;
-        IsZooming = true;
-    }
-
-    /// <summary>Where the camera sits relative to its target while zoomed; zero when not.</summary>
-    public System.Numerics.Vector3 ZoomOffset { get; private set; }
-
-    /// <summary>Zooms back to the default field of view; a speed of 0 keeps the last one.</summary>
+    /// <summary>Zooms back to the normal field of view; while no speed was ever given this does nothing.</summary>
     public void SetZoomDestDefault(float speed)
     {
-        if (speed > 0)
-            m_ZoomSpeed = speed;
-        if (m_ZoomSpeed == 0)
+        if (speed > 0f)
+            m_CamTrans.m_Speed = speed;
+        if (m_CamTrans.m_Speed == 0f)
             return;
-        TargetFov = DEFAULT_FOV;
-        IsZooming = true;
+        m_CamTrans.m_FOV = C_FOV_NORMAL;
+        m_CamTrans.IsActive = true;
+    }
+
+    protected override void Start()
+    {
+        if (TargetCamera is not null)
+            m_CamTrans.m_FOV = TargetCamera.FieldOfView;
+        ResetOffsets();
+    }
+
+    protected internal override void OnCameraChanged()
+    {
+        ResetOffsets();
+        if (TargetCamera is null)
+            return;
+        TargetCamera.FieldOfView = C_FOV_NORMAL;
+        TargetCamera.NearClip = NEAR_CLIP;
+        m_CamTrans.IsActive = true;
+    }
+
+    protected override void OnTargetChanged()
+    {
+        if (TargetEntity is null)
+            return;
+        Vector3 top = TargetEntity.GetCameraTrackableEntityTopPosition();
+        m_CurrentRefPosition = top;
+        m_DeltaToRefPosition = top - TargetEntity.GetCameraTrackableEntityPosition();
+    }
+
+    protected override void OnUpdate()
+    {
+        // The zoom runs even before there is anyone to follow: a weapon waits for it to end before it fires.
+        if (m_CamTrans.Update(TargetCamera!))
+            TargetCamera!.FieldOfView = m_CamTrans.GetFOV(TargetCamera);
+        if (TargetEntity is not { } entity)
+            return;
+
+        Transform cam = CachedCameraTransfrom!;
+        Vector3 position = entity.GetCameraTrackableEntityPosition();
+        m_DeltaToRefPosition = ((entity.GetCameraTrackableEntityTopPosition() - position) + m_DeltaToRefPosition) * SMOOTHING;
+        m_CurrentRefPosition = position + m_DeltaToRefPosition;
+        if (!entity.IsCameraTrackableEntityAlive())
+        {
+            LookAt(cam, position);
+            return;
+        }
+
+        Quaternion aim = entity.GetCameraTrackableEntityAimRotation();
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, aim);
+        Player? player = entity as Player;
+        Vector3 right = player is not null && !player.IsFreeMove()
+            ? entity.GetCameraTrackableEntityTransfrom().Right
+            : Vector3.Cross(Vector3.UnitY, forward);
+        float back = player is not null && player.IsCrouching() ? C_OFFSET_BACK_CROUCH : C_OFFSET_BACK;
+        BackOffset += (back - BackOffset) * SMOOTHING;
+        cam.Position = m_CurrentRefPosition + (right * RightOffset) + (Vector3.UnitY * UpOffset) - (forward * BackOffset);
+        cam.Rotation = aim;
+    }
+
+    /// <summary>Turns the camera towards a point; a point at the camera leaves it as it was.</summary>
+    internal static void LookAt(Transform cam, Vector3 point)
+    {
+        if ((point - cam.Position).LengthSquared() > 1e-8f)
+            cam.LookAt(point);
+    }
+
+    private void ResetOffsets()
+    {
+        RightOffset = C_OFFSET_RIGHT;
+        UpOffset = C_OFFSET_UP;
+        BackOffset = C_OFFSET_BACK;
     }
 }

@@ -6,8 +6,8 @@ namespace Platform.Rendering;
 /// <remarks>
 /// Main thread. Materials are shared by every renderer that holds them; to change one object only, take a
 /// <see cref="Copy"/> (a renderer's <c>Material</c> does this on first use). Properties are also reachable by name:
-/// "_Color", "_MainTex" and the float "_Alpha" (which scales the colour's alpha) are the shader's own; other names are
-/// kept for the code that sets them.
+/// "_Color", "_MainTex" and the float "_Alpha" (which scales the colour's alpha) are the shader's own; a material may
+/// give its alpha a second name (<see cref="AlphaPropertyName"/>); other names are kept for the code that sets them.
 /// </remarks>
 public sealed class Material
 {
@@ -50,6 +50,9 @@ public sealed class Material
     /// <summary>Multiplies the colour's alpha; fading animates it.</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>Another name under which the float that scales the alpha is set and read, as a game's shader calls it.</summary>
+    public string AlphaPropertyName { get; set; } = AlphaProperty;
+
     /// <summary>Blended over what is behind, drawn after the opaque surfaces, farthest first.</summary>
     public bool Transparent { get; set; }
 
@@ -83,19 +86,19 @@ public sealed class Material
     }
 
     public bool HasProperty(string name) =>
-        name is ColorProperty or MainTextureProperty or AlphaProperty
+        name is ColorProperty or MainTextureProperty or AlphaProperty || name == AlphaPropertyName
         || (_floats?.ContainsKey(name) ?? false) || (_colors?.ContainsKey(name) ?? false) || (_textures?.ContainsKey(name) ?? false);
 
     public void SetFloat(string name, float value)
     {
-        if (name == AlphaProperty)
+        if (IsAlpha(name))
             Alpha = value;
         else
             (_floats ??= [])[name] = value;
     }
 
     public float GetFloat(string name) =>
-        name == AlphaProperty ? Alpha : _floats is not null && _floats.TryGetValue(name, out float value) ? value : 0f;
+        IsAlpha(name) ? Alpha : _floats is not null && _floats.TryGetValue(name, out float value) ? value : 0f;
 
     public void SetColor(string name, Color value)
     {
@@ -118,6 +121,8 @@ public sealed class Material
 
     public Texture? GetTexture(string name) =>
         name == MainTextureProperty ? MainTexture : _textures is not null && _textures.TryGetValue(name, out Texture? value) ? value : null;
+
+    private bool IsAlpha(string name) => name == AlphaProperty || name == AlphaPropertyName;
 
     public override string ToString() => $"{Name} {Shader} {Color}";
 }
