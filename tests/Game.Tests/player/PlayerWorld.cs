@@ -39,6 +39,7 @@ internal sealed class PlayerWorld : IDisposable
     ];
 
     private readonly TempFolder _folder = new();
+    private readonly HeadlessHost? _headless;
     private readonly Swap<ResourceManager> _resources = new();
     private readonly Swap<ItemManager> _items = new();
     private readonly Swap<UIModelManager> _models = new();
@@ -49,7 +50,8 @@ internal sealed class PlayerWorld : IDisposable
     /// <param name="singlePlayer">Plays as the single-player match, whose players get the three guns too.</param>
     /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
     /// <param name="camera">Puts a main camera under the camera controllers, so they move it.</param>
-    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false)
+    /// <param name="inWindow">Builds into the window host the caller has opened instead of a headless one.</param>
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false, bool inWindow = false)
     {
         ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -76,7 +78,7 @@ internal sealed class PlayerWorld : IDisposable
         CSSharedAvatarDataManager.instance.Init(new ConfigDataManager());
         AvatarSystemFacade.SetImpl(new AvatarSystemImpl());
 
-        Host = new HeadlessHost { ContinueAfterComponentException = false };
+        _headless = inWindow ? null : new HeadlessHost { ContinueAfterComponentException = false };
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
         Game = new TestMatchGame(singlePlayer);
@@ -100,7 +102,7 @@ internal sealed class PlayerWorld : IDisposable
         Events = new EventJournal(Game.GameEventDispatcher);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _headless ?? throw new InvalidOperationException("this world runs in a window");
 
     public bool ShippedFigure { get; }
 
@@ -161,7 +163,7 @@ internal sealed class PlayerWorld : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        _headless?.Dispose();
         Events.Dispose();
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
