@@ -71,10 +71,10 @@ public class Vehicle : AttackableEntity
     /// <summary>Gives the driver camera this vehicle's chase distance and height.</summary>
     public void SetupCamera(CameraControllerBase? driverCamera)
     {
-        if (driverCamera is VehicleCamera camera)
+        if (driverCamera is VehicleDriverCamera camera)
         {
-            camera.ChaseDistance = ChaseDistance;
-            camera.ChaseHeight = ChaseHeight;
+            camera.Distance = ChaseDistance;
+            camera.Height = ChaseHeight;
         }
     }
 

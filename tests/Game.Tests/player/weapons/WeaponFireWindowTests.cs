@@ -148,8 +148,7 @@ public sealed class WeaponFireWindowTests : IDisposable
         game.Match = match;
         var cameras = new SceneObject("Cameras");
         CameraControllerManager manager = cameras.AddComponent<CameraControllerManager>();
-        FollowCamera follow = cameras.AddComponent<FollowCamera>();
-        manager.Register(ECameraType.Follow, follow);
+        FollowCamera follow = manager.GetCameraController<FollowCamera>(ECameraType.Follow);
         game.CameraControllerManager = manager;
         new SceneObject("driver").AddComponent<MatchDriver>().Game = game;
         return (match, follow);
