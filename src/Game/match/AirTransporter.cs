@@ -9,6 +9,15 @@ public class AirTransporter : Component
 {
     public Vector3 Velocity;
 
+    /// <summary>The flight ratio from which players may jump.</summary>
+    public float StartJump = 0.2f;
+
+    /// <summary>The flight ratio after which players must jump.</summary>
+    public float EndJump = 0.8f;
+
+    /// <summary>How far along its line the plane is: 0 at the start, 1 at the end, not clamped.</summary>
+    public float AirTransportRatio { get; set; }
+
     /// <summary>The plane has passed the start of its jump window.</summary>
     public bool CanJump { get; set; } = true;
 

@@ -21,7 +21,24 @@ public class Match
     private readonly Transform m_PlayerContainer;
     private AirTransporter? m_AirTransporter;
 
-    public Match(Transform playerContainer) => m_PlayerContainer = playerContainer;
+    public Match(Transform playerContainer)
+        : this(playerContainer, new Random().Next())
+    {
+    }
+
+    /// <param name="botSeed">Seeds every random draw of the bots, so the same seed replays the same match.</param>
+    public Match(Transform playerContainer, int botSeed)
+    {
+        m_PlayerContainer = playerContainer;
+        BotSeed = botSeed;
+        BotRandom = new Random(botSeed);
+        Debugger.Log("match bot seed " + botSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public int BotSeed { get; }
+
+    /// <summary>The one source of the bots' random draws in this match.</summary>
+    public Random BotRandom { get; }
 
     /// <summary>Where the plane appears on first use; the flight line itself is the mode's.</summary>
     public Vector3 AirTransporterStart { get; set; } = new(0, 300, 0);

@@ -182,7 +182,7 @@ public partial class Player
         {
             Owner = this,
             PhysXdata = m_PhysXData,
-            AnimComponent_ = m_AnimComponent,
+            AnimComponent = m_AnimComponent,
             NavAgent = m_NavMeshAgent,
         };
         m_BevTree = PlayerBevTreeFactory.GetTree();
