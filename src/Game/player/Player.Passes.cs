@@ -94,6 +94,13 @@ public partial class Player
             UpdateIKLookAtPosition();
     }
 
+    /// <summary>Leaves the movement data to the test that writes it: neither tree runs for this player any more.</summary>
+    internal void DriveByHandForTest()
+    {
+        m_AITree = null;
+        m_BevTree = null;
+    }
+
     private static void RunTree(TBTAction tree, TBTWorkingData data)
     {
         if (tree.Evaluate(data))

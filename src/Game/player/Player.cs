@@ -153,6 +153,10 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
 
     public Item? GetItemOnHand() => m_InventoryManager?.GetItemOnHand();
 
+    internal PlayerAIWorkingData? AIWorkingData => m_AIWorkingData;
+
+    internal PlayerBevWorkingData? BevWorkingData => m_BevWorkingData;
+
     public bool IsFiring() => GetItemOnHand() is Weapon weapon && weapon.IsFiring();
 
     /// <summary>The body walks on its own heading, apart from the aim.</summary>

@@ -175,6 +175,7 @@ public sealed class PlayerMovementTests : IDisposable
     private Player Walker(Vector3 at)
     {
         Player player = _world.AddWalker(PlayerID.LOCALPLAYER, at);
+        player.DriveByHandForTest();
         player.Forward = Vector3.UnitZ;
         return player;
     }

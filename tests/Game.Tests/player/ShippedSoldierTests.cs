@@ -22,6 +22,7 @@ public sealed class ShippedSoldierTests : IDisposable
         PlayerWorld.Ground();
         PlayerWorld.Box("ledge", new Vector3(0, 2f, -4.5f), new Vector3(4, 4, 10));
         Player player = _world.AddWalker(PlayerID.LOCALPLAYER, new Vector3(0, 4, -0.5f));
+        player.DriveByHandForTest();
         player.Forward = Vector3.UnitZ;
         Assert.NotNull(player.FindTransformByName("bone_Right_Weapon"));
         Assert.Contains(player.SceneObject.GetComponentsInChildren<HitDetectColliderHelper>(), h => h.ColliderType == EColliderType.Head);

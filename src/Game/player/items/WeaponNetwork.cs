@@ -37,10 +37,11 @@ public class WeaponNetwork : Weapon
             Owner?.PlayAshot(row.soundClipOut, true, 1f);
     }
 
+    /// <summary>The clip-in sound only for a reload that ran its course, not for one broken off.</summary>
     public override void StopReloading(bool reloadSuccess)
     {
         Owner?.OnWeaponReloadFinished();
-        if (m_WeaponData is { } row)
+        if (reloadSuccess && m_WeaponData is { } row)
             Owner?.PlayAshot(row.soundClipIn, true, 1f);
     }
 
