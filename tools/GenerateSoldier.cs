@@ -598,8 +598,8 @@ internal static class Controllers
         string[] states =
         [
             State("Alive", blend: Locomotion("Idle", "Walk", SoldierClips.Directions, SoldierClips.WALK_SPEED, "Run")),
-            State("StartCrouch", clip: "StartCrouch", transitions: [Exit("Crouching", 0.1f)]),
-            State("Crouching", blend: Locomotion("CrouchIdle", "CrouchWalk", SoldierClips.CrouchDirections, SoldierClips.CROUCH_SPEED, null),
+            State("StartCrouch", clip: "StartCrouch", transitions: [Exit("Crouch", 0.1f)]),
+            State("Crouch", blend: Locomotion("CrouchIdle", "CrouchWalk", SoldierClips.CrouchDirections, SoldierClips.CROUCH_SPEED, null),
                 transitions: [On("EndCrouch", "EndCrouch", 0.1f)]),
             State("EndCrouch", clip: "EndCrouch", transitions: [Exit("Alive", 0.1f)]),
             State("Jump", clip: "Jump", transitions: [On("Alive", "Alive", 0.2f), Exit("Fall", 0.2f)]),

@@ -274,7 +274,7 @@ internal sealed class EventJournal : IDisposable
     private static readonly EventID[] s_watched =
     [
         EventID.LOCAL_PLAYER_POSTINIT, EventID.LOCAL_PLAYER_HP_CHANGED, EventID.LOCALPLAYER_BEHIT, EventID.LOCALPLAYER_HIT_OTHERS,
-        EventID.PREPARATION_CANCEL, EventID.ACTION_TRIGGER_ENTER, EventID.ACTION_TRIGGER_END,
+        EventID.PREPARATION_CANCEL, EventID.ACTION_TRIGGER_ENTER, EventID.ACTION_TRIGGER_END, EventID.DO_ACTION,
     ];
 
     private readonly EventDispatcher _dispatcher;

@@ -52,7 +52,7 @@ public sealed class SoldierContentTests : IDisposable
             ?? throw new Xunit.Sdk.XunitException($"{path} does not read");
 
         Assert.Equal(
-            ["Alive", "StartCrouch", "Crouching", "EndCrouch", "Jump", "Fall", "Land", "Skydiving", "Dead", "HeadShotDead"],
+            ["Alive", "StartCrouch", "Crouch", "EndCrouch", "Jump", "Fall", "Land", "Skydiving", "Dead", "HeadShotDead"],
             controller.Layers[0].States.Select(s => s.Name));
         foreach (int layer in new[] { 1, 2 })
             Assert.Equal(["EquipWeaponIdle", "FireNormal", "ChangeWeapon", "ChangeClip"], controller.Layers[layer].States.Select(s => s.Name));

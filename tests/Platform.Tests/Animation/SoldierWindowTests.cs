@@ -60,7 +60,7 @@ public sealed class SoldierWindowTests : IDisposable
             int standingTop = TopOfInk(second, Columns(camera, standing.Transform.Position, 0.4f));
             int crouchingTop = TopOfInk(second, Columns(camera, crouching.Transform.Position, 0.4f));
             int standingHeight = Row(camera, standing.Transform.Position) - standingTop;
-            Assert.Equal("Crouching", crouching.GetCurrentStateName(0));
+            Assert.Equal("Crouch", crouching.GetCurrentStateName(0));
             Assert.True(crouchingTop - standingTop > standingHeight / 5, $"crouching top at row {crouchingTop}, standing top at {standingTop}");
         }
         finally
