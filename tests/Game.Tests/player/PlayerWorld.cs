@@ -51,7 +51,8 @@ internal sealed class PlayerWorld : IDisposable
     /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
     /// <param name="camera">Puts a main camera under the camera controllers, so they move it.</param>
     /// <param name="inWindow">Builds into the window host the caller has opened instead of a headless one.</param>
-    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false, bool inWindow = false)
+    /// <param name="botSeed">Seeds the match's bot draws; without one the match picks its own.</param>
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false, bool inWindow = false, int? botSeed = null)
     {
         ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -84,7 +85,7 @@ internal sealed class PlayerWorld : IDisposable
         Game = new TestMatchGame(singlePlayer);
         Game.Init();
         var players = new SceneObject("Players");
-        Match = new Match(players.Transform);
+        Match = botSeed is { } seed ? new Match(players.Transform, seed) : new Match(players.Transform);
         Game.Match = Match;
         var cameras = new SceneObject("Cameras");
         if (camera)
