@@ -104,7 +104,7 @@ public class PlayerPassBenchmarks
         _match!.SimulationTick(gameTime, deltaTime);
     }
 
-    private static void WriteContent(string folder)
+    internal static void WriteContent(string folder)
     {
         string shipped = FindShippedConfig();
         string config = Directory.CreateDirectory(Path.Combine(folder, "Config")).FullName;
@@ -135,7 +135,7 @@ public class PlayerPassBenchmarks
         throw new DirectoryNotFoundException("content/Resources/Config not found above " + AppContext.BaseDirectory);
     }
 
-    private sealed class BenchMatchGame : MatchGame
+    internal sealed class BenchMatchGame : MatchGame
     {
         public override ResourceID GetResourceID() => new(1);
 
