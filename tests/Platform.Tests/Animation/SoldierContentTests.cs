@@ -69,7 +69,7 @@ public sealed class SoldierContentTests : IDisposable
         { "walking sounds both feet", "", 30, "0 Alive", "PlayStepSound,PlayStepSound" },
         { "a high fall lands and hands back to walking", "Fall,Land", 30, "0 Alive", "PlayLandSound,OnLandFinsished" },
         { "a jump sounds, then falls", "Jump", 30, "0 Fall", "PlayJumpSound" },
-        { "crouching and standing up", "StartCrouch", 15, "0 Crouching", "" },
+        { "crouching and standing up", "StartCrouch", 15, "0 Crouch", "" },
         { "the parachute glide", "Skydiving", 10, "0 Skydiving", "" },
         { "a head shot", "HeadShotDead", 40, "0 HeadShotDead", "" },
         { "a reload on the standing layer", "ReloadingWeapon", 5, "2 ChangeClip", "" },
