@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Client;
 
 /// <summary>The command line: options for automation only; a player runs the program without any.</summary>
-internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless)
+internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless, bool CameraTest = false)
 {
-    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless";
+    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless, --camera-test";
 
     /// <summary>Reads the options; a refused command line answers an error that says what is wanted.</summary>
     public static ClientOptions Parse(string[] args, out string? error)
@@ -14,6 +14,7 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
         int frames = 0;
         string? screenshot = null;
         bool headless = false;
+        bool cameraTest = false;
         for (int i = 0; i < args.Length && error is null; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -36,6 +37,9 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
                 case "--headless":
                     headless = true;
                     break;
+                case "--camera-test":
+                    cameraTest = true;
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'. {Usage}";
                     break;
@@ -44,6 +48,6 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
 
         if (error is null && headless && screenshot is not null)
             error = "--screenshot needs a window; it cannot be used with --headless";
-        return new ClientOptions(frames, screenshot, headless);
+        return new ClientOptions(frames, screenshot, headless, cameraTest);
     }
 }

@@ -10,14 +10,25 @@ internal static class FirstScene
 {
     public static void Build()
     {
-        // Scene and layout files may name any component of the platform and the game.
-        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
-
+        RegisterComponents();
         var uiRoot = new SceneObject("UIRoot");
         uiRoot.AddComponent<UIRoot>();
         uiRoot.AddComponent<UICamera>();
 
         new SceneObject("GameStartup").AddComponent<GameStartup>();
+    }
+
+    /// <summary>The developers' camera test scene instead of the game.</summary>
+    public static void BuildCameraTest()
+    {
+        RegisterComponents();
+        CameraTestScene.Open();
+    }
+
+    // Scene and layout files may name any component of the platform and the game.
+    private static void RegisterComponents()
+    {
+        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
+        ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
     }
 }

@@ -13,7 +13,10 @@ string version = typeof(ClientOptions).Assembly.GetCustomAttribute<AssemblyInfor
 using FileLogSink? fileLog = RunLog.Start(version, TimeProvider.System);
 
 using IHost host = options.Headless ? new HeadlessHost() : new WindowHost(1280, 720, "QOR");
-FirstScene.Build();
+if (options.CameraTest)
+    FirstScene.BuildCameraTest();
+else
+    FirstScene.Build();
 
 Action? capture = options.ScreenshotPath is null || !host.HasGraphics
     ? null

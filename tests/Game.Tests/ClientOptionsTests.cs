@@ -12,6 +12,8 @@ public sealed class ClientOptionsTests
         Assert.Null(error);
         Assert.Equal(new ClientOptions(0, null, true), ClientOptions.Parse(["--headless"], out error));
         Assert.Null(error);
+        Assert.Equal(new ClientOptions(90, null, false, CameraTest: true), ClientOptions.Parse(["--camera-test", "--frames", "90"], out error));
+        Assert.Null(error);
     }
 
     [Theory]
