@@ -1258,7 +1258,11 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
     {
         Vector2 c = layout.OpenCentre;
         return new Node("Main Camera") { Tag = "MainCamera", Position = new(c.X, _ground.Sample(c.X, c.Y) + 30f, c.Y - 40f), Rotation = new(30f, 0, 0) }
-            .With("Camera", ("FarClip", "1400"), ("FieldOfView", "60"));
+            .With("Camera", ("FarClip", "1400"), ("FieldOfView", "60"))
+
+            // The occlusion manager after the camera controllers: it reads the camera they have just placed.
+            .With("CameraControllerManager")
+            .With("SceneOcclusionManager");
     }
 
     private Node SpawnArea()

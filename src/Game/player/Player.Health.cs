@@ -98,7 +98,7 @@ public partial class Player
 
         if (local)
         {
-            GameFacade.CurrentCameraControllerManager?.ChangeCamera(ECameraType.Death, true, this);
+            GameFacade.CurrentCameraControllerManager?.ChangeCamera(CameraControllerManager.ECameraControllerType.Death, true, this);
             return;
         }
 

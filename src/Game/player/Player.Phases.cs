@@ -222,7 +222,7 @@ public partial class Player
         DropParachute();
         if (IsLocalPlayer())
         {
-            GameFacade.CurrentCameraControllerManager?.ChangeCamera(ECameraType.Follow, true, this);
+            GameFacade.CurrentCameraControllerManager?.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, this);
             SetHudGroup(UIInGameScene.EUIGroup.UIGroup_InGameNormal);
             AudioManager.instance?.Play3DLoopStop(m_SkyAudioGO);
             m_SkyAudioGO = null;
@@ -255,8 +255,8 @@ public partial class Player
         CameraControllerManager? cameras = GameFacade.CurrentCameraControllerManager;
         if (cameras is null)
             return;
-        cameras.ChangeCamera(ECameraType.Skydiving, true, this);
-        if (cameras.GetCameraController<SkydivingCamera>(ECameraType.Skydiving) is { } camera)
+        cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Skydiving, true, this);
+        if (cameras.GetCameraController<SkydivingCamera>(CameraControllerManager.ECameraControllerType.Skydiving) is { } camera)
         {
             camera.UpOffset = up;
             camera.BackOffset = back;

@@ -139,8 +139,8 @@ public partial class Player : ILevelObjectUser
         {
             bool driver = IsDriver();
             CameraControllerManager? cameras = GameFacade.CurrentCameraControllerManager;
-            cameras?.ChangeCamera(driver ? ECameraType.VehicleDriver : ECameraType.VehiclePassenger, true, vehicle as ICameraTrackableEntity);
-            vehicle.SetupCamera(cameras?.GetCameraController<CameraControllerBase>(ECameraType.VehicleDriver));
+            cameras?.ChangeCamera(driver ? CameraControllerManager.ECameraControllerType.VehicleDriver : CameraControllerManager.ECameraControllerType.VehiclePassenger, true, vehicle as ICameraTrackableEntity);
+            vehicle.SetupCamera(cameras?.GetCameraController<CameraControllerBase>(CameraControllerManager.ECameraControllerType.VehicleDriver));
             GameFacade.CurrentUIScene?.SetActiveGroup((uint)(driver ? UIInGameScene.EUIGroup.UIGroup_Driver : UIInGameScene.EUIGroup.UIGroup_Passenger));
             DispatchPrompt("TXT_INGAME_ACTION_LEAVEVEHICLE");
             Dispatch(EventID.LOCAL_PLAYER_GETON_VEHICLE, [m_PlayerID]);
@@ -166,7 +166,7 @@ public partial class Player : ILevelObjectUser
         m_VehicleIAmIn = null;
         if (IsLocalPlayer())
         {
-            GameFacade.CurrentCameraControllerManager?.ChangeCamera(ECameraType.Follow, false, null);
+            GameFacade.CurrentCameraControllerManager?.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, false, null);
             GameFacade.CurrentUIScene?.SetActiveGroup((uint)UIInGameScene.EUIGroup.UIGroup_InGameNormal);
         }
 

@@ -118,7 +118,7 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
 
     /// <summary>The cached follow camera; looked up again while there is none.</summary>
     public FollowCamera? MyFollowCamera =>
-        m_FollowCamera ??= GameFacade.CurrentCameraControllerManager?.GetCameraController<FollowCamera>(ECameraType.Follow);
+        m_FollowCamera ??= GameFacade.CurrentCameraControllerManager?.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow);
 
     public bool IsInTrigger => m_TriggerName.Length > 0;
 

@@ -59,7 +59,7 @@ public sealed class PlayerLifecycleTests : IDisposable
         Assert.False(local.IsVisible);
         Assert.Equal((int)Layers.LayerMask_StaticObjectWithoutCollision, body.SceneObject.Layer);
         Assert.Same(_world.Match.GetAirTransport()!.Transform, local.CachedTransform.Parent);
-        Assert.Equal(ECameraType.Skydiving, _world.Cameras.CurrentCameraType);
+        Assert.Equal(CameraControllerManager.ECameraControllerType.Skydiving, _world.Cameras.CurrentCameraType);
         Assert.Equal((2.5f, 55f), (_world.Skydiving.UpOffset, _world.Skydiving.BackOffset));
         Assert.Equal(25f, Platform.Scene.MathEx.ToEuler(local.GetAimRotation()).X, 3);
 
@@ -117,7 +117,7 @@ public sealed class PlayerLifecycleTests : IDisposable
         _world.StepUntil(() => local.AnimComponent!.Animator!.GetCurrentStateName(0) == state, "the state " + state, maxFrames: 20);
         if (dies)
         {
-            Assert.Equal(ECameraType.Death, _world.Cameras.CurrentCameraType);
+            Assert.Equal(CameraControllerManager.ECameraControllerType.Death, _world.Cameras.CurrentCameraType);
             Assert.Equal(0.01f, local.CharacterController!.Height);
         }
     }

@@ -73,7 +73,7 @@ public sealed class PlayerSkydivingTests : IDisposable
         Assert.True(local.IsFallingHigh());
         Assert.True(chute.SceneObject.IsDestroyed);
         Assert.Null(local.CachedTransform.Parent);
-        Assert.Equal(ECameraType.Follow, _world.Cameras.CurrentCameraType);
+        Assert.Equal(CameraControllerManager.ECameraControllerType.Follow, _world.Cameras.CurrentCameraType);
         Assert.False(skyLoop.SceneObject.ActiveSelf);
         Assert.Equal(0f, MathEx.ToEuler(local.GetAimRotation()).X, 3);
 

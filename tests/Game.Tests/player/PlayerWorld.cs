@@ -95,8 +95,8 @@ internal sealed class PlayerWorld : IDisposable
         }
 
         Cameras = cameras.AddComponent<CameraControllerManager>();
-        Follow = Cameras.GetCameraController<FollowCamera>(ECameraType.Follow);
-        Skydiving = Cameras.GetCameraController<SkydivingCamera>(ECameraType.Skydiving);
+        Follow = Cameras.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow);
+        Skydiving = Cameras.GetCameraController<SkydivingCamera>(CameraControllerManager.ECameraControllerType.Skydiving);
         Game.CameraControllerManager = Cameras;
         Audio = new SceneObject("Audio").AddComponent<AudioManager>();
         new SceneObject("MatchDriver").AddComponent<MatchDriver>().World = this;

@@ -10,32 +10,43 @@ namespace QOR;
 /// </remarks>
 public class CameraControllerManager : Component
 {
+    /// <summary>The controllers a match switches between; <see cref="NB"/> counts them and means none yet.</summary>
+    public enum ECameraControllerType
+    {
+        Follow = 0,
+        VehicleDriver = 1,
+        VehiclePassenger = 2,
+        Skydiving = 3,
+        Death = 4,
+        NB = 5,
+    }
+
     private Camera? m_Camera;
     private CameraControllerBase[] m_CameraControllers = [];
-    private ECameraType m_CurrentCameraType = ECameraType.NB;
+    private ECameraControllerType m_CurrentCameraType = ECameraControllerType.NB;
 
-    public ECameraType CurrentCameraType => m_CurrentCameraType;
+    public ECameraControllerType CurrentCameraType => m_CurrentCameraType;
 
     protected override void Awake()
     {
         m_Camera = GetComponent<Camera>();
-        m_CameraControllers = new CameraControllerBase[(int)ECameraType.NB];
-        AddCameraController<FollowCamera>(ECameraType.Follow);
-        AddCameraController<VehicleDriverCamera>(ECameraType.VehicleDriver);
-        AddCameraController<VehiclePassengerCamera>(ECameraType.VehiclePassenger);
-        AddCameraController<SkydivingCamera>(ECameraType.Skydiving);
-        AddCameraController<DeathCamera>(ECameraType.Death);
-        ChangeCamera(ECameraType.Follow, false, null);
+        m_CameraControllers = new CameraControllerBase[(int)ECameraControllerType.NB];
+        AddCameraController<FollowCamera>(ECameraControllerType.Follow);
+        AddCameraController<VehicleDriverCamera>(ECameraControllerType.VehicleDriver);
+        AddCameraController<VehiclePassengerCamera>(ECameraControllerType.VehiclePassenger);
+        AddCameraController<SkydivingCamera>(ECameraControllerType.Skydiving);
+        AddCameraController<DeathCamera>(ECameraControllerType.Death);
+        ChangeCamera(ECameraControllerType.Follow, false, null);
     }
 
     protected override void LateUpdate()
     {
-        if (m_CurrentCameraType < ECameraType.NB && m_CameraControllers[(int)m_CurrentCameraType] is { IsActiveAndEnabled: true } active)
+        if (m_CurrentCameraType < ECameraControllerType.NB && m_CameraControllers[(int)m_CurrentCameraType] is { IsActiveAndEnabled: true } active)
             active.Step();
     }
 
     /// <summary>Makes a type the active one; a switch to the active type changes nothing, not even the target.</summary>
-    public void ChangeCamera(ECameraType targetType, bool changeTargetEntity, ICameraTrackableEntity? targetEntity)
+    public void ChangeCamera(ECameraControllerType targetType, bool changeTargetEntity, ICameraTrackableEntity? targetEntity)
     {
         if (targetType == m_CurrentCameraType)
             return;
@@ -61,9 +72,9 @@ public class CameraControllerManager : Component
     }
 
     /// <summary>The controller of a type; asking for a class it is not is a coding error.</summary>
-    public T GetCameraController<T>(ECameraType conType) where T : CameraControllerBase => (T)m_CameraControllers[(int)conType];
+    public T GetCameraController<T>(ECameraControllerType conType) where T : CameraControllerBase => (T)m_CameraControllers[(int)conType];
 
-    private void AddCameraController<T>(ECameraType conType) where T : CameraControllerBase, new()
+    private void AddCameraController<T>(ECameraControllerType conType) where T : CameraControllerBase, new()
     {
         T controller = GetComponent<T>() is { } existing && existing.GetType() == typeof(T) ? existing : SceneObject.AddComponent<T>();
         controller.TargetCamera = m_Camera;

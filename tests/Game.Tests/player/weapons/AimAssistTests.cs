@@ -21,7 +21,7 @@ public sealed class AimAssistTests : IDisposable
         rig.Transform.Position = new Vector3(0, 1, 0);
         rig.AddComponent<Camera>();
         CameraControllerManager cameras = rig.AddComponent<CameraControllerManager>();
-        cameras.GetCameraController<FollowCamera>(ECameraType.Follow).BackOffset = 0f;
+        cameras.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow).BackOffset = 0f;
         _range.Game.CameraControllerManager = cameras;
         _match = new Match(new SceneObject("players").Transform);
         _range.Game.Match = _match;

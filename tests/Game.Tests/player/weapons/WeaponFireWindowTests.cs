@@ -148,7 +148,7 @@ public sealed class WeaponFireWindowTests : IDisposable
         game.Match = match;
         var cameras = new SceneObject("Cameras");
         CameraControllerManager manager = cameras.AddComponent<CameraControllerManager>();
-        FollowCamera follow = manager.GetCameraController<FollowCamera>(ECameraType.Follow);
+        FollowCamera follow = manager.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow);
         game.CameraControllerManager = manager;
         new SceneObject("driver").AddComponent<MatchDriver>().Game = game;
         return (match, follow);

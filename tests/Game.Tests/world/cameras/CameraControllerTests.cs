@@ -51,28 +51,28 @@ public sealed class CameraControllerTests : IDisposable
     public void Creation_enables_the_follow_camera_alone_and_switches_keep_each_controllers_target()
     {
         CameraControllerManager manager = _world.Cameras;
-        CameraControllerBase[] all = [.. Enumerable.Range(0, 5).Select(i => manager.GetCameraController<CameraControllerBase>((ECameraType)i))];
-        Assert.Equal(ECameraType.Follow, manager.CurrentCameraType);
+        CameraControllerBase[] all = [.. Enumerable.Range(0, 5).Select(i => manager.GetCameraController<CameraControllerBase>((CameraControllerManager.ECameraControllerType)i))];
+        Assert.Equal(CameraControllerManager.ECameraControllerType.Follow, manager.CurrentCameraType);
         Assert.Equal([true, false, false, false, false], all.Select(c => c.Enabled));
         Assert.Equal((60f, 0.1f), (_camera.FieldOfView, _camera.NearClip));
-        Assert.Throws<InvalidCastException>(() => manager.GetCameraController<FollowCamera>(ECameraType.Death));
+        Assert.Throws<InvalidCastException>(() => manager.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Death));
 
         var walker = new ScriptedTarget(new Vector3(1, 0, 1), 1.8f);
         var car = new ScriptedTarget(new Vector3(5, 0, 5), 1f, vehicle: true);
         _world.Follow.TargetEntity = walker;
-        manager.ChangeCamera(ECameraType.Skydiving, true, walker);
-        manager.ChangeCamera(ECameraType.Skydiving, true, car);
+        manager.ChangeCamera(CameraControllerManager.ECameraControllerType.Skydiving, true, walker);
+        manager.ChangeCamera(CameraControllerManager.ECameraControllerType.Skydiving, true, car);
         Assert.Same(walker, _world.Skydiving.TargetEntity);
 
-        manager.ChangeCamera(ECameraType.VehicleDriver, true, car);
-        manager.ChangeCamera(ECameraType.Follow, false, null);
+        manager.ChangeCamera(CameraControllerManager.ECameraControllerType.VehicleDriver, true, car);
+        manager.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, false, null);
         Assert.Same(walker, _world.Follow.TargetEntity);
-        Assert.Same(car, manager.GetCameraController<VehicleDriverCamera>(ECameraType.VehicleDriver).TargetEntity);
+        Assert.Same(car, manager.GetCameraController<VehicleDriverCamera>(CameraControllerManager.ECameraControllerType.VehicleDriver).TargetEntity);
         Assert.Equal([true, false, false, false, false], all.Select(c => c.Enabled));
 
         manager.Shutdown();
         Assert.All(all, c => Assert.False(c.Enabled));
-        Assert.Equal(ECameraType.Follow, manager.CurrentCameraType);
+        Assert.Equal(CameraControllerManager.ECameraControllerType.Follow, manager.CurrentCameraType);
     }
 
     [Fact]
@@ -144,9 +144,9 @@ public sealed class CameraControllerTests : IDisposable
     {
         var car = new ScriptedTarget(new Vector3(20, 0, 20), 1f, vehicle: true);
         car.Body!.Velocity = new Vector3(side, 0, forward);
-        _world.Cameras.ChangeCamera(ECameraType.VehicleDriver, true, car);
+        _world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.VehicleDriver, true, car);
         _world.Step();
-        VehicleDriverCamera driver = _world.Cameras.GetCameraController<VehicleDriverCamera>(ECameraType.VehicleDriver);
+        VehicleDriverCamera driver = _world.Cameras.GetCameraController<VehicleDriverCamera>(CameraControllerManager.ECameraControllerType.VehicleDriver);
         float roll = side is > -1f and < 1f ? 0f : Math.Clamp(-0.3f * side, -10f, 10f);
 
         Assert.Equal(targetFov, driver.TargetFieldOfView, 2);
@@ -163,10 +163,10 @@ public sealed class CameraControllerTests : IDisposable
         Player local = Walker(PlayerID.LOCALPLAYER, new Vector3(50, 0, 50));
         local.SetAimRotation(Quaternion.Identity);
         var car = new ScriptedTarget(new Vector3(20, 0, 20), 1f, vehicle: true);
-        VehicleDriverCamera driver = _world.Cameras.GetCameraController<VehicleDriverCamera>(ECameraType.VehicleDriver);
+        VehicleDriverCamera driver = _world.Cameras.GetCameraController<VehicleDriverCamera>(CameraControllerManager.ECameraControllerType.VehicleDriver);
         driver.Distance = 12f;
         driver.Height = 5f;
-        _world.Cameras.ChangeCamera(ECameraType.VehiclePassenger, true, car);
+        _world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.VehiclePassenger, true, car);
         _world.Step();
 
         Assert.Equal(MathF.Sqrt(40f), Vector3.Distance(new Vector3(20, 1, 20), Cam.Position), 3);
@@ -213,15 +213,15 @@ public sealed class CameraControllerTests : IDisposable
                     _world.Follow.SetZoomDest(0.2f, 0.15f, 0.1f, 8f, 20f);
                 return 3;
             case "driving":
-                manager.ChangeCamera(ECameraType.VehicleDriver, true, new ScriptedTarget(new Vector3(20, 0, 20), 1f, vehicle: true));
+                manager.ChangeCamera(CameraControllerManager.ECameraControllerType.VehicleDriver, true, new ScriptedTarget(new Vector3(20, 0, 20), 1f, vehicle: true));
                 return 90;
             case "riding":
                 Walker(PlayerID.LOCALPLAYER, new Vector3(50, 0, 50)).SetAimRotation(MathEx.Euler(0f, 90f, 0f));
-                manager.ChangeCamera(ECameraType.VehiclePassenger, true, new ScriptedTarget(new Vector3(20, 0, 20), 1f, vehicle: true));
+                manager.ChangeCamera(CameraControllerManager.ECameraControllerType.VehiclePassenger, true, new ScriptedTarget(new Vector3(20, 0, 20), 1f, vehicle: true));
                 return 3;
             case "skydiving":
                 var diver = new ScriptedTarget(new Vector3(0, 300, 0), 1.8f) { Aim = MathEx.Euler(25f, 0f, 0f) };
-                manager.ChangeCamera(ECameraType.Skydiving, true, diver);
+                manager.ChangeCamera(CameraControllerManager.ECameraControllerType.Skydiving, true, diver);
                 _world.Skydiving.UpOffset = 2f;
                 _world.Skydiving.BackOffset = 6f;
                 return 3;
@@ -239,7 +239,7 @@ public sealed class CameraControllerTests : IDisposable
     private Player Walker(PlayerID id, Vector3 at, bool bot = false)
     {
         Player player = _world.AddWalker(id, at, bot);
-        _world.Cameras.ChangeCamera(ECameraType.Follow, false, null);
+        _world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, false, null);
         return player;
     }
 

@@ -30,7 +30,7 @@ public sealed class FollowCameraWindowTests
 
         Player soldier = world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         soldier.SetAimRotation(Quaternion.Identity);
-        world.Cameras.ChangeCamera(ECameraType.Follow, true, soldier);
+        world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, soldier);
         world.Follow.TargetEntity = soldier;
         Director director = new SceneObject("director").AddComponent<Director>();
         director.Soldier = soldier;

@@ -21,7 +21,7 @@ public sealed class OccluderFadingTests : IDisposable
         PlayerWorld.Ground();
         _local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         _local.SetAimRotation(Quaternion.Identity);
-        _world.Cameras.ChangeCamera(ECameraType.Follow, true, _local);
+        _world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, _local);
         _world.Follow.TargetEntity = _local;
         _world.Step(3);
     }
