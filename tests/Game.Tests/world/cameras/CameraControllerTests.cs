@@ -110,9 +110,9 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void A_crouching_player_draws_the_camera_in_by_half_the_gap_each_frame_and_a_dead_one_is_watched_from_where_the_camera_was()
     {
-        // A bot on the ground holds its crouch; the local player's would follow the (idle) controls.
+        // Another player on the ground holds its crouch; the local player's would follow the (idle) controls.
         PlayerWorld.Ground();
-        Player soldier = Walker(5, Vector3.Zero, bot: true);
+        Player soldier = Walker(5, Vector3.Zero);
         _world.Follow.TargetEntity = soldier;
         _world.Step(2);
         soldier.SetCrouching(true);
@@ -180,7 +180,7 @@ public sealed class CameraControllerTests : IDisposable
     public void The_death_camera_never_goes_astray(float killerX, float killerZ, float firstDelta, bool killed)
     {
         Player local = Walker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        Player killer = Walker(4, new Vector3(killerX, 0, killerZ), bot: true);
+        Player killer = Walker(4, new Vector3(killerX, 0, killerZ));
         _world.Step();
         PlaceCamera(new Vector3(0, 3, -5), Quaternion.Identity);
         Kill(local, killed ? killer : local);
@@ -227,7 +227,7 @@ public sealed class CameraControllerTests : IDisposable
                 return 3;
             default:
                 Player local = Walker(PlayerID.LOCALPLAYER, Vector3.Zero);
-                Player killer = Walker(4, new Vector3(10, 0, 0), bot: true);
+                Player killer = Walker(4, new Vector3(10, 0, 0));
                 _world.Step();
                 PlaceCamera(new Vector3(0, 3, -5), Quaternion.Identity);
                 Kill(local, killer);
