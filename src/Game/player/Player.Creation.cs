@@ -62,8 +62,8 @@ public partial class Player
         InitComponents();
         InitNickName();
         InitNavAgent();
-        m_InventoryManager = new InventoryManager { OwnerPlayer = this };
-        m_InventoryManager.UpdateMaxCapacity(0);
+        m_InventoryManager = new InventoryManager();
+        m_InventoryManager.Init(this);
         InitBones();
         m_PhysXData = new PhysXData();
         InitTrees();

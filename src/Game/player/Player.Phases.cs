@@ -238,7 +238,7 @@ public partial class Player
     }
 
     // The player stays where the canopy brought it, under the canopy's parent.
-    private void DropParachute()
+    protected void DropParachute()
     {
         if (m_ParachuteGO is null)
             return;

@@ -7,14 +7,14 @@ public partial class Player
     private const float SWAP_ZOOM_SPEED = 8f;
 
     /// <summary>Holds the next (step above 0) or previous weapon.</summary>
-    public void SwapWeapon(int step)
+    public virtual void SwapWeapon(int step)
     {
         BeginSwap();
         m_InventoryManager?.SwapItemOnHand(step);
         EndSwap();
     }
 
-    public void SwapWeapon(EEquipSlot slot)
+    public virtual void SwapWeapon(EEquipSlot slot)
     {
         BeginSwap();
         m_InventoryManager?.ChangeItemOnHand(slot);

@@ -30,31 +30,31 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
     private bool m_IsAI;
     private bool m_AvatarInitialized;
     private UserControlHandler? m_UserControl;
-    private CharacterController? m_CharacterController;
-    private Quaternion m_AimRotation = Quaternion.Identity;
+    protected CharacterController? m_CharacterController;
+    protected Quaternion m_AimRotation = Quaternion.Identity;
     private FollowCamera? m_FollowCamera;
     private Transform? m_WeaponMountTF;
     private Transform? m_HeadTF;
     private Transform? m_HipTF;
     private Transform? m_BloodEffectTF;
     private InventoryManager? m_InventoryManager;
-    private PlayerAnimComponent? m_AnimComponent;
-    private PlayerAttributes? m_Attributes;
-    private AvatarManager? m_AvatarManager;
+    protected PlayerAnimComponent? m_AnimComponent;
+    protected PlayerAttributes? m_Attributes;
+    protected AvatarManager? m_AvatarManager;
     private NavMeshAgent? m_NavMeshAgent;
     private PlayerAIWorkingData? m_AIWorkingData;
     private TBTAction? m_AITree;
     private PlayerBevWorkingData? m_BevWorkingData;
     private TBTAction? m_BevTree;
-    private PhysXData m_PhysXData = new();
+    protected PhysXData m_PhysXData = new();
     private string m_TriggerName = "";
     private string m_TriggerTag = "";
     private readonly List<PendingTriggerIAmIn> m_PendingTriggers = [];
     private Vector3 m_IKLookAtPosition;
-    private Vehicle? m_VehicleIAmIn;
+    protected Vehicle? m_VehicleIAmIn;
     private readonly BitArrayBoolean m_IsVisible = new(true, BitArrayBoolean.EBitArrayBooleanMode.AND_TURE);
-    private SceneObject? m_ParachuteGO;
-    private Parachute? m_Parachute;
+    protected SceneObject? m_ParachuteGO;
+    protected Parachute? m_Parachute;
     private SceneObject? m_SkyAudioGO;
     private List<Vector3>? m_BoundingBoxList;
 
@@ -211,7 +211,7 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
             SimDead(gameTime, deltaTime);
     }
 
-    private static void Dispatch(EventID id, object?[] values) => GameFacade.CurrentGameEventDispatcher?.DispatchEvent((uint)id, values);
+    protected static void Dispatch(EventID id, object?[] values) => GameFacade.CurrentGameEventDispatcher?.DispatchEvent((uint)id, values);
 
     private static void Dispatch(EventID id) => Dispatch(id, sNoValues);
 }

@@ -76,4 +76,34 @@ public static class MathEx
             wrapped += 360f;
         return wrapped >= 360f ? 0f : wrapped;
     }
+
+    /// <summary>The shortest rotation that turns <paramref name="from"/> into <paramref name="to"/>; identity for a zero vector.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)
+            return Quaternion.Identity;
+        Vector3 f = Vector3.Normalize(from);
+        Vector3 t = Vector3.Normalize(to);
+        float dot = Math.Clamp(Vector3.Dot(f, t), -1f, 1f);
+        if (dot < -0.999999f)
+        {
+            // Opposite vectors: any axis square to them will do; prefer world up.
+            Vector3 axis = Vector3.Cross(f, Vector3.UnitY);
+            if (axis.LengthSquared() < 1e-12f)
+                axis = Vector3.Cross(f, Vector3.UnitZ);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(f, t), 1 + dot));
+    }
+
+    /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float dot = Math.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(from), Quaternion.Normalize(to))), 1f);
+        float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
+        if (angle <= maxDegrees || angle < 1e-4f)
+            return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
 }

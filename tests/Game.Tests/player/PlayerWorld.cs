@@ -36,6 +36,7 @@ internal sealed class PlayerWorld : IDisposable
     private static readonly string[] s_sounds =
     [
         "SOUND_FOOTSTEP", "SOUND_JUMP", "SOUND_LAND", "SOUND_SWITCH_WEAPON", "SOUND_PLANE_ENGINE", "SOUND_SKY_DIVING",
+        "SOUND_EQUIP", "SOUND_PICKUP", "SOUND_DROP", "SOUND_UNCLICKABLE",
     ];
 
     private readonly TempFolder _folder = new();

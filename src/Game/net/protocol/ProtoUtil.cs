@@ -85,4 +85,14 @@ public static class ProtoUtil
             return int.MinValue;
         return (int)value;
     }
+
+    /// <summary>A movement state as the records carry it: the first four keep their numbers, anything else is walking.</summary>
+    public static EPlayerPhysXState MappingFromPhysXState(QOR.Player.EPhysXState state) =>
+        (int)state is >= 0 and < 4 ? (EPlayerPhysXState)(int)state : EPlayerPhysXState.EPHYSXSTATE_WALKING;
+
+    public static QOR.Player.EPhysXState MappingToPhysXState(EPlayerPhysXState state) =>
+        (int)state < 4 ? (QOR.Player.EPhysXState)(int)state : QOR.Player.EPhysXState.Walking;
+
+    public static EPlayerPhysXPose GenPhysXPos(QOR.Player player) =>
+        player.IsCrouching() ? EPlayerPhysXPose.EPHYSXPOSE_CROUCHING : EPlayerPhysXPose.EPHYSXPOSE_STANDING;
 }

@@ -138,8 +138,8 @@ public partial class Weapon
         int used = need;
         if (GameFacade.IsOnlineGame)
         {
-            uint ammo = m_WeaponData?.sConsumableData?.iID ?? 0;
-            if (Owner?.GetInventoryManager() is not { } inventory || !inventory.DoActionUseConsumable(ammo, need, out used) || used == 0)
+            if (Owner?.GetInventoryManager() is not { } inventory
+                || !inventory.DoActionUseConsumable(m_WeaponData?.sConsumableData, need, out used, UniqueNetID) || used == 0)
                 return;
         }
 

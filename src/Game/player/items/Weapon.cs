@@ -104,7 +104,7 @@ public partial class Weapon : Item
 
     /// <summary>Units of this weapon's ammunition in the owner's bag.</summary>
     public int NumAmmoLeft =>
-        m_WeaponData?.sConsumableData is { } ammo && Owner?.GetInventoryManager() is { } inventory ? inventory.GetConsumableCount(ammo.iID) : 0;
+        m_WeaponData?.sConsumableData is { } ammo && Owner?.GetInventoryManager() is { } inventory ? inventory.GetConsumableCount(ammo) : 0;
 
     public bool IsZooming => Owner?.MyFollowCamera?.IsZooming ?? false;
 

@@ -19,6 +19,16 @@ public class UIInGameScene : UIQORBaseScene
         UIGroup_BIGMAP = 256,
     }
 
+    /// <summary>The last message shown to the player; the HUD's popup shows it when it is built.</summary>
+    public string? LastPopupMessage { get; private set; }
+
+    /// <summary>A short message to the player (already translated).</summary>
+    public virtual void ShowPopupMessage(string message)
+    {
+        LastPopupMessage = message;
+        Sorvel.Debugger.Log("popup: " + message);
+    }
+
     /// <summary>The match's UI root is its own object, "UIRootMatch".</summary>
     public override Transform? FindUIRoot() => SceneObject.Find("UIRootMatch")?.Transform;
 }
