@@ -17,7 +17,8 @@ public sealed class PlayerSoundTests : IDisposable
     {
         PlayerWorld.Ground();
         _local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        _world.Step();
+        // The loadout's equip click plays out before the sounds under test.
+        _world.Step(10);
         _world.Ticking = false;
     }
 

@@ -263,6 +263,11 @@ internal sealed class TestMatchGame(bool singlePlayer) : MatchGame
 
     public override bool IsOnlineGame() => Online;
 
+    /// <summary>Where the mode's records go; none drops them, as a mode without a game server does.</summary>
+    public Func<uint, UDPClientMessageBase, byte, bool>? Sender { get; set; }
+
+    public override bool Send(uint msgID, UDPClientMessageBase record, byte sendOption) => Sender?.Invoke(msgID, record, sendOption) ?? false;
+
     public override ResourceID GetResourceID() => new(1);
 
     public override Type? GetUISceneType() => typeof(UIInGameScene);
