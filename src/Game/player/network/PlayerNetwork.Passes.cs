@@ -13,6 +13,9 @@ public partial class PlayerNetwork
     private const float WALK_PUSH_DOWN = 0.1f;
     private const float PROBE_DEPTH = 1000f;
 
+    // What collides but no player: the probe starts inside the player's own hit capsules, which would be the "ground".
+    private static readonly uint sGroundTraceFlag = PhysicsUtil.TraceFlag_TraceActorHavingCollision & ~PhysicsUtil.TraceFlag_TraceEntity;
+
     public override void UpdateAI(float gameTime, float deltaTime)
     {
         if (IsLocalPlayer())
@@ -229,7 +232,7 @@ public partial class PlayerNetwork
             return false;
         float radius = cc.Radius;
         Vector3 start = at + new Vector3(0, cc.Height * 0.5f, 0);
-        if (!PhysicsUtil.SphereCheck(start, start - new Vector3(0, PROBE_DEPTH, 0), radius, PhysicsUtil.TraceFlag_TraceActorHavingCollision, out Vector3 centre))
+        if (!PhysicsUtil.SphereCheck(start, start - new Vector3(0, PROBE_DEPTH, 0), radius, sGroundTraceFlag, out Vector3 centre))
             return false;
         groundY = centre.Y - radius;
         return true;

@@ -38,7 +38,7 @@ internal sealed class OnlineWorld : IDisposable
     public MatchClientHarness Net => Harness!;
 
     /// <summary>A player made and set up from its join record, as the match does when the server introduces it.</summary>
-    public PlayerNetwork Join(uint playerID, Vector3 at, EPlayerPhysXState state = EPlayerPhysXState.EPHYSXSTATE_WALKING, uint tick = 100)
+    public PlayerNetwork Join(uint playerID, Vector3 at, EPlayerPhysXState state = EPlayerPhysXState.EPHYSXSTATE_WALKING, uint tick = 100, Vector3? facing = null)
     {
         var join = new S2C_RUDP_PlayerJoin_Res
         {
@@ -48,7 +48,7 @@ internal sealed class OnlineWorld : IDisposable
                 PlayerID = playerID,
                 NickName = "p" + playerID,
                 Position = ProtoUtil.PackVector3Pos(at),
-                Rotation = ProtoUtil.PackVector3(Vector3.UnitZ),
+                Rotation = ProtoUtil.PackVector3(facing ?? Vector3.UnitZ),
                 PhysXState = state,
                 Equipments = [],
             },
