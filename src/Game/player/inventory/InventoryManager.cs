@@ -20,7 +20,8 @@ public partial class InventoryManager
     private readonly Item?[] m_EquippedItems = new Item?[(int)EEquipSlot.MAX];
     private int m_MedkitCount;
     private int m_MaxCapacity = DEFAULT_BAG_CAPACITY;
-    private int m_CurCapacity;
+    // Wide: the load is a running sum of server counts and must come back down exactly after any peak.
+    private long m_CurCapacity;
 
     /// <summary>The items of one table id; the entry stays once made, even when it empties.</summary>
     public sealed class InventoryInfoByDataID
@@ -47,7 +48,7 @@ public partial class InventoryManager
 
     public int MaxCapacity => m_MaxCapacity;
 
-    public int CurCapacity => m_CurCapacity;
+    public int CurCapacity => (int)Math.Clamp(m_CurCapacity, int.MinValue, int.MaxValue);
 
     public void Init(Player player)
     {
@@ -164,10 +165,10 @@ public partial class InventoryManager
             Dispatch(EventID.INVENTORY_CAPACTIY_REFRESH, sNoValues);
     }
 
-    /// <summary>Adds to the bag load, saturating at the 32-bit range instead of wrapping.</summary>
+    /// <summary>Adds to the bag load; the sum of 32-bit counts times 32-bit loads cannot wrap a long.</summary>
     public void UpdateCurCapacity(long value)
     {
-        m_CurCapacity = (int)Math.Clamp(m_CurCapacity + value, int.MinValue, int.MaxValue);
+        m_CurCapacity += value;
         Debugger.Log("=========UpdateCurCapacity: " + m_CurCapacity);
         if (IsLocalOwner())
             Dispatch(EventID.INVENTORY_CAPACTIY_REFRESH, sNoValues);
