@@ -247,6 +247,14 @@ public partial class AudioManager : Component
         SoundEffectVolume = 1f;
     }
 
+    // A destroyed manager is no manager: callers see none rather than one whose objects are gone.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(m_Instance, this))
+            m_Instance = null;
+    }
+
     private float EffectVolume(float volume) => Math.Min(volume, 1f) * SoundEffectVolume;
 
     private void EndFadeDown(ResourceID id, AudioFadeEffect fade)

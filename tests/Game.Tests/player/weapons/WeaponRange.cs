@@ -79,6 +79,13 @@ internal sealed class WeaponRange : IDisposable
         EEquipSlot slot = row.WeaponType == Weapon.EWeaponType.Knife ? EEquipSlot.MeleeWeapon : EEquipSlot.PrimaryWeapon1;
         Assert.True(Inventory.EquipItem(weapon, slot, false));
         Inventory.ChangeItemOnHand(slot);
+        // The equip click is not one of the sounds the range listens for: switching the source off and on silences it.
+        if (AudioManager.instance?.SoundEffectSource is { } effects)
+        {
+            effects.Enabled = false;
+            effects.Enabled = true;
+        }
+
         weapon.AmmoLeftInCurrentClip = weapon.ClipSize;
         return weapon;
     }
