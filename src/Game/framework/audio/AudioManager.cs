@@ -25,7 +25,8 @@ public partial class AudioManager : Component
     private readonly Dictionary<ResourceID, AudioFadeEffect> m_AudioFadeEffects = [];
     private readonly List<ResourceID> m_FinishFadeEffect = [];
 
-    public static AudioManager? instance => m_Instance;
+    /// <summary>The live manager; none once its object is destroyed (callers must not add sources to a dead object).</summary>
+    public static AudioManager? instance => m_Instance is { IsDestroyed: false } ? m_Instance : null;
 
     public bool MusicOn { get; set; } = true;
 
@@ -245,14 +246,6 @@ public partial class AudioManager : Component
         SoundEffectOn = true;
         MusicVolume = 1f;
         SoundEffectVolume = 1f;
-    }
-
-    // A destroyed manager is no manager: callers see none rather than one whose objects are gone.
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (ReferenceEquals(m_Instance, this))
-            m_Instance = null;
     }
 
     private float EffectVolume(float volume) => Math.Min(volume, 1f) * SoundEffectVolume;

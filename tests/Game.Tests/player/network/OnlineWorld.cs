@@ -70,6 +70,8 @@ internal sealed class OnlineWorld : IDisposable
     public void Dispose()
     {
         Harness?.Dispose();
+        // Hosts leave their objects behind; a later test must not find this world's audio as the current one.
+        SceneObject.Destroy(World.Audio.SceneObject);
         World.Dispose();
     }
 
