@@ -54,6 +54,9 @@ internal static class Atlas
         Add("crosshair", 160, 64, 32, 32, Crosshair);
         Add("icon_dot", 192, 64, 16, 16, Disc(1.0f, 0f));
 
+        // Clear at the top, solid at the bottom: the menus' shade over their island backdrop.
+        Add("gradient", 216, 0, 8, 64, (_, y, _, h) => Rgba(255, 255, 255, y * 255 / (h - 1)));
+
         File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE));
         var json = new StringBuilder("{\n  \"texture\": \"UI/Atlas/Common\",\n  \"sprites\": {\n");
         json.AppendJoin(",\n", sprites.Select(s => $"    \"{s.Name}\": [{s.X}, {s.Y}, {s.W}, {s.H}]"));

@@ -27,6 +27,7 @@ public class FrontEndGame : QORGameBase
         base.OnSceneLoaded();
         Debugger.Log("front end ready");
         m_SceneLoaded = true;
+        (UIScene as UIFrontEndScene)?.Show();
         TellOnceAboutNoPersistence();
     }
 

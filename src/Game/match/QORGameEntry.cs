@@ -52,6 +52,7 @@ public class QORGameEntry : Component
     {
         if (m_GameEngine is null)
             return;
+        ServiceConnectionManager.instance.Update(Time.TimeSinceStart);
         if (!m_Started)
         {
             m_Started = true;
@@ -74,6 +75,7 @@ public class QORGameEntry : Component
     protected override void OnApplicationQuit()
     {
         sServices.SaveSettings();
+        ServiceConnectionManager.instance.Close();
         GameFacade.CurrentGameEventDispatcher?.DispatchEvent((uint)EventID.APPLICATION_QUIT, []);
     }
 

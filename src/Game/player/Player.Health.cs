@@ -63,7 +63,7 @@ public partial class Player
             CurHP = (byte)hp;
             if (hp == 0)
             {
-                UIModelManager.instance.GetModel<UIModelMatch>().OnKill(damager, m_PlayerID, weaponDataID);
+                UIModelManager.instance.GetModel<UIModelMatch>().OnKill(damager, m_PlayerID, (int)weaponDataID);
                 Dead(hitColliderType == EColliderType.Head);
             }
         }

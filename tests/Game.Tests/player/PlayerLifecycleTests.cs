@@ -111,7 +111,7 @@ public sealed class PlayerLifecycleTests : IDisposable
         bool dies = expectedHp == 0;
         Assert.Equal(dies ? 0 : Math.Clamp(hp - (2 * (int)(damage * DamageInfo.GetDamageRatio(zone))), 0, 200), local.CurHP);
         Assert.Equal(dies, local.IsDead);
-        Assert.Equal(dies ? 1 : 0, UIModelManager.instance.GetModel<UIModelMatch>().KillFeed.Count);
+        Assert.Equal(dies, UIModelManager.instance.GetModel<UIModelMatch>().LocalPlayerDeadInfoData is not null);
         Assert.Equal(dies ? 1 : 0, _world.Events.Seen.Count(e => e.Id == EventID.LOCAL_PLAYER_HP_CHANGED && e.Values[0] is true));
         Assert.Equal(dies ? 1 : 2, _world.Events.Count(EventID.LOCALPLAYER_BEHIT));
         _world.StepUntil(() => local.AnimComponent!.Animator!.GetCurrentStateName(0) == state, "the state " + state, maxFrames: 20);

@@ -2,5 +2,5 @@ using System.Numerics;
 
 namespace QOR;
 
-/// <summary>The local player's death as the death camera needs it: where the killer's hip was when the kill was told.</summary>
-public sealed record LocalPlayerDeadInfo(Vector3 KillerPos);
+/// <summary>The local player's death: who killed them, with what (a translation key, or empty), and where the killer's hip was.</summary>
+public sealed record LocalPlayerDeadInfo(string KillerName, string WeaponName, Vector3 KillerPos);

@@ -13,6 +13,21 @@ public static class UIUtils
     private static readonly Color sGradientGreen = new(0f, 1f, 0f, 1f);
 
     /// <summary>The text wrapped into the label's size; one that does not fit is cut to what fits and ends in "...".</summary>
+    /// <summary>Sizes a full-screen widget to the window (in UI units, each side rounded); a texture keeps its aspect by cropping.</summary>
+    public static void FitToWindow(UIWidget? widget, Vector2 windowSize)
+    {
+        if (widget is null || windowSize.X <= 0 || windowSize.Y <= 0)
+            return;
+        widget.Width = MathF.Round(windowSize.X);
+        widget.Height = MathF.Round(windowSize.Y);
+        if (widget is not UITexture { Image: { Width: > 0, Height: > 0 } image } texture)
+            return;
+        float imageAspect = image.Width / (float)image.Height, windowAspect = windowSize.X / windowSize.Y;
+        texture.UVRect = windowAspect > imageAspect
+            ? new Vector4(0, (1 - (imageAspect / windowAspect)) / 2, 1, imageAspect / windowAspect)
+            : new Vector4((1 - (windowAspect / imageAspect)) / 2, 0, windowAspect / imageAspect, 1);
+    }
+
     public static string WrapText(UILabel label, string value)
     {
         if (label.Wrap(value, out string wrapped))

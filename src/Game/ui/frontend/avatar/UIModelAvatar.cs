@@ -1,3 +1,4 @@
+using message;
 using Platform.Rendering;
 using Sorvel;
 
@@ -67,7 +68,23 @@ public class UIModelAvatar : UIBaseModel
 
     public void LocalSaveAvatarColor(uint v) => AvatarSkinData.skin_color = v;
 
-    public override uint GetModelType() => 3;
+    public override uint GetModelType() => (uint)EUIModelType.Avatar;
+
+    /// <summary>Takes the account's look from a login answer; an answer without clothes changes nothing.</summary>
+    public void AfterLogin(HTTP_LoginRes res)
+    {
+        if (res.clothes is null)
+            return;
+        m_DictCurrentCloth.Clear();
+        foreach (uint id in res.clothes)
+        {
+            if (AvatarWardrobeDataManager.instance.FindAvatarWardrobeDataById(id) is { } row)
+                LocalSaveClothData(row);
+        }
+
+        AvatarSkinData.skin_color = res.skin_color;
+        AvatarSkinData.avatar_id = res.avatar_id;
+    }
 
     /// <summary>The chosen face and skin.</summary>
     public class AvatarSkin

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Platform.Scene;
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>The leaderboard: ten rows, the top three with their medals.</summary>
+public class UILobbyLeaderBoardController : UIBaseController
+{
+    private const int ROW_COUNT = 10;
+
+    private UILobbyLeaderBoardView? m_View;
+    private List<LeaderBoardItem>? m_TopRankList;
+
+    public static ResourceID GetResourceID() => ResourceIDDef.UILOBBYLEADBOARD;
+
+    protected override void OnUIInit()
+    {
+        base.OnUIInit();
+        m_View = CreateView<UILobbyLeaderBoardView>();
+        m_TopRankList = [.. Enumerable.Range(0, ROW_COUNT).Select(_ => new LeaderBoardItem())];
+        if (m_View.WrapContent is { } wrap)
+            wrap.onInitializeItem += OnInitContent;
+        SetUIData();
+    }
+
+    private void SetUIData()
+    {
+        if (m_View?.WrapContent is not { } wrap || m_TopRankList is null)
+            return;
+        wrap.maxIndex = m_TopRankList.Count > 1 ? m_TopRankList.Count : 1;
+        wrap.minIndex = 0;
+        if (wrap.Transform.ChildCount == 0)
+        {
+            foreach (LeaderBoardItem _ in m_TopRankList)
+                OpenChildController<UILobbyLeadboardItemController>(wrap.Transform, Vector3.Zero, EUIAnchor.None);
+        }
+
+        wrap.RefreshChildren();
+    }
+
+    private void OnInitContent(SceneObject go, int wrapIndex, int realIndex)
+    {
+        if (m_TopRankList is null || go.GetComponent<UILobbyLeadboardItemController>() is not { } row)
+            return;
+        if (realIndex is 0 or -1 or -2)
+            row.SetTop3Rank(-realIndex);
+    }
+}

@@ -1,0 +1,314 @@
+// Writes the front end's screen layouts (login, lobby and its panels, the matchmaking wait) under content/Resources/UI.
+// Run from the repository: dotnet run tools/GenerateFrontEndLayouts.cs
+// The screens are 1136 x 640 UI units around their centre; every exported name is one a controller binds.
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+string root = FindRepositoryRoot();
+string folder = Path.Combine(root, "content", "Resources", "UI");
+foreach ((string name, JsonObject layout) in Layouts.All())
+{
+    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
+    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
+}
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+
+/// <summary>The colours of the menus: navy panels, yellow titles, white text, green main action, grey cancel.</summary>
+internal static class Palette
+{
+    public const string Title = "#FFD200";
+    public const string Text = "#FFFFFF";
+    public const string SubText = "#C8D2E6";
+    public const string Panel = "#14203AE6";
+    public const string PanelDark = "#0B1426";
+    public const string Row = "#1B2A44";
+    public const string Disabled = "#4A4E57";
+
+    public static readonly (string Normal, string Hover, string Pressed) Green = ("#237F40", "#288444", "#1B6332");
+    public static readonly (string Normal, string Hover, string Pressed) Blue = ("#2B4C7E", "#325A93", "#233F69");
+    public static readonly (string Normal, string Hover, string Pressed) Grey = ("#5F6470", "#666B77", "#50545E");
+    public static readonly (string Normal, string Hover, string Pressed) Navy = ("#1B2A44", "#24385A", "#16233A");
+}
+
+/// <summary>Small builders for layout nodes.</summary>
+internal static class N
+{
+    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
+    {
+        var node = new JsonObject { ["name"] = name };
+        if (x != 0 || y != 0)
+            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
+        node["components"] = components;
+        if (children.Length > 0)
+            node["children"] = new JsonArray([.. children]);
+        return node;
+    }
+
+    public static JsonObject Inactive(JsonObject node)
+    {
+        node["active"] = false;
+        return node;
+    }
+
+    public static JsonArray C(params JsonObject[] components) => new([.. components]);
+
+    public static JsonObject Export(string type) => new() { ["type"] = "UIItemVariable", ["ExportType"] = type };
+
+    public static JsonObject ExportCustom(string typeName) =>
+        new() { ["type"] = "UIItemVariable", ["ExportType"] = "CustomType", ["CustomExportTypeName"] = typeName };
+
+    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite = "", bool touchable = false)
+    {
+        var c = new JsonObject { ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth };
+        if (sprite.Length > 0)
+        {
+            c["Atlas"] = "UI/Atlas/Common";
+            c["SpriteName"] = sprite;
+            if (sprite is "panel" or "button" or "bar_bg")
+                c["Type"] = "Sliced";
+        }
+
+        if (touchable)
+            c["Touchable"] = true;
+        return c;
+    }
+
+    public static JsonObject Label(string text, double size, string color, int depth, double w, double h, string align = "Center") => new()
+    {
+        ["type"] = "UILabel",
+        ["Text"] = text,
+        ["FontSize"] = size,
+        ["Color"] = color,
+        ["Depth"] = depth,
+        ["Width"] = w,
+        ["Height"] = h,
+        ["Alignment"] = align,
+    };
+
+    public static JsonObject Loc(string key) => new() { ["type"] = "UILocalizeText", ["Key"] = key };
+
+    public static JsonObject Texture(string path, double w, double h, int depth, double[]? uv = null)
+    {
+        var c = new JsonObject { ["type"] = "UITexture", ["Texture"] = path, ["Width"] = w, ["Height"] = h, ["Depth"] = depth };
+        if (uv is not null)
+            c["UVRect"] = new JsonArray(uv[0], uv[1], uv[2], uv[3]);
+        return c;
+    }
+
+    public static JsonObject Widget(double w, double h, bool touchable = false) =>
+        new() { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Touchable"] = touchable };
+
+    /// <summary>A button: a touchable tinted plate with a translated label; the plate darkens when disabled.</summary>
+    public static JsonObject Button(string name, double x, double y, double w, double h, (string Normal, string Hover, string Pressed) colours,
+        string? key, double fontSize, int depth, params JsonObject[] extra)
+    {
+        var children = new List<JsonObject>(extra);
+        if (key is not null)
+            children.Add(Node(name + "Label", 0, 0, C(Label("", fontSize, Palette.Text, depth + 2, w - 16, h - 8), Loc(key))));
+        return Node(name, x, y, C(
+            Sprite(w, h, colours.Normal, depth, "button", touchable: true),
+            new JsonObject { ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = Palette.Disabled },
+            Export("Button")), [.. children]);
+    }
+
+    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children) =>
+        new() { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, new JsonArray([.. components.Select(c => c!.DeepClone()), new JsonObject { ["type"] = "UIItemReference" }]), children) };
+
+    /// <summary>The island map under a dark shade and a gradient that deepens towards the bottom.</summary>
+    public static JsonObject[] Backdrop(int depth) =>
+    [
+        Node("Bg", 0, 0, C(Texture("UI/Map/IslandMap", 1136, 640, depth), Export("Texture"))),
+        Node("Shade", 0, 0, C(Sprite(4000, 4000, "#0B142699", depth + 1))),
+        Node("Gradient", 0, -120, C(Sprite(4000, 400, "#0B1426F0", depth + 2, "gradient"))),
+    ];
+}
+
+internal static class Layouts
+{
+    public static IEnumerable<(string Name, JsonObject Layout)> All() =>
+    [
+        ("UILogin", Login()),
+        ("UILobby", Lobby()),
+        ("UILobbyProfile", Profile()),
+        ("UILobbyCoins", Coins()),
+        ("UILobbyLeadboard", Leaderboard()),
+        ("UILobbyLeadboardItem", LeaderboardItem()),
+        ("UILobbyAds", Ads()),
+        ("UILobbyAdItem", AdItem()),
+        ("UILobbyDot", Dot()),
+        ("UIAvatarWindow", AvatarWindow()),
+        ("UIMatchMakingWaiting", MatchmakingWaiting()),
+    ];
+
+    private static JsonObject Login()
+    {
+        JsonObject Toggle(int i) => N.Node("toggle_" + i, -112 + (i * 62), 0, N.C(
+                N.Sprite(52, 40, Palette.Row, 12, "button", touchable: true),
+                new JsonObject { ["type"] = "UIToggle", ["Group"] = 7, ["StartsActive"] = i == 1, ["Checkmark"] = "Check" },
+                N.Export("Toggle")),
+            N.Node("Check", 0, 0, N.C(N.Sprite(52, 40, "#2B5C9E", 13, "button"))),
+            N.Node("Number", 0, 0, N.C(N.Label(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, Palette.Text, 14, 48, 36))));
+
+        JsonObject loginPanel = N.Node("LoginPanel", 0, -60, N.C(N.Sprite(480, 330, Palette.Panel, 10, "panel"), N.Export("SceneObject")),
+            N.Button("BtnLogin", 0, 95, 380, 66, Palette.Green, "TXT_LOGIN_DEVICE", 26, 12),
+            N.Button("BtnFB", 0, 12, 380, 60, Palette.Blue, "TXT_LOGIN_SOCIAL", 24, 12),
+            N.Button("BtnLoginOffline", 0, -66, 380, 60, Palette.Grey, "TXT_LOGIN_OFFLINE", 24, 12),
+            N.Node("Servers", 0, -128, N.C(),
+                N.Node("ServerLabel", -140, 0, N.C(N.Label("", 20, Palette.SubText, 12, 110, 36, "Right"), N.Loc("TXT_LOGIN_SERVER"))),
+                Toggle(1), Toggle(2), Toggle(3), Toggle(4)));
+
+        JsonObject registerPanel = N.Node("RegisterPanel", 0, -60, N.C(N.Sprite(540, 330, Palette.Panel, 10, "panel"), N.Export("SceneObject")),
+            N.Node("RegisterTitle", 0, 118, N.C(N.Label("", 28, Palette.Title, 12, 500, 44), N.Loc("TXT_LOGIN_REGISTER_TITLE"))),
+            N.Node("InputNickName", 0, 30, N.C(
+                    N.Sprite(420, 60, Palette.PanelDark, 12, "button", touchable: true),
+                    new JsonObject { ["type"] = "UIInput", ["Label"] = "Text", ["CharacterLimit"] = 15 },
+                    N.Loc("TXT_LOGIN_NICKNAME_HINT"),
+                    N.Export("InputField")),
+                N.Node("Text", 0, 0, N.C(N.Label("", 26, Palette.Text, 13, 396, 52)))),
+            N.Inactive(N.Node("InputCode", 0, -30, N.C(
+                    N.Sprite(420, 50, Palette.PanelDark, 12, "button", touchable: true),
+                    new JsonObject { ["type"] = "UIInput", ["Label"] = "Text" },
+                    N.Export("InputField")),
+                N.Node("Text", 0, 0, N.C(N.Label("", 22, Palette.Text, 13, 396, 44))))),
+            N.Button("BtnRegister", 0, -90, 320, 64, Palette.Green, "TXT_LOGIN_REGISTER", 26, 12));
+
+        return N.Prefab("UILogin", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
+            [.. N.Backdrop(0),
+            N.Node("Title", 0, 200, N.C(N.Label("SKY RIFT", 72, Palette.Title, 8, 900, 96))),
+            N.Node("TitleRule", 0, 150, N.C(N.Sprite(320, 4, Palette.Title, 8))),
+            loginPanel,
+            N.Inactive(registerPanel),
+            N.Inactive(N.Button("BtnEnterGameSG", 460, -280, 180, 48, Palette.Blue, "TXT_LOBBY_SINGLEPLAYER", 20, 12)),
+            N.Inactive(N.Button("BtnEnterGameMG", 460, -220, 180, 48, Palette.Blue, "TXT_LOBBY_BATTLE", 20, 12))]);
+    }
+
+    private static JsonObject Lobby()
+    {
+        static JsonObject Anchor(string name, double x, double y, params JsonObject[] children) =>
+            N.Node(name, x, y, N.C(N.Export("Transform")), children);
+
+        JsonObject right = Anchor("Right", 405, -175,
+            N.Button("BtnLogin", 0, 40, 300, 88, Palette.Green, "TXT_LOBBY_START", 40, 20),
+            N.Button("BtnEnterGameSG", -78, -42, 146, 52, Palette.Blue, "TXT_LOBBY_SINGLEPLAYER", 19, 20),
+            N.Button("BtnEnterGameMG", 78, -42, 146, 52, Palette.Blue, "TXT_LOBBY_BATTLE", 19, 20));
+        JsonObject bottom = Anchor("Bottom", -60, -292,
+            N.Button("BtnCustomize", -240, 0, 150, 48, Palette.Navy, "TXT_LOBBY_CUSTOMIZE", 20, 20),
+            N.Button("BtnStore", -80, 0, 150, 48, Palette.Navy, "TXT_LOBBY_STORE", 20, 20),
+            N.Button("BtnClan", 80, 0, 150, 48, Palette.Navy, "TXT_LOBBY_CLAN", 20, 20),
+            N.Button("BtnGroup", 240, 0, 150, 48, Palette.Navy, "TXT_LOBBY_GROUP", 20, 20));
+        JsonObject notice = Anchor("Notice", 0, 236,
+            N.Node("NoticeBand", 0, 0, N.C(N.Sprite(520, 34, "#0B1426B0", 20))),
+            N.Node("message", 0, 0, N.C(N.Label("", 20, Palette.Text, 21, 1000, 30), N.Export("Label"))));
+
+        return N.Prefab("UILobby", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
+            [.. N.Backdrop(0),
+            N.Node("AvatarStage", 0, -15, N.C(N.Sprite(380, 500, "#0B1426A0", 3, "panel"))),
+            Anchor("AvatarPanel", 0, -15),
+            Anchor("profile", -395, 268),
+            Anchor("money", 330, 288),
+            notice,
+            Anchor("Left", -440, -55),
+            N.Button("BtnTutorial", -120, 288, 150, 44, Palette.Navy, "TXT_LOBBY_TUTORIAL", 20, 20),
+            right,
+            Anchor("AdsPanel", 405, 75),
+            bottom,
+            N.Inactive(Anchor("WardrobePanel", 0, 0))]);
+    }
+
+    private static JsonObject Profile() =>
+        N.Prefab("UILobbyProfile", N.C(N.Sprite(340, 92, Palette.Panel, 10, "panel")),
+            N.Node("headbg", -122, 0, N.C(N.Sprite(72, 72, "#2B4C7E", 11, "circle", touchable: true),
+                    new JsonObject { ["type"] = "UIButton", ["HoverColor"] = "#325A93", ["PressedColor"] = "#233F69", ["DisabledColor"] = Palette.Disabled },
+                    N.Export("Button")),
+                N.Node("Head", 0, 6, N.C(N.Sprite(30, 30, "#C8D2E6", 12, "circle"))),
+                N.Node("Shoulders", 0, -20, N.C(N.Sprite(46, 20, "#C8D2E6", 12, "button")))),
+            N.Node("name", 40, 18, N.C(N.Label("", 26, Palette.Text, 12, 230, 34, "Left"), N.Export("Label"))),
+            N.Node("level", 40, -40, N.C(N.Label("", 18, Palette.SubText, 12, 230, 24, "Left"), N.Export("Label"))),
+            N.Node("accountId", 40, -12, N.C(N.Label("", 20, Palette.SubText, 12, 230, 28, "Left"), N.Export("Label"))),
+            N.Node("HPBar", 40, -34, N.C(N.Sprite(230, 8, "#2A3140", 11, "bar_bg"), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "HPBarFG" }, N.Export("ProgressBar")),
+                N.Node("HPBarFG", 0, 0, N.C(N.Sprite(230, 8, Palette.Title, 12, "", false), N.Export("Sprite")))));
+
+    private static JsonObject Coins()
+    {
+        static JsonObject Pill(string button, string label, double x, string icon) =>
+            N.Node(button, x, 0, N.C(N.Sprite(150, 46, Palette.Navy.Normal, 11, "button", touchable: true),
+                    new JsonObject { ["type"] = "UIButton", ["HoverColor"] = Palette.Navy.Hover, ["PressedColor"] = Palette.Navy.Pressed, ["DisabledColor"] = Palette.Disabled },
+                    N.Export("Button")),
+                N.Node("Icon", -52, 0, N.C(N.Sprite(32, 32, icon, 12, "circle"))),
+                N.Node(label, 16, 0, N.C(N.Label("0", 24, Palette.Text, 13, 100, 38, "Right"), N.Export("Label"))));
+
+        return N.Prefab("UILobbyCoins", N.C(),
+            Pill("btnCoin", "coinCount", -160, "#FFD200"),
+            Pill("btnDiamond", "diamondCount", 0, "#5CC8FF"),
+            Pill("btnEnergy", "energyCount", 160, "#6BD66B"));
+    }
+
+    private static JsonObject Leaderboard() =>
+        N.Prefab("UILobbyLeadboard", N.C(N.Sprite(240, 420, Palette.Panel, 10, "panel")),
+            N.Node("Title", 0, 180, N.C(N.Label("", 24, Palette.Title, 12, 220, 34), N.Loc("TXT_LOBBY_LEADERBOARD"))),
+            N.Node("Scroll", 0, -5, N.C(
+                    new JsonObject { ["type"] = "UIPanel", ["Depth"] = 6, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 224, 310) },
+                    new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Vertical" }),
+                N.Node("WrapContent", 0, 132, N.C(
+                    new JsonObject { ["type"] = "UICustomizedWrapContent", ["itemSize"] = 44, ["cullContent"] = true },
+                    N.ExportCustom("UICustomizedWrapContent")))),
+            N.Button("btnMore", 0, -182, 200, 40, Palette.Navy, "TXT_LOBBY_MORE", 20, 12));
+
+    private static JsonObject LeaderboardItem() =>
+        N.Prefab("UILobbyLeadboardItem", N.C(N.Sprite(216, 38, Palette.Row, 1, "button")),
+            N.Node("Slot", -84, 0, N.C(N.Sprite(28, 28, "#2A3A58", 2, "circle"))),
+            N.Node("first", -84, 0, N.C(N.Sprite(28, 28, "#FFD200", 3, "circle"), N.Export("SceneObject"))),
+            N.Node("second", -84, 0, N.C(N.Sprite(28, 28, "#C8D0DA", 3, "circle"), N.Export("SceneObject"))),
+            N.Node("third", -84, 0, N.C(N.Sprite(28, 28, "#D08A4A", 3, "circle"), N.Export("SceneObject"))),
+            N.Node("NameBar", 6, 5, N.C(N.Sprite(120, 8, "#3E4F70", 2))),
+            N.Node("ScoreBar", -24, -8, N.C(N.Sprite(60, 6, "#33425E", 2))));
+
+    private static JsonObject Ads() =>
+        N.Prefab("UILobbyAds", N.C(N.Sprite(300, 226, Palette.Panel, 10, "panel")),
+            N.Node("Content", 0, 12, N.C(
+                    N.Widget(280, 170, touchable: true),
+                    new JsonObject { ["type"] = "UIPanel", ["Depth"] = 7, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 280, 170) },
+                    new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false },
+                    new JsonObject { ["type"] = "UIButton", ["HoverColor"] = "#FFFFFF", ["PressedColor"] = "#FFFFFF", ["DisabledColor"] = "#FFFFFF" },
+                    N.Export("Button")),
+                N.Node("WrapContent", 0, 0, N.C(
+                    new JsonObject { ["type"] = "UIWrapContent", ["ItemSize"] = 280, ["CullContent"] = false },
+                    new JsonObject { ["type"] = "UICenterOnChild" },
+                    N.Export("WrapContent")))),
+            N.Node("Grid", -12, -92, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Horizontal", ["CellWidth"] = 24, ["CellHeight"] = 24 }, N.Export("Grid"))));
+
+    private static JsonObject AdItem() =>
+        N.Prefab("UILobbyAdItem", N.C(N.Sprite(272, 164, "#0B1426", 1)),
+            N.Node("img0", 0, 0, N.C(N.Texture("UI/Map/IslandMap", 272, 164, 2, [0.30, 0.35, 0.35, 0.21]), N.Export("SceneObject"))),
+            N.Node("img1", 0, 0, N.C(N.Texture("UI/Map/IslandMap", 272, 164, 2, [0.05, 0.05, 0.9, 0.54]), N.Export("SceneObject"))),
+            N.Node("TitleBand", 0, -62, N.C(N.Sprite(272, 40, "#0B1426D8", 3))),
+            N.Node("title", 0, -62, N.C(N.Label("", 21, Palette.Text, 4, 256, 36), N.Export("Label"))));
+
+    private static JsonObject Dot() =>
+        N.Prefab("UILobbyDot", N.C(),
+            N.Node("dotEnable", 0, 0, N.C(N.Sprite(14, 14, Palette.Title, 12, "circle"), N.Export("SceneObject"))),
+            N.Node("dotDisable", 0, 0, N.C(N.Sprite(14, 14, "#6A7488", 12, "circle"), N.Export("SceneObject"))));
+
+    private static JsonObject AvatarWindow() =>
+        N.Prefab("UIAvatarWindow", N.C(),
+            N.Node("UIAvatarWindow", 0, 0, N.C(N.Export("Transform")),
+                N.Node("AvatarTexture", 0, 0, N.C(new JsonObject { ["type"] = "UITexture", ["Width"] = 360, ["Height"] = 480, ["Depth"] = 4 }, N.Export("Texture")))));
+
+    private static JsonObject MatchmakingWaiting() =>
+        N.Prefab("UIMatchMakingWaiting", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 40 }),
+            N.Node("Blocker", 0, 0, N.C(N.Sprite(4000, 4000, "#000000A0", 1, "", touchable: true))),
+            N.Node("Window", 0, 0, N.C(N.Sprite(460, 250, "#1E2636", 2, "panel")),
+                N.Node("Title", 0, 80, N.C(N.Label("", 28, Palette.Title, 10, 420, 40), N.Loc("TXT_MATCHMAKING_WAITING"))),
+                N.Node("Time", 0, 14, N.C(N.Label("00:00", 44, Palette.Text, 10, 300, 56), N.Export("Label"))),
+                N.Button("BtnCancel", 0, -72, 220, 58, Palette.Grey, "TXT_MESSAGEBOX_CANCEL", 24, 12)));
+}
