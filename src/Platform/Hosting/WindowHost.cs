@@ -42,7 +42,8 @@ public sealed class WindowHost : IHost
     public void EndDraw() => Raylib.EndDrawing();
 
     /// <summary>Runs one frame of the loop with a given delta, outside <see cref="Application.Run"/> (benchmarks, tests).</summary>
-    public void Step(float delta) => Application.RunFrame(delta);
+    /// <param name="beforePresent">Called after the frame is drawn and before it is shown: the moment for <see cref="CaptureScreen"/>.</param>
+    public void Step(float delta, Action? beforePresent = null) => Application.RunFrame(delta, beforePresent);
 
     /// <summary>Writes what has been drawn so far this frame as a PNG at <paramref name="path"/>.</summary>
     /// <remarks>Call between the frame's drawing and its presentation (the loop's last-frame callback).</remarks>

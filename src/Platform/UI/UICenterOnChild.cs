@@ -24,26 +24,24 @@ public sealed class UICenterOnChild : Component
     /// <summary>Moves the content so that a child sits at the clip's centre.</summary>
     public void CenterOn(Transform child)
     {
-        if (_scrollView?.Panel is not { } panel || UIRoot.Of(Transform) is not { } root)
+        if (ScrollView is not { Panel: { } panel } scrollView || UIRoot.Of(Transform) is not { } root)
             return;
         Vector2 centre = Local(root, panel.ClipRootRect.Center);
         Vector2 at = new(child.LocalPosition.X, child.LocalPosition.Y);
-        _scrollView.MoveRelative((centre - at) * Scale());
+        scrollView.MoveRelative((centre - at) * Scale());
         CenteredObject = child.SceneObject;
         OnCenter?.Invoke(child.SceneObject);
     }
 
-    protected override void Start()
-    {
-        _scrollView = SceneObject.GetComponentInParent<UIScrollView>();
-        _scrollView?.OnDragFinished.Add(Recenter);
-    }
+    private UIScrollView? ScrollView => _scrollView ??= SceneObject.GetComponentInParent<UIScrollView>();
+
+    protected override void Start() => ScrollView?.OnDragFinished.Add(Recenter);
 
     protected override void OnDestroy() => _scrollView?.OnDragFinished.Remove(Recenter);
 
     private Transform? Nearest()
     {
-        if (_scrollView?.Panel is not { } panel || UIRoot.Of(Transform) is not { } root)
+        if (ScrollView?.Panel is not { } panel || UIRoot.Of(Transform) is not { } root)
             return null;
         Vector2 centre = Local(root, panel.ClipRootRect.Center);
         Transform? best = null;

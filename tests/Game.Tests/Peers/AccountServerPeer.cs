@@ -28,6 +28,7 @@ public sealed class AccountServerPeer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private int _unauthorizedAnswersLeft;
+    private readonly ConcurrentDictionary<string, bool> _unknown = new();
 
     private AccountServerPeer(WebApplication app) => _app = app;
 
@@ -45,6 +46,15 @@ public sealed class AccountServerPeer : IAsyncDisposable
 
     /// <summary>Answer 200 with this text in place of the command's record.</summary>
     public string? RawAnswer { get; set; }
+
+    /// <summary>The lobby address the login answer names ("host:port"); none by default.</summary>
+    public string LobbyAddress { get; set; } = "";
+
+    /// <summary>The nickname the login answer carries.</summary>
+    public string Nickname { get; set; } = "Peer";
+
+    /// <summary>A device (or social token) the server does not know: its login answers 404 until it registers.</summary>
+    public void Forget(string deviceIdOrToken) => _unknown[deviceIdOrToken] = true;
 
     /// <summary>The next <paramref name="count"/> requests get 401 whatever they carry.</summary>
     public void AnswerUnauthorized(int count) => Interlocked.Exchange(ref _unauthorizedAnswersLeft, count);
@@ -99,7 +109,9 @@ public sealed class AccountServerPeer : IAsyncDisposable
         return command switch
         {
             "Login" or "FacebookLogin" => Login(body),
-            "Register" or "FacebookRegister" or "ChooseClothes" or "LogEvent" => (200, "{}"),
+            "Register" => Register(body, "device_id"),
+            "FacebookRegister" => Register(body, "input_token"),
+            "ChooseClothes" or "LogEvent" => (200, "{}"),
             "AccountMatchStats" => (200, """{"income":"{\"exp\":120,\"coins\":35}","match_stats":"{\"rank\":3,\"kills\":4}"}"""),
             "GetBackpack" => (200, """{"wallet":{"coins":900,"gems":12},"selected_items":{"avatar_id":2,"skin_color":1,"clothes":[10,11]},"items":[{"id":10,"cnt":1,"expire_time":-1}]}"""),
             "ChooseAvatar" => (200, body),
@@ -107,12 +119,22 @@ public sealed class AccountServerPeer : IAsyncDisposable
         };
     }
 
-    private static (int Status, string Answer) Login(string body)
+    private (int Status, string Answer) Login(string body)
     {
         using JsonDocument request = JsonDocument.Parse(body);
-        if (request.RootElement.GetProperty("device_id").GetString() == UNKNOWN_DEVICE)
+        string device = request.RootElement.GetProperty("device_id").GetString() ?? "";
+        string social = request.RootElement.TryGetProperty("login_token", out JsonElement token) ? token.GetString() ?? "" : "";
+        if (device == UNKNOWN_DEVICE || _unknown.ContainsKey(social.Length > 0 ? social : device))
             return (404, "{}");
-        return (200, $$"""{"account_id":{{ACCOUNT_ID}},"nickname":"Peer","token":"{{TOKEN}}","ttl":3600,"clothes":[7,8]}""");
+        return (200, $$"""{"account_id":{{ACCOUNT_ID}},"nickname":{{JsonSerializer.Serialize(Nickname)}},"token":"{{TOKEN}}","ttl":3600,"clothes":[7,8],"coins":250,"notification_channel":"{{LobbyAddress}}"}""");
+    }
+
+    private (int Status, string Answer) Register(string body, string credential)
+    {
+        using JsonDocument request = JsonDocument.Parse(body);
+        if (request.RootElement.TryGetProperty(credential, out JsonElement id) && id.GetString() is { } known)
+            _unknown.TryRemove(known, out _);
+        return (200, "{}");
     }
 
     public sealed record ReceivedRequest(string Method, string Command, string Authorization, string Body);

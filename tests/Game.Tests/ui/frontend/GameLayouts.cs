@@ -8,21 +8,45 @@ namespace Game.Tests.ui.frontend;
 /// <summary>Points the game's layout ids at the shipped layouts, whatever other tests did to the resource table.</summary>
 internal sealed class GameLayouts : IDisposable
 {
-    private readonly ResourceID _messageBox = ResourceIDDef.UIPOPUPMESSAGEBOX;
-    private readonly ResourceID _waiting = ResourceIDDef.UIWAITINGFORREQUEST;
+    private static readonly (string Field, uint Id, string Path)[] s_layouts =
+    [
+        (nameof(ResourceIDDef.UIPOPUPMESSAGEBOX), 0x7E570001, "UI/UIPopupMessageBox"),
+        (nameof(ResourceIDDef.UIWAITINGFORREQUEST), 0x7E570002, "UI/UIWaitingForRequest"),
+        (nameof(ResourceIDDef.UILOGIN), 0x7E570003, "UI/UILogin"),
+        (nameof(ResourceIDDef.UILOBBY), 0x7E570004, "UI/UILobby"),
+        (nameof(ResourceIDDef.UIAVATARWINDOW), 0x7E570005, "UI/UIAvatarWindow"),
+        (nameof(ResourceIDDef.UILOBBYCOINS), 0x7E570006, "UI/UILobbyCoins"),
+        (nameof(ResourceIDDef.UILOBBYPROFILE), 0x7E570007, "UI/UILobbyProfile"),
+        (nameof(ResourceIDDef.UILOBBYLEADBOARD), 0x7E570008, "UI/UILobbyLeadboard"),
+        (nameof(ResourceIDDef.UILOBBYLEADBOARDITEM), 0x7E570009, "UI/UILobbyLeadboardItem"),
+        (nameof(ResourceIDDef.UILOBBYADS), 0x7E57000A, "UI/UILobbyAds"),
+        (nameof(ResourceIDDef.UILOBBYADITEM), 0x7E57000B, "UI/UILobbyAdItem"),
+        (nameof(ResourceIDDef.UILOBBYDOT), 0x7E57000C, "UI/UILobbyDot"),
+        (nameof(ResourceIDDef.UIMATCHMAKINGWAITING), 0x7E57000D, "UI/UIMatchMakingWaiting"),
+        (nameof(ResourceIDDef.UIANNOUNCEMENT), 0x7E57000E, "Placeholder/UILayoutPlaceholder"),
+        (nameof(ResourceIDDef.UITUTORIAL), 0x7E57000F, "Placeholder/UILayoutPlaceholder"),
+    ];
+
+    private readonly Dictionary<string, ResourceID> _saved = [];
 
     public GameLayouts()
     {
         ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
         ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
         Dictionary<ResourceID, string?> mapping = ResourceManager.instance.GetResourceMapping();
-        mapping[ResourceIDDef.UIPOPUPMESSAGEBOX = new ResourceID(0x7E570001)] = "UI/UIPopupMessageBox";
-        mapping[ResourceIDDef.UIWAITINGFORREQUEST = new ResourceID(0x7E570002)] = "UI/UIWaitingForRequest";
+        foreach ((string field, uint id, string path) in s_layouts)
+        {
+            System.Reflection.FieldInfo info = typeof(ResourceIDDef).GetField(field)!;
+            _saved[field] = (ResourceID)info.GetValue(null)!;
+            var resource = new ResourceID(id);
+            info.SetValue(null, resource);
+            mapping[resource] = path;
+        }
     }
 
     public void Dispose()
     {
-        ResourceIDDef.UIPOPUPMESSAGEBOX = _messageBox;
-        ResourceIDDef.UIWAITINGFORREQUEST = _waiting;
+        foreach ((string field, ResourceID saved) in _saved)
+            typeof(ResourceIDDef).GetField(field)!.SetValue(null, saved);
     }
 }

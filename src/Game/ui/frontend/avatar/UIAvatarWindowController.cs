@@ -64,7 +64,7 @@ public class UIAvatarWindowController : UIBaseController
 
         SceneObject figure = SceneObject.Instantiate(figureAsset.Template);
         figure.Transform.Position = sPreviewOrigin;
-        figure.Transform.Rotation = Quaternion.Identity;
+        figure.Transform.Rotation = MathEx.Euler(0, 180, 0);
         Character = SceneObject.Instantiate(characterAsset.Template, figure.Transform).GetComponent<DynamicCharacterAvatar>();
         if (Character is not null)
             Dress(Character, UIModelManager.instance.GetModel<UIModelAvatar>());

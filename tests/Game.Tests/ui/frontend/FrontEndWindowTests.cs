@@ -1,0 +1,84 @@
+using Platform.Hosting;
+using Raylib_cs;
+
+namespace Game.Tests.ui.frontend;
+
+/// <summary>The login screen and the offline lobby drawn in a real window: every panel shows a picture, not a flat fill.</summary>
+[Collection("Scene")]
+public sealed class FrontEndWindowTests
+{
+    private const int WIDTH = 1280;
+    private const int HEIGHT = 720;
+
+    // Panels of the lobby in UI units around the centre (the screen is 640 units high): x, y, width, height.
+    private static readonly (string Name, float X, float Y, float W, float H)[] s_lobbyPanels =
+    [
+        ("profile", -395, 268, 320, 80),
+        ("coins", 330, 288, 450, 40),
+        ("leaderboard", -440, -55, 220, 400),
+        ("adverts", 405, 75, 280, 200),
+        ("avatar", 0, -15, 340, 460),
+        ("start", 405, -175, 290, 130),
+        ("bottom buttons", -60, -292, 600, 40),
+    ];
+
+    [WindowFact]
+    public void The_login_screen_shows_the_island_under_its_buttons_and_after_offline_play_every_lobby_panel_is_drawn()
+    {
+        using var game = new FrontEndHarness(window: new WindowHost(WIDTH, HEIGHT, "front end"));
+        game.Step(3);
+        using (Image login = Capture(game, "login.png"))
+        {
+            Assert.True(Colours(login, (0, 0, 1136, 640)) > 10, "the backdrop is flat; see login.png");
+            var green = Pixel(login, -170, 35);
+            Assert.True(green.G > green.R + 40 && green.G > green.B + 40, $"the main button is not green: {green}; see login.png");
+        }
+
+        game.Click("BtnLoginOffline");
+        game.Step(5);
+        using Image lobby = Capture(game, "lobby.png");
+        var flat = s_lobbyPanels.Where(p => Colours(lobby, (p.X, p.Y, p.W, p.H)) < 3).Select(p => p.Name).ToArray();
+        Assert.True(flat.Length == 0, "flat panels: " + string.Join(", ", flat) + "; see lobby.png");
+    }
+
+    private static Image Capture(FrontEndHarness game, string name)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, name);
+        game.Screenshot(path);
+        return new Image(Raylib.LoadImage(path));
+    }
+
+    private static (int R, int G, int B) Pixel(Image shot, float x, float y)
+    {
+        (int px, int py) = ToPixels(x, y);
+        Raylib_cs.Color c = Raylib.GetImageColor(shot.Value, px, py);
+        return (c.R, c.G, c.B);
+    }
+
+    private static (int X, int Y) ToPixels(float x, float y) =>
+        ((int)((WIDTH / 2f) + (x * HEIGHT / 640f)), (int)((HEIGHT / 2f) - (y * HEIGHT / 640f)));
+
+    // Distinct colours, in steps of 16 per channel, over a grid of points inside a region.
+    private static int Colours(Image shot, (float X, float Y, float W, float H) region)
+    {
+        var seen = new HashSet<(int, int, int)>();
+        for (float dx = -0.45f; dx <= 0.45f; dx += 0.05f)
+        {
+            for (float dy = -0.45f; dy <= 0.45f; dy += 0.05f)
+            {
+                (int px, int py) = ToPixels(region.X + (dx * region.W), region.Y + (dy * region.H));
+                Raylib_cs.Color c = Raylib.GetImageColor(shot.Value, Math.Clamp(px, 0, WIDTH - 1), Math.Clamp(py, 0, HEIGHT - 1));
+                seen.Add((c.R / 16, c.G / 16, c.B / 16));
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private sealed class Image(Raylib_cs.Image value) : IDisposable
+    {
+        public Raylib_cs.Image Value { get; } = value;
+
+        public void Dispose() => Raylib.UnloadImage(Value);
+    }
+}

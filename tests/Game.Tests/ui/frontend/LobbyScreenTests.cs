@@ -1,0 +1,103 @@
+using Platform.UI;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.ui.frontend;
+
+/// <summary>The lobby after offline play, driven by its widgets: panels, developer starts, the match start and the carousel.</summary>
+[Collection("Scene")]
+public sealed class LobbyScreenTests
+{
+    private static FrontEndHarness OfflineLobby(bool developerStarts = true)
+    {
+        var game = new FrontEndHarness(developerStarts);
+        game.Click("BtnLoginOffline");
+        game.Step(2);
+        return game;
+    }
+
+    [Fact]
+    public void The_offline_lobby_builds_every_panel_and_opens_the_announcements_at_the_first_event()
+    {
+        using FrontEndHarness game = OfflineLobby();
+
+        foreach (Type panel in (Type[])[typeof(UIAvatarWindowController), typeof(UILobbyCoinsController), typeof(UILobbyProfileController),
+                     typeof(UILobbyLeaderBoardController), typeof(UILobbyAdsController)])
+            Assert.Contains(UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UIBaseController>(includeInactive: true), c => c.GetType() == panel);
+        Assert.Equal(0, FrontEndHarness.Open<UIAnnouncementController>()!.DefaultEvent);
+        Assert.False(FrontEndHarness.Shown("Notice"));
+        Assert.False(FrontEndHarness.Shown("level"));
+        Assert.False(FrontEndHarness.Find<UIButton>("BtnCustomize").IsEnabled);
+        Assert.NotNull(FrontEndHarness.Open<UIAvatarWindowController>()!.Character);
+    }
+
+    [Fact]
+    public void The_leaderboard_has_ten_rows_and_only_the_top_three_carry_their_medals()
+    {
+        using FrontEndHarness game = OfflineLobby();
+
+        UILobbyLeadboardItemController[] rows = [.. UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UILobbyLeadboardItemController>(includeInactive: true)
+            .OrderByDescending(r => r.Transform.LocalPosition.Y)];
+        Assert.Equal(10, rows.Length);
+        string Medals(UILobbyLeadboardItemController row) =>
+            string.Concat(new[] { "first", "second", "third" }.Where(m => row.Transform.Find(m)!.SceneObject.ActiveSelf));
+        Assert.Equal(["first", "second", "third", "", "", "", "", "", "", ""], rows.Select(Medals));
+    }
+
+    [Fact]
+    public void The_carousel_moves_its_dot_with_the_centred_page_and_a_click_opens_that_event()
+    {
+        using FrontEndHarness game = OfflineLobby();
+        UILobbyAdsController ads = FrontEndHarness.Open<UILobbyAdsController>()!;
+        Assert.All(ads.DotCtrls, d => Assert.False(d.IsSelected));
+        Assert.Equal(LocManager.instance.DoLoc("TXT_LOBBY_EVENT_TITLE_2"),
+            UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UILobbyAdItemController>().Single(p => p.AdIndex == 1).GetComponentInChildren<UILabel>()!.Text);
+
+        UILobbyAdItemController second = UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UILobbyAdItemController>().Single(p => p.AdIndex == 1);
+        Assert.NotNull(ads.WrapCenter!.OnCenter);
+        ads.WrapCenter!.CenterOn(second.Transform);
+        Assert.Same(second.SceneObject, ads.WrapCenter.CenteredObject);
+        Assert.Equal([false, true], ads.DotCtrls.Select(d => d.IsSelected));
+        game.Click("Content");
+        Assert.Equal(1, UIBaseScene.UIRoot.SceneObject.GetComponentsInChildren<UIAnnouncementController>().Last().DefaultEvent);
+
+        UILobbyAdItemController first = UIBaseScene.UIRoot.SceneObject.GetComponentsInChildren<UILobbyAdItemController>().Single(p => p.AdIndex == 0);
+        ads.WrapCenter.CenterOn(first.Transform);
+        Assert.Equal([true, false], ads.DotCtrls.Select(d => d.IsSelected));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_starts_follow_the_deployment_setting(bool on)
+    {
+        using FrontEndHarness game = OfflineLobby(developerStarts: on);
+
+        Assert.Equal(on, FrontEndHarness.Find<UIButton>("BtnEnterGameSG").IsEnabled);
+        Assert.True(FrontEndHarness.Shown("BtnEnterGameSG"));
+        FrontEndHarness.Find<UIButton>("BtnEnterGameSG").Click();
+        FrontEndHarness.Find<UIButton>("BtnEnterGameMG").Click();
+        Assert.Equal(on ? ["single player", "battle"] : [], game.Started);
+    }
+
+    [Fact]
+    public void Offline_the_start_button_goes_to_the_waiting_island_without_matchmaking_and_the_wardrobe_is_refused()
+    {
+        using FrontEndHarness game = OfflineLobby();
+        GameConfig.GameServerMatchID = 9;
+
+        game.Click("BtnLogin");
+        Assert.Equal(["waiting island"], game.Started);
+        Assert.Equal(0ul, GameConfig.GameServerMatchID);
+        Assert.Null(FrontEndHarness.Open<UIMatchMakingWatingController>());
+    }
+
+    [Fact]
+    public void The_notice_ticker_scrolls_the_placeholder_on_its_hidden_band()
+    {
+        using FrontEndHarness game = OfflineLobby();
+        UILabel message = FrontEndHarness.Find<UILabel>("message");
+        Assert.Equal("BIG BOSS [c][FFD200] KILLED [-][/c] AAB ", message.Text);
+        Assert.NotNull(message.GetComponent<TweenPosition>());
+    }
+}
