@@ -15,6 +15,11 @@ public sealed class FacebookManager
 
     public static FacebookManager Instance => sInstance ??= new FacebookManager();
 
+    /// <summary>A manager of its own; the game uses <see cref="Instance"/>.</summary>
+    public FacebookManager()
+    {
+    }
+
     /// <summary>The studio's page id followed by "/".</summary>
     public static string FacebookURL => DeploymentSettings.Get(GameSettings.SocialPageID) + "/";
 
@@ -43,10 +48,12 @@ public sealed class FacebookManager
     {
         foreach (string id in FacebookAndroidIDs)
         {
+            // A platform that refuses the app's own link (the desktop opens web pages only) gets the web page.
             if (IsPackageInstalled(id))
             {
-                UrlOpener.Open(FacebookURL_APP);
-                return;
+                if (UrlOpener.Open(FacebookURL_APP))
+                    return;
+                break;
             }
         }
 
