@@ -14,11 +14,22 @@ public sealed class AudioSource : Component
     private readonly List<AudioVoice> _oneShots = [];
     private AudioVoice? _main;
     private float _time;
+    private float _pitch = 1f;
+
+    private const float MinPitch = 0.05f;
+    private const float MaxPitch = 4f;
 
     public AudioClip? Clip;
     public float Volume = 1f;
     public bool Loop;
     public bool PlayOnAwake;
+
+    /// <summary>Playback rate: 2 plays an octave higher and twice as fast (an engine rising with its revs).</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, MinPitch, MaxPitch);
+    }
 
     /// <summary>Positional: heard from its place in the world.</summary>
     public bool Spatial;
@@ -116,7 +127,7 @@ public sealed class AudioSource : Component
     {
         if (_main is not null)
         {
-            _main.Time += delta;
+            _main.Time += delta * _pitch;
             if (_main.Loop && _main.Clip.Length > 0)
                 _main.Time %= _main.Clip.Length;
             else if (_main.IsFinished)
@@ -125,7 +136,7 @@ public sealed class AudioSource : Component
 
         foreach (AudioVoice voice in _oneShots.ToArray())
         {
-            voice.Time += delta;
+            voice.Time += delta * _pitch;
             if (voice.IsFinished)
             {
                 RaylibAudio.Stop(voice);
@@ -185,7 +196,7 @@ public sealed class AudioSource : Component
     private void Apply(AudioVoice voice)
     {
         voice.EffectiveVolume = Math.Clamp(EffectiveVolume * voice.VolumeScale, 0f, 1f);
-        RaylibAudio.Set(voice, voice.EffectiveVolume, Pan);
+        RaylibAudio.Set(voice, voice.EffectiveVolume, Pan, _pitch);
     }
 
     private float Attenuation(float distance)

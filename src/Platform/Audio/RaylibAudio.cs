@@ -89,7 +89,7 @@ internal static class RaylibAudio
         }
     }
 
-    public static void Set(AudioVoice voice, float volume, float pan)
+    public static void Set(AudioVoice voice, float volume, float pan, float pitch = 1f)
     {
         if (voice.Playback is not { } p || !IsReady)
             return;
@@ -98,11 +98,13 @@ internal static class RaylibAudio
         {
             Raylib.SetMusicVolume(p.Music, volume);
             Raylib.SetMusicPan(p.Music, raylibPan);
+            Raylib.SetMusicPitch(p.Music, pitch);
             return;
         }
 
         Raylib.SetSoundVolume(p.Sound, volume);
         Raylib.SetSoundPan(p.Sound, raylibPan);
+        Raylib.SetSoundPitch(p.Sound, pitch);
 
         // Sounds do not loop by themselves: a looping voice starts again when its playback ends.
         if (p.Loops && !Raylib.IsSoundPlaying(p.Sound))

@@ -12,6 +12,8 @@ internal sealed class BodyState(Rigidbody owner)
 
     public RigidBody? Body { get; set; }
 
+    public Action<Arbiter>? CollisionListener { get; set; }
+
     public Vector3 WrittenPosition { get; set; }
 
     public Quaternion WrittenRotation { get; set; }

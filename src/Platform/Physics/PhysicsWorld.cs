@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     private int _queryMask;
     private bool _queryTriggers;
     private CharacterController? _querySelf;
+    private Transform? _queryIgnore;
 
     static PhysicsWorld() =>
         Application.SetHook(FramePhase.FixedStep, "physics", static () => Current.Step(Time.FixedDeltaTime));
@@ -79,15 +80,17 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <param name="direction">Any length; a zero direction hits nothing.</param>
     /// <param name="layerMask">Layers whose colliders can be hit.</param>
     /// <param name="hitTriggers">Whether trigger colliders can be hit (by default they cannot).</param>
+    /// <param name="ignore">Colliders on this object or below it are passed over (a vehicle's own body under its wheels).</param>
     /// <remarks>A collider the ray starts inside is not reported; the ray goes on to what lies beyond it.</remarks>
     public bool Raycast(
         Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false)
+        int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false, Transform? ignore = null)
     {
         hit = default;
         if (!TryUnit(direction, maxDistance, out Vector3 unit))
             return false;
         BeginQuery(layerMask, hitTriggers, null);
+        _queryIgnore = ignore;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), MaxLambda(maxDistance), _rayPre, _rayPost,
                 out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy is null)
         {
@@ -156,6 +159,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
 
         UpdateTriggers();
+        ReportCollisions();
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
@@ -204,7 +208,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         engineBody.Tag = body;
         engineBody.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         engineBody.AffectedByGravity = body.UseGravity;
+        engineBody.EnableCcd = body.EnableCcd;
+        Rigidbody.ApplySleep(engineBody, body.CanSleep);
         body.Body = engineBody;
+        ListenForCollisions(body, engineBody);
         PlaceRigidbody(body);
         engineBody.Velocity = body.Velocity.ToJ();
         engineBody.AngularVelocity = body.AngularVelocity.ToJ();
@@ -221,6 +228,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         Vector3 angular = body.AngularVelocity;
         _rigidbodies.Remove(body);
         RigidBody engineBody = body.Body;
+        StopListening(body, engineBody);
         body.Body = null;
         body.World = null;
         body.Velocity = velocity;
@@ -260,6 +268,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _querySelf = self;
+        _queryIgnore = null;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy)
@@ -270,6 +279,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return false;
         if (_querySelf is not null)
             return !collider.Transform.IsChildOf(_querySelf.Transform);
+        if (_queryIgnore is not null && collider.Transform.IsChildOf(_queryIgnore))
+            return false;
         return PhysicsLayers.Contains(_queryMask, collider.SceneObject.Layer);
     }
 

@@ -14,6 +14,8 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
+    private bool _enableCcd;
+    private bool _canSleep = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private BodyState? _state;
@@ -47,6 +49,30 @@ public sealed class Rigidbody : Component
             _useGravity = value;
             if (Body is not null)
                 Body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Sweeps the body between steps so that a fast one meets thin walls instead of passing them.</summary>
+    public bool EnableCcd
+    {
+        get => _enableCcd;
+        set
+        {
+            _enableCcd = value;
+            if (Body is not null)
+                Body.EnableCcd = value;
+        }
+    }
+
+    /// <summary>Whether the body may come to rest and stop simulating; a body that pushes itself every step must not.</summary>
+    public bool CanSleep
+    {
+        get => _canSleep;
+        set
+        {
+            _canSleep = value;
+            if (Body is not null)
+                ApplySleep(Body, value);
         }
     }
 
@@ -86,6 +112,12 @@ public sealed class Rigidbody : Component
         set => State.Body = value;
     }
 
+    internal Action<Arbiter>? CollisionListener
+    {
+        get => State.CollisionListener;
+        set => State.CollisionListener = value;
+    }
+
     internal Vector3 WrittenPosition
     {
         get => State.WrittenPosition;
@@ -118,6 +150,13 @@ public sealed class Rigidbody : Component
         var f = force.ToJ();
         var p = position.ToJ();
         Body.AddForce(f, p);
+    }
+
+    internal static void ApplySleep(RigidBody body, bool canSleep)
+    {
+        body.DeactivationTime = canSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        if (!canSleep)
+            body.SetActivationState(true);
     }
 
     protected override void OnEnable() => PhysicsWorld.Current.AddRigidbody(this);

@@ -105,6 +105,8 @@ public abstract class Component
 
     internal void CallOnTriggerExit(Component other) => OnTriggerExit(other);
 
+    internal void CallOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
+
     protected virtual void Awake()
     {
     }
@@ -151,6 +153,11 @@ public abstract class Component
     }
 
     protected virtual void OnTriggerExit(Component other)
+    {
+    }
+
+    /// <summary>A rigid body of this object (or a collider it carries) began touching another solid collider.</summary>
+    protected virtual void OnCollisionEnter(Physics.Collision collision)
     {
     }
 }

@@ -39,6 +39,23 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(AudioSystem.HasDevice);
     }
 
+    [Fact]
+    public void Pitch_plays_a_clip_faster_and_is_kept_to_a_sane_range()
+    {
+        AudioClip clip = AudioClip.FromBytes("hum", TestWav.Silent(1f), ".wav")!;
+        AudioSource source = new SceneObject("engine").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Pitch = 2f;
+        source.Play();
+        _host.Step(0.3f);
+        Assert.Equal(0.6f, source.Time, 3);
+
+        source.Pitch = float.NaN;
+        Assert.Equal(1f, source.Pitch);
+        source.Pitch = 100f;
+        Assert.True(source.Pitch <= 4f);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 1f, 0f)]
     [InlineData(4f, 0f, 0.25f, 0f)]
