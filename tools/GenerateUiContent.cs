@@ -194,6 +194,7 @@ internal static class Sounds
             ("SOUND_VEHICLE_EXPLOSION", 1.2f, Noise(1.0f, decay: 3)),
             ("SOUND_VEHICLE_ENGINE_LOOP", 1.0f, Hum(55, 0.4f)),
             ("SOUND_VEHICLE_ENGINE_START", 0.8f, Sweep(40, 70, 0.5f, decay: 2)),
+            ("SOUND_VEHICLE_CRASH", 0.45f, Noise(0.9f, decay: 9)),
             ("SOUND_Hit_Flesh", 0.12f, Noise(0.7f, decay: 45)),
             ("SOUND_Hit_Head", 0.15f, Tone(1500, 0.5f, decay: 35)),
             ("SOUND_Hit_Metal", 0.2f, Chord([2100, 3150], 0.35f, decay: 25)),

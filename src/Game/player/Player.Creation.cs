@@ -68,6 +68,7 @@ public partial class Player
         m_PhysXData = new PhysXData();
         InitTrees();
         SceneObject.Layer = (int)(IsAutonomousProxy() ? Layers.LayerMask_Entity : Layers.LayerMask_EntityOthers);
+        SceneObject.Tag = TAG;
     }
 
     /// <summary>The offline loadout: the knife for everyone, three guns more in the single-player match, then the plane.</summary>

@@ -14,6 +14,9 @@ namespace QOR;
 /// </remarks>
 public partial class Player : AttackableEntity, ICameraTrackableEntity
 {
+    /// <summary>The tag of a player's object; a vehicle runs over only what carries it.</summary>
+    public const string TAG = "Player";
+
     public const uint ISVISIBLE_CAMERA = 1;
     public const uint ISVISIBLE_VEHICLE = 2;
     public const uint ISVISIBLE_STREAMER = 4;

@@ -54,6 +54,7 @@ public class LevelSpawn : BaseLevelObject
         model.Transform.Rotation = Transform.Rotation;
         if (model.GetComponentInChildren<BaseLevelObject>(includeInactive: true) is { } vehicle && vehicle.GetObjectTag() == LevelTag.TagVehicle)
         {
+            (vehicle as LevelVehicle)?.SetVehicleData(row);
             vehicle.SceneObject.Name = LevelTag.TagVehicle + objectID.ToString(System.Globalization.CultureInfo.InvariantCulture);
             vehicle.RegisterThis();
         }

@@ -162,9 +162,18 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         ReportCollisions();
     }
 
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !(_owners.TryGetValue(proxyA, out Collider? a) && a.IsTrigger)
-        && !(_owners.TryGetValue(proxyB, out Collider? b) && b.IsTrigger);
+    // Triggers never push; nor do the colliders below a rigid body's object (its hit boxes) push the body itself.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        _owners.TryGetValue(proxyA, out Collider? a);
+        _owners.TryGetValue(proxyB, out Collider? b);
+        if (a is { IsTrigger: true } || b is { IsTrigger: true })
+            return false;
+        return a is null || b is null || (!RidesOn(a, b) && !RidesOn(b, a));
+    }
+
+    private static bool RidesOn(Collider part, Collider other) =>
+        part.AttachedRigidbody is null && other.AttachedRigidbody is { } body && part.Transform.IsChildOf(body.Transform);
 
     internal void Add(Collider collider)
     {

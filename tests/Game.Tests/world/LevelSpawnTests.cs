@@ -47,7 +47,10 @@ public sealed class LevelSpawnTests : IDisposable
         Transform car = Assert.Single(parent.Transform.Children);
         Assert.Equal(new Vector3(24, 3, -34), car.Position);
         Assert.Equal(MathEx.Euler(0, 47, 0), car.Rotation);
-        Assert.NotNull(car.SceneObject.GetComponent<MeshRenderer>());
+        Assert.NotEmpty(car.SceneObject.GetComponentsInChildren<MeshRenderer>());
+        LevelVehicle vehicle = Assert.IsType<LevelVehicle>(_level.Manager.GetLevelObject("vehicle4"));
+        Assert.Same(car.SceneObject, vehicle.SceneObject);
+        Assert.Equal(112, vehicle.m_Vehicle!.GetVehicleData()!.ID);
     }
 
     [Theory]

@@ -158,6 +158,7 @@ public class ResourceIDDef
     public static ResourceID SOUND_VEHICLE_EXPLOSION;
     public static ResourceID SOUND_VEHICLE_ENGINE_LOOP;
     public static ResourceID SOUND_VEHICLE_ENGINE_START;
+    public static ResourceID SOUND_VEHICLE_CRASH;
     public static ResourceID SOUND_Hit_Flesh;
     public static ResourceID SOUND_Hit_Head;
     public static ResourceID SOUND_Hit_Metal;
