@@ -37,7 +37,8 @@ public partial class Vehicle : AttackableEntity, ICameraTrackableEntity
     private float m_TargetCameraHeight;
     private SceneObject? m_SoundEngine;
 
-    public VehicleCarController CarController { get; } = new();
+    /// <summary>The driver's controls; each vehicle makes its own on waking, so copies of a model never share one.</summary>
+    public VehicleCarController CarController { get; private set; } = new();
 
     public float Speed => CarController.Physics?.Speed ?? 0f;
 
@@ -159,9 +160,9 @@ public partial class Vehicle : AttackableEntity, ICameraTrackableEntity
         base.OnAwake();
         LevelVehicle ??= GetComponent<LevelVehicle>();
         VehicleRigidBody ??= GetComponent<Rigidbody>();
-        CarController.Physics ??= GetComponent<CarController>();
+        CarController = new VehicleCarController { Physics = GetComponent<CarController>() };
         ChangeVehicleAuthState(EVehicleAuthState.EVehicleAuthState_Network);
-        m_PlayersInVehicle ??= Resized([], m_MaxPlayersInVehicleNB);
+        m_PlayersInVehicle = Resized([], m_MaxPlayersInVehicleNB);
         MeasureCamera();
         ResetShadowState();
     }

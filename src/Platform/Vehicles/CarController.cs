@@ -56,19 +56,23 @@ public sealed class CarController : Component
     /// <summary>With neither gas nor brake, this share of the brake holds the rear wheels (the car comes to rest).</summary>
     public float IdleBrakeShare = 0.375f;
 
-    /// <summary>Holding the brake at a standstill backs the car up.</summary>
+    /// <summary>Holding the brake at a standstill for <see cref="AutoReverseDelay"/> seconds backs the car up.</summary>
     public bool AutoReverse;
+
+    public float AutoReverseDelay = 0.5f;
 
     public DriveWheels Drive = DriveWheels.Rear;
 
     /// <summary>What the wheels stand on.</summary>
     public int GroundMask = PhysicsLayers.AllLayers;
 
-    private readonly CarWheel?[] _wheels = new CarWheel?[4];
+    private CarWheel?[] _wheels = new CarWheel?[4];
     private Rigidbody? _body;
     private float _gas;
     private float _brake;
     private float _steer;
+    private float _heldAtRest;
+    private bool _autoReversing;
 
     public enum DriveWheels
     {
@@ -163,7 +167,7 @@ public sealed class CarController : Component
         Direction = forwardSpeed < -StandStill ? -1f : 1f;
         TurnFrontWheels(deltaTime);
 
-        (float motor, float brake, float idleBrake) = Pedals(forwardSpeed);
+        (float motor, float brake, float idleBrake) = Pedals(forwardSpeed, deltaTime);
         float massShare = _body.Mass / 4f;
         for (int i = 0; i < _wheels.Length; i++)
         {
@@ -199,6 +203,7 @@ public sealed class CarController : Component
         if (_body is not null)
             _body.CanSleep = false;
         string[] names = [FrontLeftName, FrontRightName, RearLeftName, RearRightName];
+        _wheels = new CarWheel?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             if (Transform.Find(names[i])?.SceneObject.GetComponent<PhysicsWheel>() is not { } physics)
@@ -228,9 +233,9 @@ public sealed class CarController : Component
     }
 
     // Gas pulls the way the car is going (backwards when reversing); gas against the roll brakes first.
-    private (float Motor, float Brake, float IdleBrake) Pedals(float forwardSpeed)
+    private (float Motor, float Brake, float IdleBrake) Pedals(float forwardSpeed, float deltaTime)
     {
-        bool reversing = ReverseInput || (AutoReverse && _brake > 0f && _gas <= 0f && forwardSpeed < StandStill);
+        bool reversing = ReverseInput || AutoReversing(forwardSpeed, deltaTime);
         float pedal = reversing && !ReverseInput ? _brake : _gas;
         float brake = reversing && !ReverseInput ? 0f : _brake * MaxBrakeTorque;
         float motor = 0f;
@@ -255,6 +260,23 @@ public sealed class CarController : Component
 
         float idle = _gas <= 0f && _brake <= 0f ? IdleBrakeShare * MaxBrakeTorque : 0f;
         return (motor, brake, idle);
+    }
+
+    // The brake held on after the car has stopped turns into reverse until it is let go.
+    private bool AutoReversing(float forwardSpeed, float deltaTime)
+    {
+        bool holding = AutoReverse && _brake > 0f && _gas <= 0f;
+        if (!holding)
+        {
+            _heldAtRest = 0f;
+            _autoReversing = false;
+            return false;
+        }
+
+        if (MathF.Abs(forwardSpeed) < StandStill)
+            _heldAtRest += deltaTime;
+        _autoReversing |= _heldAtRest >= AutoReverseDelay;
+        return _autoReversing;
     }
 
     private float Curve(float share)

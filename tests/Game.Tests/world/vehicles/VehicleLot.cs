@@ -13,6 +13,7 @@ internal sealed class VehicleLot : IDisposable
     public const float TICK = 1f / 30f;
 
     private readonly LevelHarness _level;
+    private readonly EntityTicker _ticker;
 
     public VehicleLot(bool online = false)
     {
@@ -22,6 +23,7 @@ internal sealed class VehicleLot : IDisposable
         var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(800, 1, 800);
+        _ticker = new SceneObject("ticker").AddComponent<EntityTicker>();
     }
 
     public TestMatch Match => _level.Match;
@@ -48,6 +50,7 @@ internal sealed class VehicleLot : IDisposable
         LevelVehicle level = model.GetComponent<LevelVehicle>()!;
         level.SetVehicleData(data);
         Host.Step(TICK);
+        _ticker.Vehicles.Add(level.m_Vehicle!);
         return level.m_Vehicle!;
     }
 
@@ -73,6 +76,30 @@ internal sealed class VehicleLot : IDisposable
     public void Run(float seconds) => Host.Step((int)MathF.Round(seconds / TICK), TICK);
 
     public void Dispose() => _level.Dispose();
+}
+
+/// <summary>Runs the placed vehicles' entity ticks in the frame's passes, as the match game does.</summary>
+public sealed class EntityTicker : Component
+{
+    public List<Vehicle> Vehicles { get; } = [];
+
+    protected override void FixedUpdate()
+    {
+        foreach (Vehicle vehicle in Vehicles)
+        {
+            if (vehicle.IsActiveAndEnabled)
+                vehicle.OnFixedUpdate(Platform.Hosting.Time.FixedTime, Platform.Hosting.Time.FixedDeltaTime);
+        }
+    }
+
+    protected override void Update()
+    {
+        foreach (Vehicle vehicle in Vehicles)
+        {
+            if (vehicle.IsActiveAndEnabled)
+                vehicle.OnUpdate(Platform.Hosting.Time.FrameTime, Platform.Hosting.Time.DeltaTime);
+        }
+    }
 }
 
 /// <summary>A player that keeps the hits it takes instead of dying of them.</summary>
