@@ -24,7 +24,7 @@ static string FindRepositoryRoot()
 internal sealed record VehicleKind(
     int Id, string Name, string Resource, int Seats, int HP, string Paint,
     float Width, float Length, float BodyHeight, float Clearance, float CabinHeight, float CabinLength, float CabinShift,
-    float WheelRadius, float Wheelbase, float Track, float Mass, float Torque, float TopSpeed, string Drive, bool OpenTop)
+    float WheelRadius, float Wheelbase, float Mass, float Torque, float TopSpeed, string Drive, bool OpenTop)
 {
     public string Prefab => $"Prefabs/Vehicles/{Name}";
 
@@ -45,7 +45,7 @@ internal static class VehicleContent
     private const int STATIC_FIRE_THROUGH = 15;
     private const string TYRE = "#222222";
     private const string RIM = "#8A8C8E";
-    private const string GLASS = "#24303A";
+    private const string GLASS = "#2C4A60";
     private const string SEAT = "#3A3430";
     private const string HEADLIGHT = "#FFF3C4";
     private const string TAILLIGHT = "#D8262B";
@@ -55,10 +55,10 @@ internal static class VehicleContent
 
     public static readonly VehicleKind[] Kinds =
     [
-        new(112, "Sedan", "INGAME_VEHICLE_E36", 4, 1000, "#B3302C", 1.75f, 4.3f, 0.6f, 0.3f, 0.55f, 2.0f, -0.2f, 0.33f, 2.6f, 1.5f, 1200f, 1900f, 28f, "Rear", false),
-        new(113, "Jeep", "INGAME_VEHICLE_SUV", 4, 1400, "#5E6B3A", 1.85f, 4.0f, 0.75f, 0.45f, 0.65f, 2.0f, -0.4f, 0.42f, 2.45f, 1.6f, 1500f, 2600f, 24f, "All", false),
-        new(114, "Pickup", "INGAME_VEHICLE_PICKUP", 2, 1200, "#2F5FA8", 1.85f, 5.0f, 0.7f, 0.4f, 0.65f, 1.6f, 0.6f, 0.4f, 3.1f, 1.6f, 1600f, 2600f, 25f, "Rear", false),
-        new(115, "Buggy", "INGAME_VEHICLE_BUGGY", 2, 600, "#E6E6E2", 1.6f, 3.1f, 0.35f, 0.4f, 0.0f, 0.0f, 0.0f, 0.36f, 2.2f, 1.45f, 700f, 1300f, 30f, "Rear", true),
+        new(112, "Sedan", "INGAME_VEHICLE_E36", 4, 1000, "#B3302C", 1.75f, 4.3f, 0.6f, 0.3f, 0.55f, 2.0f, -0.2f, 0.33f, 2.6f, 1200f, 1900f, 28f, "Rear", false),
+        new(113, "Jeep", "INGAME_VEHICLE_SUV", 4, 1400, "#5E6B3A", 1.85f, 4.0f, 0.75f, 0.45f, 0.65f, 2.0f, -0.4f, 0.42f, 2.45f, 1500f, 2600f, 24f, "All", false),
+        new(114, "Pickup", "INGAME_VEHICLE_PICKUP", 2, 1200, "#2F5FA8", 1.85f, 5.0f, 0.7f, 0.4f, 0.65f, 1.6f, 0.6f, 0.4f, 3.1f, 1600f, 2600f, 25f, "Rear", false),
+        new(115, "Buggy", "INGAME_VEHICLE_BUGGY", 2, 600, "#E6E6E2", 1.6f, 3.1f, 0.35f, 0.4f, 0.0f, 0.0f, 0.0f, 0.36f, 2.2f, 700f, 1300f, 30f, "Rear", true),
     ];
 
     /// <summary>The files written, relative to the resources folder, so a check can compare exactly these.</summary>
@@ -76,8 +76,9 @@ internal static class VehicleContent
     }
 
     /// <summary>The part names the wreck hides: everything painted, glazed or lit, and the tyres.</summary>
-    public static string[] HiddenByWreck =>
-        ["Body", "Cabin", "Lights", "Seats", "WheelFL/Tyre", "WheelFR/Tyre", "WheelRL/Tyre", "WheelRR/Tyre"];
+    public static string[] HiddenByWreck(VehicleKind kind) =>
+        [.. new[] { "Body", "Cabin", "Lights", "Seats", "WheelFL/Tyre", "WheelFR/Tyre", "WheelRL/Tyre", "WheelRR/Tyre" }
+            .Where(part => !(kind.OpenTop && part == "Cabin"))];
 
     private static string Table()
     {
@@ -89,13 +90,13 @@ internal static class VehicleContent
         return b.ToString();
     }
 
-    private static Node Model(VehicleKind k)
+    private static VehicleNode Model(VehicleKind k)
     {
         float bodyY = k.Clearance + (k.BodyHeight / 2);
         float top = k.Clearance + k.BodyHeight;
         int ground = (1 << DEFAULT_LAYER) | (1 << STATIC_OBJECT) | (1 << LEVEL_OBJECT) | (1 << DYNAMIC_OBJECT) | (1 << STATIC_FIRE_THROUGH);
         float solidHeight = k.BodyHeight + k.CabinHeight;
-        var root = new Node("vehicle") { Layer = DYNAMIC_OBJECT, Tag = "vehicle" };
+        var root = new VehicleNode("vehicle") { Layer = DYNAMIC_OBJECT, Tag = "vehicle" };
         root.Components.Add($"{{\"type\": \"Rigidbody\", \"Mass\": {F(k.Mass)}, \"EnableCcd\": true}}");
         root.Components.Add(Box(new(k.Width, solidHeight, k.Length), new(0, k.Clearance + (solidHeight / 2), 0), trigger: false));
         root.Components.Add(Box(new(k.Width + 2.4f, 2f, k.Length + 1.2f), new(0, 1f, 0), trigger: true));
@@ -103,10 +104,10 @@ internal static class VehicleContent
             $"{{\"type\": \"CarController\", \"MaxMotorTorque\": {F(k.Torque)}, \"MaxBrakeTorque\": {F(k.Mass * 2.2f)}, \"TopSpeed\": {F(k.TopSpeed)}, " +
             $"\"Drive\": \"{k.Drive}\", \"AutoReverse\": true, \"GroundMask\": {ground}}}");
         root.Components.Add(
-            "{\"type\": \"Vehicle\", \"HideAfterBroken\": [" + string.Join(", ", HiddenByWreck.Select(n => $"\"{n}\"")) + "]}");
+            "{\"type\": \"Vehicle\", \"HideAfterBroken\": [" + string.Join(", ", HiddenByWreck(k).Select(n => $"\"{n}\"")) + "]}");
         root.Components.Add("{\"type\": \"LevelVehicle\"}");
 
-        var body = new Node("Body");
+        var body = new VehicleNode("Body");
         body.Add(Part("Chassis", new(0, bodyY, 0), new(k.Width, k.BodyHeight, k.Length), k.Paint));
         body.Add(Part("Bumper_F", new(0, k.Clearance + 0.12f, (k.Length / 2) + 0.06f), new(k.Width * 0.96f, 0.22f, 0.14f), TRIM));
         body.Add(Part("Bumper_R", new(0, k.Clearance + 0.12f, (-k.Length / 2) - 0.06f), new(k.Width * 0.96f, 0.22f, 0.14f), TRIM));
@@ -127,7 +128,7 @@ internal static class VehicleContent
         root.Add(body);
         if (!k.OpenTop)
         {
-            var cabin = new Node("Cabin");
+            var cabin = new VehicleNode("Cabin");
             float cabinY = top + (k.CabinHeight / 2);
             cabin.Add(Part("Roof", new(0, top + k.CabinHeight - 0.04f, k.CabinShift), new(k.Width * 0.86f, 0.08f, k.CabinLength), k.Paint));
             cabin.Add(Part("Glass", new(0, cabinY - 0.04f, k.CabinShift), new(k.Width * 0.84f, k.CabinHeight - 0.08f, k.CabinLength * 0.96f), GLASS));
@@ -136,7 +137,7 @@ internal static class VehicleContent
             root.Add(cabin);
         }
 
-        var lights = new Node("Lights");
+        var lights = new VehicleNode("Lights");
         foreach (float x in new[] { -1f, 1f })
         {
             float lx = x * (k.Width / 2 - 0.25f);
@@ -151,28 +152,33 @@ internal static class VehicleContent
                      ("WheelFL", -1f, 1f), ("WheelFR", 1f, 1f), ("WheelRL", -1f, -1f), ("WheelRR", 1f, -1f),
                  })
         {
-            root.Add(Wheel(k, name, new(x * k.Track / 2, k.WheelRadius + 0.25f, z * k.Wheelbase / 2)));
+            root.Add(Wheel(k, name, new(x * TrackOf(k) / 2, k.WheelRadius + 0.25f, z * k.Wheelbase / 2)));
         }
 
-        var hit = new Node("HitBox") { Layer = FIRE, Position = new(0, k.Clearance + (solidHeight / 2), 0) };
+        var hit = new VehicleNode("HitBox") { Layer = FIRE, Position = new(0, k.Clearance + (solidHeight / 2), 0) };
         hit.Components.Add(Box(new(k.Width, solidHeight, k.Length), default, trigger: false));
         hit.Components.Add("{\"type\": \"HitDetectColliderHelper\", \"ColliderType\": \"Vehicle\"}");
         root.Add(hit);
-        var runOver = new Node("RunOver") { Layer = DYNAMIC_OBJECT };
+        var runOver = new VehicleNode("RunOver") { Layer = DYNAMIC_OBJECT };
         runOver.Components.Add(Box(new(k.Width + 0.3f, solidHeight, k.Length + 0.5f), new(0, k.Clearance + (solidHeight / 2), 0), trigger: true));
         runOver.Components.Add("{\"type\": \"VehicleCollision\"}");
         root.Add(runOver);
         return root;
     }
 
-    private static Node Seats(VehicleKind k, float top)
+    // The tyres stand a few centimetres proud of the body's sides, so they read from any side.
+    private static float TrackOf(VehicleKind k) => k.Width - TyreWidth(k) + 0.06f;
+
+    private static float TyreWidth(VehicleKind k) => k.WheelRadius * 0.8f;
+
+    private static VehicleNode Seats(VehicleKind k, float top)
     {
-        var seats = new Node("Seats");
+        var seats = new VehicleNode("Seats");
         for (int i = 0; i < k.Seats; i++)
         {
             float x = (i % 2 == 0 ? -1f : 1f) * (k.Width / 4);
             float z = k.CabinShift + (i < 2 ? 0.3f : -0.55f) + (k.OpenTop ? -0.3f : 0f);
-            var seat = new Node("Seat" + i.ToString(CultureInfo.InvariantCulture)) { Position = new(x, top - 0.1f, z) };
+            var seat = new VehicleNode("Seat" + i.ToString(CultureInfo.InvariantCulture)) { Position = new(x, top - 0.1f, z) };
             seat.Add(Part("Cushion", new(0, 0, 0), new(0.5f, 0.14f, 0.5f), SEAT));
             seat.Add(Part("Back", new(0, 0.3f, -0.25f), new(0.5f, 0.6f, 0.1f), SEAT));
             seats.Add(seat);
@@ -181,19 +187,19 @@ internal static class VehicleContent
         return seats;
     }
 
-    private static Node Wheel(VehicleKind k, string name, V3 mount)
+    private static VehicleNode Wheel(VehicleKind k, string name, Vec3 mount)
     {
-        var wheel = new Node(name) { Position = mount };
+        var wheel = new VehicleNode(name) { Position = mount };
         wheel.Components.Add(
             $"{{\"type\": \"PhysicsWheel\", \"Radius\": {F(k.WheelRadius)}, \"SuspensionDistance\": 0.3, " +
             $"\"Spring\": {F(k.Mass * 30f)}, \"Damper\": {F(k.Mass * 3.3f)}}}");
-        float width = k.WheelRadius * 0.7f;
-        var tyre = new Node("Tyre");
-        var rubber = new Node("Rubber") { Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 2, width / 2, k.WheelRadius * 2) };
+        float width = TyreWidth(k);
+        var tyre = new VehicleNode("Tyre");
+        var rubber = new VehicleNode("Rubber") { Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 2, width / 2, k.WheelRadius * 2) };
         rubber.Components.Add(Renderer("Cylinder", TYRE));
-        var hub = new Node("Hub") { Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 1.1f, width / 2 + 0.01f, k.WheelRadius * 1.1f) };
+        var hub = new VehicleNode("Hub") { Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 1.1f, width / 2 + 0.01f, k.WheelRadius * 1.1f) };
         hub.Components.Add(Renderer("Cylinder", RIM));
-        var spoke = new Node("Spoke") { Scale = new(width + 0.04f, k.WheelRadius * 1.2f, 0.08f) };
+        var spoke = new VehicleNode("Spoke") { Scale = new(width + 0.04f, k.WheelRadius * 1.2f, 0.08f) };
         spoke.Components.Add(Renderer("Box", RIM));
         tyre.Add(rubber);
         tyre.Add(hub);
@@ -202,17 +208,17 @@ internal static class VehicleContent
         return wheel;
     }
 
-    private static Node Wreck(VehicleKind k)
+    private static VehicleNode Wreck(VehicleKind k)
     {
         float top = k.Clearance + k.BodyHeight;
-        var wreck = new Node("Wreck");
+        var wreck = new VehicleNode("Wreck");
         wreck.Add(Part("Shell", new(0, k.Clearance + (k.BodyHeight * 0.4f), 0), new(k.Width * 0.98f, k.BodyHeight * 0.8f, k.Length * 0.98f), BURNT));
         wreck.Add(Part("Rust", new(0, k.Clearance + (k.BodyHeight * 0.8f) + 0.02f, k.Length * 0.25f), new(k.Width * 0.8f, 0.04f, k.Length * 0.35f), RUST));
         if (!k.OpenTop)
             wreck.Add(Part("Frame", new(0, top + (k.CabinHeight * 0.4f), k.CabinShift), new(k.Width * 0.8f, k.CabinHeight * 0.8f, k.CabinLength * 0.9f), BURNT));
         foreach ((float x, float z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
         {
-            var rim = new Node("Rim") { Position = new(x * k.Track / 2, k.WheelRadius * 0.8f, z * k.Wheelbase / 2), Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 1.5f, 0.1f, k.WheelRadius * 1.5f) };
+            var rim = new VehicleNode("Rim") { Position = new(x * TrackOf(k) / 2, k.WheelRadius * 0.8f, z * k.Wheelbase / 2), Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 1.5f, 0.1f, k.WheelRadius * 1.5f) };
             rim.Components.Add(Renderer("Cylinder", RUST));
             wreck.Add(rim);
         }
@@ -220,19 +226,19 @@ internal static class VehicleContent
         return wreck;
     }
 
-    private static Node Part(string name, V3 position, V3 size, string color)
+    private static VehicleNode Part(string name, Vec3 position, Vec3 size, string color)
     {
-        var node = new Node(name) { Position = position, Scale = size };
+        var node = new VehicleNode(name) { Position = position, Scale = size };
         node.Components.Add(Renderer("Box", color));
         return node;
     }
 
     private static string Renderer(string shape, string color) => $"{{\"type\": \"MeshRenderer\", \"Shape\": \"{shape}\", \"Color\": \"{color}\"}}";
 
-    private static string Box(V3 size, V3 center, bool trigger) =>
+    private static string Box(Vec3 size, Vec3 center, bool trigger) =>
         $"{{\"type\": \"BoxCollider\", \"Size\": {size}, \"Center\": {center}{(trigger ? ", \"IsTrigger\": true" : "")}}}";
 
-    private static string Prefab(Node root) => "{\n  \"kind\": \"prefab\",\n  \"root\":\n" + root.Json("    ") + "\n}\n";
+    private static string Prefab(VehicleNode root) => "{\n  \"kind\": \"prefab\",\n  \"root\":\n" + root.Json("    ") + "\n}\n";
 
     private static void Save(string resources, string relative, string text)
     {
@@ -244,24 +250,24 @@ internal static class VehicleContent
     internal static string F(float value) => MathF.Round(value, 4).ToString("0.####", CultureInfo.InvariantCulture);
 }
 
-internal readonly record struct V3(float X, float Y, float Z)
+internal readonly record struct Vec3(float X, float Y, float Z)
 {
     public override string ToString() => $"[{VehicleContent.F(X)}, {VehicleContent.F(Y)}, {VehicleContent.F(Z)}]";
 }
 
 /// <summary>A scene object of a prefab, written one object a line.</summary>
-internal sealed class Node(string name)
+internal sealed class VehicleNode(string name)
 {
     public string Name { get; } = name;
     public int Layer { get; init; }
     public string? Tag { get; init; }
-    public V3 Position { get; init; }
-    public V3 Rotation { get; init; }
-    public V3 Scale { get; init; } = new(1, 1, 1);
+    public Vec3 Position { get; init; }
+    public Vec3 Rotation { get; init; }
+    public Vec3 Scale { get; init; } = new(1, 1, 1);
     public List<string> Components { get; } = [];
-    public List<Node> Children { get; } = [];
+    public List<VehicleNode> Children { get; } = [];
 
-    public void Add(Node child) => Children.Add(child);
+    public void Add(VehicleNode child) => Children.Add(child);
 
     public string Json(string indent)
     {
@@ -274,7 +280,7 @@ internal sealed class Node(string name)
         b.Append(", \"transform\": {\"position\": ").Append(Position.ToString());
         if (Rotation != default)
             b.Append(", \"rotation\": ").Append(Rotation.ToString());
-        if (Scale != new V3(1, 1, 1))
+        if (Scale != new Vec3(1, 1, 1))
             b.Append(", \"scale\": ").Append(Scale.ToString());
         b.Append('}');
         if (Components.Count > 0)

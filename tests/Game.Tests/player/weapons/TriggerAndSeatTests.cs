@@ -114,7 +114,7 @@ public sealed class TriggerAndSeatTests : IDisposable
     {
         Weapon rifle = _range.Hold(WeaponRange.Row(Weapon.EWeaponType.Rifle));
         Vehicle car = Car(new Vector3(0, 1, 10.5f));
-        car.MaxHP = car.CurHP = 60;
+        car.LevelVehicle!.SetVehicleData(new VehicleData { HP = 60, maxPassenger = 4 });
         var panel = new SceneObject("door panel") { Layer = (int)Layers.LayerMask_Fire };
         panel.Transform.SetParent(car.Transform, false);
         panel.AddComponent<BoxCollider>().Size = Vector3.One;
@@ -137,10 +137,14 @@ public sealed class TriggerAndSeatTests : IDisposable
         return box;
     }
 
+    private static int s_cars;
+
+    // A vehicle and its level object, which holds its hit points.
     private static Vehicle Car(Vector3 at)
     {
-        var obj = new SceneObject("vehicle");
+        var obj = new SceneObject("vehicle" + s_cars++);
         obj.Transform.Position = at;
+        obj.AddComponent<LevelVehicle>();
         return obj.AddComponent<Vehicle>();
     }
 }
