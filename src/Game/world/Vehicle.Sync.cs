@@ -42,6 +42,15 @@ public partial class Vehicle
         return ProtoUtil.PackDrivingOp(car.GasInput, car.BrakeInput, car.Direction < 0f, car.SteerInput);
     }
 
+    /// <summary>The state the driver's client reports every third tick: this vehicle's id, its packed pose and the controls.</summary>
+    public PSyncedVehicleState GetDrivingState() => new()
+    {
+        VehicleID = LevelVehicle?.GetObjectID() ?? 0,
+        Position = ProtoUtil.PackVector3Pos(Position),
+        Rotation = ProtoUtil.PackQuaternion(Rotation),
+        DrivingOp = GetCurrentPackedOp(),
+    };
+
     /// <summary>Simulated here (Local) or following the network (Network); offline always Local.</summary>
     public void ChangeVehicleAuthState(EVehicleAuthState requested)
     {

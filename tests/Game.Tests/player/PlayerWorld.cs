@@ -37,6 +37,7 @@ internal sealed class PlayerWorld : IDisposable
     [
         "SOUND_FOOTSTEP", "SOUND_JUMP", "SOUND_LAND", "SOUND_SWITCH_WEAPON", "SOUND_PLANE_ENGINE", "SOUND_SKY_DIVING",
         "SOUND_EQUIP", "SOUND_PICKUP", "SOUND_DROP", "SOUND_UNCLICKABLE",
+        "SOUND_VEHICLE_ENGINE_START", "SOUND_VEHICLE_ENGINE_LOOP",
     ];
 
     private readonly TempFolder _folder = new();

@@ -63,12 +63,27 @@ internal sealed class LevelHarness : IDisposable
             ItemManager.instance.LoadTable<EquipmentData>(ShippedTable("INGAME_EQUIPMENT_CONFIG"));
             ItemManager.instance.LoadTable<ItemData>(ShippedTable("INGAME_ITEM_CONFIG"));
         }
-        if (SpawnDataManager.instance.FindVehicleDataById(112) is null)
+        if (VehicleContent.Kinds.Any(k => SpawnDataManager.instance.FindVehicleDataById(k.Id) is null))
             SpawnDataManager.instance.Fill(ConfigDataManager.ParseCSV<VehicleData>(ShippedTable("INGAME_VEHICLE_CONFIG"), nameof(VehicleData)));
         ResourceIDDef.INGAME_CONTAINER = Shipped(0, "Prefabs/Level/Container");
         ResourceIDDef.INGAME_LOOT_DEAD = Shipped(1, "Prefabs/Level/LootDead");
         ItemManager.instance.FindItemDataById(1)!.pickupModel = Shipped(2, "Prefabs/Items/Pickups/KNIFE");
-        SpawnDataManager.instance.FindVehicleDataById(112)!.resModel = Shipped(3, "Prefabs/Vehicles/StandInCar");
+        ResourceIDDef.EFFECT_VEHICLE_SMOKE = Shipped(3, "Prefabs/Effects/VehicleSmoke");
+        ResourceIDDef.EFFECT_VEHICLE_EXPLOSION_01 = Shipped(4, "Prefabs/Effects/VehicleExplosion");
+        ResourceIDDef.SOUND_AUDIOSOURCE_THREED = Shipped(5, "Sound/AudioSource3D");
+        ResourceIDDef.SOUND_LOOPAUDIOSOURCE_THREED = Shipped(6, "Sound/LoopAudioSource3D");
+        ResourceIDDef.SOUND_VEHICLE_ENGINE_START = Shipped(7, "Sound/SOUND_VEHICLE_ENGINE_START");
+        ResourceIDDef.SOUND_VEHICLE_ENGINE_LOOP = Shipped(8, "Sound/SOUND_VEHICLE_ENGINE_LOOP");
+        ResourceIDDef.SOUND_VEHICLE_EXPLOSION = Shipped(9, "Sound/SOUND_VEHICLE_EXPLOSION");
+        ResourceIDDef.SOUND_VEHICLE_CRASH = Shipped(10, "Sound/SOUND_VEHICLE_CRASH");
+        uint slot = 11;
+        foreach (VehicleKind kind in VehicleContent.Kinds)
+        {
+            VehicleData row = SpawnDataManager.instance.FindVehicleDataById(kind.Id)!;
+            row.resModel = Shipped(slot++, kind.Prefab);
+            row.resModelRust = Shipped(slot++, kind.Wreck);
+        }
+
         Host = new HeadlessHost();
 
         Match = new TestMatch { Online = online };

@@ -109,5 +109,14 @@ public sealed class VehicleDrivingTests
         Assert.False(remote.CarController.Physics!.Enabled);
         Assert.Equal(new Vector3(12, 0.05f, 0), remote.Position);
         Assert.True(local.IsDriver());
+
+        // What the driver reports brings a following car to the driven one's pose.
+        local.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, new Vector3(-1, 0, 0));
+        PSyncedVehicleState report = driven.GetDrivingState();
+        Assert.Equal((1u, (byte)(Vehicle.BIT_GASINPUT | 0)), (report.VehicleID, report.DrivingOp));
+        remote.PushSyncState(report, 20);
+        for (int i = 0; i < 21; i++)
+            remote.OnFixedUpdate(i * VehicleLot.TICK, VehicleLot.TICK);
+        Assert.True(Vector3.Distance(driven.Position, remote.Position) < 0.01f);
     }
 }

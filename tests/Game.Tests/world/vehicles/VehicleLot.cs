@@ -24,7 +24,11 @@ internal sealed class VehicleLot : IDisposable
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(800, 1, 800);
         _ticker = new SceneObject("ticker").AddComponent<EntityTicker>();
+        Audio = new SceneObject("Audio").AddComponent<AudioManager>();
     }
+
+    /// <summary>This lot's own sound manager, so the engine and the wreck play the shipped sounds.</summary>
+    public AudioManager Audio { get; }
 
     public TestMatch Match => _level.Match;
 

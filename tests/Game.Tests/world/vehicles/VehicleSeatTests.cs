@@ -30,14 +30,20 @@ public sealed class VehicleSeatTests : IDisposable
         Assert.Equal([PlayerID.LOCALPLAYER, PlayerID.INVALID, new PlayerID(5), PlayerID.INVALID], car.GetSeats().ToArray());
         Assert.True(driver.IsDriver() && passenger.IsPassenger());
         Assert.Same(car, passenger.GetVehicleIAmIn());
+        Platform.Audio.AudioSource engine = car.EngineSound!.GetComponent<Platform.Audio.AudioSource>()!;
+        Assert.True(engine.IsPlaying && engine.Loop);
+        Assert.Same(car.CachedTransform, car.EngineSound.Transform.Parent);
 
         // Off again: the passenger first, then the driver, whose leaving kills the engine and lets go of the gas.
         driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, Vector3.Zero);
         car.LevelVehicle.SyncAction([(int)LevelVehicle.ELevelVehicleAction.GET_OFF, 5u]);
         Assert.True(car.IsSeatEmpty(2) && !passenger.IsInVehicle);
+        Assert.True(engine.IsPlaying, "a passenger leaving keeps the engine running");
         car.LevelVehicle.DoAction([driver]);
 
         Assert.False(driver.IsInVehicle || passenger.IsInVehicle);
+        Assert.Null(car.EngineSound);
+        Assert.False(engine.IsPlaying);
         Assert.Equal(-1, car.GetPlayerSeat(PlayerID.LOCALPLAYER));
         Assert.False(car.CarController.Physics.EngineRunning);
         Assert.Equal(0f, car.CarController.Physics.GasInput);

@@ -18,6 +18,18 @@ public sealed class VehicleTableTests : IDisposable
         _level.Dispose();
     }
 
+    // Names the id table does not hold, resolved as the resource table's unnamed entries are.
+    private const string MODEL = "VEHICLE_TEST_MODEL";
+    private const string WRECK = "VEHICLE_TEST_WRECK";
+
+    public VehicleTableTests()
+    {
+        ResourceManager.instance.AddResourceMapping("Prefabs/Vehicles/Sedan", "");
+        ResourceManager.instance.AddResourceAnoymousMapping(MODEL);
+        ResourceManager.instance.AddResourceMapping("Prefabs/Vehicles/SedanWreck", "");
+        ResourceManager.instance.AddResourceAnoymousMapping(WRECK);
+    }
+
     [Theory]
     [InlineData("4", "350", 4u, 350, false)]
     [InlineData("2", "350", 2u, 350, false)]
@@ -27,13 +39,13 @@ public sealed class VehicleTableTests : IDisposable
     {
         var row = new VehicleData();
         string[] headers = hp.Length == 0 ? s_headers[..5] : s_headers;
-        string[] values = ["7", "Van", "INGAME_VEHICLE_E36", "INGAME_VEHICLE_E36_RUST", seats, hp];
+        string[] values = ["7", "Van", MODEL, WRECK, seats, hp];
         row.ParseData(0, headers.Length, headers, values[..headers.Length]);
 
         Assert.Equal((7, "Van", expectedSeats, expectedHP), (row.GetId(), row.strName, row.maxPassenger, row.HP));
         Assert.Equal("7", row.GetPrimaryKey());
-        Assert.Equal(ResourceIDDef.INGAME_VEHICLE_E36, row.resModel);
-        Assert.Equal(ResourceIDDef.INGAME_VEHICLE_E36_RUST, row.resModelRust);
+        Assert.IsType<PrefabAsset>(ResourceManager.instance.GetResource(row.resModel, false));
+        Assert.IsType<PrefabAsset>(ResourceManager.instance.GetResource(row.resModelRust, false));
         Assert.Equal(warned, _log.Contains("max_passenger Config ERROR!"));
     }
 
@@ -50,20 +62,23 @@ public sealed class VehicleTableTests : IDisposable
     }
 
     [Fact]
-    public void Every_shipped_row_names_a_model_and_a_wreck_that_load()
+    public void Every_shipped_row_names_a_model_and_a_wreck_of_the_resource_table_that_load()
     {
-        int[] ids = [112, 113, 114, 115];
-        foreach (int id in ids)
+        using var shipped = new Game.Tests.player.weapons.ShippedResources();
+        string csv = File.ReadAllText(Path.Combine(BuiltInResources.DefaultFolder, "Config", "INGAME_VEHICLE_CONFIG.csv"));
+        List<VehicleData> rows = ConfigDataManager.ParseCSV<VehicleData>(csv, nameof(VehicleData))!;
+
+        Assert.Equal([112, 113, 114, 115], rows.Select(r => r.ID));
+        Assert.Equal(ResourceIDDef.INGAME_VEHICLE_E36, rows[0].resModel);
+        Assert.Equal(ResourceIDDef.INGAME_VEHICLE_SUV, rows[1].resModel);
+        foreach (VehicleData row in rows)
         {
-            VehicleData row = Assert.IsType<VehicleData>(SpawnDataManager.instance.FindVehicleDataById(id));
-            Assert.IsType<PrefabAsset>(ResourceManager.instance.GetResource(row.resModel, false));
+            var model = Assert.IsType<PrefabAsset>(ResourceManager.instance.GetResource(row.resModel, false));
+            Assert.NotNull(model.Template.GetComponent<LevelVehicle>());
             Assert.IsType<PrefabAsset>(ResourceManager.instance.GetResource(row.resModelRust, false));
             Assert.InRange(row.maxPassenger, 2u, 4u);
             Assert.InRange(row.HP, 1, ushort.MaxValue);
         }
-
-        Assert.Equal(ResourceIDDef.INGAME_VEHICLE_E36, SpawnDataManager.instance.FindVehicleDataById(112)!.resModel);
-        Assert.Equal(ResourceIDDef.INGAME_VEHICLE_SUV, SpawnDataManager.instance.FindVehicleDataById(113)!.resModel);
     }
 
     [Theory]

@@ -156,6 +156,7 @@ public sealed class VehicleWindowTests : IDisposable
             _car = level.m_Vehicle!;
 
             // Made once the island is there: loading it clears whatever stood before.
+            new SceneObject("Audio").AddComponent<AudioManager>();
             Game!.Match = new Match(new SceneObject("Players").Transform);
             Player soldier = Game.Match.AddPlayer(7UL, PlayerID.LOCALPLAYER, false, null)!;
             soldier.CachedTransform.SetParent(null, worldPositionStays: true);
