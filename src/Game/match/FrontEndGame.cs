@@ -31,6 +31,34 @@ public class FrontEndGame : QORGameBase
         TellOnceAboutNoPersistence();
     }
 
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (m_SceneLoaded && ServiceConnectionManager.instance.NeedLogout())
+            ForceLogout();
+    }
+
+    /// <summary>The lobby channel is lost for good: say so, and back to the login on OK. Closing the channel makes this happen once.</summary>
+    private static void ForceLogout()
+    {
+        ServiceConnectionManager.instance.Close();
+        if (GameFacade.CurrentUIScene is not { } scene || UIBaseScene.UIRoot is not { } root)
+            return;
+        scene.OpenUI<UIPopupMessageBoxController>(root, false, false)?.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo
+        {
+            Title = LocManager.instance.DoLoc("TXT_MESSAGEBOX_ERROR"),
+            Info = LocManager.instance.DoLoc("TXT_ERR_IN_NETWORK"),
+            OKText = LocManager.instance.DoLoc("TXT_MESSAGEBOX_OK"),
+            ButtonStyle = UIPopupMessageBoxController.EButtonStyle.OKOnly,
+            OnOK = () =>
+            {
+                GameFacade.OfflineMode = false;
+                GameFacade.LocalPlayerUserID = 0;
+                GameEngine.instance?.LoadAndRun<FrontEndGame>();
+            },
+        });
+    }
+
     /// <summary>A run that cannot write the data folder says so once, over the first front end it reaches.</summary>
     private static void TellOnceAboutNoPersistence()
     {

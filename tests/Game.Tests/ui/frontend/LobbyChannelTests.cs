@@ -108,7 +108,7 @@ public sealed class LobbyChannelTests : IDisposable
     }
 
     [Fact]
-    public void Starting_before_the_confirmation_opens_no_wait_and_raises_the_logout()
+    public void Starting_before_the_confirmation_opens_no_wait_and_forces_a_logout_back_to_the_login()
     {
         Task accepted = _lobby.AcceptAsync();
         _game.Click("BtnLogin");
@@ -116,7 +116,13 @@ public sealed class LobbyChannelTests : IDisposable
 
         _game.Click("BtnLogin");
         Assert.Null(Waiting);
-        Assert.True(ServiceConnectionManager.instance.NeedLogout());
+        _game.Step();
+        Assert.Equal([LocManager.instance.DoLoc("TXT_ERR_IN_NETWORK")], FrontEndHarness.MessageBoxes());
+        Assert.Null(ServiceConnectionManager.instance.LobbyServiceConnection);
+
+        _game.Click("BtnOK");
+        _game.StepUntil(() => FrontEndHarness.Open<UILoginController>() is not null, "the login screen again");
+        Assert.Equal(0ul, GameFacade.LocalPlayerUserID);
     }
 
     [Fact]
