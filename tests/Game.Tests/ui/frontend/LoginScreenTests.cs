@@ -80,6 +80,25 @@ public sealed class LoginScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_waiting_indicator_shows_while_the_login_is_answered_but_not_for_an_event_post()
+    {
+        static bool Waiting() => FrontEndHarness.Open<UIWaitingForRequestController>()?.IsVisible() ?? false;
+        HttpManager.instance.UpdateTokenInfo(AccountServerPeer.TOKEN, 3600);
+        HttpManager.instance.RequestPost(_server.BaseAddress, "LogEvent", new message.HTTP_EventLogReq());
+        _game.StepUntil(() => _server.Received.Count == 1, "the event post");
+        Assert.False(Waiting());
+
+        _server.HoldAnswers();
+        _game.Click("BtnLogin");
+        _game.StepUntil(() => _server.Received.Count == 2, "the login request");
+        Assert.True(Waiting());
+
+        _server.ReleaseAnswers();
+        LobbyOpens();
+        Assert.False(Waiting());
+    }
+
+    [Fact]
     public void A_failed_login_shows_the_network_error_and_leaves_the_screen_as_it_was()
     {
         _server.RawAnswer = "not json";
