@@ -57,6 +57,18 @@ internal static class Atlas
         // Clear at the top, solid at the bottom: the menus' shade over their island backdrop.
         Add("gradient", 216, 0, 8, 64, (_, y, _, h) => Rgba(255, 255, 255, y * 255 / (h - 1)));
 
+        // The HUD's button icons: white on clear, drawn at 48 pixels for the largest button.
+        Add("icon_fire", 0, 128, 48, 48, Bullet);
+        Add("icon_jump", 48, 128, 48, 48, Chevron(up: true));
+        Add("icon_crouch", 96, 128, 48, 48, Chevron(up: false));
+        Add("icon_reload", 144, 128, 48, 48, Reload);
+        Add("icon_swap", 192, 128, 48, 48, Swap);
+        Add("icon_hand", 0, 176, 48, 48, Hand);
+        Add("icon_left", 48, 176, 48, 48, Triangle(pointsRight: false));
+        Add("icon_right", 96, 176, 48, 48, Triangle(pointsRight: true));
+        Add("icon_pedal", 144, 176, 48, 48, Pedal);
+        Add("icon_brake", 192, 176, 48, 48, Brake);
+
         File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE));
         var json = new StringBuilder("{\n  \"texture\": \"UI/Atlas/Common\",\n  \"sprites\": {\n");
         json.AppendJoin(",\n", sprites.Select(s => $"    \"{s.Name}\": [{s.X}, {s.Y}, {s.W}, {s.H}]"));
@@ -95,6 +107,78 @@ internal static class Atlas
         bool shaft = y > h * 0.4f && y < h * 0.6f && x < w * 0.6f;
         bool head = x >= w * 0.5f && Math.Abs(y - (h * 0.5f)) < (w - x) * 0.9f;
         return shaft || head ? Rgba(255, 255, 255, 255) : 0;
+    }
+
+    private static readonly uint s_white = Rgba(255, 255, 255, 255);
+
+    // Image rows run top down: y grows towards the bottom of the icon.
+    private static uint Bullet(int x, int y, int w, int h)
+    {
+        float cx = (w - 1) * 0.5f, dx = Math.Abs(x - cx);
+        bool body = dx < 7 && y >= 18 && y < 36;
+        bool tip = y >= 6 && y < 18 && dx < 7 * MathF.Sqrt((y - 6) / 12f);
+        bool rim = dx < 9 && y >= 37 && y < 42;
+        return body || tip || rim ? s_white : 0;
+    }
+
+    private static Func<int, int, int, int, uint> Chevron(bool up) => (x, y, w, h) =>
+    {
+        float cx = (w - 1) * 0.5f;
+        float row = up ? y : h - 1 - y;
+        float edge = 12 + (Math.Abs(x - cx) * 0.9f);
+        bool upper = row >= edge && row < edge + 7 && Math.Abs(x - cx) < 16;
+        bool lower = row >= edge + 12 && row < edge + 19 && Math.Abs(x - cx) < 16;
+        return upper || lower ? s_white : 0;
+    };
+
+    private static uint Reload(int x, int y, int w, int h)
+    {
+        float dx = x - ((w - 1) * 0.5f), dy = y - ((h - 1) * 0.5f);
+        float d = MathF.Sqrt((dx * dx) + (dy * dy));
+        float angle = MathF.Atan2(dy, dx);
+        bool arc = d > 12 && d < 17 && angle > -2.6f;
+        bool head = x >= 6 && x < 20 && y >= 8 && y < 22 && (x - 6) + (y - 8) >= 7 && (x - 6) + (y - 8) < 21;
+        return arc || head ? s_white : 0;
+    }
+
+    private static uint Swap(int x, int y, int w, int h)
+    {
+        bool top = y >= 12 && y < 18 && x >= 8 && x < 34;
+        bool topHead = x >= 32 && x < 42 && Math.Abs(y - 15) < (42 - x) * 0.9f;
+        bool bottom = y >= 30 && y < 36 && x >= 14 && x < 40;
+        bool bottomHead = x >= 6 && x < 16 && Math.Abs(y - 33) < (x - 6) * 0.9f;
+        return top || topHead || bottom || bottomHead ? s_white : 0;
+    }
+
+    private static uint Hand(int x, int y, int w, int h)
+    {
+        bool palm = x >= 12 && x < 36 && y >= 22 && y < 42;
+        bool fingers = y >= 8 && y < 22 && (x is >= 12 and < 17 or >= 19 and < 24 or >= 26 and < 31 or >= 33 and < 36);
+        bool thumb = y >= 24 && y < 34 && x >= 5 && x < 12 && (x - 5) >= (34 - y) * 0.4f;
+        return palm || fingers || thumb ? s_white : 0;
+    }
+
+    private static Func<int, int, int, int, uint> Triangle(bool pointsRight) => (x, y, w, h) =>
+    {
+        float along = pointsRight ? x - 10 : w - 1 - x - 10;
+        return along >= 0 && along < 28 && Math.Abs(y - ((h - 1) * 0.5f)) < (28 - along) * 0.6f ? s_white : 0;
+    };
+
+    private static uint Pedal(int x, int y, int w, int h)
+    {
+        bool plate = x >= 14 && x < 34 && y >= 6 && y < 38;
+        bool groove = plate && (y - 6) % 8 >= 5;
+        bool foot = x >= 10 && x < 38 && y >= 40 && y < 44;
+        return (plate && !groove) || foot ? s_white : 0;
+    }
+
+    private static uint Brake(int x, int y, int w, int h)
+    {
+        float dx = x - ((w - 1) * 0.5f), dy = y - ((h - 1) * 0.5f);
+        float d = MathF.Sqrt((dx * dx) + (dy * dy));
+        bool ring = d > 14 && d < 19;
+        bool bar = Math.Abs(dy) < 3 && Math.Abs(dx) < 9;
+        return ring || bar ? s_white : 0;
     }
 
     private static uint Crosshair(int x, int y, int w, int h)

@@ -32,13 +32,16 @@ public static class GameSettings
     /// <summary>Where the development console listens; the loopback default keeps it off the network.</summary>
     public static readonly SettingDef<string> ConsoleBindAddress = new("console_bind_address", "127.0.0.1");
 
-    /// <summary>Every setting, in the order the README lists them.</summary>
+    /// <summary>Degrees the aim turns per pixel the mouse moves while the pointer is captured.</summary>
+    public static readonly SettingDef<float> MouseSensitivity = new("mouse_sensitivity", 0.15f);
+
     /// <summary>The drawing quality the renderer starts in; the platform owns the definition.</summary>
     public static readonly SettingDef<string> QualityLevel = Platform.Rendering.QualitySettings.Setting;
 
+    /// <summary>Every setting, in the order the README lists them.</summary>
     public static readonly ISettingDef[] All =
     [
-        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, QualityLevel, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
+        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, QualityLevel, MouseSensitivity, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
         UsHost, SgHost, ConsoleBindAddress, GameID, CrashReporterAppID, WaitingJoinKey, BattleJoinKey, SocialPageID, SaveCipherKey,
     ];
 }

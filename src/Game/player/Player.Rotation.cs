@@ -57,6 +57,11 @@ public partial class Player
                 pitch *= STATIONARY_DAMPING;
         }
 
+        // The captured mouse turns the aim directly, by its own sensitivity, beside any drag on the glass.
+        Vector2 look = Platform.Input.Input.TakeLookMotion() * GameControlSetting.MouseSensitivity;
+        yaw += look.X;
+        pitch += look.Y;
+
         if (GetItemOnHand() is Weapon weapon && weapon.IsSniping())
         {
             yaw *= SNIPING_DAMPING;

@@ -33,6 +33,7 @@ public static class Input
     private static float s_previousPinchDistance;
     private static bool s_installed;
     private static object? s_host;
+    private static Vector2 s_lookMotion;
 
     static Input() => EnsureInstalled();
 
@@ -67,6 +68,9 @@ public static class Input
     /// <summary>This frame's zoom factor from two fingers spreading or the mouse wheel; 1 when nothing pinched.</summary>
     public static float PinchScale { get; private set; } = 1f;
 
+    /// <summary>The window holds the pointer for looking around: it is hidden, and the mouse makes no touches.</summary>
+    public static bool CursorCaptured { get; private set; }
+
     /// <summary>Characters typed this frame, in order.</summary>
     public static string InputString { get; private set; } = "";
 
@@ -92,6 +96,25 @@ public static class Input
         MouseScrollAxis => MouseScrollDelta * MouseAxisScale,
         _ => VirtualInput.GetAxis(name),
     };
+
+    /// <summary>Captures or frees the pointer; freeing lets go of the look motion not yet taken.</summary>
+    public static void SetCursorCaptured(bool captured)
+    {
+        if (CursorCaptured == captured)
+            return;
+        CursorCaptured = captured;
+        s_lookMotion = Vector2.Zero;
+        if (Application.Host is WindowHost)
+            RaylibInput.ApplyCursorCapture(captured);
+    }
+
+    /// <summary>Pixels (y up) the captured pointer moved since the last take; nothing while the pointer is free.</summary>
+    public static Vector2 TakeLookMotion()
+    {
+        Vector2 motion = s_lookMotion;
+        s_lookMotion = Vector2.Zero;
+        return motion;
+    }
 
     /// <summary>The key went down this frame, or inside a fixed step since the previous step.</summary>
     public static bool GetKeyDown(Key key) => Time.InFixedStep ? s_stepDown.Contains(key) : s_frameDown.Contains(key);
@@ -130,6 +153,8 @@ public static class Input
         MouseScrollDelta = 0;
         MouseDelta = Vector2.Zero;
         s_previousPointer = MousePosition;
+        s_lookMotion = Vector2.Zero;
+        CursorCaptured = false;
         Array.Clear(s_mouseButtons);
         KeyBindings.Reset();
     }
@@ -203,6 +228,12 @@ public static class Input
         InputSimulator.Apply();
         MouseDelta = MousePosition - s_previousPointer;
         s_previousPointer = MousePosition;
+
+        // Escape always hands the pointer back, whatever the game makes of the key.
+        if (CursorCaptured && s_frameDown.Contains(Key.Escape))
+            SetCursorCaptured(false);
+        if (CursorCaptured)
+            s_lookMotion += MouseDelta;
         KeyBindings.Apply();
         InputString = s_typed.ToString();
         s_typed.Clear();

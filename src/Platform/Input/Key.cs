@@ -44,6 +44,7 @@ public enum Key
     Down = 264,
     Up = 265,
     Home = 268,
+    F10 = 299,
     End = 269,
     LeftShift = 340,
     LeftControl = 341,

@@ -5,7 +5,8 @@ namespace Platform.Input;
 
 /// <summary>Reads the window's mouse, keyboard and typed characters into <see cref="Input"/>.</summary>
 /// <remarks>
-/// The left mouse button is finger 0; other buttons make no touches. The window library samples its mouse buttons
+/// The left mouse button is finger 0 while the pointer is free; other buttons, and any button while the pointer is
+/// captured, make no touches. The window losing focus frees the pointer. The window library samples its mouse buttons
 /// once a frame and keeps no queue of clicks, so a click pressed and released between two frames is not seen.
 /// </remarks>
 internal static class RaylibInput
@@ -15,18 +16,45 @@ internal static class RaylibInput
     private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly HashSet<int> s_codes = [.. s_keys.Select(k => (int)k)];
 
+    private static bool s_fingerDown;
+
+    public static void ApplyCursorCapture(bool captured)
+    {
+        if (captured)
+            Raylib.DisableCursor();
+        else
+            Raylib.EnableCursor();
+    }
+
     public static void Poll()
     {
         int height = Raylib.GetScreenHeight();
         Vector2 raw = Raylib.GetMousePosition();
         var pointer = new Vector2(raw.X, height - raw.Y);
         Input.SetPointer(pointer, Raylib.GetMouseWheelMove());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Input.CursorCaptured && !Raylib.IsWindowFocused())
+            Input.SetCursorCaptured(false);
+        if (Input.CursorCaptured)
+        {
+            if (s_fingerDown)
+                Input.FingerUp(MouseFinger);
+            s_fingerDown = false;
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
             Input.FingerDown(MouseFinger, pointer);
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            s_fingerDown = true;
+        }
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && s_fingerDown)
+        {
             Input.FingerMove(MouseFinger, pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && s_fingerDown)
+        {
             Input.FingerUp(MouseFinger);
+            s_fingerDown = false;
+        }
         Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));

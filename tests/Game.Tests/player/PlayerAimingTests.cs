@@ -52,6 +52,31 @@ public sealed class PlayerAimingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, 100f, 0f, 15f, 0f)]
+    [InlineData(true, 0f, 100f, 0f, -15f)]
+    [InlineData(false, 100f, 100f, 0f, 0f)]
+    public void The_captured_mouse_turns_the_aim_by_its_sensitivity_and_the_free_pointer_not_at_all(
+        bool captured, float dx, float dy, float yaw, float pitch)
+    {
+        float saved = GameControlSetting.MouseSensitivity;
+        GameControlSetting.MouseSensitivity = 0.15f;
+        try
+        {
+            Input.SetCursorCaptured(captured);
+            InputSimulator.Pointer(Input.MousePosition + new Vector2(dx, dy));
+            _world.Step();
+
+            Vector3 aim = MathEx.ToEuler(_player.GetAimRotation());
+            Assert.Equal(yaw, Signed(aim.Y), 2);
+            Assert.Equal(pitch, Signed(aim.X), 2);
+        }
+        finally
+        {
+            GameControlSetting.MouseSensitivity = saved;
+        }
+    }
+
+    [Theory]
     [InlineData(GameControlSetting.EGameControlSetting.FOLLOW_AND_AUTOROT, 0f)]
     [InlineData(GameControlSetting.EGameControlSetting.FOLLOW, 62.5f)]
     public void The_body_follows_the_aim_s_yaw_unless_it_moves_freely(GameControlSetting.EGameControlSetting setting, float bodyYaw)

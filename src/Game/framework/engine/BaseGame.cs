@@ -169,6 +169,9 @@ public abstract class BaseGame
     /// <summary>True when the scene loads from the built-in resources instead of the content packages.</summary>
     public virtual bool NotUsingAB() => false;
 
+    /// <summary>The waiting island before a battle, whose HUD has a countdown in place of the battle's map and feed.</summary>
+    public virtual bool IsWaitingIsland() => false;
+
     private void OnLoadingProcessesFinished(bool result, int exceptionProcessIndex)
     {
         if (result)

@@ -57,6 +57,13 @@ public class UserControlHandler
         areas.TryAdd(key, new UserButtonArea { m_Position = pos, m_Size = size, m_ButtonType = buttonType, m_Enable = true, m_Key = key });
     }
 
+    /// <summary>Moves a registered area's centre (its widget moved with the window); an unknown key does nothing.</summary>
+    public static void MoveAxisTouchingThroughArea(EAxisDataType axisType, int key, Vector2 pos)
+    {
+        if (m_AxisTouchingThroughArea.TryGetValue(axisType, out Dictionary<int, UserButtonArea>? areas) && areas.TryGetValue(key, out UserButtonArea? area))
+            area.m_Position = pos;
+    }
+
     public void Update(float gameTime, float deltaTime)
     {
         foreach (UserControlAxisData? axis in m_AxisData)

@@ -11,6 +11,7 @@ public class ResourceIDDef
     public static ResourceID UILOGIN;
     public static ResourceID UIVERSION;
     public static ResourceID UILOADING;
+    public static ResourceID UIHUDPANELS;
     public static ResourceID UIHUDPOPUP;
     public static ResourceID UIHUDTIMER;
     public static ResourceID UIHUDMOVINGJOYSTICK;

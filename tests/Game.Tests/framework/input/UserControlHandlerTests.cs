@@ -180,7 +180,7 @@ public sealed class UserControlHandlerTests : IDisposable
     }
 
     [Fact]
-    public void The_keyboard_moves_and_looks_through_the_touch_axes_and_holds_the_buttons()
+    public void The_keyboard_moves_and_looks_through_the_touch_axes()
     {
         InputSimulator.PressKey(Key.D);
         InputSimulator.PressKey(Key.W);
@@ -190,20 +190,16 @@ public sealed class UserControlHandlerTests : IDisposable
         Assert.True(move.X > 80 && move.Z > 80, $"move {move}");
 
         InputSimulator.PressKey(Key.Right);
-        InputSimulator.PressKey(Key.Space);
         _host.Step(STEP);
         _host.Step(STEP);
         _host.Step(STEP);
         Assert.True(_handler.GetDirectionRight().X > 15, $"look {_handler.GetDirectionRight()}");
-        Assert.True(_handler.IsButtonDown(UserControlKey.ACTION5));
 
         InputSimulator.ReleaseKey(Key.D);
         InputSimulator.ReleaseKey(Key.W);
-        InputSimulator.ReleaseKey(Key.Space);
         _host.Step(STEP);
         _host.Step(STEP);
         Assert.False(Left.IsTouched());
-        Assert.True(_handler.IsButtonUp(UserControlKey.ACTION5));
     }
 
     [Fact]

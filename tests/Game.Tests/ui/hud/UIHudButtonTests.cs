@@ -78,6 +78,8 @@ public sealed class UIHudButtonTests : IDisposable
 
     private sealed class FireButton : UIHudButtonBaseController
     {
+        protected override string ButtonExportName => "Btn";
+
         public static ResourceID GetResourceID() => ResourceID.INVALID;
 
         public override string GetMappingName() => "Action1";
@@ -85,6 +87,8 @@ public sealed class UIHudButtonTests : IDisposable
 
     private sealed class AcceleratorButton : UIHudButtonBaseController
     {
+        protected override string ButtonExportName => "Btn";
+
         public static ResourceID GetResourceID() => ResourceID.INVALID;
 
         public override string GetMappingName() => "Action1";

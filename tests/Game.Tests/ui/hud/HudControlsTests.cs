@@ -1,0 +1,146 @@
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Input;
+using QOR;
+using Sorvel;
+using G = QOR.UIInGameScene.EUIGroup;
+
+namespace Game.Tests.ui.hud;
+
+/// <summary>The HUD's buttons under fingers and desktop keys, and the joystick's knob.</summary>
+[Collection("Scene")]
+public sealed class HudControlsTests : IDisposable
+{
+    private readonly HudFixture _hud = new();
+
+    public HudControlsTests()
+    {
+        _hud.Scene.OpenHud();
+
+        // One frame lays the screen anchors out, so the buttons stand where a finger finds them.
+        _hud.Host.Step();
+    }
+
+    public void Dispose() => _hud.Dispose();
+
+    [Fact]
+    public void A_held_button_lets_go_when_its_panel_hides()
+    {
+        _hud.TouchDown(0, _hud.Controller<UIHudJumpController>(), "BtnJump");
+        _hud.Host.Step();
+        Assert.True(VirtualInput.GetButton("Action5"));
+
+        _hud.Root.Transform.Find("UIHudPanels/UIHudPanel")!.SceneObject.SetActive(false);
+        Assert.False(VirtualInput.GetButton("Action5"));
+        InputSimulator.TouchUp(0);
+        _hud.Host.Step();
+        Assert.False(VirtualInput.GetButton("Action5"));
+    }
+
+    [Fact]
+    public void A_key_tapped_within_a_frame_reaches_exactly_one_simulation_tick_through_its_button()
+    {
+        var ticksSeeing = 0;
+        Application.SetHook(FramePhase.FixedStep, "hud test", () => ticksSeeing += VirtualInput.GetButton("Action5") ? 1 : 0);
+        try
+        {
+            _hud.Host.Step();
+            InputSimulator.PressKey(Key.Space);
+            InputSimulator.ReleaseKey(Key.Space);
+            _hud.Host.Step(0.01f);
+            _hud.Host.Step(5, 0.1f);
+            Assert.Equal(1, ticksSeeing);
+        }
+        finally
+        {
+            Application.RemoveHook(FramePhase.FixedStep, "hud test");
+        }
+    }
+
+    [Fact]
+    public void A_key_drives_its_button_only_while_the_button_is_shown()
+    {
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Sniper);
+        _hud.Host.Step();
+        InputSimulator.PressKey(Key.C);
+        _hud.Host.Step();
+        Assert.False(VirtualInput.GetButton("Action4"));
+        InputSimulator.ReleaseKey(Key.C);
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_InGameNormal);
+        _hud.Host.Step();
+        InputSimulator.PressKey(Key.C);
+        _hud.Host.Step();
+        Assert.True(VirtualInput.GetButton("Action4"));
+        InputSimulator.ReleaseKey(Key.C);
+        _hud.Host.Step();
+        Assert.False(VirtualInput.GetButton("Action4"));
+    }
+
+    [Fact]
+    public void Fire_held_into_the_driver_seat_lets_go_and_does_not_become_throttle_until_pressed_again()
+    {
+        InputSimulator.PressKey(Key.J);
+        _hud.Host.Step();
+        Assert.True(VirtualInput.GetButton("Action1"));
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Driver);
+        _hud.Host.Step(2);
+        Assert.False(VirtualInput.GetButton("Action1"));
+
+        InputSimulator.ReleaseKey(Key.J);
+        _hud.Host.Step();
+        InputSimulator.PressKey(Key.J);
+        _hud.Host.Step();
+        Assert.True(VirtualInput.GetButton("Action1"));
+    }
+
+    [Fact]
+    public void The_left_mouse_button_fires_only_while_the_pointer_is_captured()
+    {
+        _hud.Host.Step();
+        Input.SetCursorCaptured(false);
+        InputSimulator.MouseButton(0, true);
+        _hud.Host.Step();
+        Assert.False(VirtualInput.GetButton("Action1"));
+
+        Input.SetCursorCaptured(true);
+        _hud.Host.Step();
+        Assert.True(VirtualInput.GetButton("Action1"));
+        InputSimulator.MouseButton(0, false);
+        _hud.Host.Step();
+        Assert.False(VirtualInput.GetButton("Action1"));
+    }
+
+    [Fact]
+    public void The_action_button_shows_only_while_an_action_is_offered_with_its_name()
+    {
+        UIHudActionController action = _hud.Controller<UIHudActionController>();
+        EventDispatcher events = _hud.Game!.GameEventDispatcher;
+
+        events.DispatchEvent((uint)EventID.ACTION_TRIGGER_ENTER, ["Open door"]);
+        Assert.True(action.IsVisible());
+        Assert.Equal("Open door", action.Transform.Find("BtnAction/ActionNameTxt")!.SceneObject.GetComponent<Platform.UI.UILabel>()!.Text);
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Sniper);
+        Assert.False(action.IsVisible());
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_InGameNormal);
+        events.DispatchEvent((uint)EventID.ACTION_TRIGGER_END, []);
+        Assert.False(action.IsVisible());
+    }
+
+    // Drags are screen pixels and the reach is in world units: any drag past a fraction of a pixel leans fully.
+    [Theory]
+    [InlineData(1f, 0f, 0.15f, 0f)]
+    [InlineData(0f, -300f, 0f, -0.15f)]
+    [InlineData(30f, 40f, 0.09f, 0.12f)]
+    [InlineData(0.1f, 0f, 0.1f, 0f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void The_knob_leans_the_way_of_the_drag_up_to_the_ring_s_reach(float x, float z, float knobX, float knobY)
+    {
+        Vector3 knob = UIHudMovingJoystickController.KnobOffset(new Vector3(x, 0, z), 0.15f);
+        Assert.Equal(knobX, knob.X, 4);
+        Assert.Equal(knobY, knob.Y, 4);
+        Assert.Equal(0f, knob.Z);
+    }
+}

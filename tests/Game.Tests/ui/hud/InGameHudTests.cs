@@ -1,0 +1,159 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Scene;
+using QOR;
+using Sorvel;
+using G = QOR.UIInGameScene.EUIGroup;
+
+namespace Game.Tests.ui.hud;
+
+/// <summary>The HUD's layout, groups, popup, leave question, match result and pointer capture.</summary>
+[Collection("Scene")]
+public sealed class InGameHudTests : IDisposable
+{
+    private readonly CapturedLog _log = new();
+    private HudFixture _hud = new();
+
+    public void Dispose()
+    {
+        _hud.Dispose();
+        _log.Dispose();
+    }
+
+    // The widgets each active group shows, as the game's design lists them (battle layout).
+    [Theory]
+    [InlineData(G.UIGroup_InGameNormal, "Crosshairs Quit Signal KillNotification Minimap SafeZoneInfo HurtHint Killed PlayerStats PlayerRemainingInfo "
+        + "InventoryEntry QuickUseMedkit Action MovingJoystick Fire WeaponInfo Crouch SwapWeapon Jump PickupList PreparationTimer")]
+    [InlineData(G.UIGroup_Inventory, "HurtHint Killed PlayerStats PlayerRemainingInfo PickupList PreparationTimer Inventory")]
+    [InlineData(G.UIGroup_Driver, "Crosshairs Quit Signal KillNotification Minimap SafeZoneInfo HurtHint Killed PlayerStats PlayerRemainingInfo "
+        + "InventoryEntry QuickUseMedkit Action VehicleStats TurnLeft TurnRight Accelerator Brake")]
+    [InlineData(G.UIGroup_Passenger, "Crosshairs Quit Signal KillNotification Minimap SafeZoneInfo HurtHint Killed PlayerStats PlayerRemainingInfo "
+        + "InventoryEntry QuickUseMedkit Action VehicleStats")]
+    [InlineData(G.UIGroup_Skydiving, "Crosshairs Quit Signal KillNotification Minimap SafeZoneInfo HurtHint Killed PlayerStats PlayerRemainingInfo Action MovingJoystick")]
+    [InlineData(G.UIGroup_Sniper, "Crosshairs Quit Signal KillNotification Minimap SafeZoneInfo HurtHint Killed PlayerStats PlayerRemainingInfo Cancel Fire")]
+    [InlineData(G.UIGroup_MatchEnd, "Quit Signal KillNotification Minimap SafeZoneInfo HurtHint Killed PlayerStats PlayerRemainingInfo")]
+    [InlineData(G.UIGroup_HideAll, "")]
+    [InlineData(G.UIGroup_BIGMAP, "HurtHint Killed BigMap")]
+    public void Each_group_shows_exactly_the_widgets_its_masks_allow(G group, string expected)
+    {
+        IEnumerable<string> shown = UIHudLayoutRow.All
+            .Where(r => r.IsBuiltIn(waitingIsland: false) && (r.Groups & (uint)group) != 0)
+            .Select(r => r.Controller.Replace("UIBigMap", "UIHudBigMap")["UIHud".Length..^"Controller".Length]);
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order(), shown.Order());
+    }
+
+    [Fact]
+    public void The_battle_hud_places_each_control_on_its_panel_anchor_and_shows_the_controls_on_foot()
+    {
+        _hud.Scene.OpenHud();
+
+        UIHudFireController fire = _hud.Controller<UIHudFireController>();
+        Assert.Equal("UIHudPanels/UIHudPanel/BottomRight", PathOf(fire.Transform.Parent!));
+        Assert.Equal(new Vector3(-190, 160, 0), fire.Transform.LocalPosition);
+        Assert.Equal("UIHudPanels/UIHudPanelDynamic/BottomLeft", PathOf(_hud.Controller<UIHudMovingJoystickController>().Transform.Parent!));
+        Assert.Equal((uint)G.UIGroup_InGameNormal, _hud.Scene.CurActiveGroup);
+        Assert.True(fire.IsVisible());
+        Assert.True(_hud.Controller<UIHudJumpController>().IsVisible());
+        Assert.False(_hud.Controller<UIHudAcceleratorController>().IsVisible());
+        Assert.False(_hud.Controller<UIHudActionController>().IsVisible());
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Driver);
+        Assert.False(fire.IsVisible());
+        Assert.True(_hud.Controller<UIHudAcceleratorController>().IsVisible());
+        Assert.True(_log.Contains("UIHudMinimapController is not in this build yet"));
+        Assert.False(_log.Contains("UIHudTimerController"));
+    }
+
+    [Fact]
+    public void The_waiting_island_has_the_countdown_in_place_of_the_map_the_feed_the_big_map_and_the_stats()
+    {
+        _hud.Dispose();
+        _hud = new HudFixture(waitingIsland: true);
+        _hud.Scene.OpenHud();
+
+        Assert.True(_log.Contains("UIHudTimerController is not in this build yet"));
+        foreach (string absent in (string[])["UIHudKillNotificationController", "UIHudMinimapController", "UIHudSafeZoneInfoController", "UIBigMapController", "UIHudPlayerStatsController"])
+            Assert.False(_log.Contains(absent), absent);
+        Assert.True(_hud.Controller<UIHudFireController>().IsVisible());
+    }
+
+    [Fact]
+    public void A_popup_replaces_the_last_one_and_closes_itself_after_two_seconds()
+    {
+        _hud.Scene.ShowPopupMessage("first");
+        UIHudPopupController first = _hud.Scene.LastPopup!;
+        _hud.Host.Step(1f);
+        _hud.Scene.ShowPopupMessage("second");
+        UIHudPopupController second = _hud.Scene.LastPopup!;
+        _hud.Host.Step(0.01f);
+        Assert.True(SceneObject.IsNullOrDestroyed(first));
+        Assert.Equal("second", second.Transform.Find("Message")!.SceneObject.GetComponent<Platform.UI.UILabel>()!.Text);
+
+        _hud.Host.Step(10, 0.188f);
+        Assert.NotNull(_hud.Scene.LastPopup);
+        _hud.Host.Step(2, 0.1f);
+        Assert.Null(_hud.Scene.LastPopup);
+        _hud.Scene.ClosePopup();
+        Assert.Null(_hud.Scene.LastPopup);
+    }
+
+    [Fact]
+    public void The_leave_button_asks_and_ok_asks_the_game_to_return_to_the_lobby_at_once()
+    {
+        var returns = new List<object?[]>();
+        _hud.Game!.GameEventDispatcher.RegisterEvent((uint)EventID.RETURN_TO_LOBBY, returns.Add);
+        _hud.Scene.OpenHud();
+        UIHudQuitController quit = _hud.Controller<UIHudQuitController>();
+
+        quit.OnBtnDrop();
+        quit.OnBtnDrop();
+        UIHudQuitConfirmController[] asks = [.. _hud.Scene.Controllers.OfType<UIHudQuitConfirmController>()];
+        Assert.Equal(2, asks.Length);
+        asks[0].OnBtnCancelClick();
+        _hud.Host.Step();
+        Assert.True(SceneObject.IsNullOrDestroyed(asks[0]));
+
+        asks[1].OnBtnOKClick();
+        Assert.Equal([0.0f], Assert.Single(returns));
+        Assert.False(SceneObject.IsNullOrDestroyed(asks[1]));
+    }
+
+    [Theory]
+    [InlineData(EventID.MATCH_END)]
+    [InlineData(EventID.LOCALPLAYER_DEAD)]
+    public void The_match_result_hides_every_hud_widget_but_leaves_the_popup_up(EventID ending)
+    {
+        _hud.Scene.RegisterGameEventHandler();
+        _hud.Scene.OpenHud();
+        _hud.Scene.ShowPopupMessage("over");
+
+        _hud.Game!.GameEventDispatcher.DispatchEvent((uint)ending, []);
+
+        Assert.Equal((uint)G.UIGroup_HideAll, _hud.Scene.CurActiveGroup);
+        Assert.All(_hud.Scene.Controllers.Where(c => c is not UIHudPopupController), c => Assert.False(c.IsVisible(), c.GetType().Name));
+        Assert.True(_hud.Scene.LastPopup!.IsVisible());
+        Assert.True(_log.Contains("UIHudMatchResultController is not in this build yet"));
+    }
+
+    [Fact]
+    public void The_pointer_is_captured_in_the_play_groups_and_freed_in_the_inventory_and_by_escape()
+    {
+        _hud.Scene.OpenHud();
+        _hud.Host.Step();
+        Assert.True(Input.CursorCaptured);
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Inventory);
+        _hud.Host.Step();
+        Assert.False(Input.CursorCaptured);
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Driver);
+        _hud.Host.Step();
+        Assert.True(Input.CursorCaptured);
+
+        InputSimulator.PressKey(Key.Escape);
+        _hud.Host.Step();
+        Assert.False(Input.CursorCaptured);
+    }
+
+    private static string PathOf(Transform t) => t.Parent is { } parent && parent.SceneObject.Name != "UIRootMatch" ? PathOf(parent) + "/" + t.Name : t.Name;
+}

@@ -1,0 +1,171 @@
+// Writes the match HUD's layouts (its two panels with their screen anchors, the touch buttons, the joystick, the
+// popup and the leave question) under content/Resources/UI/Hud.
+// Run from the repository: dotnet run tools/GenerateHudLayouts.cs
+// Sizes are UI units of the 640-unit design height; every exported name is one a controller binds.
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+string root = FindRepositoryRoot();
+string folder = Path.Combine(root, "content", "Resources", "UI", "Hud");
+Directory.CreateDirectory(folder);
+foreach ((string name, JsonObject layout) in Layouts.All())
+{
+    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
+    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
+}
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+
+/// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text.</summary>
+internal static class Palette
+{
+    public const string Text = "#FFFFFF";
+    public const string Icon = "#FFFFFFF0";
+    public const string Plate = "#0B142673";
+    public const string Window = "#14203AEB";
+    public const string Shade = "#00000099";
+
+    public static readonly (string Normal, string Hover, string Pressed, string Disabled) Touch = ("#0B142673", "#1B2A4499", "#2B4C7ECC", "#4A4E5780");
+    public static readonly (string Normal, string Hover, string Pressed, string Disabled) Green = ("#237F40", "#288444", "#1B6332", "#4A4E57");
+    public static readonly (string Normal, string Hover, string Pressed, string Disabled) Grey = ("#5F6470", "#666B77", "#50545E", "#4A4E57");
+}
+
+/// <summary>Small builders for layout nodes.</summary>
+internal static class N
+{
+    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
+    {
+        var node = new JsonObject { ["name"] = name };
+        if (x != 0 || y != 0)
+            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
+        node["components"] = components;
+        if (children.Length > 0)
+            node["children"] = new JsonArray([.. children]);
+        return node;
+    }
+
+    public static JsonArray C(params JsonObject[] components) => new([.. components]);
+
+    public static JsonObject Export(string type) => new() { ["type"] = "UIItemVariable", ["ExportType"] = type };
+
+    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite, bool touchable = false)
+    {
+        var c = new JsonObject
+        {
+            ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth,
+            ["Atlas"] = "UI/Atlas/Common", ["SpriteName"] = sprite,
+        };
+        if (sprite is "panel" or "button")
+            c["Type"] = "Sliced";
+        if (touchable)
+            c["Touchable"] = true;
+        return c;
+    }
+
+    public static JsonObject Label(string text, double size, int depth, double w, double h) => new()
+    {
+        ["type"] = "UILabel", ["Text"] = text, ["FontSize"] = size, ["Color"] = Palette.Text, ["Depth"] = depth,
+        ["Width"] = w, ["Height"] = h, ["Alignment"] = "Center",
+    };
+
+    public static JsonObject Panel(int depth) => new() { ["type"] = "UIPanel", ["Depth"] = depth };
+
+    public static JsonObject Pressable((string Normal, string Hover, string Pressed, string Disabled) colours) => new()
+    {
+        ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = colours.Disabled,
+    };
+
+    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children)
+    {
+        components.Add((JsonNode)new JsonObject { ["type"] = "UIItemReference" });
+        return new JsonObject { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, components, children) };
+    }
+}
+
+internal static class Layouts
+{
+    private static readonly string[] s_anchors = ["BottomLeft", "Left", "TopLeft", "Top", "TopRight", "Right", "BottomRight", "Bottom", "Center"];
+
+    public static IEnumerable<(string Name, JsonObject Layout)> All() =>
+    [
+        ("UIHudPanels", Panels()),
+        ("UIHudPopup", Popup()),
+        ("UIHudQuit", Quit()),
+        ("UIHudQuitConfirm", QuitConfirm()),
+        ("UIHudMovingJoystick", Joystick()),
+        ("UIHudAutoFireSwitch", AutoFireSwitch()),
+        ("UIHudAction", Action()),
+        ("UIHudFire", RoundButton("UIHudFire", "BtnFire", "icon_fire", "LMB", 112)),
+        ("UIHudJump", RoundButton("UIHudJump", "BtnJump", "icon_jump", "Space", 76)),
+        ("UIHudCrouch", RoundButton("UIHudCrouch", "BtnCrouch", "icon_crouch", "C", 76)),
+        ("UIHudSwapWeapon", RoundButton("UIHudSwapWeapon", "BtnSwap", "icon_swap", "F", 68)),
+        ("UIHudReload", RoundButton("UIHudReload", "BtnReload", "icon_reload", "R", 60)),
+        ("UIHudCancel", RoundButton("UIHudCancel", "BtnCancel", "icon_cross", "RMB", 68)),
+        ("UIHudSwapWeaponPrev", RoundButton("UIHudSwapWeaponPrev", "swapBtn", "icon_left", "Q", 48)),
+        ("UIHudSwapWeaponNext", RoundButton("UIHudSwapWeaponNext", "swapBtn", "icon_right", "F", 48)),
+        ("UIHudTurnLeft", RoundButton("UIHudTurnLeft", "BtnTurnLeft", "icon_left", "A", 104)),
+        ("UIHudTurnRight", RoundButton("UIHudTurnRight", "BtnTurnRight", "icon_right", "D", 104)),
+        ("UIHudAccelerator", RoundButton("UIHudAccelerator", "BtnAccelerator", "icon_pedal", "W", 104)),
+        ("UIHudBrake", RoundButton("UIHudBrake", "BtnBrake", "icon_brake", "S", 96)),
+    ];
+
+    // Two panels, each with an anchor per screen side: the static controls draw over the moving ones.
+    private static JsonObject Panels() => N.Prefab("UIHudPanels", N.C(),
+        N.Node("UIHudPanelDynamic", 0, 0, N.C(N.Panel(10)), Anchors()),
+        N.Node("UIHudPanel", 0, 0, N.C(N.Panel(20)), Anchors()));
+
+    private static JsonObject[] Anchors() =>
+        [.. s_anchors.Select(side => N.Node(side, 0, 0, N.C(new JsonObject { ["type"] = "UIScreenAnchor", ["Side"] = side })))];
+
+    /// <summary>A round touch button: a dark plate, a white icon and the desktop key under it.</summary>
+    private static JsonObject RoundButton(string name, string export, string icon, string key, double size) =>
+        N.Prefab(name, N.C(N.Panel(30)),
+            N.Node(export, 0, 0, N.C(N.Sprite(size, size, Palette.Touch.Normal, 1, "circle", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+                N.Node("Icon", 0, size * 0.08, N.C(N.Sprite(size * 0.5, size * 0.5, Palette.Icon, 2, icon))),
+                N.Node("BtnName", 0, -size * 0.3, N.C(N.Label(key, Math.Max(12, size * 0.16), 3, size * 0.8, size * 0.2), N.Export("Label")))));
+
+    private static JsonObject Action() => N.Prefab("UIHudAction", N.C(N.Panel(30)),
+        N.Node("BtnAction", 0, 0, N.C(N.Sprite(190, 60, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+            N.Node("Icon", -70, 0, N.C(N.Sprite(34, 34, Palette.Icon, 2, "icon_hand"))),
+            N.Node("ActionNameTxt", 14, 6, N.C(N.Label("", 22, 3, 130, 30), N.Export("Label"))),
+            N.Node("BtnName", 14, -17, N.C(N.Label("E", 13, 3, 130, 16), N.Export("Label")))));
+
+    private static JsonObject Joystick() => N.Prefab("UIHudMovingJoystick", N.C(N.Panel(15)),
+        N.Node("MainWidget", 0, 0, N.C(new JsonObject { ["type"] = "UIWidget", ["Width"] = 0, ["Height"] = 0 }, N.Export("Widget")),
+            N.Node("JoystickBG", 0, 0, N.C(N.Sprite(190, 190, "#0B142673", 1, "circle"), N.Export("Transform")),
+                N.Node("Ring", 0, 0, N.C(N.Sprite(190, 190, "#FFFFFF99", 2, "ring")))),
+            N.Node("Joystick", 0, 0, N.C(N.Sprite(76, 76, "#FFFFFFCC", 3, "circle"), N.Export("Transform")))));
+
+    private static JsonObject Popup() => N.Prefab("UIHudPopup", N.C(N.Panel(50)),
+        N.Node("Bg", 0, 150, N.C(N.Sprite(560, 60, Palette.Window, 1, "panel"))),
+        N.Node("Message", 0, 150, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
+
+    private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),
+        N.Node("BtnDrop", 0, 0, N.C(N.Sprite(48, 48, Palette.Touch.Normal, 1, "circle", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+            N.Node("Icon", 0, 4, N.C(N.Sprite(20, 20, Palette.Icon, 2, "icon_cross"))),
+            N.Node("BtnName", 0, -13, N.C(N.Label("F10", 11, 3, 40, 12)))));
+
+    private static JsonObject QuitConfirm() => N.Prefab("UIHudQuitConfirm", N.C(N.Panel(60)),
+        N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, Palette.Shade, 1, "white", touchable: true))),
+        N.Node("Window", 0, 0, N.C(N.Sprite(540, 250, Palette.Window, 2, "panel"))),
+        N.Node("Message", 0, 45, N.C(N.Label("", 26, 3, 500, 90), N.Export("Label"))),
+        DialogButton("BtnCancel", -125, Palette.Grey),
+        DialogButton("BtnOK", 125, Palette.Green));
+
+    private static JsonObject DialogButton(string name, double x, (string Normal, string Hover, string Pressed, string Disabled) colours) =>
+        N.Node(name, x, -65, N.C(N.Sprite(210, 62, colours.Normal, 4, "button", touchable: true), N.Pressable(colours), N.Export("Button")),
+            N.Node(name + "Label", 0, 0, N.C(N.Label("", 24, 5, 190, 50), N.Export("Label"))));
+
+    private static JsonObject AutoFireSwitch() => N.Prefab("UIHudAutoFireSwitch", N.C(N.Panel(30)),
+        N.Node("BtnFireModeSwitch", 0, 0, N.C(N.Sprite(170, 48, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+            N.Node("FireModeInfo", 0, 0, N.C(N.Label("", 18, 2, 160, 40), N.Export("Label")))));
+}
