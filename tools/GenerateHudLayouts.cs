@@ -146,7 +146,7 @@ internal static class Layouts
             N.Node("Joystick", 0, 0, N.C(N.Sprite(76, 76, "#FFFFFFCC", 3, "circle"), N.Export("Transform")))));
 
     private static JsonObject Popup() => N.Prefab("UIHudPopup", N.C(N.Panel(50)),
-        N.Node("Bg", 0, 150, N.C(N.Sprite(560, 60, Palette.Window, 1, "panel"))),
+        N.Node("Bg", 0, 150, N.C(N.Sprite(560, 60, Palette.Plate, 1, "panel"))),
         N.Node("Message", 0, 150, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
 
     private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),

@@ -13,6 +13,7 @@ public sealed class UIImage
     private readonly byte[]? _png;
     private Texture2D _texture;
     private bool _uploaded;
+    private object? _uploadedFor;
 
     private UIImage(string name, byte[]? png, int width, int height)
     {
@@ -63,9 +64,11 @@ public sealed class UIImage
     {
         get
         {
-            if (_uploaded || _png is null)
+            // A texture belongs to the window it was made in: a later window (a test's second one) makes its own.
+            if (_png is null || (_uploaded && ReferenceEquals(_uploadedFor, Application.Host)))
                 return _texture;
             _uploaded = true;
+            _uploadedFor = Application.Host;
             Image image = Raylib.LoadImageFromMemory(".png", _png);
             _texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);

@@ -22,6 +22,7 @@ public sealed class UIFont
     private readonly SortedSet<int> _codepoints = [];
     private readonly Dictionary<int, Font> _drawFonts = [];
     private bool _dirty;
+    private object? _drawFontsFor;
 
     private UIFont(string path, byte[] bytes)
     {
@@ -95,6 +96,14 @@ public sealed class UIFont
     internal (Font Font, int BaseSize) DrawFont(float pixelSize)
     {
         int size = NearestSize(pixelSize);
+
+        // Drawing fonts belong to the window they were made in: a later window (a test's second one) makes its own.
+        if (!ReferenceEquals(_drawFontsFor, Application.Host))
+        {
+            _drawFonts.Clear();
+            _drawFontsFor = Application.Host;
+        }
+
         if (!_drawFonts.TryGetValue(size, out Font font))
         {
             int[] codepoints = [.. _codepoints];
