@@ -33,7 +33,7 @@ public sealed class HudWindowTests
 
         Player soldier = world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         soldier.SetAimRotation(Quaternion.Identity);
-        world.Cameras.ChangeCamera(ECameraType.Follow, true, soldier);
+        world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, soldier);
         world.Follow.TargetEntity = soldier;
 
         var uiRoot = new SceneObject("UIRootMatch");
