@@ -15,14 +15,26 @@ internal sealed class VehicleLot : IDisposable
     private readonly LevelHarness _level;
     private readonly EntityTicker _ticker;
 
-    public VehicleLot(bool online = false)
+    /// <param name="island">Stands the vehicles on the battle island (its always-loaded layer) instead of a flat plain.</param>
+    public VehicleLot(bool online = false, bool island = false)
     {
         _level = new LevelHarness(online);
+        if (island)
+        {
+            SceneLoadOperation load = SceneLoader.LoadSceneAsync("Scenes/BattleField", LoadSceneMode.Single)
+                ?? throw new InvalidOperationException("the battle island is missing");
+            Host.StepUntil(() => load.IsDone, "island load", 30);
+            Terrain = SceneObject.FindObjectOfType<Platform.Rendering.Terrain>();
+        }
+        else
+        {
+            var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(800, 1, 800);
+        }
+
         Match.Match = new Match(new SceneObject("Players").Transform);
         Match.SimulationTimer.UseFixedDeltaTime(TICK);
-        var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(800, 1, 800);
         _ticker = new SceneObject("ticker").AddComponent<EntityTicker>();
         Audio = new SceneObject("Audio").AddComponent<AudioManager>();
     }
@@ -31,6 +43,9 @@ internal sealed class VehicleLot : IDisposable
     public AudioManager Audio { get; }
 
     public TestMatch Match => _level.Match;
+
+    /// <summary>The island's terrain on an island lot.</summary>
+    public Platform.Rendering.Terrain? Terrain { get; }
 
     public LevelObjectManager Manager => _level.Manager;
 
