@@ -23,7 +23,7 @@ public sealed class FrontEndWindowTests
     ];
 
     [WindowFact]
-    public void The_login_screen_shows_the_island_under_its_buttons_and_after_offline_play_every_lobby_panel_is_drawn()
+    public void The_login_screen_shows_the_island_under_its_buttons_after_offline_play_every_lobby_panel_is_drawn_and_the_wait_dims_it()
     {
         using var game = new FrontEndHarness(window: new WindowHost(WIDTH, HEIGHT, "front end"));
         game.Step(3);
@@ -39,6 +39,12 @@ public sealed class FrontEndWindowTests
         using Image lobby = Capture(game, "lobby.png");
         var flat = s_lobbyPanels.Where(p => Colours(lobby, (p.X, p.Y, p.W, p.H)) < 3).Select(p => p.Name).ToArray();
         Assert.True(flat.Length == 0, "flat panels: " + string.Join(", ", flat) + "; see lobby.png");
+
+        QOR.GameFacade.CurrentGameEventDispatcher!.DispatchEvent((uint)Sorvel.EventID.START_MATCHMAKING, []);
+        game.Step(40);
+        using Image waiting = Capture(game, "matchmaking.png");
+        Assert.True(Colours(waiting, (0, 14, 200, 50)) > 1, "the wait shows no clock; see matchmaking.png");
+        Assert.True(Colours(waiting, (-400, 200, 100, 100)) < Colours(lobby, (-400, 200, 100, 100)) + 2, "the lobby is not dimmed under the wait");
     }
 
     private static Image Capture(FrontEndHarness game, string name)
