@@ -58,7 +58,7 @@ public sealed class ShippedContentTests : IDisposable
         Assert.True(manager.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedGameType), "Config/Resconf"));
 
         Assert.DoesNotContain(log.Entries, l => l.Level != Platform.Hosting.LogLevel.Info);
-        Assert.Equal(167, fields.Length);
+        Assert.Equal(168, fields.Length);
         Assert.All(fields, f => Assert.NotEqual(0u, ((ResourceID)f.GetValue(null)!).m_Value));
         foreach (string? path in manager.GetResourceMapping().Values.Distinct())
             Assert.True(AssetStore.BuiltIn.Contains(path!), path);
