@@ -1029,18 +1029,21 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             TileFor(b.Position).Add(new Node("d_" + name) { Position = b.Position, Rotation = new(0, b.Yaw, 0), Layer = Layer.StaticObject }
                 .With("MeshFilter", ("MeshPath", $"\"{b.MeshPath}\""))
                 .With("MeshRenderer", ("Static", "true"))
-                .With("PreviewInstanceReference"));
+                .With("PreviewInstanceReference")
+                .With("LinkedSceneOccluder"));
             _preview.Add(new Node("p_" + name) { Position = b.Position, Rotation = new(0, b.Yaw, 0), Layer = Layer.StaticObject }
                 .With("MeshFilter", ("MeshPath", $"\"{LowMesh(b)}\""))
-                .With("MeshRenderer", ("CastShadows", "false")));
+                .With("MeshRenderer", ("CastShadows", "false"))
+                .With("LinkedSceneOccluder"));
         }
         else
         {
-            node.With("MeshFilter", ("MeshPath", $"\"{b.MeshPath}\"")).With("MeshRenderer", ("Static", "true"));
+            node.With("MeshFilter", ("MeshPath", $"\"{b.MeshPath}\"")).With("MeshRenderer", ("Static", "true")).With("LinkedSceneOccluder");
         }
 
-        // The walls, floors, stairs and roof collide as boxes: far fewer shapes than the drawn triangles.
-        var collision = node.Add(new Node("Collision") { Layer = Layer.StaticObject });
+        // The walls, floors, stairs and roof collide as boxes: far fewer shapes than the drawn triangles. Wherever the
+        // building is drawn, it fades when these boxes come between the camera and the player.
+        var collision = node.Add(new Node("Collision") { Layer = Layer.StaticObject }.With("SceneOccluderLink", ("m_DrawnName", $"\"{name}\"")));
         foreach ((Vector3 min, Vector3 max) in Buildings.Mesh(b.Kind, Palette.Walls[0], Palette.Roofs[0]).Solids)
             collision.With("BoxCollider", ("Center", Num.V((min + max) / 2)), ("Size", Num.V(max - min)));
         node.Add(Door(++_doors, Buildings.HingeOf(b.Kind)));
@@ -1141,7 +1144,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             if (!FreeGround(p, 7f, 3f, 2.5f) || _ground.Upness(p.X, p.Y) < 0.85f)
                 continue;
             bool pine = _ground.Sample(p.X, p.Y) > 12f || _rng.Float() < 0.3f;
-            AddCover(cover, Prop($"Tree{++trees:000}", pine ? Props.Pine : Props.Tree, p, _rng.Range(0, 360), "[0.6, 4, 0.6]", "[0, 2, 0]"));
+            AddCover(cover, Prop($"Tree{++trees:000}", pine ? Props.Pine : Props.Tree, p, _rng.Range(0, 360), "[0.6, 4, 0.6]", "[0, 2, 0]").With("SceneOccluder"));
             _trees.Add(p);
         }
 
@@ -1150,7 +1153,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             Vector2 p = RandomPoint();
             if (!FreeGround(p, 6f, 4f, 1.8f))
                 continue;
-            AddCover(cover, Prop($"Rock{++rocks:000}", Props.Rock, p, _rng.Range(0, 360), "[2.4, 2, 2.4]", "[0, 0.6, 0]"));
+            AddCover(cover, Prop($"Rock{++rocks:000}", Props.Rock, p, _rng.Range(0, 360), "[2.4, 2, 2.4]", "[0, 0.6, 0]").With("SceneOccluder"));
         }
 
         for (int attempt = 0; attempt < layout.Crates * 40 && crates < layout.Crates; attempt++)
