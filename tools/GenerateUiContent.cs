@@ -69,6 +69,16 @@ internal static class Atlas
         Add("icon_pedal", 144, 176, 48, 48, Pedal);
         Add("icon_brake", 192, 176, 48, 48, Brake);
 
+        // HUD status symbols: white on transparent, except the signal bars, whose colour is the message.
+        Add("icon_wifi_green", 64, 96, 32, 32, Signal(Rgba(80, 220, 100, 255), 3));
+        Add("icon_wifi_yellow", 96, 96, 32, 32, Signal(Rgba(255, 210, 0, 255), 2));
+        Add("icon_wifi_red", 128, 96, 32, 32, Signal(Rgba(230, 40, 40, 255), 1));
+        Add("icon_helmet", 160, 96, 32, 32, Helmet);
+        Add("icon_vest", 192, 96, 32, 32, Vest);
+        Add("icon_health", 224, 96, 32, 32, Plus);
+        Add("icon_bullet", 0, 224, 32, 32, Bullet);
+        Add("icon_player", 32, 224, 32, 32, Person);
+
         File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE));
         var json = new StringBuilder("{\n  \"texture\": \"UI/Atlas/Common\",\n  \"sprites\": {\n");
         json.AppendJoin(",\n", sprites.Select(s => $"    \"{s.Name}\": [{s.X}, {s.Y}, {s.W}, {s.H}]"));
@@ -179,6 +189,44 @@ internal static class Atlas
         bool ring = d > 14 && d < 19;
         bool bar = Math.Abs(dy) < 3 && Math.Abs(dx) < 9;
         return ring || bar ? s_white : 0;
+    }
+
+    // Four rising bars; the first `lit` are coloured, the rest dim.
+    private static Func<int, int, int, int, uint> Signal(uint colour, int lit) => (x, y, w, h) =>
+    {
+        int bar = x / 8;
+        bool inBar = x % 8 < 6 && h - 1 - y < (bar + 1) * 7;
+        return !inBar ? 0 : bar < lit ? colour : Rgba(255, 255, 255, 90);
+    };
+
+    private static uint Helmet(int x, int y, int w, int h)
+    {
+        float dx = (x + 0.5f - (w / 2f)) / (w * 0.45f), dy = (y + 0.5f - (h * 0.62f)) / (h * 0.5f);
+        bool dome = y < h * 0.62f && (dx * dx) + (dy * dy) < 1;
+        bool brim = y >= h * 0.62f && y < h * 0.72f && x > 1 && x < w - 2;
+        return dome || brim ? Rgba(255, 255, 255, 255) : 0;
+    }
+
+    private static uint Vest(int x, int y, int w, int h)
+    {
+        float half = y < h * 0.5f ? w * 0.42f : w * 0.42f * (1 - ((y - (h * 0.5f)) / (h * 0.55f)));
+        bool body = y > 2 && Math.Abs(x + 0.5f - (w / 2f)) < half;
+        bool neck = y < h * 0.3f && Math.Abs(x + 0.5f - (w / 2f)) < w * 0.14f;
+        return body && !neck ? Rgba(255, 255, 255, 255) : 0;
+    }
+
+    private static uint Plus(int x, int y, int w, int h) =>
+        (Math.Abs(x + 0.5f - (w / 2f)) < w * 0.14f && y > 3 && y < h - 4) || (Math.Abs(y + 0.5f - (h / 2f)) < h * 0.14f && x > 3 && x < w - 4)
+            ? Rgba(255, 255, 255, 255) : 0;
+
+    private static uint Person(int x, int y, int w, int h)
+    {
+        float cx = x + 0.5f - (w / 2f);
+        float hy = y + 0.5f - (h * 0.25f);
+        bool head = (cx * cx) + (hy * hy) < (w * 0.18f) * (w * 0.18f);
+        float by = y + 0.5f - h;
+        bool body = y > h * 0.5f && (cx * cx) + (by * by) < (w * 0.4f) * (w * 0.4f);
+        return head || body ? Rgba(255, 255, 255, 255) : 0;
     }
 
     private static uint Crosshair(int x, int y, int w, int h)

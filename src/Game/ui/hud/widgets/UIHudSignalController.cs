@@ -1,0 +1,44 @@
+using Platform.Hosting;
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>Shows the mean ping, at most once a second so the figure stays readable.</summary>
+public class UIHudSignalController : UIBaseController
+{
+    private const float UPDATE_INTERVAL = 1.0f;
+
+    private UIHudSignalView? m_View;
+    private float m_LastUpdateTime;
+
+    public static ResourceID GetResourceID() => ResourceIDDef.UIHUDSIGNAL;
+
+    public static string SpriteFor(int ping) => ping < 100 ? "icon_wifi_green" : ping < 200 ? "icon_wifi_yellow" : "icon_wifi_red";
+
+    public static string LabelFor(int ping) => ping >= 1000 ? "999+ MS" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} MS", ping);
+
+    protected override void OnUIInit()
+    {
+        base.OnUIInit();
+        m_View = CreateView<UIHudSignalView>();
+        Show(0);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        float now = Time.TimeSinceStart;
+        if (now - m_LastUpdateTime <= UPDATE_INTERVAL)
+            return;
+        Show(PingCounter.instance?.CurrentPingValue() ?? 0);
+        m_LastUpdateTime = now;
+    }
+
+    private void Show(int ping)
+    {
+        if (m_View?.SignalIcon is { } icon)
+            icon.SpriteName = SpriteFor(ping);
+        if (m_View?.SignalLabel is { } label)
+            label.Text = LabelFor(ping);
+    }
+}

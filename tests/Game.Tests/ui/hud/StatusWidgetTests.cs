@@ -1,0 +1,206 @@
+using System.Numerics;
+using Game.Tests.player;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.ui.hud;
+
+/// <summary>The status widgets opened from their shipped layouts over a running offline match.</summary>
+[Collection("Scene")]
+public sealed class StatusWidgetTests : IDisposable
+{
+    private readonly PlayerWorld _world = new(singlePlayer: true, shippedFigure: true);
+    private readonly SceneObject _root = new("UIRootMatch");
+    private readonly UIInGameScene _scene = new();
+
+    public StatusWidgetTests()
+    {
+        PlayerWorld.Ground();
+        _root.AddComponent<UIRoot>();
+        _root.AddComponent<UICamera>();
+        _scene.Init();
+    }
+
+    public void Dispose()
+    {
+        UIBaseScene.Instance = null;
+        UIBaseScene.UIRoot = null;
+        _world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0.3299f, 191, 0, 0)]
+    [InlineData(0.33f, 255, 210, 0)]
+    [InlineData(0.6599f, 255, 210, 0)]
+    [InlineData(0.66f, 255, 255, 255)]
+    public void The_health_colour_changes_at_a_third_and_at_two_thirds(float ratio, byte r, byte g, byte b) =>
+        Assert.Equal(Color.FromBytes(r, g, b), UIHudHealthColor.Of(ratio));
+
+    [Fact]
+    public void Player_stats_appear_with_the_local_player_and_follow_its_health_to_death()
+    {
+        UIHudPlayerStatsController stats = Open<UIHudPlayerStatsController>();
+        UIHudPlayerStatsView view = ViewOf<UIHudPlayerStatsView>(stats);
+        Assert.False(stats.IsVisible());
+        Assert.Equal("0/0", view.LabelHP!.Text);
+
+        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Dispatch(EventID.ADD_LOCAL_PLAYER);
+        Assert.True(stats.IsVisible());
+
+        // The replicated data arrives: the maximum is known from here on.
+        local.OnReplicationBind(1);
+        local.InvokeInitialCallback();
+        Assert.Equal(("200/200", 1f, Color.White), (view.LabelHP.Text, view.HPBar!.FillAmount, view.HPBar.Color));
+
+        local.TakeDamage(140, 3, EColliderType.Body, 2);
+        Assert.InRange(local.CurHP, 1, 199);
+        Assert.Equal(local.CurHP + "/200", view.LabelHP.Text);
+        Assert.Equal(local.CurHP / 200f, view.HPBar.FillAmount, 4);
+        Assert.Equal(UIHudHealthColor.Of(local.CurHP / 200f), view.LabelHP.Color);
+
+        local.TakeDamage(500, 3, EColliderType.Body, 2);
+        Assert.Equal(("0/200", 0f, UIHudHealthColor.LOW), (view.LabelHP.Text, view.HPBar.FillAmount, view.HPBar.Color));
+    }
+
+    [Fact]
+    public void A_worn_helmet_shows_its_wear_and_a_bag_change_leaves_it()
+    {
+        UIHudPlayerStatsController stats = Open<UIHudPlayerStatsController>();
+        UIHudPlayerStatsView view = ViewOf<UIHudPlayerStatsView>(stats);
+        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Dispatch(EventID.ADD_LOCAL_PLAYER);
+        local.OnReplicationBind(1);
+        local.InvokeInitialCallback();
+        Assert.False(view.HelmetBG!.ActiveSelf);
+
+        InventoryManager inventory = local.GetInventoryManager()!;
+        var helmet = (Equipment)inventory.DoActionPickupItemOffline(9001, 201, 1)!;
+        inventory.EquipItem(helmet, EEquipSlot.Helmet, false);
+        helmet.EquipmentDurability = helmet.GetMaxDurability() / 4;
+        Dispatch(EventID.INVENTORY_EQUITMENT_EQUIP_STATE_CHANGED, helmet, EEquipSlot.Helmet);
+        Assert.True(view.HelmetBG.ActiveSelf);
+        Assert.Equal(0.25f, view.FilledHelmet!.FillAmount, 2);
+        Assert.False(view.ArmorBG!.ActiveSelf);
+
+        // A bag's change and an event without its slot leave the helmet's bar as it was.
+        helmet.EquipmentDurability = 0;
+        Dispatch(EventID.INVENTORY_EQUITMENT_EQUIP_STATE_CHANGED, helmet, EEquipSlot.Bag);
+        Dispatch(EventID.INVENTORY_EQUITMENT_EQUIP_STATE_CHANGED);
+        Assert.Equal(0.25f, view.FilledHelmet.FillAmount, 2);
+    }
+
+    [Fact]
+    public void Weapon_info_follows_the_clip_through_a_shot_and_a_reload_and_a_knife_shows_no_rounds()
+    {
+        UIHudWeaponInfoController info = Open<UIHudWeaponInfoController>();
+        UIHudWeaponInfoView view = ViewOf<UIHudWeaponInfoView>(info);
+        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        InventoryManager inventory = local.GetInventoryManager()!;
+        _world.Step();
+        Assert.True(view.WeaponIcon!.SceneObject.ActiveSelf);
+        Assert.False(view.AmmoInfoGO!.ActiveSelf);
+
+        inventory.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
+        var rifle = (Weapon)inventory.GetItemOnHand()!;
+        inventory.DoActionPickupItemOffline(9002, rifle.GetWeaponData()!.sConsumableData!.iID, 45);
+        _world.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "rifle ready");
+        rifle.AmmoLeftInCurrentClip = rifle.ClipSize;
+        rifle.StartFiring();
+        _world.Step();
+        Assert.True(view.AmmoInfoGO.ActiveSelf);
+        Assert.Equal(((rifle.ClipSize - 1).ToString(), UIHudWeaponInfoController.CLIP_COLOR), (view.CurrentAmmoCount!.Text, view.CurrentAmmoCount.Color));
+        Assert.Equal(("45", Color.White), (view.MaxAmmoCount!.Text, view.MaxAmmoCount.Color));
+
+        rifle.AmmoLeftInCurrentClip = 0;
+        _world.Step();
+        Assert.Equal(("0", UIHudWeaponInfoController.CLIP_EMPTY_COLOR), (view.CurrentAmmoCount.Text, view.CurrentAmmoCount.Color));
+        rifle.StartFiring();
+        _world.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "reloaded");
+        _world.Step();
+        Assert.Equal(rifle.AmmoLeftInCurrentClip.ToString(), view.CurrentAmmoCount.Text);
+        Assert.NotEqual("0", view.CurrentAmmoCount.Text);
+
+        inventory.ChangeItemOnHand(EEquipSlot.MeleeWeapon);
+        _world.Step();
+        Assert.True(view.WeaponIcon.SceneObject.ActiveSelf);
+        Assert.False(view.AmmoInfoGO.ActiveSelf);
+        inventory.ChangeItemOnHand(EEquipSlot.Unknown);
+        _world.Step();
+        Assert.False(view.WeaponIcon.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(99, "icon_wifi_green", "99 MS")]
+    [InlineData(100, "icon_wifi_yellow", "100 MS")]
+    [InlineData(199, "icon_wifi_yellow", "199 MS")]
+    [InlineData(200, "icon_wifi_red", "200 MS")]
+    [InlineData(1000, "icon_wifi_red", "999+ MS")]
+    public void The_signal_shows_the_ping_band_and_caps_the_figure(int ping, string sprite, string text) =>
+        Assert.Equal((sprite, text), (UIHudSignalController.SpriteFor(ping), UIHudSignalController.LabelFor(ping)));
+
+    [Fact]
+    public void The_signal_changes_at_most_once_a_second()
+    {
+        var pings = new SceneObject("Ping").AddComponent<PingCounter>();
+        UIHudSignalController signal = Open<UIHudSignalController>();
+        UIHudSignalView view = ViewOf<UIHudSignalView>(signal);
+        Assert.True(view.SignalIcon!.AtlasData!.GetSprite("icon_wifi_green") is not null);
+        pings.PushPingValue(250);
+        _world.StepUntil(() => view.SignalLabel!.Text == "250 MS", "first reading");
+        pings.Clear();
+        pings.PushPingValue(50);
+        _world.Step(29);
+        Assert.Equal(("250 MS", "icon_wifi_red"), (view.SignalLabel!.Text, view.SignalIcon.SpriteName));
+        _world.StepUntil(() => view.SignalLabel.Text == "50 MS", "next reading", 3);
+        Assert.Equal("icon_wifi_green", view.SignalIcon.SpriteName);
+    }
+
+    [Fact]
+    public void Vehicle_stats_bind_to_the_vehicle_got_into_and_ignore_another_vehicles_damage()
+    {
+        UIHudVehicleStatsController stats = Open<UIHudVehicleStatsController>();
+        UIHudVehicleStatsView view = ViewOf<UIHudVehicleStatsView>(stats);
+        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Vehicle first = VehicleAt(new Vector3(3, 0, 0));
+        Vehicle second = VehicleAt(new Vector3(-3, 0, 0));
+        _world.Step();
+        first.CurHP = 300;
+        first.ChangeState(true, local, true, -1);
+        Assert.Equal(0.3f, view.HPIcon!.FillAmount, 4);
+        Assert.Equal(UIHudHealthColor.LOW, view.HPIcon.Color);
+
+        first.Speed = 20f;
+        _world.Step();
+        Assert.Equal("60", view.LabelSpeed!.Text);
+
+        first.ChangeState(false, local, false, -1);
+        second.CurHP = 500;
+        second.ChangeState(true, local, true, -1);
+        Assert.Equal(0.5f, view.HPIcon.FillAmount, 4);
+        first.CurHP = 900;
+        Dispatch(EventID.LOCAL_VEHICLE_HP_CHANGED, first);
+        Assert.Equal(0.5f, view.HPIcon.FillAmount, 4);
+        second.CurHP = 800;
+        Dispatch(EventID.LOCAL_VEHICLE_HP_CHANGED, second);
+        Assert.Equal((0.8f, Color.White), (view.HPIcon.FillAmount, view.HPIcon.Color));
+    }
+
+    private static Vehicle VehicleAt(Vector3 at)
+    {
+        var car = new SceneObject("vehicle").AddComponent<Vehicle>();
+        car.Transform.Position = at;
+        return car;
+    }
+
+    private T Open<T>() where T : UIBaseController, new() =>
+        _scene.OpenUI<T>(_root.Transform, Vector3.Zero, EUIAnchor.None, false, false) ?? throw new InvalidOperationException(typeof(T).Name + " not opened");
+
+    private static TView ViewOf<TView>(UIBaseController controller) where TView : UIBaseView =>
+        (TView)controller.GetType().GetField("m_View", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(controller)!;
+
+    private void Dispatch(EventID id, params object?[] values) => _world.Game.GameEventDispatcher.DispatchEvent((uint)id, values);
+}
