@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Tests.player;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.UI;
 using QOR;
 using Sorvel;
 
@@ -12,24 +11,11 @@ namespace Game.Tests.ui.hud;
 [Collection("Scene")]
 public sealed class StatusWidgetTests : IDisposable
 {
-    private readonly PlayerWorld _world = new(singlePlayer: true, shippedFigure: true);
-    private readonly SceneObject _root = new("UIRootMatch");
-    private readonly UIInGameScene _scene = new();
+    private readonly HudWorld _hud = new();
 
-    public StatusWidgetTests()
-    {
-        PlayerWorld.Ground();
-        _root.AddComponent<UIRoot>();
-        _root.AddComponent<UICamera>();
-        _scene.Init();
-    }
+    private PlayerWorld World => _hud.World;
 
-    public void Dispose()
-    {
-        UIBaseScene.Instance = null;
-        UIBaseScene.UIRoot = null;
-        _world.Dispose();
-    }
+    public void Dispose() => _hud.Dispose();
 
     [Theory]
     [InlineData(0.3299f, 191, 0, 0)]
@@ -47,7 +33,7 @@ public sealed class StatusWidgetTests : IDisposable
         Assert.False(stats.IsVisible());
         Assert.Equal("0/0", view.LabelHP!.Text);
 
-        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         Dispatch(EventID.ADD_LOCAL_PLAYER);
         Assert.True(stats.IsVisible());
 
@@ -71,10 +57,7 @@ public sealed class StatusWidgetTests : IDisposable
     {
         UIHudPlayerStatsController stats = Open<UIHudPlayerStatsController>();
         UIHudPlayerStatsView view = ViewOf<UIHudPlayerStatsView>(stats);
-        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        Dispatch(EventID.ADD_LOCAL_PLAYER);
-        local.OnReplicationBind(1);
-        local.InvokeInitialCallback();
+        Player local = _hud.AddLocal();
         Assert.False(view.HelmetBG!.ActiveSelf);
 
         InventoryManager inventory = local.GetInventoryManager()!;
@@ -98,38 +81,38 @@ public sealed class StatusWidgetTests : IDisposable
     {
         UIHudWeaponInfoController info = Open<UIHudWeaponInfoController>();
         UIHudWeaponInfoView view = ViewOf<UIHudWeaponInfoView>(info);
-        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         InventoryManager inventory = local.GetInventoryManager()!;
-        _world.Step();
+        World.Step();
         Assert.True(view.WeaponIcon!.SceneObject.ActiveSelf);
         Assert.False(view.AmmoInfoGO!.ActiveSelf);
 
         inventory.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
         var rifle = (Weapon)inventory.GetItemOnHand()!;
         inventory.DoActionPickupItemOffline(9002, rifle.GetWeaponData()!.sConsumableData!.iID, 45);
-        _world.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "rifle ready");
+        World.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "rifle ready");
         rifle.AmmoLeftInCurrentClip = rifle.ClipSize;
         rifle.StartFiring();
-        _world.Step();
+        World.Step();
         Assert.True(view.AmmoInfoGO.ActiveSelf);
         Assert.Equal(((rifle.ClipSize - 1).ToString(), UIHudWeaponInfoController.CLIP_COLOR), (view.CurrentAmmoCount!.Text, view.CurrentAmmoCount.Color));
         Assert.Equal(("45", Color.White), (view.MaxAmmoCount!.Text, view.MaxAmmoCount.Color));
 
         rifle.AmmoLeftInCurrentClip = 0;
-        _world.Step();
+        World.Step();
         Assert.Equal(("0", UIHudWeaponInfoController.CLIP_EMPTY_COLOR), (view.CurrentAmmoCount.Text, view.CurrentAmmoCount.Color));
         rifle.StartFiring();
-        _world.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "reloaded");
-        _world.Step();
+        World.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "reloaded");
+        World.Step();
         Assert.Equal(rifle.AmmoLeftInCurrentClip.ToString(), view.CurrentAmmoCount.Text);
         Assert.NotEqual("0", view.CurrentAmmoCount.Text);
 
         inventory.ChangeItemOnHand(EEquipSlot.MeleeWeapon);
-        _world.Step();
+        World.Step();
         Assert.True(view.WeaponIcon.SceneObject.ActiveSelf);
         Assert.False(view.AmmoInfoGO.ActiveSelf);
         inventory.ChangeItemOnHand(EEquipSlot.Unknown);
-        _world.Step();
+        World.Step();
         Assert.False(view.WeaponIcon.SceneObject.ActiveSelf);
     }
 
@@ -150,12 +133,12 @@ public sealed class StatusWidgetTests : IDisposable
         UIHudSignalView view = ViewOf<UIHudSignalView>(signal);
         Assert.True(view.SignalIcon!.AtlasData!.GetSprite("icon_wifi_green") is not null);
         pings.PushPingValue(250);
-        _world.StepUntil(() => view.SignalLabel!.Text == "250 MS", "first reading");
+        World.StepUntil(() => view.SignalLabel!.Text == "250 MS", "first reading");
         pings.Clear();
         pings.PushPingValue(50);
-        _world.Step(29);
+        World.Step(29);
         Assert.Equal(("250 MS", "icon_wifi_red"), (view.SignalLabel!.Text, view.SignalIcon.SpriteName));
-        _world.StepUntil(() => view.SignalLabel.Text == "50 MS", "next reading", 3);
+        World.StepUntil(() => view.SignalLabel.Text == "50 MS", "next reading", 3);
         Assert.Equal("icon_wifi_green", view.SignalIcon.SpriteName);
     }
 
@@ -164,17 +147,17 @@ public sealed class StatusWidgetTests : IDisposable
     {
         UIHudVehicleStatsController stats = Open<UIHudVehicleStatsController>();
         UIHudVehicleStatsView view = ViewOf<UIHudVehicleStatsView>(stats);
-        Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         Vehicle first = VehicleAt(new Vector3(3, 0, 0));
         Vehicle second = VehicleAt(new Vector3(-3, 0, 0));
-        _world.Step();
+        World.Step();
         first.CurHP = 300;
         first.ChangeState(true, local, true, -1);
         Assert.Equal(0.3f, view.HPIcon!.FillAmount, 4);
         Assert.Equal(UIHudHealthColor.LOW, view.HPIcon.Color);
 
         first.Speed = 20f;
-        _world.Step();
+        World.Step();
         Assert.Equal("60", view.LabelSpeed!.Text);
 
         first.ChangeState(false, local, false, -1);
@@ -196,11 +179,9 @@ public sealed class StatusWidgetTests : IDisposable
         return car;
     }
 
-    private T Open<T>() where T : UIBaseController, new() =>
-        _scene.OpenUI<T>(_root.Transform, Vector3.Zero, EUIAnchor.None, false, false) ?? throw new InvalidOperationException(typeof(T).Name + " not opened");
+    private T Open<T>() where T : UIBaseController, new() => _hud.Open<T>();
 
-    private static TView ViewOf<TView>(UIBaseController controller) where TView : UIBaseView =>
-        (TView)controller.GetType().GetField("m_View", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(controller)!;
+    private static TView ViewOf<TView>(UIBaseController controller) where TView : UIBaseView => HudWorld.ViewOf<TView>(controller);
 
-    private void Dispatch(EventID id, params object?[] values) => _world.Game.GameEventDispatcher.DispatchEvent((uint)id, values);
+    private void Dispatch(EventID id, params object?[] values) => _hud.Dispatch(id, values);
 }

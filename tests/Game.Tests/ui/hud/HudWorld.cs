@@ -1,0 +1,54 @@
+using System.Numerics;
+using System.Reflection;
+using Game.Tests.player;
+using Platform.Scene;
+using Platform.UI;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.ui.hud;
+
+/// <summary>A running offline match with the shipped content and the match's UI root, to open HUD widgets from their layouts.</summary>
+internal sealed class HudWorld : IDisposable
+{
+    private readonly UIInGameScene _scene = new();
+
+    public HudWorld(bool inWindow = false)
+    {
+        World = new PlayerWorld(singlePlayer: true, shippedFigure: true, inWindow: inWindow);
+        PlayerWorld.Ground();
+        Root = new SceneObject("UIRootMatch");
+        Root.AddComponent<UIRoot>();
+        Root.AddComponent<UICamera>();
+        _scene.Init();
+    }
+
+    public PlayerWorld World { get; }
+
+    public SceneObject Root { get; }
+
+    public T Open<T>(Vector3 at = default, EUIAnchor anchor = EUIAnchor.None) where T : UIBaseController, new() =>
+        _scene.OpenUI<T>(Root.Transform, at, anchor, false, false) ?? throw new InvalidOperationException(typeof(T).Name + " not opened");
+
+    public static TView ViewOf<TView>(UIBaseController controller) where TView : UIBaseView =>
+        (TView)controller.GetType().GetField("m_View", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(controller)!;
+
+    public void Dispatch(EventID id, params object?[] values) => World.Game.GameEventDispatcher.DispatchEvent((uint)id, values);
+
+    /// <summary>The local player on its feet with its replicated data in place, as after the match's post-init.</summary>
+    public Player AddLocal()
+    {
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Dispatch(EventID.ADD_LOCAL_PLAYER);
+        local.OnReplicationBind(1);
+        local.InvokeInitialCallback();
+        return local;
+    }
+
+    public void Dispose()
+    {
+        UIBaseScene.Instance = null;
+        UIBaseScene.UIRoot = null;
+        World.Dispose();
+    }
+}
