@@ -9,8 +9,6 @@ namespace Game.Tests.ui.hud;
 [Collection("Scene")]
 public sealed class KillFeedTests : IDisposable
 {
-    private const uint PROP_KILL_OCCURS = 16;
-
     private readonly HudWorld _hud = new();
     private readonly UIHudKillNotificationController _feed;
     private readonly UIHudKillNotificationItem[] _rows;
@@ -33,7 +31,7 @@ public sealed class KillFeedTests : IDisposable
     {
         Assert.All(_rows, r => Assert.False(r.SceneObject.ActiveSelf));
         for (int i = 0; i < 4; i++)
-            Kill(_players[i], _players[i + 1], "TXT_KILL_BY_CAR");
+            Kill(_players[i], _players[i + 1]);
         _hud.World.Step();
 
         Assert.Equal([Names(0), Names(1), Names(2)], _rows.Select(Shown));
@@ -49,11 +47,11 @@ public sealed class KillFeedTests : IDisposable
     [Fact]
     public void A_row_that_moves_up_keeps_its_own_time_and_a_quitting_player_shows_alone()
     {
-        Kill(_players[0], _players[1], "TXT_KILL_BY_CAR");
+        Kill(_players[0], _players[1]);
         _hud.World.Step();
         float first = Now;
         _hud.World.StepUntil(() => Now >= first + 1f, "a second later");
-        Kill(_players[2], _players[2], "");
+        UIModelManager.instance.GetModel<UIModelMatch>().OnPlayerQuit(_players[2].PlayerID);
         _hud.World.Step();
         float second = _rows[1].m_ShowupTimer.ExpiredTime;
         Assert.Equal(_players[2].NickName, _rows[1].m_Name1!.Text);
@@ -70,7 +68,7 @@ public sealed class KillFeedTests : IDisposable
     [Fact]
     public void A_row_is_centred_on_its_texts()
     {
-        Kill(_players[0], _players[1], "TXT_KILL_BY_CAR");
+        Kill(_players[0], _players[1]);
         _hud.World.Step();
         UIHudKillNotificationItem row = _rows[0];
         float right = row.m_WeaponName!.Transform.LocalPosition.X + row.m_WeaponName.Width;
@@ -83,6 +81,7 @@ public sealed class KillFeedTests : IDisposable
 
     private string Names(int i) => _players[i].NickName + ">" + _players[i + 1].NickName;
 
-    private static void Kill(Player killer, Player victim, string weapon) =>
-        UIModelManager.instance.GetModel<UIModelMatch>().NotifyDataChanged(PROP_KILL_OCCURS, [killer, victim, weapon]);
+    // Run over: the model names the weapon as the car.
+    private static void Kill(Player killer, Player victim) =>
+        UIModelManager.instance.GetModel<UIModelMatch>().OnKill(killer.PlayerID, victim.PlayerID, -2);
 }

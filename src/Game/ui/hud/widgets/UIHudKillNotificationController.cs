@@ -5,9 +5,6 @@ namespace QOR;
 /// <summary>The latest kills under the match's counters: three rows at most, each for 3 s; later kills wait their turn.</summary>
 public class UIHudKillNotificationController : UIBaseController, IUIModelDataChangeObserver
 {
-    // The match model's bit for a kill or a player who quit: [killer, victim, weapon text id].
-    private const uint PROP_KILL_OCCURS = 16;
-
     private UIHudKillNotificationView? m_View;
     private UIHudKillNotificationItem[] m_Items = [];
     private UIModelMatch? m_MatchModel;
@@ -15,11 +12,11 @@ public class UIHudKillNotificationController : UIBaseController, IUIModelDataCha
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDKILLNOTIFICATION;
 
-    public uint GetInterestedPropID(UIBaseModel model) => model is UIModelMatch ? PROP_KILL_OCCURS : 0;
+    public uint GetInterestedPropID(UIBaseModel model) => model is UIModelMatch ? UIModelMatch.PropID_KillOccurs : 0;
 
     public void OnDataChanged(UIBaseModel model, uint propID, object[] param)
     {
-        if (model is not UIModelMatch || (propID & PROP_KILL_OCCURS) == 0 || param is not [Player killer, Player victim, ..])
+        if (model is not UIModelMatch || (propID & UIModelMatch.PropID_KillOccurs) == 0 || param is not [Player killer, Player victim, ..])
             return;
         string weapon = param.Length > 2 && param[2] is string id ? id : "";
         m_PendingNotification.Enqueue(new UIHudKillNotificationItem.PendingNotification
