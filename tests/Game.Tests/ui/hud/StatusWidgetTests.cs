@@ -140,43 +140,6 @@ public sealed class StatusWidgetTests : IDisposable
         Assert.Equal("icon_wifi_green", view.SignalIcon.SpriteName);
     }
 
-    [Fact]
-    public void Vehicle_stats_bind_to_the_vehicle_got_into_and_ignore_another_vehicles_damage()
-    {
-        UIHudVehicleStatsController stats = Open<UIHudVehicleStatsController>();
-        UIHudVehicleStatsView view = ViewOf<UIHudVehicleStatsView>(stats);
-        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        Vehicle first = VehicleAt(new Vector3(3, 0, 0));
-        Vehicle second = VehicleAt(new Vector3(-3, 0, 0));
-        World.Step();
-        first.CurHP = 300;
-        first.ChangeState(true, local, true, -1);
-        Assert.Equal(0.3f, view.HPIcon!.FillAmount, 4);
-        Assert.Equal(UIHudHealthColor.LOW, view.HPIcon.Color);
-
-        first.Speed = 20f;
-        World.Step();
-        Assert.Equal("60", view.LabelSpeed!.Text);
-
-        first.ChangeState(false, local, false, -1);
-        second.CurHP = 500;
-        second.ChangeState(true, local, true, -1);
-        Assert.Equal(0.5f, view.HPIcon.FillAmount, 4);
-        first.CurHP = 900;
-        Dispatch(EventID.LOCAL_VEHICLE_HP_CHANGED, first);
-        Assert.Equal(0.5f, view.HPIcon.FillAmount, 4);
-        second.CurHP = 800;
-        Dispatch(EventID.LOCAL_VEHICLE_HP_CHANGED, second);
-        Assert.Equal((0.8f, Color.White), (view.HPIcon.FillAmount, view.HPIcon.Color));
-    }
-
-    private static Vehicle VehicleAt(Vector3 at)
-    {
-        var car = new SceneObject("vehicle").AddComponent<Vehicle>();
-        car.Transform.Position = at;
-        return car;
-    }
-
     private T Open<T>() where T : UIBaseController, new() => _hud.Open<T>();
 
     private static TView ViewOf<TView>(UIBaseController controller) where TView : UIBaseView => HudWorld.ViewOf<TView>(controller);

@@ -47,9 +47,12 @@ public class UIHudVehicleStatsController : UIBaseController
         if (m_Vehicle is null || m_View?.LabelSpeed is not { } label)
             return;
 
-        // Reversing may sign the speed; the gauge shows its size.
-        label.Text = ((uint)MathF.Abs(m_Vehicle.Speed * SPEED_DISPLAY_SCALE)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = SpeedText(m_Vehicle.Speed);
     }
+
+    /// <summary>The gauge's figure: a signed (reversing) speed shows its size.</summary>
+    public static string SpeedText(float speed) =>
+        ((uint)MathF.Abs(speed * SPEED_DISPLAY_SCALE)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void OnGetOnVehicle(object?[] data)
     {

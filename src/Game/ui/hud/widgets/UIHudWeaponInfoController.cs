@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Rendering;
 using Sorvel;
 
@@ -21,6 +22,14 @@ public class UIHudWeaponInfoController : UIBaseController
         m_View = CreateView<UIHudWeaponInfoView>();
         m_View.AmmoInfoGO?.SetActive(false);
         m_View.WeaponIcon?.SceneObject.SetActive(false);
+
+        // The weapon's own buttons show and hide with it: they take no group of their own.
+        if (m_View.Left is { } left)
+            OpenChildController<UIHudSwapWeaponPrevController>(left, Vector3.Zero, EUIAnchor.None);
+        if (m_View.Right is { } right)
+            OpenChildController<UIHudSwapWeaponNextController>(right, Vector3.Zero, EUIAnchor.None);
+        if (m_View.Reload is { } reload)
+            OpenChildController<UIHudReloadController>(reload, Vector3.Zero, EUIAnchor.None);
     }
 
     protected override void Update()
