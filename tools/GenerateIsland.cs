@@ -885,6 +885,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
             AirLines(),
             Zone(),
             MainCamera(),
+            new Node("UIRootMatch").With("UIRoot").With("UICamera"),
         };
         if (layout.Name == "Waiting")
             roots.Add(SpawnArea());
@@ -1236,11 +1237,11 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
 
     private Node AirLines()
     {
-        var lines = new Node("AirLines");
+        var lines = new Node("AirLines").With("AirtransportLines");
         for (int i = 0; i < layout.AirLines.Length; i++)
         {
             (Vector3 start, Vector3 end) = layout.AirLines[i];
-            var line = lines.Add(new Node($"AirLine{i + 1}"));
+            var line = lines.Add(new Node($"AirLine{i + 1}").With("AirtransportParams"));
             line.Add(new Node("Start") { Position = start });
             line.Add(new Node("End") { Position = end });
         }
@@ -1248,11 +1249,12 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
         return lines;
     }
 
-    /// <summary>The zone: its centre at the middle of the playable rectangle, with the wall hidden until a match shows it.</summary>
+    /// <summary>The zone: its centre at the middle of the playable rectangle; the zone hides its wall until a stage shows it.</summary>
     private Node Zone()
     {
-        var zone = new Node("SafeZone") { Position = new((layout.MinX + layout.MaxX) / 2, 0, (layout.MinZ + layout.MaxZ) / 2) };
-        zone.Add(new Node("ZoneWall") { Active = false, Scale = new(2, 100, 2) })
+        var zone = new Node("SafeZone") { Position = new((layout.MinX + layout.MaxX) / 2, 0, (layout.MinZ + layout.MaxZ) / 2), Scale = new(2, 100, 2) }
+            .With("SafeZone");
+        zone.Add(new Node("ZoneWall"))
             .With("MeshRenderer", ("Shape", "\"Cylinder\""), ("Color", "\"#4FA3E0\""), ("CastShadows", "false"));
         return zone;
     }

@@ -42,7 +42,8 @@ public class IntentAndBehaviourBenchmarks
         _host = new HeadlessHost();
         var game = new PlayerPassBenchmarks.BenchMatchGame();
         game.Init();
-        var match = new Match(new SceneObject("Players").Transform, 1);
+        Match match = Match.CreateMatch<SPMatch>(1);
+        match.Start();
         game.Match = match;
         var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -50,7 +51,8 @@ public class IntentAndBehaviourBenchmarks
 
         for (uint id = 0; id < Players; id++)
         {
-            Player player = match.AddPlayer(id == 0 ? 7UL : 0UL, id, id != 0, null)!;
+            match.AddPlayer(id == 0 ? 7UL : 0UL, id, id != 0, null);
+            Player player = match.GetPlayer(id)!;
             player.CachedTransform.SetParent(null, worldPositionStays: true);
             player.SetVisible(Player.ISVISIBLE_ONBOARD, true);
             player.GetPhysXData().PhysXState = Player.EPhysXState.Walking;

@@ -42,15 +42,17 @@ public class PlayerPassBenchmarks
         _host = new HeadlessHost();
         _game = new BenchMatchGame();
         _game.Init();
-        _match = new Match(new SceneObject("Players").Transform);
+        _match = Match.CreateMatch<SPMatch>(1);
         _game.Match = _match;
+        _match.Start();
         var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(400, 1, 400);
 
         for (uint id = 0; id <= BOTS; id++)
         {
-            Player player = _match.AddPlayer(id == 0 ? 7UL : 0UL, id, id != 0, null)!;
+            _match.AddPlayer(id == 0 ? 7UL : 0UL, id, id != 0, null);
+            Player player = _match.GetPlayer(id)!;
             player.AnimComponent!.Animator!.Controller = TestFigure.Controller;
             player.AnimComponent.Animator.AlwaysAnimate = true;
             player.CachedTransform.SetParent(null, worldPositionStays: true);

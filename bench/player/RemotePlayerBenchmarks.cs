@@ -46,8 +46,9 @@ public class RemotePlayerBenchmarks
         _host = new HeadlessHost();
         _game = new RemoteMatchGame();
         _game.Init();
-        Transform container = new SceneObject("Players").Transform;
-        var match = new Match(container);
+        Match match = Match.CreateMatch<SPMatch>(1);
+        match.Start();
+        Transform container = match.GetContainer()!;
         _game.Match = match;
         var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

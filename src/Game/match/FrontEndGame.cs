@@ -28,6 +28,7 @@ public class FrontEndGame : QORGameBase
         Debugger.Log("front end ready");
         m_SceneLoaded = true;
         (UIScene as UIFrontEndScene)?.Show();
+        AudioManager.instance?.PlayMusic(ResourceIDDef.SOUND_BGM_LOBBY, true, false);
         TellOnceAboutNoPersistence();
     }
 

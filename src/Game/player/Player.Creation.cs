@@ -76,10 +76,9 @@ public partial class Player
     {
         InventoryManager inventory = m_InventoryManager!;
         inventory.EquipItem(inventory.DoActionPickupItemOffline(0, 1, 1), EEquipSlot.MeleeWeapon, true);
-        if (GameFacade.CurrentGame is QORGameBase game && game.GetGameType() == (int)QORGameBase.GameType.SinglePlayerGame
-            && GameFacade.CurrentMatch is { } match)
+        if (GameFacade.CurrentGame is SingleplayerGame game && game.GetGameType() == (int)QORGameBase.GameType.SinglePlayerGame)
         {
-            SingleplayerContext context = match.SingleplayerContext;
+            SingleplayerContext context = game.GetContext();
             inventory.EquipItem(inventory.DoActionPickupItemOffline(context.GenUniqueItemID(), 4, 1), EEquipSlot.PrimaryWeapon1, true);
             inventory.EquipItem(inventory.DoActionPickupItemOffline(context.GenUniqueItemID(), 3, 1), EEquipSlot.SecondaryWeapon, true);
             inventory.EquipItem(inventory.DoActionPickupItemOffline(context.GenUniqueItemID(), 7, 1), EEquipSlot.PrimaryWeapon2, true);

@@ -40,13 +40,13 @@ public partial class Player
     public void SimOnBoard(float gameTime, float deltaTime)
     {
         AirTransporter? plane = GameFacade.CurrentMatch?.GetAirTransport();
-        if (plane is null || plane.IsDestroyed || plane.IsForceToJump)
+        if (plane is null || plane.IsDestroyed || plane.IsForceToJump())
         {
             StartJumpOffAirTransporter();
             return;
         }
 
-        if (plane.CanJump && IsLocalPlayer())
+        if (plane.CanJump() && IsLocalPlayer())
             Dispatch(EventID.ACTION_TRIGGER_ENTER, [LocManager.instance.DoLoc(TXT_JUMP)]);
     }
 
@@ -57,7 +57,7 @@ public partial class Player
         {
             Match? match = GameFacade.CurrentMatch;
             AirTransporter? plane = match?.GetAirTransport();
-            if (plane is not null && !plane.IsDestroyed && !plane.CanJump)
+            if (plane is not null && !plane.IsDestroyed && !plane.CanJump())
                 return;
             match?.SetOffBoard(this);
             if (IsLocalPlayer())

@@ -25,8 +25,8 @@ public sealed class PlayerLifecycleTests : IDisposable
     [Fact]
     public void A_created_player_is_set_up_from_the_figure_and_starts_in_the_plane_with_its_loadout()
     {
-        Player local = _world.Match.AddPlayer(7, PlayerID.LOCALPLAYER, false, null)!;
-        Player bot = _world.Match.AddPlayer(0, 3, true, null)!;
+        Player local = _world.Add(7, PlayerID.LOCALPLAYER, false);
+        Player bot = _world.Add(0, 3, true);
 
         Assert.Equal("0", local.SceneObject.Name);
         Assert.True(local.IsAvatarInitialized);
@@ -58,7 +58,7 @@ public sealed class PlayerLifecycleTests : IDisposable
         Assert.True(local.IsOnBoard());
         Assert.False(local.IsVisible);
         Assert.Equal((int)Layers.LayerMask_StaticObjectWithoutCollision, body.SceneObject.Layer);
-        Assert.Same(_world.Match.GetAirTransport()!.Transform, local.CachedTransform.Parent);
+        Assert.Same(_world.Match.GetAirTransport()!.PassengerContainer, local.CachedTransform.Parent);
         Assert.Equal(CameraControllerManager.ECameraControllerType.Skydiving, _world.Cameras.CurrentCameraType);
         Assert.Equal((2.5f, 55f), (_world.Skydiving.UpOffset, _world.Skydiving.BackOffset));
         Assert.Equal(25f, Platform.Scene.MathEx.ToEuler(local.GetAimRotation()).X, 3);

@@ -25,13 +25,11 @@ public sealed class PlayerSkydivingTests : IDisposable
     [Fact]
     public void Players_ride_the_plane_jump_inside_its_window_glide_under_the_canopy_and_land_with_the_landing_animation()
     {
-        _world.Match.AirTransporterStart = new Vector3(0, 30, 0);
-        Player local = _world.Match.AddPlayer(7, PlayerID.LOCALPLAYER, false, null)!;
-        Player bot = _world.Match.AddPlayer(0, 3, true, null)!;
+        AirtransportParams line = _world.AirLine(new Vector3(0, 30, 0), new Vector3(400, 30, 0));
+        Player local = _world.Add(7, PlayerID.LOCALPLAYER, false);
+        Player bot = _world.Add(0, 3, true);
         local.AnimComponent!.Animator!.Controller = TestFigure.Controller;
         AirTransporter plane = _world.Match.GetAirTransport()!;
-        plane.Velocity = new Vector3(10, 0, 0);
-        plane.CanJump = false;
 
         _world.Step(10);
         Assert.True(local.IsOnBoard() && bot.IsOnBoard());
@@ -43,7 +41,7 @@ public sealed class PlayerSkydivingTests : IDisposable
         local.StartJumpOffAirTransporter();
         Assert.True(local.IsOnBoard());
 
-        plane.CanJump = true;
+        line.StartJump = 0f;
         _world.Step(2);
         Assert.True(_world.Events.Count(EventID.ACTION_TRIGGER_ENTER) >= 2);
         Vector3 door = local.Position;
@@ -65,14 +63,14 @@ public sealed class PlayerSkydivingTests : IDisposable
         _world.Step(10);
         Assert.Equal(new Vector3(4, 1, 4), parachute.MeshTF.LocalScale);
         Assert.False(parachute.Enabled);
-        plane.IsForceToJump = true;
+        line.EndJump = 0f;
         _world.Step();
         Assert.True(bot.IsSkydiving());
 
         _world.StepUntil(() => local.GetPhysXState() == Player.EPhysXState.Falling, "the canopy landing", maxFrames: 300);
         Assert.True(local.IsFallingHigh());
         Assert.True(chute.SceneObject.IsDestroyed);
-        Assert.Null(local.CachedTransform.Parent);
+        Assert.Same(_world.Match.GetContainer(), local.CachedTransform.Parent);
         Assert.Equal(CameraControllerManager.ECameraControllerType.Follow, _world.Cameras.CurrentCameraType);
         Assert.False(skyLoop.SceneObject.ActiveSelf);
         Assert.Equal(0f, MathEx.ToEuler(local.GetAimRotation()).X, 3);

@@ -35,7 +35,7 @@ internal sealed class PlayerWorld : IDisposable
 
     private static readonly string[] s_sounds =
     [
-        "SOUND_FOOTSTEP", "SOUND_JUMP", "SOUND_LAND", "SOUND_SWITCH_WEAPON", "SOUND_PLANE_ENGINE", "SOUND_SKY_DIVING",
+        "SOUND_FOOTSTEP", "SOUND_JUMP", "SOUND_LAND", "SOUND_SWITCH_WEAPON", "SOUND_PLANE_ENGINE", "SOUND_SKY_DIVING", "SOUND_BGM_PREPARATION",
         "SOUND_EQUIP", "SOUND_PICKUP", "SOUND_DROP", "SOUND_UNCLICKABLE",
         "SOUND_VEHICLE_ENGINE_START", "SOUND_VEHICLE_ENGINE_LOOP",
     ];
@@ -54,7 +54,8 @@ internal sealed class PlayerWorld : IDisposable
     /// <param name="camera">Puts a main camera under the camera controllers, so they move it.</param>
     /// <param name="inWindow">Builds into the window host the caller has opened instead of a headless one.</param>
     /// <param name="botSeed">Seeds the match's bot draws; without one the match picks its own.</param>
-    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false, bool inWindow = false, int? botSeed = null)
+    /// <param name="uploads">Plays the online match, which uploads the local player's state through <see cref="TestMatchGame.Sender"/>.</param>
+    public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false, bool inWindow = false, int? botSeed = null, bool uploads = false)
     {
         ShippedFigure = shippedFigure;
         _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -86,9 +87,11 @@ internal sealed class PlayerWorld : IDisposable
         BaseGame.sTickedEntities.Clear();
         Game = new TestMatchGame(singlePlayer);
         Game.Init();
-        var players = new SceneObject("Players");
-        Match = botSeed is { } seed ? new Match(players.Transform, seed) : new Match(players.Transform);
+        int seed = botSeed ?? new Random().Next();
+        Match = uploads ? Match.CreateMatch<MPMatch>(seed) : Match.CreateMatch<SPMatch>(seed);
         Game.Match = Match;
+        Match.Start();
+        Line = AirLine(new Vector3(0, 100, 0), new Vector3(1000, 100, 0));
         var cameras = new SceneObject("Cameras");
         if (camera)
         {
@@ -113,6 +116,9 @@ internal sealed class PlayerWorld : IDisposable
 
     public Match Match { get; }
 
+    /// <summary>The match's air line: 40 s from (0, 100, 0) to (1000, 100, 0) with the default jump window.</summary>
+    public AirtransportParams Line { get; }
+
     public CameraControllerManager Cameras { get; }
 
     public FollowCamera Follow { get; }
@@ -126,12 +132,35 @@ internal sealed class PlayerWorld : IDisposable
     /// <summary>Runs the match's ticks while set; tests that drive a pass by hand clear it.</summary>
     public bool Ticking { get; set; } = true;
 
+    /// <summary>Also runs the match's frame (its end sequence) each frame, as a match mode does.</summary>
+    public bool RunsMatchFrames { get; set; }
+
     public float GameTime => Game.SimulationTimer.GameTime;
+
+    /// <summary>The level's only air line, from <paramref name="start"/> to <paramref name="end"/>, picked for the match.</summary>
+    public AirtransportParams AirLine(Vector3 start, Vector3 end)
+    {
+        var line = new SceneObject("AirLine1");
+        new SceneObject("Start").Transform.SetParent(line.Transform, worldPositionStays: false);
+        new SceneObject("End").Transform.SetParent(line.Transform, worldPositionStays: false);
+        line.Transform.Find("Start")!.Position = start;
+        line.Transform.Find("End")!.Position = end;
+        AirtransportParams param = line.AddComponent<AirtransportParams>();
+        var lines = new SceneObject("AirLines");
+        line.Transform.SetParent(lines.Transform, worldPositionStays: true);
+        lines.AddComponent<AirtransportLines>();
+        Match.SetAirLineParams(0);
+        return param;
+    }
+
+    /// <summary>Adds a player to the match and answers it.</summary>
+    public Player Add(ulong userID, PlayerID id, bool bot) =>
+        Match.AddPlayer(userID, id, bot, null) ? Match.GetPlayer(id)! : throw new InvalidOperationException("no player " + id);
 
     /// <summary>A player on foot at <paramref name="at"/>, as if it had landed there, with the test animator graph.</summary>
     public Player AddWalker(PlayerID id, Vector3 at, bool bot = false)
     {
-        Player player = Match.AddPlayer(bot ? 0UL : 7UL, id, bot, null) ?? throw new InvalidOperationException("no player");
+        Player player = Add(bot ? 0UL : 7UL, id, bot);
         if (!ShippedFigure)
             player.AnimComponent!.Animator!.Controller = TestFigure.Controller;
         Land(player, at);
@@ -142,7 +171,7 @@ internal sealed class PlayerWorld : IDisposable
     public void Land(Player player, Vector3 at)
     {
         Transform t = player.CachedTransform;
-        t.SetParent(Match.GetAirTransport() is { } plane && t.Parent == plane.Transform ? plane.Transform.Parent : t.Parent, worldPositionStays: true);
+        t.SetParent(Match.GetAirTransport() is { } plane && t.Parent == plane.PassengerContainer ? plane.Transform.Parent : t.Parent, worldPositionStays: true);
         player.SetVisible(Player.ISVISIBLE_ONBOARD, true);
         player.GetPhysXData().PhysXState = Player.EPhysXState.Walking;
         t.Position = at;
@@ -223,6 +252,10 @@ internal sealed class PlayerWorld : IDisposable
         members.Add("""{"name": "INGAME_PLAYER_SYSTEMAVATAR", "url": "Figure/Soldier"}""");
         members.Add("""{"name": "INGAME_PLAYER_PLAYERCOLLIDER", "url": "Figure/Colliders"}""");
         members.Add("""{"name": "INGAME_PARACHUTE", "url": "Figure/Parachute"}""");
+        _folder.Write("Figure/ZoneDamage.json", File.ReadAllText(Path.Combine(resources, "Prefabs", "Effects", "ZoneDamage.json")));
+        members.Add("""{"name": "EFFECT_ZONE_DAMAGE", "url": "Figure/ZoneDamage"}""");
+        _folder.Write("Figure/Plane.json", """{"kind": "prefab", "root": {"name": "Plane", "components": [{"type": "AirTransporter"}], "children": [{"name": "PassengerContainer"}]}}""");
+        members.Add("""{"name": "INGAME_AIRTRANSPORTER", "url": "Figure/Plane"}""");
         _folder.Write("Figure/Blood.json", """{"kind": "prefab", "root": {"name": "Blood"}}""");
         members.Add("""{"name": "EFFECT_HITBLOOD_00", "url": "Figure/Blood"}""");
         _folder.Write("Config/Resconf.json", $$"""{"res": {"startID": 1, "members": [{{string.Join(",", members)}}]}, "preloadassets": []}""");
@@ -244,7 +277,13 @@ internal sealed class PlayerWorld : IDisposable
     {
         public PlayerWorld? World { get; set; }
 
-        protected override void Update() => World!.Game.RunOneFrame();
+        protected override void Update()
+        {
+            PlayerWorld world = World!;
+            world.Game.RunOneFrame();
+            if (world.RunsMatchFrames && world.Match.IsRunning())
+                world.Match.RunOneFrame(world.Game.GameTimer.GameTime, world.Game.GameTimer.DeltaTime);
+        }
 
         protected override void FixedUpdate()
         {
@@ -256,8 +295,8 @@ internal sealed class PlayerWorld : IDisposable
     }
 }
 
-/// <summary>An offline match mode with no scene and the in-game UI scene.</summary>
-internal sealed class TestMatchGame(bool singlePlayer) : MatchGame
+/// <summary>An offline match mode with no scene and the in-game UI scene; the world's driver runs the match, not the mode.</summary>
+internal sealed class TestMatchGame(bool singlePlayer) : SingleplayerGame
 {
     /// <summary>Plays as an online match would (the server owns the hit points).</summary>
     public bool Online { get; set; }
@@ -274,6 +313,16 @@ internal sealed class TestMatchGame(bool singlePlayer) : MatchGame
     public override Type? GetUISceneType() => typeof(UIInGameScene);
 
     public override int GetGameType() => (int)(singlePlayer ? GameType.SinglePlayerGame : GameType.MultiPlayerGame);
+
+    public override LoadingProcess[]? GetLoadingProcesses() => null;
+
+    protected override void OnUpdate()
+    {
+    }
+
+    protected override void OnFixedUpdate()
+    {
+    }
 }
 
 /// <summary>Every event of the match's dispatcher that the player sends, in order, with its values.</summary>

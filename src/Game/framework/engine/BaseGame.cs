@@ -65,6 +65,9 @@ public abstract class BaseGame
         return m_TimerActions.DelayCall(m_GameTimer.GameTime, delayTime, action, isRepeated);
     }
 
+    /// <summary>Drops a pending call of this game so it never runs, for owners that die before their game does.</summary>
+    public bool CancelDelayCall(uint id) => m_TimerActions.Cancel(id);
+
     internal void Init()
     {
         m_GameTimer = new TimeService();

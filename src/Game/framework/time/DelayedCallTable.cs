@@ -45,6 +45,15 @@ public sealed class DelayedCallTable
         }
     }
 
+    /// <summary>Drops one pending call without running it; false when no call has that id.</summary>
+    public bool Cancel(uint id)
+    {
+        if (!m_TimerActions.Remove(id, out TimerAction? dropped))
+            return false;
+        GameEngine.GlobalTimerActionPool.CollectObject(dropped);
+        return true;
+    }
+
     /// <summary>Drops every pending call without running it; the dropped calls do not go back to the pool.</summary>
     public void Clear() => m_TimerActions.Clear();
 

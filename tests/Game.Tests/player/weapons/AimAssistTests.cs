@@ -23,7 +23,8 @@ public sealed class AimAssistTests : IDisposable
         CameraControllerManager cameras = rig.AddComponent<CameraControllerManager>();
         cameras.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow).BackOffset = 0f;
         _range.Game.CameraControllerManager = cameras;
-        _match = new Match(new SceneObject("players").Transform);
+        _match = Match.CreateMatch<SPMatch>(1);
+        _match.Start();
         _range.Game.Match = _match;
         _match.AddPlayerForTest(_range.Shooter);
     }

@@ -36,7 +36,8 @@ public sealed class WeaponFireWindowTests : IDisposable
         (Match match, FollowCamera follow) = ShippedMatch();
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), 0x6F, 0x9C, 0x4B);
         Box("wall", new Vector3(0, 2, 12.5f), new Vector3(12, 4, 1), 0x55, 0x60, 0x6B);
-        Player soldier = match.AddPlayer(7UL, PlayerID.LOCALPLAYER, false, null)!;
+        match.AddPlayer(7UL, PlayerID.LOCALPLAYER, false, null);
+        Player soldier = match.GetPlayer(PlayerID.LOCALPLAYER)!;
         soldier.CachedTransform.SetParent(null, worldPositionStays: true);
         soldier.SetVisible(Player.ISVISIBLE_ONBOARD, true);
         soldier.GetPhysXData().PhysXState = Player.EPhysXState.Walking;
@@ -144,7 +145,8 @@ public sealed class WeaponFireWindowTests : IDisposable
         BaseGame.sTickedEntities.Clear();
         var game = new FireMatch();
         game.Init();
-        var match = new Match(new SceneObject("Players").Transform);
+        Match match = Match.CreateMatch<SPMatch>(1);
+        match.Start();
         game.Match = match;
         var cameras = new SceneObject("Cameras");
         CameraControllerManager manager = cameras.AddComponent<CameraControllerManager>();

@@ -20,7 +20,8 @@ public sealed class WeaponZoomTests : IDisposable
         CameraControllerManager cameras = rig.AddComponent<CameraControllerManager>();
         _follow = cameras.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow);
         _range.Game.CameraControllerManager = cameras;
-        var match = new Match(new SceneObject("players").Transform);
+        Match match = Match.CreateMatch<SPMatch>(1);
+        match.Start();
         _range.Game.Match = match;
         match.AddPlayerForTest(_range.Shooter);
     }

@@ -50,7 +50,7 @@ public sealed class BotTests : IDisposable
     public void Bots_on_board_wait_for_their_moment_in_the_window_and_all_go_past_its_end()
     {
         _world.Ticking = false;
-        List<Player> bots = [.. Enumerable.Range(3, 6).Select(id => _world.Match.AddPlayer(0, (uint)id, true, null)!)];
+        List<Player> bots = [.. Enumerable.Range(3, 6).Select(id => _world.Add(0, (uint)id, true))];
         AirTransporter plane = _world.Match.GetAirTransport()!;
         Assert.All(bots, b => Assert.True(b.IsOnBoard()));
 
@@ -72,8 +72,7 @@ public sealed class BotTests : IDisposable
 
         Assert.True(moments.Distinct().Count() > 1);
 
-        plane.AirTransportRatio = 0f;
-        plane.IsForceToJump = true;
+        plane.AirTransportRatio = plane.EndJump + 0.01f;
         Assert.All(bots, b => Assert.Equal(EPlayerRequestType.DOACTION, Think(b, 3f)!.GetRequestType()));
     }
 

@@ -25,7 +25,7 @@ public sealed class AI_StartJumpOff : AI_Base
     {
         UserContextData context = getUserContexData<UserContextData>(wData);
         AirTransporter? plane = GameFacade.CurrentMatch?.GetAirTransport();
-        if (plane is not null && !plane.IsForceToJump && plane.AirTransportRatio < context.jumpTiming)
+        if (plane is not null && !plane.IsForceToJump() && !plane.CanJump(context.jumpTiming))
             return TBTRunningStatus.EXECUTING;
         Data(wData).OutputRequest = context.DoActionReq;
         return TBTRunningStatus.FINISHED;

@@ -142,7 +142,7 @@ public sealed class AvatarManagerTests : IDisposable
     [InlineData(250u, 1f)]
     public void A_remote_player_wears_the_clothes_and_skin_of_its_record(uint skin, float ramp)
     {
-        Player remote = _world.Match.AddPlayer(99, s_remote, false, null)!;
+        Player remote = _world.Add(99, s_remote, false);
         remote.GetAvatarManager()!.SyncAvatarProperties(new PAvatarData { SkinColor = skin, Cloth = [1002, 1204, 777, 1301] });
         DynamicCharacterAvatar character = Character(remote);
         _world.StepUntil(() => !character.Data.IsDirty, "the build");
@@ -169,7 +169,7 @@ public sealed class AvatarManagerTests : IDisposable
             5002,5,3,Sneakers_White,lobby and match differ,true,false,Combat_Black,
             5003,6,0,Belt,no slot for the waist,true,false,Belt,
             """);
-        Player remote = _world.Match.AddPlayer(99, s_remote, false, null)!;
+        Player remote = _world.Add(99, s_remote, false);
         remote.GetAvatarManager()!.SyncAvatarProperties(new PAvatarData { SkinColor = 50, Cloth = [5001, 5002, 5003] });
 
         Assert.Null(Character(remote).GetSlot("Head"));
@@ -219,7 +219,7 @@ public sealed class AvatarManagerTests : IDisposable
     public void The_seam_gives_the_local_player_full_textures_and_others_half_and_the_creation_factor_outside_a_player()
     {
         Player local = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        Player remote = _world.Match.AddPlayer(99, s_remote, false, null)!;
+        Player remote = _world.Add(99, s_remote, false);
         Assert.Equal((1, 2), (Character(local).TextureScaleFactor, Character(remote).TextureScaleFactor));
         Assert.Equal(-1, AvatarSystemImpl.AvatarSystemInitScaleFactor);
 
@@ -277,7 +277,7 @@ public sealed class AvatarSinglePlayerTests
     public void In_the_single_player_game_other_players_wear_the_default_skin()
     {
         using var world = new PlayerWorld(singlePlayer: true, shippedFigure: true);
-        Player bot = world.Match.AddPlayer(0, 5, true, null)!;
+        Player bot = world.Add(0, 5, true);
         bot.GetAvatarManager()!.SyncAvatarProperties(new PAvatarData { SkinColor = 100 });
         world.Step(3);
         Assert.Equal(bot.GetAvatarManager()!.SkinColor!.Colors[1].Color, AvatarManagerTests.Character(bot).GetColor("Skin"));

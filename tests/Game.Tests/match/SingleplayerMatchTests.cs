@@ -1,0 +1,205 @@
+using System.Numerics;
+using Game.Tests.framework;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Scene;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.match;
+
+/// <summary>The offline match on the shipped island, started the way the lobby starts it, with the real content and loop.</summary>
+[Collection("Scene")]
+public sealed class SingleplayerMatchTests : IDisposable
+{
+    private const float DT = 1f / 30f;
+
+    private readonly HeadlessHost _host = new() { ContinueAfterComponentException = false };
+    private readonly List<string> _events = [];
+    private readonly CapturedLog _log = new();
+    private readonly List<(System.Reflection.FieldInfo Field, object? Value)> _saved = [];
+
+    public SingleplayerMatchTests()
+    {
+        // The real start-up fills the process-wide managers and resource ids: they are fresh here and put back after.
+        foreach (Type manager in new[] { typeof(ResourceManager), typeof(ItemManager), typeof(SpawnDataManager), typeof(UIModelManager),
+            typeof(AvatarWardrobeDataManager), typeof(CSSharedAvatarDataManager), typeof(CSSharedItemDataManager), typeof(LocManager), typeof(ConfigDataManager) })
+        {
+            System.Reflection.FieldInfo field = typeof(TSingleton<>).MakeGenericType(manager)
+                .GetField("sInstance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+            _saved.Add((field, field.GetValue(null)));
+            field.SetValue(null, null);
+        }
+
+        foreach (System.Reflection.FieldInfo id in typeof(ResourceIDDef).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (id.FieldType != typeof(ResourceID))
+                continue;
+            _saved.Add((id, id.GetValue(null)));
+            id.SetValue(null, default(ResourceID));
+        }
+
+        try
+        {
+            Start();
+        }
+        catch (Exception e)
+        {
+            Dispose();
+            throw new InvalidOperationException("the match did not start:\n" + _log.AllText, e);
+        }
+    }
+
+    private void Start()
+    {
+        GameFacade.CurrentGame = null;
+        UIBaseScene.Instance = null;
+        BaseGame.sAllEntities.Clear();
+        BaseGame.sTickedEntities.Clear();
+        StreamerFacade.ResetForTest();
+        Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
+        Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(Player).Assembly);
+        AssetStore.SetBuiltInFolder(ShippedContentTests.ResourcesFolder);
+        QORGameEntry.sServices = new QuietEntry();
+        SingleplayerGame.sMatchSeed = 7;
+        var entry = new SceneObject("GameEntry");
+        SceneObject.DontDestroyOnLoad(entry);
+        entry.AddComponent<QORGameEntry>();
+        _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 60, DT);
+
+        GameEngine.instance!.LoadAndRun<SingleplayerGame>();
+        _host.StepUntil(() => GameFacade.CurrentGame is SingleplayerGame, "the single-player mode exists", 60, DT);
+        Game = (SingleplayerGame)GameFacade.CurrentGame!;
+        foreach (EventID id in new[] { EventID.ADD_PLAYER, EventID.ADD_LOCAL_PLAYER, EventID.MATCH_END, EventID.LOCALPLAYER_DEAD })
+            Game.GameEventDispatcher.RegisterEvent((uint)id, values => _events.Add(Describe(id, values)));
+        _host.StepUntil(() => Game.Match?.GetPlayerCount() == 11, "the match is set up", 300, DT);
+    }
+
+    private SingleplayerGame Game { get; set; } = null!;
+
+    private Match Match => Game.Match!;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        QORGameEntry.sServices = new GameEntryServices();
+        SingleplayerGame.sMatchSeed = null;
+        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
+        GameFacade.CurrentGame = null;
+        BaseGame.sAllEntities.Clear();
+        BaseGame.sTickedEntities.Clear();
+        foreach ((System.Reflection.FieldInfo field, object? value) in _saved)
+            field.SetValue(null, value);
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void The_set_up_fills_the_island_the_plane_flies_its_line_every_bot_jumps_in_its_window_lands_and_wanders_and_an_idle_player_changes_nothing()
+    {
+        // The running match gets the local player first, then the ten bots; the four spawn points have spawned, the pickup stands.
+        Assert.Equal(["ADD_PLAYER 0 True Running", "ADD_LOCAL_PLAYER", .. Enumerable.Range(1, 10).Select(i => $"ADD_PLAYER {i} False Running")], _events);
+        Player local = Match.GetLocalPlayer()!;
+        Assert.Equal((0UL, 0u), (local.UserID, (uint)local.PlayerID));
+        Assert.All(Enumerable.Range(1, 10), i => Assert.True(Match.GetPlayer((uint)i)!.IsAIPlayer));
+        Assert.All(Enumerable.Range(1, 4), n => Assert.Null(Game.LevelObjectManager.GetLevelObject("spawnpoint" + n)));
+        Assert.NotNull(Game.LevelObjectManager.GetLevelObject("container1"));
+        Assert.Equal((uint)UIInGameScene.EUIGroup.UIGroup_Skydiving, Game.UIScene!.CurActiveGroup);
+
+        AirtransportParams line = Match.GetAirLineParams()!;
+        AirTransporter plane = Match.GetAirTransport()!;
+        var jumped = new Dictionary<uint, float>();
+        var landedAt = new Dictionary<uint, Vector3>();
+        _host.StepUntil(() =>
+        {
+            if (Match.GetAirTransport() is { } flying)
+            {
+                float t = Math.Clamp(GameFacade.CurrentServerTime / line.Duration, 0f, 1f);
+                Assert.True(Vector3.Distance(Vector3.Lerp(line.StartPosition, line.EndPosition, t), flying.Transform.Position) < 0.01f, $"the plane is off its line at {t}");
+            }
+
+            foreach (Player player in Match.GetPlayers().Values)
+            {
+                uint id = player.PlayerID;
+                if (!player.IsOnBoard() && !jumped.ContainsKey(id))
+                    jumped[id] = GameFacade.CurrentServerTime / line.Duration;
+                if (player.IsAIPlayer && !landedAt.ContainsKey(id) && jumped.ContainsKey(id)
+                    && player.GetPhysXState() is Player.EPhysXState.Walking or Player.EPhysXState.Falling)
+                    landedAt[id] = player.Position;
+            }
+
+            return landedAt.Count == 10;
+        }, "every bot has landed", 6000, DT);
+
+        Assert.Equal(11, jumped.Count);
+        Assert.All(jumped.Values, r => Assert.InRange(r, line.StartJump, line.EndJump + (DT / line.Duration) + 1e-4f));
+        Assert.True(plane.IsDestroyed, "the plane stays after its last passenger left");
+        Assert.All(landedAt.Values, p => Assert.InRange(p.Y, -10f, 60f));
+
+        // Five idle minutes: the match runs on, nobody falls, and the bots on land wander off from where they landed.
+        _host.Step(5 * 60 * 30, DT);
+        Assert.Contains(Match.GetPlayers().Values, p => p.IsAIPlayer && p.GetPhysXState() == Player.EPhysXState.Walking
+            && Vector3.Distance(landedAt[p.PlayerID], p.Position) > 5f);
+        Assert.True(Match.IsInGame());
+        Assert.Equal(11, Match.GetPlayerCount());
+        Assert.All(Match.GetPlayers().Values, p => Assert.False(p.IsDead));
+        Assert.DoesNotContain(_events, e => e is "MATCH_END" or "LOCALPLAYER_DEAD");
+    }
+
+    [Fact]
+    public void Shooting_the_ten_bots_wins_the_match_and_its_result_shows_first_place_and_ten_kills()
+    {
+        Player local = Match.GetLocalPlayer()!;
+        _host.Step(2);
+        for (uint id = 1; id <= 10; id++)
+            Match.GetPlayer(id)!.TakeDamage(1000, local.PlayerID, EColliderType.Body, 4);
+        _host.Step();
+
+        var hud = (UIInGameScene)Game.UIScene!;
+        Assert.Equal(LocManager.instance.DoLoc("TXT_INGAME_WIN"), hud.LastPopupMessage);
+        Assert.Equal((uint)UIInGameScene.EUIGroup.UIGroup_MatchEnd, hud.CurActiveGroup);
+        Assert.True(Match.IsWaitingForEnd());
+
+        _host.StepUntil(() => Match.IsMatchEnd(), "the end of the match", 90, DT);
+        Assert.Equal("MATCH_END", _events[^1]);
+        Assert.Null(hud.LastPopup);
+        UIModelMatch result = UIModelManager.instance.GetModel<UIModelMatch>();
+        Assert.Equal((1, 10, 11), (result.RemainingPlayer, result.LocalPlayerKillCount, result.TotalPlayerCount));
+    }
+
+    [Fact]
+    public void A_local_death_loses_two_seconds_later_and_the_return_to_the_lobby_reaches_the_front_end()
+    {
+        Player local = Match.GetLocalPlayer()!;
+        _host.Step(2);
+        local.TakeDamage(1000, 3, EColliderType.Head, 4);
+        _host.Step();
+        Assert.Equal(LocManager.instance.DoLoc("TXT_MATCH_LOCALPLAYERDEAD"), ((UIInGameScene)Game.UIScene!).LastPopupMessage);
+        float diedAt = Game.GameTimer.GameTime;
+
+        _host.StepUntil(() => Match.IsMatchEnd(), "the end of the match", 90, DT);
+        Assert.InRange(Game.GameTimer.GameTime - diedAt, Match.MATCH_END_DELAY - DT, Match.MATCH_END_DELAY + DT);
+        Assert.Equal("LOCALPLAYER_DEAD", _events[^1]);
+        Assert.DoesNotContain("MATCH_END", _events);
+
+        Game.GameEventDispatcher.DispatchEvent((uint)EventID.RETURN_TO_LOBBY, [0f]);
+        Game.GameEventDispatcher.DispatchEvent((uint)EventID.RETURN_TO_LOBBY, [30f, "ignored"]);
+        _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end again", 120, DT);
+        Assert.True(Game.GetMatch()!.GetContainer() is null, "the match outlived its mode");
+    }
+
+    private string Describe(EventID id, object?[] values) => id == EventID.ADD_PLAYER
+        ? $"ADD_PLAYER {(uint)(PlayerID)values[0]!} {values[1]} {Game.Match?.State}"
+        : id.ToString();
+
+    /// <summary>The real start-up, minus what reaches outside the test: the settings file and quitting.</summary>
+    private sealed class QuietEntry : GameEntryServices
+    {
+        public override void SaveSettings()
+        {
+        }
+
+        public override void Quit()
+        {
+        }
+    }
+}
