@@ -34,12 +34,7 @@ public class MPMatch : Match
 
     private static C2S_UDP_VehicleState_Req VehicleState(Vehicle vehicle) => new()
     {
-        VehicleState = new PSyncedVehicleState
-        {
-            VehicleID = vehicle.GetComponent<BaseLevelObject>()?.GetObjectID() ?? 0,
-            Position = ProtoUtil.PackVector3Pos(vehicle.Position),
-            Rotation = ProtoUtil.PackQuaternion(vehicle.Rotation),
-        },
+        VehicleState = vehicle.GetDrivingState(),
         TickCount = GameFacade.CurrentServerTick,
     };
 

@@ -33,7 +33,8 @@ internal sealed class VehicleLot : IDisposable
             ground.AddComponent<BoxCollider>().Size = new Vector3(800, 1, 800);
         }
 
-        Match.Match = new Match(new SceneObject("Players").Transform);
+        Match.Match = QOR.Match.CreateMatch<SPMatch>(1);
+        Match.Match.Start();
         Match.SimulationTimer.UseFixedDeltaTime(TICK);
         _ticker = new SceneObject("ticker").AddComponent<EntityTicker>();
         Audio = new SceneObject("Audio").AddComponent<AudioManager>();

@@ -157,8 +157,10 @@ public sealed class VehicleWindowTests : IDisposable
 
             // Made once the island is there: loading it clears whatever stood before.
             new SceneObject("Audio").AddComponent<AudioManager>();
-            Game!.Match = new Match(new SceneObject("Players").Transform);
-            Player soldier = Game.Match.AddPlayer(7UL, PlayerID.LOCALPLAYER, false, null)!;
+            Game!.Match = Match.CreateMatch<SPMatch>(1);
+            Game.Match.Start();
+            Game.Match.AddPlayer(7UL, PlayerID.LOCALPLAYER, false, null);
+            Player soldier = Game.Match.GetPlayer(PlayerID.LOCALPLAYER)!;
             soldier.CachedTransform.SetParent(null, worldPositionStays: true);
             soldier.SetVisible(Player.ISVISIBLE_ONBOARD, true);
             soldier.GetPhysXData().PhysXState = Player.EPhysXState.Walking;
