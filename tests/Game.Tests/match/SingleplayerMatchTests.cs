@@ -81,6 +81,8 @@ public sealed class SingleplayerMatchTests : IDisposable
 
     public void Dispose()
     {
+        // The island's objects leave their registries (occluders, streamer) as they would at a scene change.
+        Platform.Scene.SceneWorld.DestroyAllExceptKept();
         _host.Dispose();
         QORGameEntry.sServices = new GameEntryServices();
         SingleplayerGame.sMatchSeed = null;
@@ -90,6 +92,11 @@ public sealed class SingleplayerMatchTests : IDisposable
         BaseGame.sTickedEntities.Clear();
         foreach ((System.Reflection.FieldInfo field, object? value) in _saved)
             field.SetValue(null, value);
+        StreamerFacade.ResetForTest();
+        AvatarSystemFacade.SetImpl(null);
+        UIGlobalFacade.SetImpl(null);
+        UIBaseScene.Instance = null;
+        UIBaseScene.UIRoot = null;
         _log.Dispose();
     }
 
