@@ -3,7 +3,7 @@ using Sorvel;
 namespace QOR;
 
 /// <summary>The vehicle table by vehicle data id.</summary>
-/// <remarks>Main thread; filled once by the game entry and never cleared.</remarks>
+/// <remarks>Main thread; filled by the game entry. Filling it again replaces the table, so no row keeps the resource ids of an earlier load.</remarks>
 public class SpawnDataManager : TSingleton<SpawnDataManager>
 {
 #pragma warning disable IDE1006 // the table's own name
@@ -22,6 +22,7 @@ public class SpawnDataManager : TSingleton<SpawnDataManager>
         if (rows is null)
             return;
         m_Rows = rows;
+        m_dictIdToVehicleData.Clear();
         foreach (VehicleData row in rows)
         {
             // Ids are unique in a sound table; a repeated one is a data error, and the first row stays.

@@ -59,7 +59,7 @@ public sealed class FacadeAndTablesTests : IDisposable
     }
 
     [Fact]
-    public void The_vehicle_table_keeps_the_first_row_of_a_repeated_id_and_finds_names_exactly()
+    public void The_vehicle_table_keeps_the_first_row_of_a_repeated_id_finds_names_exactly_and_is_replaced_by_a_reload()
     {
         using var log = new CapturedLog();
         var table = new SpawnDataManager();
@@ -71,6 +71,11 @@ public sealed class FacadeAndTablesTests : IDisposable
         Assert.Equal(-1, table.FindIDByName("Car"));
         Assert.Equal(112, table.FindIDByName("truck"));
         Assert.Contains(log.Lines, l => l.Contains("repeated id 112", StringComparison.Ordinal));
+
+        // Loading the table again replaces it: no row of the earlier load survives.
+        table.Fill(ConfigDataManager.ParseCSV<VehicleData>("id,name\nID,Name\n112,jeep\n", "vehicles"));
+        Assert.Equal("jeep", table.FindVehicleDataById(112)!.strName);
+        Assert.Null(table.FindVehicleDataById(7));
     }
 
     [Theory]
