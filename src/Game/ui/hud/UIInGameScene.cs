@@ -131,6 +131,10 @@ public class UIInGameScene : UIQORBaseScene
         SetActiveGroup((uint)EUIGroup.UIGroup_HideAll);
         if (UIRoot is { } root)
             OpenByName("UIHudMatchResultController", root, Vector3.Zero, EUIAnchor.None);
+
+        // The account's statistics come from the service only online; the result screen hears of them from the model.
+        if (GameFacade.IsOnlineGame && !GameFacade.OfflineMode)
+            UIModelManager.instance.GetModel<UIModelMatch>().RequestMatchResult();
     }
 
     protected override void OnDestory()
