@@ -9,5 +9,9 @@ public class UIDragDropContainer : Component, IUIEventHandler
     /// <summary>Path from this object to where dropped items go; empty for this object.</summary>
     public string ReparentTarget = "";
 
-    public Transform Target => ReparentTarget.Length > 0 && Transform.Find(ReparentTarget) is { } t ? t : Transform;
+    /// <summary>Set from code: where dropped items go, ahead of <see cref="ReparentTarget"/>.</summary>
+    public Transform? ReparentTransform { get; set; }
+
+    public Transform Target => ReparentTransform is { SceneObject.IsDestroyed: false } set ? set
+        : ReparentTarget.Length > 0 && Transform.Find(ReparentTarget) is { } t ? t : Transform;
 }
