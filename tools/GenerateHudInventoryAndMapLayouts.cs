@@ -1,0 +1,350 @@
+// Writes the HUD's inventory screen, its item widgets, the minimap, the big map and the map mark under content/Resources/UI/Hud.
+// Run from the repository: dotnet run tools/GenerateHudInventoryAndMapLayouts.cs
+// Every exported name is one a controller or view binds; positions are UI units around each layout's centre.
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+string root = FindRepositoryRoot();
+string folder = Path.Combine(root, "content", "Resources", "UI", "Hud");
+Directory.CreateDirectory(folder);
+foreach ((string name, JsonObject layout) in Layouts.All())
+{
+    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
+    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
+}
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+
+/// <summary>HUD colours: translucent navy panels, yellow for the player's own marks, red for danger, blue for the next zone.</summary>
+internal static class Palette
+{
+    public const string Title = "#FFD200";
+    public const string Text = "#FFFFFF";
+    public const string SubText = "#C8D2E6";
+    public const string Panel = "#14203AB3";
+    public const string Slot = "#0B1426CC";
+    public const string Row = "#1B2A44";
+    public const string Disabled = "#4A4E57";
+    public const string Danger = "#E53935";
+    public const string NextZone = "#3A8DFF";
+
+    public static readonly (string Normal, string Hover, string Pressed) Green = ("#237F40", "#288444", "#1B6332");
+    public static readonly (string Normal, string Hover, string Pressed) Grey = ("#5F6470", "#666B77", "#50545E");
+}
+
+/// <summary>Small builders for layout nodes.</summary>
+internal static class N
+{
+    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
+    {
+        var node = new JsonObject { ["name"] = name };
+        if (x != 0 || y != 0)
+            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
+        node["components"] = components;
+        if (children.Length > 0)
+            node["children"] = new JsonArray([.. children]);
+        return node;
+    }
+
+    public static JsonObject Inactive(JsonObject node)
+    {
+        node["active"] = false;
+        return node;
+    }
+
+    public static JsonArray C(params JsonObject[] components) => new([.. components]);
+
+    public static JsonObject Export(string type, string name = "")
+    {
+        var c = new JsonObject { ["type"] = "UIItemVariable", ["ExportType"] = type };
+        if (name.Length > 0)
+            c["ExportName"] = name;
+        return c;
+    }
+
+    public static JsonObject ExportCustom(string typeName, string name = "")
+    {
+        JsonObject c = Export("CustomType", name);
+        c["CustomExportTypeName"] = typeName;
+        return c;
+    }
+
+    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite = "white", bool touchable = false)
+    {
+        var c = new JsonObject { ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth, ["Atlas"] = "UI/Atlas/Common", ["SpriteName"] = sprite };
+        if (sprite is "panel" or "button" or "bar_bg" or "slot")
+            c["Type"] = "Sliced";
+        if (touchable)
+            c["Touchable"] = true;
+        return c;
+    }
+
+    public static JsonObject Label(string text, double size, string color, int depth, double w, double h, string align = "Center") => new()
+    {
+        ["type"] = "UILabel",
+        ["Text"] = text,
+        ["FontSize"] = size,
+        ["Color"] = color,
+        ["Depth"] = depth,
+        ["Width"] = w,
+        ["Height"] = h,
+        ["Alignment"] = align,
+    };
+
+    public static JsonObject Loc(string key) => new() { ["type"] = "UILocalizeText", ["Key"] = key };
+
+    public static JsonObject Texture(string path, double w, double h, int depth) =>
+        new() { ["type"] = "UITexture", ["Texture"] = path, ["Width"] = w, ["Height"] = h, ["Depth"] = depth };
+
+    public static JsonObject Widget(double w, double h, bool touchable = false) =>
+        new() { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Touchable"] = touchable };
+
+    public static JsonObject Container(string type) => new() { ["type"] = "UIInventoryItemDragDropContainer", ["ContainerType"] = type };
+
+    public static JsonObject Button(string name, double x, double y, double w, double h, (string Normal, string Hover, string Pressed) colours,
+        string? key, double fontSize, int depth, params JsonObject[] extra)
+    {
+        var children = new List<JsonObject>(extra);
+        if (key is not null)
+            children.Add(Node(name + "Label", 0, 0, C(Label("", fontSize, Palette.Text, depth + 2, w - 12, h - 6), Loc(key))));
+        return Node(name, x, y, C(
+            Sprite(w, h, colours.Normal, depth, "button", touchable: true),
+            new JsonObject { ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = Palette.Disabled },
+            Export("Button")), [.. children]);
+    }
+
+    /// <summary>A round close button with a cross and no text.</summary>
+    public static JsonObject CloseButton(double x, double y, int depth) =>
+        Button("BtnClose", x, y, 56, 56, Palette.Grey, null, 0, depth,
+            Node("Cross", 0, 0, C(Sprite(28, 28, Palette.Text, depth + 2, "icon_cross"))));
+
+    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children) =>
+        new() { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, new JsonArray([.. components.Select(c => c!.DeepClone()), new JsonObject { ["type"] = "UIItemReference" }]), children) };
+}
+
+internal static class Layouts
+{
+    private const double MapWidth = 2048;
+    private const double MapHeight = 1024;
+
+    // The playable rectangle's district sizes in world units and the map factor both maps use.
+    private const double DistrictX = 780.0 / 8;
+    private const double DistrictZ = 387.0 / 4;
+    private const double MapFactor = MapWidth / 780.0;
+
+    public static IEnumerable<(string Name, JsonObject Layout)> All() =>
+    [
+        ("UIHudMinimap", Minimap()),
+        ("UIBigMap", BigMap()),
+        ("UIMapMark", MapMark()),
+        ("UIHudInventory", Inventory()),
+        ("UIHudInventoryItem", ListRow()),
+        ("UIHudInventoryEquipSlotItem", EquipSlot()),
+        ("UIHudInventoryWeaponSlotItem", WeaponSlot()),
+        ("UIHudInventoryAttachmentSlotItem", AttachmentSlot()),
+    ];
+
+    /// <summary>What both maps draw on the island: the two zone circles, the guides and the mark.</summary>
+    private static JsonObject[] ZoneAndGuides(string outer, string inner, string mark, int depth) =>
+    [
+        N.Inactive(N.Node(outer, 0, 0, N.C(N.Sprite(1024, 1024, Palette.Text, depth, "ring"), N.Export("SceneObject")))),
+        N.Inactive(N.Node(inner, 0, 0, N.C(N.Sprite(1024, 1024, Palette.NextZone, depth, "ring"), N.Export("SceneObject")))),
+        N.Inactive(N.Node("GuideToSaveZone", 0, 0, N.C(N.Sprite(8, 3, Palette.NextZone, depth + 1), N.Export("Widget")))),
+        N.Inactive(N.Node("GuideToMark", 0, 0, N.C(N.Sprite(8, 3, Palette.Title, depth + 1), N.Export("Widget")))),
+        N.Inactive(N.Node(mark, 0, 0, N.C(N.Sprite(22, 22, Palette.Title, depth + 3, "icon_dot"), N.Export("SceneObject")),
+            N.Node("Ring", 0, 0, N.C(N.Sprite(30, 30, "#0B1426", depth + 2, "circle"))))),
+    ];
+
+    private static JsonObject Minimap()
+    {
+        const double w = 240, h = 180;
+        var lines = new List<JsonObject>();
+        for (int i = 1; i <= 5; i++)
+        {
+            string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lines.Add(N.Node("LineV" + n, 0, 0, N.C(N.Sprite(1, h, "#FFFFFF40", 35), N.Export("SceneObject")),
+                N.Node("lbV" + n, 14, (h / 2) - 10, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
+            lines.Add(N.Node("LineH" + n, 0, 0, N.C(N.Sprite(w, 1, "#FFFFFF40", 35), N.Export("SceneObject")),
+                N.Node("lbH" + n, (-w / 2) + 14, 9, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
+        }
+
+        return N.Prefab("UIHudMinimap", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 30, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, w, h) }, N.Widget(w, h)),
+        [
+            N.Node("MapBG_BG", 0, 0, N.C(N.Sprite(w, h, Palette.Panel, 30), N.Export("SceneObject"))),
+            N.Node("MapQuad", 0, 0, N.C(N.Widget(w, h), N.Export("SceneObject"))),
+            N.Node("MapContainer", 0, 0, N.C(N.Export("Transform")),
+            [
+                N.Node("MapBG", 0, 0, N.C(N.Texture("UI/Map/IslandMap", MapWidth, MapHeight, 31), N.Export("SceneObject"))),
+                .. ZoneAndGuides("OuterZone", "InnerZone", "MapMark", 33),
+                N.Inactive(N.Node("Enemy", 0, 0, N.C(N.Sprite(14, 14, Palette.Danger, 40, "circle"), N.Export("SceneObject")))),
+            ]),
+            .. lines,
+            N.Node("Arrow", 0, 0, N.C(N.Sprite(26, 26, Palette.Title, 41, "icon_arrow"), N.Export("Transform"))),
+            N.Node("Frame", 0, 0, N.C(N.Sprite(w + 4, h + 4, "#FFFFFF80", 42, "slot"))),
+            // The whole minimap is the zoom button: a click anywhere on it opens the big map.
+            N.Node("BtnZoom", 0, 0, N.C(N.Widget(w, h, touchable: true), new JsonObject { ["type"] = "UIButton" }, N.Export("Button"))),
+        ]);
+    }
+
+    /// <summary>District borders and their letters, drawn once on the big map at map scale.</summary>
+    private static JsonObject MapGrid()
+    {
+        var children = new List<JsonObject>();
+        string[] columns = ["A", "B", "C", "D", "E", "F", "G", "H"];
+        string[] rows = ["I", "J", "K", "L"];
+        double left = -390 * MapFactor, top = 193.5 * MapFactor, height = 387 * MapFactor, width = 780 * MapFactor;
+        for (int i = 0; i <= 8; i++)
+        {
+            double x = left + (i * DistrictX * MapFactor);
+            children.Add(N.Node("Col" + i, x, 0, N.C(N.Sprite(2, height, "#FFFFFF59", 63))));
+            if (i < 8)
+                children.Add(N.Node("Col" + columns[i], x + (DistrictX * MapFactor / 2), top - 22, N.C(N.Label(columns[i], 30, Palette.Text, 64, 60, 40))));
+        }
+
+        for (int j = 0; j <= 4; j++)
+        {
+            double y = top - (j * DistrictZ * MapFactor);
+            children.Add(N.Node("Row" + j, 0, y, N.C(N.Sprite(width, 2, "#FFFFFF59", 63))));
+            if (j < 4)
+                children.Add(N.Node("Row" + rows[j], left + 24, y - (DistrictZ * MapFactor / 2), N.C(N.Label(rows[j], 30, Palette.Text, 64, 60, 40))));
+        }
+
+        return N.Node("MapGrid", 0, 0, N.C(N.Widget(MapWidth, MapHeight), N.Export("Widget")), [.. children]);
+    }
+
+    private static JsonObject BigMap() =>
+        N.Prefab("UIBigMap", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 60 }, N.Widget(1136, 640)),
+            N.Node("Container", 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("Bg", 0, 0, N.C(N.Sprite(1138, 642, "#0B1426", 60, "white", touchable: true), N.Export("Widget"))),
+                N.Node("MapContainer", 0, 0, N.C(N.Export("SceneObject")),
+                    N.Node("MapPanel", 0, 0, N.C(N.Export("Transform")),
+                    [
+                        N.Node("MapBG", 0, 0, N.C(N.Texture("UI/Map/IslandMap", MapWidth, MapHeight, 62), N.Export("Widget"))),
+                        MapGrid(),
+                        .. ZoneAndGuides("OuterGo", "InnerGo", "Unused", 66).Where(n => (string?)n["name"] != "Unused"),
+                        N.Node("Arrow", 0, 0, N.C(N.Sprite(48, 48, Palette.Title, 72, "icon_arrow"), N.Export("Transform"))),
+                    ])),
+                N.Node("HPBar", 0, -280, N.C(N.Sprite(320, 20, "#0B1426CC", 80, "bar_bg"), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "HPBarFG" }, N.Export("ProgressBar")),
+                    N.Node("HPBarFG", 0, 0, N.C(N.Sprite(316, 14, Palette.Text, 81, "bar_fill"), N.Export("Widget"))),
+                    N.Node("HP", 0, 26, N.C(N.Label("", 20, Palette.Text, 82, 200, 28), N.Export("Label")))),
+                N.CloseButton(520, 272, 84)));
+
+    private static JsonObject MapMark() =>
+        N.Prefab("UIMapMark", N.C(),
+            N.Node("BtnMark", 0, 0, N.C(N.Sprite(26, 26, Palette.Title, 74, "icon_dot"), new JsonObject { ["type"] = "UIButton" }, N.Export("Button")),
+                N.Node("Ring", 0, 0, N.C(N.Sprite(36, 36, "#0B1426", 73, "circle")))));
+
+    /// <summary>A slot's holder: where the slot widget is opened, with the empty look behind it.</summary>
+    private static JsonObject Holder(string name, string emptyName, double x, double y, double w, double h, string caption = "")
+    {
+        JsonObject empty = N.Node(emptyName, 0, 0, N.C(N.Sprite(w, h, Palette.Slot, 53, "slot"), N.Export("SceneObject")));
+        if (caption.Length > 0)
+            empty["children"] = new JsonArray(N.Node("Caption", 0, 0, N.C(N.Label(caption, 28, Palette.SubText, 54, w - 8, 34))));
+        return N.Node(name, x, y, N.C(N.Export("Transform")), empty);
+    }
+
+    private static JsonObject Inventory() =>
+        N.Prefab("UIHudInventory", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 50 }),
+            // Catches clicks and drops that land on no container, so they fall back instead of reaching the game.
+            N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426B3", 50, "white", touchable: true))),
+            N.Node("ListPanel", -330, -10, N.C(N.Sprite(420, 560, Palette.Panel, 51, "panel", touchable: true), N.Container("ItemList")),
+                N.Node("BagCapacity", 0, 254, N.C(N.Label("0 / 150", 22, Palette.Title, 56, 380, 30), N.Export("Label"))),
+                N.Node("ScrollViewRoot", 0, -20, N.C(N.Export("SceneObject")),
+                    N.Node("ItemListGridTF", 0, 200, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 400, ["CellHeight"] = 58 }, N.Export("Transform")),
+                        N.Node("ItemListGrid", 0, 0, N.C(N.Export("Transform")))))),
+            N.Node("EquipPanel", 30, 60, N.C(N.Sprite(200, 420, Palette.Panel, 51, "panel")),
+                Holder("HelmetSlot", "HelmetHolderEmptyBG", 0, 130, 120, 110),
+                Holder("VestSlot", "VestHolderEmptyBG", 0, 0, 120, 110),
+                Holder("BagSlot", "BagHolderEmptyBG", 0, -130, 120, 110)),
+            N.Node("WeaponPanel", 360, 20, N.C(N.Sprite(380, 560, Palette.Panel, 51, "panel")),
+                Holder("Prim1WeaponSlot", "P1HolderEmptyBG", 0, 175, 340, 160, "1"),
+                Holder("Prim2WeaponSlot", "P2HolderEmptyBG", 0, 0, 340, 160, "2"),
+                Holder("SecWeaponSlot", "S1HolderEmptyBG", 0, -175, 340, 160, "3")),
+            N.Node("Description", 30, -250, N.C(N.Sprite(200, 100, Palette.Panel, 51, "panel")),
+                N.Node("DescItemName", 0, 30, N.C(N.Label("", 20, Palette.Title, 56, 190, 26), N.Export("Label"))),
+                N.Node("DescItemInfo", 0, 2, N.C(N.Label("", 15, Palette.Text, 56, 190, 22), N.Export("Label"))),
+                N.Node("DescCapIconGO", -40, -28, N.C(N.Sprite(18, 18, Palette.SubText, 56, "icon_dot"), N.Export("SceneObject"))),
+                N.Node("DescItemCap", 10, -28, N.C(N.Label("", 17, Palette.Text, 56, 100, 22), N.Export("Label")))),
+            N.Node("TrashGO", -330, -300, N.C(N.Sprite(420, 40, "#5A1E1ECC", 52, "panel", touchable: true), N.Container("Trash"), N.Export("SceneObject")),
+                N.Node("TrashInfoGO", 0, 0, N.C(N.Label("", 17, Palette.Text, 56, 400, 30), N.Loc("TXT_INVENTORY_TRASH"), N.Export("SceneObject")))),
+            N.CloseButton(530, 280, 60));
+
+    /// <summary>The parts every item widget has: its highlight, its normal face, and the face it shows while carried.</summary>
+    private static JsonArray ItemRoot(double w, double h, string containerType) => N.C(
+        N.Sprite(w, h, Palette.Row, 55, "slot", touchable: true),
+        new JsonObject { ["type"] = "UIToggle", ["Group"] = 7, ["OptionCanBeNone"] = true },
+        N.Export("Toggle", "ItemToggle"),
+        new JsonObject { ["type"] = "UIInventoryItemDrapDrop" },
+        N.ExportCustom("UIInventoryItemDrapDrop", "DragDropItem"),
+        N.Container(containerType),
+        N.ExportCustom("UIInventoryItemDragDropContainer", "DragDropContainer"));
+
+    private static JsonObject Highlight(double w, double h) =>
+        N.Node("HighlightGO", 0, 0, N.C(N.Sprite(w + 4, h + 4, "#FFD20066", 56, "slot"), N.Export("SceneObject")));
+
+    private static JsonObject DragFace(double size) =>
+        N.Inactive(N.Node("DragGO", 0, 0, N.C(N.Export("SceneObject")),
+            N.Node("ItemDragIcon", 0, 0, N.C(N.Sprite(size, size, Palette.Title, 90, "slot"), N.Export("Sprite")))));
+
+    private static JsonObject ListRow() =>
+        N.Prefab("UIHudInventoryItem", ItemRoot(396, 54, "ItemList"),
+            Highlight(396, 54),
+            N.Node("NonDragGO", 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("ItemIcon", -170, 0, N.C(N.Sprite(42, 42, Palette.SubText, 57, "slot"), N.Export("Sprite"))),
+                N.Node("ItemName", -10, 0, N.C(N.Label("", 19, Palette.Text, 58, 250, 28, "Left"), N.Export("Label"))),
+                N.Node("ItemCount", 160, 0, N.C(N.Label("", 19, Palette.Title, 58, 60, 28, "Right"), N.Export("Label")))),
+            N.Inactive(N.Node("OpBtnGO", 0, 0, N.C(N.Export("SceneObject")),
+                N.Button("OpBtn", 40, 0, 130, 40, Palette.Green, "TXT_INVENTORY_USE", 18, 60))),
+            DragFace(48));
+
+    private static JsonObject EquipSlot() =>
+        N.Prefab("UIHudInventoryEquipSlotItem", ItemRoot(116, 106, "None"),
+            Highlight(116, 106),
+            N.Node("NonDragGO", 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("ItemIcon", 0, 14, N.C(N.Sprite(60, 60, Palette.SubText, 57, "slot"), N.Export("Sprite"))),
+                N.Node("ItemName", 0, -36, N.C(N.Label("", 15, Palette.Text, 58, 110, 22), N.Export("Label"))),
+                N.Node("CountBGGO", 36, 38, N.C(N.Sprite(40, 22, "#0B1426", 58, "panel"), N.Export("SceneObject")),
+                    N.Node("ItemCount", 0, 0, N.C(N.Label("", 15, Palette.Title, 59, 38, 20), N.Export("Label"))))),
+            DragFace(60));
+
+    private static JsonObject AttachmentHolder(string kind, double x) =>
+        N.Node(kind + "Slot", x, -50, N.C(N.Export("Transform")));
+
+    private static JsonObject WeaponSlot() =>
+        N.Prefab("UIHudInventoryWeaponSlotItem", ItemRoot(336, 156, "None"),
+            Highlight(336, 156),
+            N.Node("NonDragGO", 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("WeaponIcon", 0, 26, N.C(N.Sprite(200, 70, Palette.SubText, 57, "slot"), N.Export("Sprite"))),
+                N.Node("AmmoCount", 110, 62, N.C(N.Label("0 / 0", 17, Palette.Title, 58, 100, 22, "Right"), N.Export("Label")))),
+            N.Node("MuzzleSlotEmptyBG", -100, -50, N.C(N.Sprite(56, 56, Palette.Slot, 57, "slot"), N.Export("SceneObject"))),
+            N.Node("MagazineSlotEmptyBG", 0, -50, N.C(N.Sprite(56, 56, Palette.Slot, 57, "slot"), N.Export("SceneObject"))),
+            N.Node("ForegripSlotEmptyBG", 100, -50, N.C(N.Sprite(56, 56, Palette.Slot, 57, "slot"), N.Export("SceneObject"))),
+            AttachmentHolder("Muzzle", -100),
+            AttachmentHolder("Magazine", 0),
+            AttachmentHolder("Foregrip", 100),
+            DragFace(90));
+
+    private static JsonObject Line(string kind, double x) =>
+        N.Inactive(N.Node("Line" + kind, x, 28, N.C(N.Export("SceneObject")),
+            N.Node("Line" + kind + "Sprite", 0, 0, N.C(N.Sprite(3, 16, Palette.SubText, 58), N.Export("Widget")))));
+
+    private static JsonObject AttachmentSlot() =>
+        N.Prefab("UIHudInventoryAttachmentSlotItem", ItemRoot(54, 54, "None"),
+            N.Node("HighlightGO", 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("HighlightSprite", 0, 0, N.C(N.Sprite(58, 58, "#FFD200", 56, "slot"), N.Export("Widget")))),
+            N.Node("NonDragGO", 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("ItemIcon", 0, 0, N.C(N.Sprite(40, 40, Palette.SubText, 57, "icon_dot"), N.Export("Sprite")))),
+            Line("Muzzle", 0),
+            Line("Foregrip", 0),
+            Line("Magazine", 0),
+            DragFace(44));
+}
