@@ -1,0 +1,154 @@
+using System.Numerics;
+using Game.Tests.player;
+using Platform.Hosting;
+using Platform.Scene;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.ui.hud;
+
+/// <summary>The minimap and the big map from their shipped layouts, in a match with a local player.</summary>
+[Collection("Scene")]
+public sealed class MapControllersTests : IDisposable
+{
+    private readonly CapturedLog _log = new();
+    private readonly PlayerWorld _world = new(shippedFigure: true);
+    private readonly Player _player;
+    private readonly UIHudMinimapController _minimap;
+    private readonly UIBigMapController _bigMap;
+    private float _now;
+
+    public MapControllersTests()
+    {
+        _world.Ticking = false;
+        _player = _world.AddWalker(PlayerID.LOCALPLAYER, new Vector3(70, 0, 19.5f));
+        _minimap = Open<UIHudMinimapController>();
+        _minimap.Clock = () => _now;
+        _bigMap = Open<UIBigMapController>();
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _log.Dispose();
+    }
+
+    private static T Open<T>() where T : UIBaseController, new()
+    {
+        T controller = UIBaseScene.CreateUI<T>() ?? throw new InvalidOperationException("no layout for " + typeof(T).Name);
+        controller.UIOpen();
+        return controller;
+    }
+
+    private void StandAt(float x, float z)
+    {
+        _player.Transform.Position = new Vector3(x, 0, z);
+        _world.Step();
+    }
+
+    private static void Equal(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+    }
+
+    [Fact]
+    public void The_minimap_scrolls_the_island_so_the_player_sits_under_the_arrow_and_labels_the_grid_around_them()
+    {
+        StandAt(70, 19.5f);
+        Equal(Vector3.Zero, _minimap.View!.MapContainer!.LocalPosition);
+
+        StandAt(170, 119.5f);
+        Equal(-MapProjection.ToMap(170, 119.5f), _minimap.View.MapContainer.LocalPosition);
+
+        StandAt(-300, 19.5f);
+        Assert.Equal([false, false, true, true, true], _minimap.View.LinesV.Select(l => l!.ActiveSelf));
+        Assert.Equal(["A1", "A2", "A3"], _minimap.View.LabelsV.Skip(2).Select(l => l!.Text));
+
+        // Back from the island's edge, every line is on again.
+        StandAt(100, 19.5f);
+        Assert.All(_minimap.View.LinesV, l => Assert.True(l!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_firing_marker_shows_where_the_shot_was_and_goes_a_second_after_its_shooter_first_fired()
+    {
+        var shooter = new PlayerID(5);
+        Vector3 first = new(90, 1, 30), second = new(95, 1, 35);
+        _world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.SOMEONE_FIRING, [shooter, first]);
+        SceneObject marker = _minimap.FiringEnemies[shooter];
+        Assert.True(marker.ActiveSelf);
+        Equal(MapProjection.ToMap(first.X, first.Z), marker.Transform.LocalPosition);
+
+        _now = 0.6f;
+        _world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.SOMEONE_FIRING, [shooter, second]);
+        _world.Step();
+        SceneObject replaced = Assert.Single(_minimap.FiringEnemies).Value;
+        Equal(MapProjection.ToMap(second.X, second.Z), replaced.Transform.LocalPosition);
+        Assert.True(marker.IsDestroyed);
+
+        _now = 0.99f;
+        _world.Step();
+        Assert.Single(_minimap.FiringEnemies);
+        _now = 1f;
+        _world.Step();
+        Assert.Empty(_minimap.FiringEnemies);
+        Assert.True(replaced.IsDestroyed);
+    }
+
+    [Fact]
+    public void Shots_while_the_minimap_is_hidden_leave_no_marker()
+    {
+        _minimap.Hide();
+        _world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.SOMEONE_FIRING, [new PlayerID(5), new Vector3(90, 1, 30)]);
+        Assert.Empty(_minimap.FiringEnemies);
+    }
+
+    [Fact]
+    public void A_mark_set_on_the_big_map_appears_on_the_minimap_and_a_tap_near_it_takes_it_off_both()
+    {
+        int w = Application.ScreenWidth, h = Application.ScreenHeight;
+        float unitsPerPixel = _bigMap.SIZE_BIGMAP_Y / h;
+        Vector2 centre = new(w / 2f, h / 2f);
+
+        // 100 pixels east and 50 north of the centre, at the least zoom.
+        _bigMap.OnTap(centre + new Vector2(100, 50));
+        Vector3 mark = Assert.Single(_bigMap.getMapMarks());
+        Equal(new Vector3(100 * unitsPerPixel, 50 * unitsPerPixel, 0), mark);
+        Assert.Equal(mark, _minimap.MarkPosition);
+        Assert.True(_minimap.View!.MapMark!.ActiveSelf);
+        Equal(mark, _minimap.View.MapMark.Transform.LocalPosition);
+        Equal(mark, _bigMap.LocalMapMark!.Transform.LocalPosition);
+
+        // A tap far from the mark moves it; one close to it removes it.
+        _bigMap.OnTap(centre + new Vector2(-200, 0));
+        Equal(new Vector3(-200 * unitsPerPixel, 0, 0), _minimap.MarkPosition!.Value);
+        _bigMap.OnTap(centre + new Vector2(-200 + (30 / unitsPerPixel), 0));
+        Assert.Null(_minimap.MarkPosition);
+        Assert.False(_minimap.View.MapMark.ActiveSelf);
+        Assert.Empty(_bigMap.getMapMarks());
+    }
+
+    [Theory]
+    [InlineData(70, 19.5, 0, 0)]
+    [InlineData(-320, -174, -1024, -508.06)]
+    [InlineData(560, 19.5, 1024, 0)]
+    [InlineData(70, -400, 0, -508.06)]
+    public void The_big_map_draws_the_player_where_they_stand_and_keeps_them_on_the_island(float x, float z, float mapX, float mapY)
+    {
+        _world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.UI_ENABLEBIGMAP, [_minimap]);
+        StandAt(x, z);
+        Equal(new Vector3(mapX, mapY, 0), _bigMap.View!.Arrow!.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(30, 191, 0, 0)]
+    [InlineData(50, 255, 210, 0)]
+    [InlineData(66, 255, 255, 255)]
+    public void The_big_map_health_bar_turns_red_then_amber_as_health_falls(int hp, byte r, byte g, byte b)
+    {
+        _bigMap.UpdateHP(hp, 100);
+        Assert.Equal(Platform.Rendering.Color.FromBytes(r, g, b), _bigMap.View!.HPBarFG!.Color);
+        Assert.Equal(hp + "/100", _bigMap.View.HP!.Text);
+    }
+}
