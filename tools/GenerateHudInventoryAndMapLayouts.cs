@@ -258,9 +258,12 @@ internal static class Layouts
             N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426B3", 50, "white", touchable: true))),
             N.Node("ListPanel", -330, -10, N.C(N.Sprite(420, 560, Palette.Panel, 51, "panel", touchable: true), N.Container("ItemList")),
                 N.Node("BagCapacity", 0, 254, N.C(N.Label("0 / 150", 22, Palette.Title, 56, 380, 30), N.Export("Label"))),
-                N.Node("ScrollViewRoot", 0, -20, N.C(N.Export("SceneObject")),
-                    N.Node("ItemListGridTF", 0, 200, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 400, ["CellHeight"] = 58 }, N.Export("Transform")),
-                        N.Node("ItemListGrid", 0, 0, N.C(N.Export("Transform")))))),
+                N.Node("ScrollViewRoot", 0, -20, N.C(
+                        new JsonObject { ["type"] = "UIPanel", ["Depth"] = 54, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 404, 470) },
+                        new JsonObject { ["type"] = "UIScrollView" }, N.Export("ScrollView")),
+                    N.Node("ItemListGridTF", 0, 200, N.C(
+                        new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 400, ["CellHeight"] = 58 },
+                        N.Export("Transform"), N.Export("Grid", "ItemListGrid"))))),
             N.Node("EquipPanel", 30, 60, N.C(N.Sprite(200, 420, Palette.Panel, 51, "panel")),
                 Holder("HelmetSlot", "HelmetHolderEmptyBG", 0, 130, 120, 110),
                 Holder("VestSlot", "VestHolderEmptyBG", 0, 0, 120, 110),
