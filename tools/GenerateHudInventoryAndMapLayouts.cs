@@ -61,6 +61,15 @@ internal static class N
         return node;
     }
 
+    /// <summary>Turns a node about the screen axis, in degrees counter-clockwise.</summary>
+    public static JsonObject Turned(JsonObject node, double degrees)
+    {
+        var transform = (JsonObject?)node["transform"] ?? [];
+        transform["rotation"] = new JsonArray(0, 0, degrees);
+        node["transform"] = transform;
+        return node;
+    }
+
     public static JsonArray C(params JsonObject[] components) => new([.. components]);
 
     public static JsonObject Export(string type, string name = "")
@@ -115,7 +124,7 @@ internal static class N
     {
         var children = new List<JsonObject>(extra);
         if (key is not null)
-            children.Add(Node(name + "Label", 0, 0, C(Label("", fontSize, Palette.Text, depth + 2, w - 12, h - 6), Loc(key))));
+            children.Add(Node(name + "Label", 0, h > 60 ? 10 : 0, C(Label("", fontSize, Palette.Text, depth + 2, w - 12, Math.Min(h - 6, 30)), Loc(key))));
         return Node(name, x, y, C(
             Sprite(w, h, colours.Normal, depth, "button", touchable: true),
             new JsonObject { ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = Palette.Disabled },
@@ -147,6 +156,7 @@ internal static class Layouts
         ("UIBigMap", BigMap()),
         ("UIMapMark", MapMark()),
         ("UIHudInventory", Inventory()),
+        ("UIHudInventoryEntry", Entry()),
         ("UIHudInventoryItem", ListRow()),
         ("UIHudInventoryEquipSlotItem", EquipSlot()),
         ("UIHudInventoryWeaponSlotItem", WeaponSlot()),
@@ -188,7 +198,7 @@ internal static class Layouts
                 N.Inactive(N.Node("Enemy", 0, 0, N.C(N.Sprite(14, 14, Palette.Danger, 40, "circle"), N.Export("SceneObject")))),
             ]),
             .. lines,
-            N.Node("Arrow", 0, 0, N.C(N.Sprite(26, 26, Palette.Title, 41, "icon_arrow"), N.Export("Transform"))),
+            N.Node("Arrow", 0, 0, N.C(N.Export("Transform")), N.Turned(N.Node("ArrowIcon", 0, 0, N.C(N.Sprite(26, 26, Palette.Title, 41, "icon_arrow"))), 90)),
             N.Node("Frame", 0, 0, N.C(N.Sprite(w + 4, h + 4, "#FFFFFF80", 42, "slot"))),
             // The whole minimap is the zoom button: a click anywhere on it opens the big map.
             N.Node("BtnZoom", 0, 0, N.C(N.Widget(w, h, touchable: true), new JsonObject { ["type"] = "UIButton" }, N.Export("Button"))),
@@ -215,7 +225,7 @@ internal static class Layouts
             double y = top - (j * DistrictZ * MapFactor);
             children.Add(N.Node("Row" + j, 0, y, N.C(N.Sprite(width, 2, "#FFFFFF59", 63))));
             if (j < 4)
-                children.Add(N.Node("Row" + rows[j], left + 24, y - (DistrictZ * MapFactor / 2), N.C(N.Label(rows[j], 30, Palette.Text, 64, 60, 40))));
+                children.Add(N.Node("Row" + rows[j], left + 200, y - (DistrictZ * MapFactor / 2), N.C(N.Label(rows[j], 30, Palette.Text, 64, 60, 40))));
         }
 
         return N.Node("MapGrid", 0, 0, N.C(N.Widget(MapWidth, MapHeight), N.Export("Widget")), [.. children]);
@@ -231,7 +241,7 @@ internal static class Layouts
                         N.Node("MapBG", 0, 0, N.C(N.Texture("UI/Map/IslandMap", MapWidth, MapHeight, 62), N.Export("Widget"))),
                         MapGrid(),
                         .. ZoneAndGuides("OuterGo", "InnerGo", "Unused", 66).Where(n => (string?)n["name"] != "Unused"),
-                        N.Node("Arrow", 0, 0, N.C(N.Sprite(48, 48, Palette.Title, 72, "icon_arrow"), N.Export("Transform"))),
+                        N.Node("Arrow", 0, 0, N.C(N.Export("Transform")), N.Turned(N.Node("ArrowIcon", 0, 0, N.C(N.Sprite(48, 48, Palette.Title, 72, "icon_arrow"))), 90)),
                     ])),
                 N.Node("HPBar", 0, -280, N.C(N.Sprite(320, 20, "#0B1426CC", 80, "bar_bg"), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "HPBarFG" }, N.Export("ProgressBar")),
                     N.Node("HPBarFG", 0, 0, N.C(N.Sprite(316, 14, Palette.Text, 81, "bar_fill"), N.Export("Widget"))),
@@ -268,10 +278,10 @@ internal static class Layouts
                 Holder("HelmetSlot", "HelmetHolderEmptyBG", 0, 130, 120, 110),
                 Holder("VestSlot", "VestHolderEmptyBG", 0, 0, 120, 110),
                 Holder("BagSlot", "BagHolderEmptyBG", 0, -130, 120, 110)),
-            N.Node("WeaponPanel", 360, 20, N.C(N.Sprite(380, 560, Palette.Panel, 51, "panel")),
-                Holder("Prim1WeaponSlot", "P1HolderEmptyBG", 0, 175, 340, 160, "1"),
+            N.Node("WeaponPanel", 350, -20, N.C(N.Sprite(380, 540, Palette.Panel, 51, "panel")),
+                Holder("Prim1WeaponSlot", "P1HolderEmptyBG", 0, 170, 340, 160, "1"),
                 Holder("Prim2WeaponSlot", "P2HolderEmptyBG", 0, 0, 340, 160, "2"),
-                Holder("SecWeaponSlot", "S1HolderEmptyBG", 0, -175, 340, 160, "3")),
+                Holder("SecWeaponSlot", "S1HolderEmptyBG", 0, -170, 340, 160, "3")),
             N.Node("Description", 30, -250, N.C(N.Sprite(200, 100, Palette.Panel, 51, "panel")),
                 N.Node("DescItemName", 0, 30, N.C(N.Label("", 20, Palette.Title, 56, 190, 26), N.Export("Label"))),
                 N.Node("DescItemInfo", 0, 2, N.C(N.Label("", 15, Palette.Text, 56, 190, 22), N.Export("Label"))),
@@ -279,7 +289,14 @@ internal static class Layouts
                 N.Node("DescItemCap", 10, -28, N.C(N.Label("", 17, Palette.Text, 56, 100, 22), N.Export("Label")))),
             N.Node("TrashGO", -330, -300, N.C(N.Sprite(420, 40, "#5A1E1ECC", 52, "panel", touchable: true), N.Container("Trash"), N.Export("SceneObject")),
                 N.Node("TrashInfoGO", 0, 0, N.C(N.Label("", 17, Palette.Text, 56, 400, 30), N.Loc("TXT_INVENTORY_TRASH"), N.Export("SceneObject")))),
-            N.CloseButton(530, 280, 60));
+            N.CloseButton(536, 290, 60));
+
+    /// <summary>The HUD's bag button: its name and the bag's load, with a ring that lights up on a pickup.</summary>
+    private static JsonObject Entry() =>
+        N.Prefab("UIHudInventoryEntry", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 20 }),
+            N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(104, 104, Palette.Title, 20, "ring"), N.Export("SceneObject")))),
+            N.Button("BtnInventory", 0, 0, 88, 88, ("#1B2A44CC", "#24385ACC", "#16233ACC"), "TXT_INVENTORY_BAG", 18, 21,
+                N.Node("CapacityRatio", 0, -24, N.C(N.Label("0%", 17, Palette.Title, 24, 80, 22), N.Export("Label")))));
 
     /// <summary>The parts every item widget has: its highlight, its normal face, and the face it shows while carried.</summary>
     private static JsonArray ItemRoot(double w, double h, string containerType) => N.C(

@@ -39,6 +39,10 @@ public static class UserControlKeyBindings
         ("UIHudSwapWeaponPrevController", [Key.Q], NO_MOUSE),
         ("UIHudCancelController", [Key.X], MOUSE_RIGHT),
         ("UIHudQuitController", [Key.F10], NO_MOUSE),
+        ("UIHudInventoryEntryController", [Key.Tab, Key.I], NO_MOUSE),
+        ("UIHudInventoryController", [Key.Tab, Key.I], NO_MOUSE),
+        ("UIHudMinimapController", [Key.M], NO_MOUSE),
+        ("UIBigMapController", [Key.M], NO_MOUSE),
     ];
 
     private static bool sInstalled;

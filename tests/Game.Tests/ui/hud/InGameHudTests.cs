@@ -60,7 +60,7 @@ public sealed class InGameHudTests : IDisposable
         _hud.Scene.SetActiveGroup((uint)G.UIGroup_Driver);
         Assert.False(fire.IsVisible());
         Assert.True(_hud.Controller<UIHudAcceleratorController>().IsVisible());
-        Assert.True(_log.Contains("UIHudMinimapController is not in this build yet"));
+        Assert.Equal("UIHudPanels/UIHudPanelDynamic/TopLeft", PathOf(_hud.Controller<UIHudMinimapController>().Transform.Parent!));
         Assert.False(_log.Contains("UIHudTimerController"));
     }
 

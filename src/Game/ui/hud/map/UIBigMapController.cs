@@ -22,6 +22,7 @@ public class UIBigMapController : UIBaseController
     private UIBigMapView? m_View;
     private SceneObject? m_LocalMapMark;
     private EventDispatcher? m_Dispatcher;
+    private HudKeyHold? m_Keys;
 
     public float SIZE_BIGMAP_X { get; private set; } = MapProjection.SIZE_MINIMAP_X;
 
@@ -52,6 +53,7 @@ public class UIBigMapController : UIBaseController
         m_View = new UIBigMapView { FullScreenUI = true };
         m_View.Init(UIBaseScene.UIRoot, Transform);
         m_View.BtnClose?.OnClick.Add(OnBtnCloseClick);
+        m_Keys = new HudKeyHold(GetType().Name);
         if (m_View.MapBG is { Width: > 0, Height: > 0 } map)
             (SIZE_BIGMAP_X, SIZE_BIGMAP_Y) = (map.Width, map.Height);
         m_View.GuideToMark?.SceneObject.SetActive(false);
@@ -134,6 +136,10 @@ public class UIBigMapController : UIBaseController
             m_LocalMapMark.Transform.SetParent(panel, worldPositionStays: false);
             m_LocalMapMark.Transform.LocalRotation = Quaternion.Identity;
             m_LocalMapMark.Transform.LocalScale = Vector3.One;
+
+            // The mark's button sits over the backdrop: a click on it is a tap on the mark, which removes it.
+            foreach (Platform.UI.UIButton button in m_LocalMapMark.GetComponentsInChildren<Platform.UI.UIButton>(includeInactive: true))
+                button.SceneObject.AddComponent<UIBigMapTapArea>().Tapped = OnTap;
         }
 
         if (m_LocalMapMark is not null)
@@ -164,8 +170,15 @@ public class UIBigMapController : UIBaseController
         panel.LocalScale = new Vector3(Math.Min(MAX_MAP_SCALE, Math.Max(pinch * s.X, b.X)), Math.Min(MAX_MAP_SCALE, Math.Max(pinch * s.Y, b.Y)), 1);
     }
 
+    protected override void OnVisibilityChanged()
+    {
+        base.OnVisibilityChanged();
+        m_Keys?.Release();
+    }
+
     protected override void Update()
     {
+        m_Keys?.Poll(OnBtnCloseClick, static () => { });
         if (m_View?.Container is { ActiveSelf: false })
             return;
         Zoom(Input.PinchScale);

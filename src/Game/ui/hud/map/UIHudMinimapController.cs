@@ -17,6 +17,7 @@ public class UIHudMinimapController : UIBaseController
     private UIHudMinimapView? m_View;
     private Player? m_Player;
     private EventDispatcher? m_Dispatcher;
+    private HudKeyHold? m_Keys;
 
     /// <summary>The clock firing markers expire on; tests drive it.</summary>
     public Func<float> Clock { get; set; } = () => Time.TimeSinceStart;
@@ -44,6 +45,7 @@ public class UIHudMinimapController : UIBaseController
         m_View.GuideToSaveZone?.SceneObject.SetActive(false);
         m_View.Enemy?.SetActive(false);
         m_View.BtnZoom?.OnClick.Add(OnBtnZoomClick);
+        m_Keys = new HudKeyHold(GetType().Name);
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.UI_UPDATEMAPMARK, OnUpdateMapMark);
         m_Dispatcher?.RegisterEvent((uint)EventID.UI_REMOVEMAPMARK, OnRemoveMapMark);
@@ -63,8 +65,15 @@ public class UIHudMinimapController : UIBaseController
         base.OnUIDestory();
     }
 
+    protected override void OnVisibilityChanged()
+    {
+        base.OnVisibilityChanged();
+        m_Keys?.Release();
+    }
+
     protected override void Update()
     {
+        m_Keys?.Poll(OnBtnZoomClick, static () => { });
         RunPendingRemovals();
         m_Player = GameFacade.CurrentLocalPlayer;
         if (m_Player is null || m_View is null)
