@@ -296,7 +296,7 @@ internal static class Layouts
         N.Prefab("UIHudInventoryEntry", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 20 }),
             N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(104, 104, Palette.Title, 20, "ring"), N.Export("SceneObject")))),
             N.Button("BtnInventory", 0, 0, 88, 88, ("#1B2A44CC", "#24385ACC", "#16233ACC"), "TXT_INVENTORY_BAG", 18, 21,
-                N.Node("CapacityRatio", 0, -24, N.C(N.Label("0%", 17, Palette.Title, 24, 80, 22), N.Export("Label")))));
+                N.Node("CapacityRatio", 0, -24, N.C(N.Label("0%", 17, Palette.Text, 24, 80, 22), N.Export("Label")))));
 
     /// <summary>The parts every item widget has: its highlight, its normal face, and the face it shows while carried.</summary>
     private static JsonArray ItemRoot(double w, double h, string containerType) => N.C(
