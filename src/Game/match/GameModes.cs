@@ -7,7 +7,7 @@ namespace QOR;
 public static class GameModes
 {
     /// <summary>Starts the server-free single-player match.</summary>
-    public static Action StartSinglePlayer { get; set; } = () => NotBuilt("single player");
+    public static Action StartSinglePlayer { get; set; } = static () => GameEngine.instance?.LoadAndRun<SingleplayerGame>();
 
     /// <summary>Starts the online waiting island at the game server in <see cref="GameConfig"/>.</summary>
     public static Action StartWaitingIsland { get; set; } = () => NotBuilt("waiting island");
