@@ -39,8 +39,62 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
+    public void Far_chunks_draw_coarser_ground_that_covers_them_whole_and_meets_its_neighbours_at_every_field_point()
+    {
+        var field = HeightField.FromFunction(64, 32, 4f, (x, z) => 10f + (7f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f)));
+        Terrain terrain = new SceneObject("island").AddComponent<Terrain>();
+        terrain.DetailDistance = 60f;
+        terrain.SetHeightField(field);
+        var eye = new SceneObject("eye") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(20, 30, 20);
+        _host.Step(1f / 30);
+
+        Mesh near = Chunk(terrain, "chunk 0,0"), half = Chunk(terrain, "chunk 1,1"), quarter = Chunk(terrain, "chunk 3,1");
+        int full = Terrain.ChunkCells * Terrain.ChunkCells * 2;
+        Assert.Equal(full, near.TriangleCount);
+        Assert.InRange(half.TriangleCount, 1, full / 2);
+        Assert.InRange(quarter.TriangleCount, 1, half.TriangleCount - 1);
+
+        foreach ((Mesh mesh, int x0, int z0) in new[] { (half, 16, 16), (quarter, 48, 16) })
+        {
+            // Upward faces on the field's own points, tiling the chunk's square once, with every rim point of the field among them.
+            float area = 0;
+            ReadOnlySpan<int> indices = mesh.Indices(0);
+            ReadOnlySpan<Vector3> positions = mesh.Positions;
+            for (int i = 0; i < indices.Length; i += 3)
+            {
+                Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
+                Assert.True(mesh.Normals[indices[i]].Y > 0, "a face turned down");
+                area += MathF.Abs(Vector3.Cross(b - a, c - a).Y) / 2;
+            }
+
+            Assert.Equal(64f * 64f, area, 1);
+            var points = new HashSet<Vector3>(positions.ToArray());
+            Assert.All(positions.ToArray(), p => Assert.Equal(field.HeightAt((int)MathF.Round(p.X / 4), (int)MathF.Round(p.Z / 4)), p.Y, 4));
+            for (int k = 0; k <= Terrain.ChunkCells; k++)
+            {
+                Assert.Contains(field.Point(x0 + k, z0), points);
+                Assert.Contains(field.Point(x0 + k, z0 + Terrain.ChunkCells), points);
+                Assert.Contains(field.Point(x0, z0 + k), points);
+                Assert.Contains(field.Point(x0 + Terrain.ChunkCells, z0 + k), points);
+            }
+        }
+
+        // The collider keeps the full heights under coarse ground; coming close brings the detail back.
+        var probe = new Vector3(217.3f, 0, 101.9f);
+        Assert.True(PhysicsWorld.Current.Raycast(probe with { Y = 100 }, -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(terrain.SampleHeight(probe), hit.Point.Y, 3);
+        eye.Transform.Position = probe with { Y = 30 };
+        _host.Step(1f / 30);
+        Assert.Equal(full, Chunk(terrain, "chunk 3,1").TriangleCount);
+    }
+
+    [Fact]
     public void A_height_field_of_the_wrong_size_is_refused()
     {
         Assert.Throws<ArgumentException>(() => new HeightField(4, 4, 1f, new float[24]));
     }
+
+    private static Mesh Chunk(Terrain terrain, string name) => terrain.Transform.Find(name)!.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
 }
