@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Platform.Assets;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Scene;
 using QOR;
 
@@ -33,12 +34,35 @@ public class TileStreamingBenchmarks
         StreamerFacade.ResetForTest();
         StreamerFacade.SetImpl(_follow);
         _host = IslandBench.CreateHost(Host);
+
+        // Uncapped, so the window case times the frames themselves rather than the game's frame-rate cap.
+        Application.TargetFrameRate = 0;
         IslandBench.LoadBattleField(_host);
         _walker = new SceneObject("walker");
         _walker.Transform.Position = new System.Numerics.Vector3(MinX, 0, 40);
         _follow.Target = _walker.Transform;
         for (int i = 0; i < 10; i++)
             Frame();
+        WriteDrawFigures();
+    }
+
+    /// <summary>What the frame that redraws the shadow map draws where the walk starts, for both cases' columns.</summary>
+    private void WriteDrawFigures()
+    {
+        var most = default(RenderStats);
+        for (int i = 0; i < 6; i++)
+        {
+            Frame();
+            if (RenderStats.LastFrame.DrawCalls > most.DrawCalls)
+                most = RenderStats.LastFrame;
+        }
+
+        foreach (string method in new[] { nameof(CrossADistrict), nameof(StandStill) })
+        {
+            BenchmarkCaseKey key = BenchmarkCaseKey.Of(typeof(TileStreamingBenchmarks), method, Host);
+            FigureColumn.Write("Draw calls", key, most.DrawCalls);
+            FigureColumn.Write("Triangles", key, most.Triangles);
+        }
     }
 
     [GlobalCleanup]
@@ -100,6 +124,9 @@ public class TileStreamingBenchmarks
 
     private sealed class Columns : ManualConfig
     {
-        public Columns() => AddColumn(new FigureColumn("Longest frame ms", "The longest single frame seen while tiles streamed, in ms"));
+        public Columns() => AddColumn(
+            new FigureColumn("Longest frame ms", "The longest single frame seen while tiles streamed, in ms"),
+            new FigureColumn("Draw calls", "Draw calls of a frame that redraws the shadow map, at the start of the walk"),
+            new FigureColumn("Triangles", "Triangles of that frame, shadow pass included"));
     }
 }
