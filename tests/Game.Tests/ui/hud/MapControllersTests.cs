@@ -96,6 +96,41 @@ public sealed class MapControllersTests : IDisposable
         Assert.True(replaced.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(EZoneTimeSpan.Stable, 0, false, false)]
+    [InlineData(EZoneTimeSpan.Stable, 2, true, false)]
+    [InlineData(EZoneTimeSpan.PreShrink, 0, false, true)]
+    [InlineData(EZoneTimeSpan.PreShrink, 2, true, true)]
+    [InlineData(EZoneTimeSpan.Shrink, 1, true, true)]
+    public void The_minimap_shows_the_zone_circles_its_stage_calls_for_and_the_guide_only_with_both(EZoneTimeSpan kind, byte stage, bool outer, bool inner)
+    {
+        // The next zone's edge, as the circle is drawn, is 100 map units east of the player.
+        float innerRadius = 60, drawnRadius = MapProjection.ZoneScale(innerRadius) * MapProjection.ZONE_DIAMETER_MAP / 2;
+        SafeZone zone = new SceneObject("SafeZone").AddComponent<SafeZone>();
+        zone.Transform.Position = new Vector3(70, 0, 19.5f);
+        _world.Match.RegisterSafeZone(zone);
+        zone.InitByMessage(new message.S2C_RUDP_SafeZone_Changed
+        {
+            StageID = stage,
+            TimeSpanType = (byte)kind,
+            InnerCenter = ProtoUtil.PackVector2(new Vector3(70 + ((100 + drawnRadius) / MapProjection.OFFSET_SCALE_RATIO_X), 0, 19.5f)),
+            InnerRadius = (uint)innerRadius,
+            OuterCenter = ProtoUtil.PackVector2(new Vector3(70, 0, 19.5f)),
+            OuterRadius = 150,
+        });
+        StandAt(70, 19.5f);
+
+        UIHudMinimapView view = _minimap.View!;
+        Assert.Equal((outer, inner), (view.OuterZone!.ActiveSelf, view.InnerZone!.ActiveSelf));
+        Assert.Equal(outer && inner, view.GuideToSaveZone!.SceneObject.ActiveSelf);
+        if (outer)
+            Assert.Equal(2 * zone.CurrentRadius / 387f, view.OuterZone.Transform.LocalScale.X, 4);
+        if (!(outer && inner))
+            return;
+        Assert.Equal(108, view.GuideToSaveZone.Width, 0);
+        Assert.Equal(54, view.GuideToSaveZone.Transform.LocalPosition.X, 0);
+    }
+
     [Fact]
     public void Shots_while_the_minimap_is_hidden_leave_no_marker()
     {

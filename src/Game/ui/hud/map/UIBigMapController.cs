@@ -183,6 +183,8 @@ public class UIBigMapController : UIBaseController
             return;
         Zoom(Input.PinchScale);
         UpdatePlayerStatus();
+        if (GameFacade.CurrentMatch?.getSafeZone() is { } zone && m_View is not null)
+            MapZoneCircles.Update(zone, m_View.OuterGo, m_View.InnerGo, m_View.GuideToSaveZone, projectToMapOffset, m_View.Arrow?.LocalPosition ?? Vector3.Zero);
         if (m_LocalMapMark is { ActiveSelf: true })
             UpdateGuideToMark();
     }

@@ -79,6 +79,8 @@ public class UIHudMinimapController : UIBaseController
         if (m_Player is null || m_View is null)
             return;
         Vector3 p = m_Player.Transform.Position;
+        if (GameFacade.CurrentMatch?.getSafeZone() is { } zone)
+            MapZoneCircles.Update(zone, m_View.OuterZone, m_View.InnerZone, m_View.GuideToSaveZone, MapProjection.ToMap, MapProjection.ToMap(p.X, p.Z));
         float s = Zoom;
         if (m_View.MapContainer is { } container)
         {
