@@ -71,7 +71,7 @@ public sealed class InGameHudTests : IDisposable
         _hud = new HudFixture(waitingIsland: true);
         _hud.Scene.OpenHud();
 
-        Assert.True(_log.Contains("UIHudTimerController is not in this build yet"));
+        Assert.NotNull(_hud.Controller<UIHudTimerController>());
         foreach (string absent in (string[])["UIHudKillNotificationController", "UIHudMinimapController", "UIHudSafeZoneInfoController", "UIBigMapController", "UIHudPlayerStatsController"])
             Assert.False(_log.Contains(absent), absent);
         Assert.True(_hud.Controller<UIHudFireController>().IsVisible());
@@ -130,9 +130,9 @@ public sealed class InGameHudTests : IDisposable
         _hud.Game!.GameEventDispatcher.DispatchEvent((uint)ending, []);
 
         Assert.Equal((uint)G.UIGroup_HideAll, _hud.Scene.CurActiveGroup);
-        Assert.All(_hud.Scene.Controllers.Where(c => c is not UIHudPopupController), c => Assert.False(c.IsVisible(), c.GetType().Name));
+        Assert.All(_hud.Scene.Controllers.Where(c => c is not (UIHudPopupController or UIHudMatchResultController)), c => Assert.False(c.IsVisible(), c.GetType().Name));
         Assert.True(_hud.Scene.LastPopup!.IsVisible());
-        Assert.True(_log.Contains("UIHudMatchResultController is not in this build yet"));
+        Assert.True(_hud.Controller<UIHudMatchResultController>().IsVisible());
     }
 
     [Fact]
