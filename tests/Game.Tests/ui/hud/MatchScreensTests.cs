@@ -19,8 +19,6 @@ public sealed class MatchScreensTests : IDisposable
         _model.StartMatch();
         _local = _hud.AddLocal();
         _bot = _hud.World.AddWalker(3, new Vector3(4, 0, 0), bot: true);
-        _model.OnAddPlayer(_local.PlayerID);
-        _model.OnAddPlayer(_bot.PlayerID);
     }
 
     public void Dispose() => _hud.Dispose();

@@ -46,8 +46,6 @@ public sealed class WidgetWindowTests
         {
             Player bot = world.AddWalker(3, new Vector3(3, 0, 4), bot: true);
             UIModelMatch model = UIModelManager.instance.GetModel<UIModelMatch>();
-            model.OnAddPlayer(local.PlayerID);
-            model.OnAddPlayer(bot.PlayerID);
             model.OnKill(bot.PlayerID, local.PlayerID, 2);
             world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.LOCALPLAYER_DEAD, []);
         });
