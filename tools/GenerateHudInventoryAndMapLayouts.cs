@@ -176,7 +176,8 @@ internal static class Layouts
 
     private static JsonObject Minimap()
     {
-        const double w = 240, h = 180;
+        // Sized to sit inside the HUD's top-left corner around its anchor point, 110 units in from each edge.
+        const double w = 200, h = 200;
         var lines = new List<JsonObject>();
         for (int i = 1; i <= 5; i++)
         {
