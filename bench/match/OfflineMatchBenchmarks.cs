@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Bench.world;
+using Platform.Hosting;
+using IHost = Platform.Hosting.IHost;
+
+namespace Bench.match;
+
+/// <summary>
+/// The offline match in play, eleven soldiers on the island: one simulated second (30 frames) as fast as it goes
+/// (goal: at least 100 simulated seconds per wall second headless), what a frame allocates (goal 0 once warm), and
+/// in the window at 1280x720 uncapped (goal: at least 60 frames a second with shadows).
+/// </summary>
+/// <remarks>Run the window case under a display (xvfb-run -a). Peak MB is the process's peak working set in play.</remarks>
+[MemoryDiagnoser]
+[Config(typeof(Columns))]
+public class OfflineMatchBenchmarks
+{
+    private IHost? _host;
+
+    [Params("Headless", "Window")]
+    public string Host { get; set; } = "Headless";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = IslandBench.CreateHost(Host);
+        Application.TargetFrameRate = 0;
+        OfflineMatchStart.StartToLobby(_host);
+        OfflineMatchStart.StartPlaying(_host);
+
+        // Past the first seconds on the ground, so the figures are those of steady play.
+        for (int i = 0; i < 300; i++)
+            OfflineMatchStart.Step(_host);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        FigureColumn.Write("Peak MB", BenchmarkCaseKey.Of(typeof(OfflineMatchBenchmarks), nameof(SimulatedSecond), Host), Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+        FigureColumn.Write("Peak MB", BenchmarkCaseKey.Of(typeof(OfflineMatchBenchmarks), nameof(Frame), Host), Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+        (_host as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Thirty frames of 1/30 s: simulated seconds per wall second is one over this time.</summary>
+    [Benchmark]
+    public void SimulatedSecond()
+    {
+        for (int i = 0; i < 30; i++)
+            OfflineMatchStart.Step(_host!);
+    }
+
+    [Benchmark]
+    public void Frame() => OfflineMatchStart.Step(_host!);
+
+    private sealed class Columns : ManualConfig
+    {
+        public Columns() => AddColumn(new FigureColumn("Peak MB", "Peak working set of the benchmark process in play, in MiB"));
+    }
+}
