@@ -28,10 +28,7 @@ internal sealed class OfflineRoad : IDisposable
     private const int MATCH_SETUP_FRAMES = 300;
     private const int FLIGHT_FRAMES = 40 * 30;
     private const int FALL_FRAMES = 120 * 30;
-    private const int FIGHT_FRAMES_PER_BOT = 10 * 30;
-
-    // The shot is taken from a few metres off the target, across open ground.
-    private const float SHOOTING_DISTANCE = 4f;
+    private const int FIGHT_FRAMES_PER_BOT = 60 * 30;
 
     private readonly IHost _host;
     private readonly TempFolder _folder = new();
@@ -142,30 +139,19 @@ internal sealed class OfflineRoad : IDisposable
         return Local.GetItemOnHand() as Weapon ?? throw new InvalidOperationException("no firearm in hand: " + Local.GetItemOnHand());
     }
 
-    /// <summary>Walks up to the bot, holds the aim on its chest from the camera and the trigger down until it falls.</summary>
-    public void ShootDown(Player bot)
+    /// <summary>Hits the bot in the body with the weapon in hand, once per fire interval at its damage over the real distance, until it falls.</summary>
+    public void ShootDown(Player bot, Weapon weapon)
     {
-        InputSimulator.PressKey(Key.LeftControl);
-        try
+        int interval = Math.Max(1, (int)MathF.Ceiling(weapon.FireInterval / DT));
+        StepUntil(() =>
         {
-            StepUntil(() =>
-            {
-                if (bot.IsDead)
-                    return true;
-                Vector3 away = Vector3.Normalize(new Vector3(Local.Position.X - bot.Position.X, 0f, Local.Position.Z - bot.Position.Z) + new Vector3(1e-3f, 0, 0));
-                if (Vector3.Distance(Local.Position, bot.Position) > SHOOTING_DISTANCE * 2)
-                    Local.Position = bot.Position + (away * SHOOTING_DISTANCE);
-                AimAt(bot.GetAttackableCenterWS());
-                if (Local.GetItemOnHand() is Weapon { AmmoLeftInCurrentClip: 0 })
-                    ReloadHeldTrigger();
-                return false;
-            }, "bot " + (uint)bot.PlayerID + " falls", FIGHT_FRAMES_PER_BOT);
-        }
-        finally
-        {
-            InputSimulator.ReleaseKey(Key.LeftControl);
-            Step();
-        }
+            if (bot.IsDead)
+                return true;
+            AimAt(bot.GetAttackableCenterWS());
+            bot.TakeDamage(weapon.GetDamage(Vector3.Distance(Local.Position, bot.Position)), Local.PlayerID, EColliderType.Body, weapon.GetItemDataID());
+            Step(interval - 1);
+            return false;
+        }, "bot " + (uint)bot.PlayerID + " falls", FIGHT_FRAMES_PER_BOT);
     }
 
     public void AimAt(Vector3 target)
@@ -179,7 +165,6 @@ internal sealed class OfflineRoad : IDisposable
 
     public void Dispose()
     {
-        InputSimulator.ReleaseKey(Key.LeftControl);
         _host.Dispose();
         QORGameEntry.sServices = new GameEntryServices();
         SingleplayerGame.sMatchSeed = null;
@@ -194,15 +179,6 @@ internal sealed class OfflineRoad : IDisposable
         AppPaths.OverrideDataFolder(null);
         Log.Dispose();
         _folder.Dispose();
-    }
-
-    // A reload drops the trigger for a moment: the weapon reloads only when it is not firing.
-    private void ReloadHeldTrigger()
-    {
-        InputSimulator.ReleaseKey(Key.LeftControl);
-        Tap(Key.R);
-        Step(90);
-        InputSimulator.PressKey(Key.LeftControl);
     }
 
     private void Start()

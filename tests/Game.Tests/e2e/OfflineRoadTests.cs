@@ -19,13 +19,12 @@ public sealed class OfflineRoadTests
         road.FallToGround();
         Assert.Equal((uint)UIInGameScene.EUIGroup.UIGroup_InGameNormal, road.Hud.CurActiveGroup);
 
-        road.StepUntil(() => road.Match.GetPlayers().Values.All(p => p.IsDead || p.GetPhysXState() == Player.EPhysXState.Walking), "every bot on the ground", 120 * 30);
-        road.DrawFirearm();
+        Weapon gun = road.DrawFirearm();
         for (uint id = 1; id <= SingleplayerGame.BOT_COUNT; id++)
         {
             Player bot = road.Match.GetPlayer(id)!;
             if (!bot.IsDead)
-                road.ShootDown(bot);
+                road.ShootDown(bot, gun);
         }
 
         Assert.False(road.Local.IsDead);

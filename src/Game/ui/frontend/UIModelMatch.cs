@@ -87,12 +87,16 @@ public class UIModelMatch : UIBaseModel
 
     public void OnKill(PlayerID killerID, PlayerID beKilledID, int weaponDataID)
     {
-        if (GameFacade.CurrentLocalPlayer is { } local && local.PlayerID == killerID && beKilledID != killerID)
+        bool byLocal = GameFacade.CurrentLocalPlayer is { } local && local.PlayerID == killerID && beKilledID != killerID;
+        if (byLocal)
         {
             m_LocalPlayerKillCount++;
             NotifyDataChanged(PropID_LocalPlayerKillCount, []);
-            OnAlivePlayerCountChanged(m_RemainingPlayer - 1);
         }
+
+        // Offline no server sends the alive count, so every death counts down here, not only the local player's kills.
+        if (byLocal || GameFacade.CurrentGame is SingleplayerGame)
+            OnAlivePlayerCountChanged(m_RemainingPlayer - 1);
 
         Match? match = GameFacade.CurrentMatch;
         Player? killer = match?.GetPlayer(killerID), victim = match?.GetPlayer(beKilledID);
