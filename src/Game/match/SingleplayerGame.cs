@@ -58,6 +58,7 @@ public class SingleplayerGame : MatchGame
         base.OnUpdate();
         if (Match is not { } match || !match.IsRunning())
             return;
+        CountSurvivors(match);
         if (IsLocalPlayerLastStanding(match))
             match.EndMatch();
         match.RunOneFrame(GameTimer.GameTime, GameTimer.DeltaTime);
@@ -135,5 +136,21 @@ public class SingleplayerGame : MatchGame
         }
 
         return match.GetPlayerCount() > 0;
+    }
+
+    // Offline no server sends the alive count, and a death by a bot or a fall is no kill of the local player's:
+    // the remaining count follows the match's own, so the last one standing reads first.
+    private static void CountSurvivors(Match match)
+    {
+        int alive = 0;
+        foreach (Player player in match.GetPlayers().Values)
+        {
+            if (!player.IsDead)
+                alive++;
+        }
+
+        UIModelMatch model = UIModelManager.instance.GetModel<UIModelMatch>();
+        if (model.RemainingPlayer != alive)
+            model.OnAlivePlayerCountChanged(alive);
     }
 }

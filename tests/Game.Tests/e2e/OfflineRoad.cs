@@ -165,6 +165,8 @@ internal sealed class OfflineRoad : IDisposable
 
     public void Dispose()
     {
+        // The island's objects leave their registries (occluders, streamer) as they would at a scene change.
+        SceneWorld.DestroyAllExceptKept();
         _host.Dispose();
         QORGameEntry.sServices = new GameEntryServices();
         SingleplayerGame.sMatchSeed = null;
@@ -176,6 +178,13 @@ internal sealed class OfflineRoad : IDisposable
         BaseGame.sTickedEntities.Clear();
         foreach ((FieldInfo field, object? value) in _saved)
             field.SetValue(null, value);
+        StreamerFacade.ResetForTest();
+        AvatarSystemFacade.SetImpl(null);
+        UIGlobalFacade.SetImpl(null);
+        UIBaseScene.UIRoot = null;
+
+        // The HUD's buttons stay registered as touch areas for the process; the next test starts without them.
+        ((System.Collections.IDictionary)typeof(UserControlHandler).GetField("m_AxisTouchingThroughArea", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!).Clear();
         AppPaths.OverrideDataFolder(null);
         Log.Dispose();
         _folder.Dispose();

@@ -31,7 +31,8 @@ public sealed class OfflineRoadTests
         Assert.Equal(LocManager.instance.DoLoc("TXT_INGAME_WIN"), road.Hud.LastPopupMessage);
         road.StepUntil(() => road.Match.IsMatchEnd(), "the end of the match", 90);
         UIModelMatch result = UIModelManager.instance.GetModel<UIModelMatch>();
-        Assert.Equal((1, 11), (result.RemainingPlayer, result.TotalPlayerCount));
+        string alive = string.Join(", ", road.Match.GetPlayers().Values.Where(p => !p.IsDead).Select(p => (uint)p.PlayerID));
+        Assert.True((result.RemainingPlayer, result.TotalPlayerCount) == (1, 11), $"remaining {result.RemainingPlayer} of {result.TotalPlayerCount}, alive: {alive}");
         Assert.InRange(result.LocalPlayerKillCount, 1, SingleplayerGame.BOT_COUNT);
 
         ReturnToLobby(road);

@@ -8,7 +8,8 @@ public class WeaponData : CSVBaseData
 {
     public ItemData? sItemData;
     public uint ID;
-    public ResourceID hudIcon;
+    // The knife has no icon of its own: a row without one must read as none, not as the first resource.
+    public ResourceID hudIcon = ResourceID.INVALID;
     public ResourceID soundFire;
     public ResourceID soundClipIn;
     public ResourceID soundClipOut;
