@@ -87,16 +87,12 @@ public class UIModelMatch : UIBaseModel
 
     public void OnKill(PlayerID killerID, PlayerID beKilledID, int weaponDataID)
     {
-        bool byLocal = GameFacade.CurrentLocalPlayer is { } local && local.PlayerID == killerID && beKilledID != killerID;
-        if (byLocal)
+        if (GameFacade.CurrentLocalPlayer is { } local && local.PlayerID == killerID && beKilledID != killerID)
         {
             m_LocalPlayerKillCount++;
             NotifyDataChanged(PropID_LocalPlayerKillCount, []);
-        }
-
-        // Offline no server sends the alive count, so every death counts down here, not only the local player's kills.
-        if (byLocal || GameFacade.CurrentGame is SingleplayerGame)
             OnAlivePlayerCountChanged(m_RemainingPlayer - 1);
+        }
 
         Match? match = GameFacade.CurrentMatch;
         Player? killer = match?.GetPlayer(killerID), victim = match?.GetPlayer(beKilledID);
