@@ -869,6 +869,17 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
     private int _doors;
     private int _containers;
 
+    /// <summary>
+    /// Ground far past the terrain's edge at the sea floor's depth: a parachute that glides out to sea still comes down
+    /// somewhere instead of falling for ever.
+    /// </summary>
+    private Node SeaFloor()
+    {
+        Vector3 centre = new((layout.MinX + layout.MaxX) / 2f, Ground.SeaFloor - 0.5f, (layout.MinZ + layout.MaxZ) / 2f);
+        return new Node("SeaFloor") { Position = centre, Layer = Layer.StaticObject }
+            .With("BoxCollider", ("Size", "[8000, 1, 8000]"));
+    }
+
     private string Folder => $"Island/{layout.Name}";
 
     public void Write()
@@ -878,6 +889,7 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
         {
             new Node("Terrain") { Position = new(_ground.MinX, 0, _ground.MinZ), Layer = Layer.StaticObject }
                 .With("Terrain", ("WaterLevel", "0"), ("HeightFieldPath", $"\"{Folder}/Terrain\"")),
+            SeaFloor(),
             Roads(),
             Towns(),
             Cover(),

@@ -16,7 +16,7 @@ public sealed class BattleIslandTests(IslandFixture island) : IClassFixture<Isla
     private const float MinX = -320f, MaxX = 460f, MinZ = -174f, MaxZ = 213f;
 
     [Fact]
-    public void Land_fills_the_map_rectangle_and_sea_lies_all_round_it()
+    public void Land_fills_the_map_rectangle_and_sea_with_a_floor_lies_all_round_it()
     {
         for (float x = MinX + 55f; x <= MaxX - 55f; x += 30f)
         {
@@ -29,6 +29,10 @@ public sealed class BattleIslandTests(IslandFixture island) : IClassFixture<Isla
             foreach (Vector2 p in new Vector2[] { new(float.Lerp(MinX, MaxX, t), MinZ - 40f), new(float.Lerp(MinX, MaxX, t), MaxZ + 40f), new(MinX - 40f, float.Lerp(MinZ, MaxZ, t)), new(MaxX + 40f, float.Lerp(MinZ, MaxZ, t)) })
                 Assert.True(island.Terrain.SampleHeight(new Vector3(p.X, 0, p.Y)) < 0f, $"({p.X}, {p.Y}) should be sea");
         }
+
+        // Far past the terrain's edge a glider out at sea still finds the sea floor below it.
+        foreach (Vector2 far in new Vector2[] { new(MaxX + 900f, 0f), new(MinX - 900f, MaxZ + 900f) })
+            Assert.InRange(IslandFixture.GroundHit(far).Point.Y, -7.5f, -6.5f);
     }
 
     [Fact]

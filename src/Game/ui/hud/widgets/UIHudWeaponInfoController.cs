@@ -59,7 +59,8 @@ public class UIHudWeaponInfoController : UIBaseController
             return;
         icon.SceneObject.SetActive(true);
         ResourceID iconID = weapon.GetWeaponData()?.hudIcon ?? ResourceID.INVALID;
-        if (iconID == ResourceID.INVALID)
+        // A row without an icon column reads as the unassigned id 0: the default icon stays, without an error line.
+        if (iconID == ResourceID.INVALID || iconID == default)
             return;
         string name = ResourceManager.instance.GetResourceIDName(iconID, true);
 
