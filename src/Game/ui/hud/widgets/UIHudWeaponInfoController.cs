@@ -59,8 +59,7 @@ public class UIHudWeaponInfoController : UIBaseController
             return;
         icon.SceneObject.SetActive(true);
         ResourceID iconID = weapon.GetWeaponData()?.hudIcon ?? ResourceID.INVALID;
-        // A row without an icon column reads as the unassigned id 0: the default icon stays, without an error line.
-        if (iconID == ResourceID.INVALID || iconID == default)
+        if (iconID == ResourceID.INVALID)
             return;
         string name = ResourceManager.instance.GetResourceIDName(iconID, true);
 
