@@ -82,4 +82,33 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Equal("Your bag is full.", loc.DoLoc("TXT_INVENTORY_FULL"));
         Assert.Equal("OK", loc.DoLoc("TXT_LAUNCHER_MESSAGE_OK"));
     }
+
+    [Fact]
+    public void The_name_tables_give_every_bot_a_name_of_letters_that_registration_accepts()
+    {
+        using var log = new CapturedLog();
+        List<FirstNameData> firstNames = ReadTable<FirstNameData>("CONFIG_FIRSTNAMEDATA");
+        List<LastNameData> lastNames = ReadTable<LastNameData>("CONFIG_LASTNAMEDATA");
+        try
+        {
+            PlayerNickNameGen.Use(firstNames, lastNames);
+            for (uint index = 0; index < 11; index++)
+            {
+                string name = PlayerNickNameGen.GetNickNameSafe(index);
+                Assert.Matches("^[A-Z][a-z]+[A-Z][a-z]+$", name);
+                Assert.InRange(name.Length, 2, 15);
+                Assert.False(IllegalWordDetection.ContainsSpecialCharacters(name), name);
+            }
+        }
+        finally
+        {
+            PlayerNickNameGen.Use(null, null);
+        }
+
+        Assert.DoesNotContain(log.Entries, l => l.Level != Platform.Hosting.LogLevel.Info);
+        Assert.All(firstNames.Concat<NickNameRowData>(lastNames), row => Assert.InRange(row.Name.Length, 1, 7));
+    }
+
+    private static List<T> ReadTable<T>(string name) where T : CSVBaseData, new() =>
+        ConfigDataManager.ParseCSV<T>(File.ReadAllText(Path.Combine(ResourcesFolder, "Config", name + ".csv")), name);
 }
