@@ -72,6 +72,18 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Fact]
+    public void The_backdrop_fades_in_to_a_dim_that_leaves_the_game_visible_behind_the_box()
+    {
+        _scene.ShowStandardMessageBox("dim", UIPopupMessageBoxController.EStandardMessageBoxType.Info);
+        UIPopupMessageBoxController box = Assert.Single(OpenBoxes());
+
+        _host.Step(60);
+
+        UISprite backdrop = box.SceneObject.Transform.Find("MainWidget/BgTweenAlpha")!.SceneObject.GetComponent<UISprite>()!;
+        Assert.InRange(backdrop.FinalAlpha, 0.5f, 0.75f);
+    }
+
+    [Fact]
     public void A_hide_only_box_survives_OK_and_Cancel_and_calls_each_callback_once()
     {
         UIPopupMessageBoxController box = _scene.OpenUI<UIPopupMessageBoxController>(UIBaseScene.UIRoot, false, false)!;
