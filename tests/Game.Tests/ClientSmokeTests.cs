@@ -43,19 +43,21 @@ public sealed class ClientSmokeTests : IDisposable
         Assert.DoesNotContain("log file:", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
 
-        // The message box sits over the front end: its window is lighter than the dimmed screen around it.
+        // The message box sits over the front end: left of its text, the screen shows the box's own dark blue
+        // (its frame or its text area) undimmed, whatever the front end behind it looks like.
         Image image = Raylib.LoadImage(shot);
         try
         {
-            Color centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-            Color corner = Raylib.GetImageColor(image, 4, 4);
-            Assert.True(centre.R + centre.G + centre.B > corner.R + corner.G + corner.B + 30, $"no message box in the screenshot: centre {centre}, corner {corner}");
+            Color box = Raylib.GetImageColor(image, (image.Width / 2) - 270, image.Height / 2);
+            Assert.True(IsNear(box, 0x1E, 0x26, 0x36) || IsNear(box, 0x14, 0x1A, 0x26), $"no message box in the screenshot: {box} where the box should be");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
     }
+
+    private static bool IsNear(Color c, int r, int g, int b) => Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) < 12;
 
     /// <summary>The program's own build output, which holds its application package; this folder's copy lacks it.</summary>
     private static string ClientFolder
