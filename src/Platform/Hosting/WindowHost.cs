@@ -6,12 +6,15 @@ namespace Platform.Hosting;
 /// <summary>A resizable Raylib window with a real clock; frames are held at the target frame rate.</summary>
 public sealed class WindowHost : IHost
 {
+    /// <summary>What raylib prints on the console: its warnings and errors, not its information lines.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _appliedFrameRate;
 
     public WindowHost(int width, int height, string title)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Rendering.GraphicsContext.WindowOpened();

@@ -107,7 +107,12 @@ public sealed class UIFont
         if (!_drawFonts.TryGetValue(size, out Font font))
         {
             int[] codepoints = [.. _codepoints];
+
+            // Stacked Vietnamese marks are taller than the size asked for; raylib warns about each such glyph on
+            // the console, yet draws them whole, so only errors are let through while the atlas is built.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             font = Raylib.LoadFontFromMemory(".ttf", _bytes, size, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(WindowHost.RaylibLogLevel);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _drawFonts[size] = font;
         }
