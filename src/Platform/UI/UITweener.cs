@@ -17,6 +17,9 @@ public abstract class UITweener : Component
     public LoopStyle Style = LoopStyle.Once;
     public EaseMethod Method = EaseMethod.Linear;
 
+    /// <summary>How fast time runs for it: 1 plays as authored, 0 holds it where it is.</summary>
+    public float Speed = 1f;
+
     /// <summary>Called when a one-shot tween reaches its end, in order.</summary>
     public readonly List<Action> OnFinished = [];
 
@@ -79,7 +82,7 @@ public abstract class UITweener : Component
 
     protected override void Update()
     {
-        float delta = Time.DeltaTime;
+        float delta = Time.DeltaTime * Speed;
         if (_delayLeft > 0)
         {
             _delayLeft -= delta;

@@ -40,6 +40,7 @@ public static class UserControlKeyBindings
         ("UIHudCancelController", [Key.X], MOUSE_RIGHT),
         ("UIHudQuitController", [Key.F10], NO_MOUSE),
         ("UIHudInventoryEntryController", [Key.Tab, Key.I], NO_MOUSE),
+        ("UIHudQuickUseMedkitController", [Key.H], NO_MOUSE),
         ("UIHudInventoryController", [Key.Tab, Key.I], NO_MOUSE),
         ("UIHudMinimapController", [Key.M], NO_MOUSE),
         ("UIBigMapController", [Key.M], NO_MOUSE),

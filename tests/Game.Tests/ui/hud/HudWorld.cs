@@ -45,6 +45,13 @@ internal sealed class HudWorld : IDisposable
         return local;
     }
 
+    /// <summary>The shipped texts in English, so widgets show words instead of keys.</summary>
+    public static void LoadEnglish()
+    {
+        LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
+        LocManager.instance.AddTranslation(Platform.Assets.AssetStore.BuiltIn.Load<Platform.Assets.TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
+    }
+
     public void Dispose()
     {
         UIBaseScene.Instance = null;

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Platform.Hosting;
+using Sorvel;
+
+namespace QOR;
+
+/// <summary>Uses one medkit at a tap, unless the player is already at full health; flashes when a medkit is picked up.</summary>
+public class UIHudQuickUseMedkitController : UIBaseController
+{
+    public const float FLASH_SECONDS = 0.6f;
+
+    private UIHudQuickUseMedkitView? m_View;
+    private EventDispatcher? m_Dispatcher;
+    private HudKeyHold? m_Keys;
+    private float m_FlashUntil = -1;
+
+    public static ResourceID GetResourceID() => ResourceIDDef.UIHUDQUICKUSEMEDKIT;
+
+    /// <summary>The clock the flash runs on; tests drive it.</summary>
+    public Func<float> Clock { get; set; } = static () => Time.TimeSinceStart;
+
+    public void OnBtnQuickUse()
+    {
+        if (GameFacade.CurrentLocalPlayer is not { } local || local.GetInventoryManager() is not { MedkitCount: > 0 } inventory)
+            return;
+        if (local.CurHP < local.MaxHP)
+            inventory.DoActionQuickUseMedkit();
+        else
+            (UIBaseScene.Instance as UIInGameScene)?.ShowPopupMessage(LocManager.instance.DoLoc("TXT_INVENTORY_USEMEDKIT_FAILED_HEALTHY"));
+    }
+
+    public void OnInventoryMedkitChanged(object?[] data)
+    {
+        if (data is [int count])
+            m_View?.MedkitCount?.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnInventoryPickup(object?[] data)
+    {
+        if (data is [Item item, ..] && UIHudInventoryEntryController.IsMedkit(item))
+        {
+            m_FlashUntil = Clock() + FLASH_SECONDS;
+            m_View?.FlashEffect?.SetActive(true);
+        }
+    }
+
+    protected override void OnUIInit()
+    {
+        base.OnUIInit();
+        m_View = CreateView<UIHudQuickUseMedkitView>();
+        m_View.BtnQuickUse?.OnClick.Add(OnBtnQuickUse);
+        m_View.MedkitCount?.Text = "0";
+        m_View.FlashEffect?.SetActive(false);
+        m_Keys = new HudKeyHold(GetType().Name);
+        m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
+        m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_MEDKIT_CHANGED, OnInventoryMedkitChanged);
+        m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_PICKUP, OnInventoryPickup);
+    }
+
+    protected override void OnUIDestory()
+    {
+        m_Dispatcher?.UnRegisterEvent((uint)EventID.INVENTORY_MEDKIT_CHANGED, OnInventoryMedkitChanged);
+        m_Dispatcher?.UnRegisterEvent((uint)EventID.INVENTORY_PICKUP, OnInventoryPickup);
+        m_Dispatcher = null;
+        base.OnUIDestory();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        m_Keys?.Poll(OnBtnQuickUse, static () => { });
+        if (m_FlashUntil >= 0 && Clock() >= m_FlashUntil)
+        {
+            m_FlashUntil = -1;
+            m_View?.FlashEffect?.SetActive(false);
+        }
+    }
+
+    protected override void OnVisibilityChanged()
+    {
+        base.OnVisibilityChanged();
+        m_Keys?.Release();
+    }
+}

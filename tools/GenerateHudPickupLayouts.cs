@@ -1,0 +1,174 @@
+// Writes the HUD's loot and healing widgets (the pickup list and its row, the quick medkit, the preparation timer)
+// and the safe-zone panel under content/Resources/UI/Hud.
+// Run from the repository: dotnet run tools/GenerateHudPickupLayouts.cs
+// Sizes are UI units of the 640-unit design height; every exported name is one a controller binds.
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+string root = FindRepositoryRoot();
+string folder = Path.Combine(root, "content", "Resources", "UI", "Hud");
+Directory.CreateDirectory(folder);
+foreach ((string name, JsonObject layout) in Layouts.All())
+{
+    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
+    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
+}
+
+static string FindRepositoryRoot()
+{
+    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+    {
+        if (File.Exists(Path.Combine(dir, "Client.slnx")))
+            return dir;
+    }
+
+    throw new InvalidOperationException("run this from inside the repository");
+}
+
+/// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text, yellow for what matters now.</summary>
+internal static class Palette
+{
+    public const string Text = "#FFFFFF";
+    public const string Accent = "#FFD200";
+    public const string Plate = "#0B142673";
+
+    public static readonly (string Normal, string Hover, string Pressed) Touch = ("#0B142673", "#1B2A4499", "#2B4C7ECC");
+    public static readonly (string Normal, string Hover, string Pressed) Solid = ("#1B2A44CC", "#24385ACC", "#16233ACC");
+}
+
+/// <summary>Small builders for layout nodes.</summary>
+internal static class N
+{
+    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
+    {
+        var node = new JsonObject { ["name"] = name };
+        if (x != 0 || y != 0)
+            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
+        node["components"] = components;
+        if (children.Length > 0)
+            node["children"] = new JsonArray([.. children]);
+        return node;
+    }
+
+    public static JsonObject Inactive(JsonObject node)
+    {
+        node["active"] = false;
+        return node;
+    }
+
+    public static JsonArray C(params JsonObject[] components) => new([.. components]);
+
+    public static JsonObject Export(string type, string name = "")
+    {
+        var c = new JsonObject { ["type"] = "UIItemVariable", ["ExportType"] = type };
+        if (name.Length > 0)
+            c["ExportName"] = name;
+        return c;
+    }
+
+    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite, bool touchable = false)
+    {
+        var c = new JsonObject { ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth, ["Atlas"] = "UI/Atlas/Common", ["SpriteName"] = sprite };
+        if (sprite is "panel" or "button" or "bar_bg")
+            c["Type"] = "Sliced";
+        if (touchable)
+            c["Touchable"] = true;
+        return c;
+    }
+
+    public static JsonObject Left(JsonObject widget)
+    {
+        widget["Pivot"] = new JsonArray(0, 0.5);
+        return widget;
+    }
+
+    public static JsonObject Label(string text, double size, string color, int depth, double w, double h, string align = "Center") => new()
+    {
+        ["type"] = "UILabel", ["Text"] = text, ["FontSize"] = size, ["Color"] = color, ["Depth"] = depth, ["Width"] = w, ["Height"] = h, ["Alignment"] = align,
+    };
+
+    public static JsonObject Pressable((string Normal, string Hover, string Pressed) colours) => new()
+    {
+        ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = "#4A4E57",
+    };
+
+    public static JsonObject Panel(int depth) => new() { ["type"] = "UIPanel", ["Depth"] = depth };
+
+    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children)
+    {
+        components.Add((JsonNode)new JsonObject { ["type"] = "UIItemReference" });
+        return new JsonObject { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, components, children) };
+    }
+}
+
+internal static class Layouts
+{
+    // The pickup list's cells: the list slides by whole cells, so a row is one cell wide.
+    private const double CELL = 80;
+    private const double ROW_W = 76;
+    private const double ROW_H = 120;
+
+    public static IEnumerable<(string Name, JsonObject Layout)> All() =>
+    [
+        ("UIHudSafeZoneInfo", SafeZoneInfo()),
+        ("UIHudPickupList", PickupList()),
+        ("UIHudPickupListItem", PickupListItem()),
+        ("UIHudQuickUseMedkit", QuickUseMedkit()),
+        ("UIHudPreparationTimer", PreparationTimer()),
+    ];
+
+    // A strip under the top edge: a blinking warning, what the zone does, and the time left in large figures.
+    private static JsonObject SafeZoneInfo() => N.Prefab("UIHudSafeZoneInfo", N.C(N.Panel(12)),
+        N.Node("InfoContainer", 0, 0, N.C(N.Export("SceneObject")),
+            N.Node("Back", 0, 0, N.C(N.Sprite(440, 48, Palette.Plate, 0, "white"))),
+            N.Node("WarningIcon", -196, 0, N.C(
+                N.Sprite(32, 32, Palette.Accent, 2, "icon_warning"),
+                new JsonObject { ["type"] = "TweenAlpha", ["From"] = 1, ["To"] = 0.15, ["Duration"] = 0.45, ["Style"] = "PingPong", ["Speed"] = 0 },
+                N.Export("TweenAlpha", "WarningIconAnimator"))),
+            N.Node("labelTips", -172, 0, N.C(N.Left(N.Label("", 19, Palette.Text, 4, 282, 30, "Left")), N.Export("Label"))),
+            N.Node("timeCount", 168, 0, N.C(N.Label("", 28, Palette.Accent, 4, 100, 36), N.Export("Label")))));
+
+    // A horizontal scroll view four cells wide; its rows start half a cell left of the list's own place.
+    private static JsonObject PickupList() => N.Prefab("UIHudPickupList", N.C(),
+        N.Node("ScrollViewRoot", 0, 0, N.C(
+                new JsonObject { ["type"] = "UIPanel", ["Depth"] = 25, ["Clipping"] = true, ["ClipRegion"] = new JsonArray((CELL * 1.5) - (CELL / 2), 0, CELL * 4, ROW_H + 8) },
+                new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal" }, N.Export("ScrollView")),
+            N.Node("WrapContentRoot", -CELL / 2, 0, N.C(
+                new JsonObject { ["type"] = "UIWrapContent", ["ItemSize"] = CELL, ["CullContent"] = false },
+                N.Export("WrapContent")))));
+
+    // The icon on top, the count under it and the name at the bottom, so no text lies over the icon; the state badge at the corner.
+    private static JsonObject PickupListItem() => N.Prefab("UIHudPickupListItem", N.C(),
+        N.Node("BtnItemAction", 0, 0, N.C(N.Sprite(ROW_W, ROW_H, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+            N.Node("SpriteItemIcon", 0, 30, N.C(N.Sprite(48, 48, Palette.Text, 2, ""), N.Export("Sprite"))),
+            N.Node("StateIconGO", 27, 47, N.C(N.Export("SceneObject")),
+                N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
+            N.Node("LabelCount", 0, -5, N.C(N.Label("", 17, Palette.Accent, 4, 70, 20), N.Export("Label"))),
+            N.Node("ItemName", 0, -37, N.C(TwoLines(N.Label("", 16, Palette.Text, 4, 72, 40)), N.Export("Label")))));
+
+    private static JsonObject QuickUseMedkit() => N.Prefab("UIHudQuickUseMedkit", N.C(N.Panel(20)),
+        N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(78, 78, Palette.Accent, 20, "ring"), N.Export("SceneObject")))),
+        N.Node("BtnQuickUse", 0, 0, N.C(N.Sprite(62, 62, Palette.Solid.Normal, 21, "button", touchable: true), N.Pressable(Palette.Solid), N.Export("Button")),
+            N.Node("Icon", 0, 8, N.C(N.Sprite(34, 34, Palette.Text, 22, "icon_item_medkit"))),
+            N.Node("BtnName", -17, -20, N.C(N.Label("H", 13, Palette.Text, 23, 18, 16))),
+            N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Accent, 23, 30, 18), N.Export("Label")))));
+
+    // Just under the crosshair: the seconds left over a draining bar.
+    private static JsonObject PreparationTimer() => N.Prefab("UIHudPreparationTimer", N.C(N.Panel(30)),
+        N.Node("Back", 0, 0, N.C(N.Sprite(240, 60, Palette.Plate, 0, "white"))),
+        N.Node("TimeLabel", 0, 10, N.C(N.Label("", 24, Palette.Text, 3, 220, 30), N.Export("Label"))),
+        N.Node("BarBG", -100, -15, N.C(N.Left(N.Sprite(200, 12, Palette.Text, 1, "bar_bg")))),
+        N.Node("Progress", -98, -15, N.C(N.Left(Filled(N.Sprite(196, 8, Palette.Accent, 2, "bar_fill"))), N.Export("Sprite"))));
+
+    private static JsonObject Filled(JsonObject sprite)
+    {
+        sprite["Type"] = "Filled";
+        return sprite;
+    }
+
+    private static JsonObject TwoLines(JsonObject label)
+    {
+        label["MaxLineCount"] = 2;
+        return label;
+    }
+}
