@@ -143,7 +143,7 @@ internal static class Layouts
             N.Node("SpriteItemIcon", 0, 30, N.C(N.Sprite(48, 48, Palette.Text, 2, ""), N.Export("Sprite"))),
             N.Node("StateIconGO", 27, 47, N.C(N.Export("SceneObject")),
                 N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
-            N.Node("LabelCount", 0, -5, N.C(N.Label("", 17, Palette.Accent, 4, 70, 20), N.Export("Label"))),
+            N.Node("LabelCount", 0, -5, N.C(N.Label("", 17, Palette.Text, 4, 70, 20), N.Export("Label"))),
             N.Node("ItemName", 0, -37, N.C(TwoLines(N.Label("", 16, Palette.Text, 4, 72, 40)), N.Export("Label")))));
 
     private static JsonObject QuickUseMedkit() => N.Prefab("UIHudQuickUseMedkit", N.C(N.Panel(20)),
@@ -151,7 +151,7 @@ internal static class Layouts
         N.Node("BtnQuickUse", 0, 0, N.C(N.Sprite(62, 62, Palette.Solid.Normal, 21, "button", touchable: true), N.Pressable(Palette.Solid), N.Export("Button")),
             N.Node("Icon", 0, 8, N.C(N.Sprite(34, 34, Palette.Text, 22, "icon_item_medkit"))),
             N.Node("BtnName", -17, -20, N.C(N.Label("H", 13, Palette.Text, 23, 18, 16))),
-            N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Accent, 23, 30, 18), N.Export("Label")))));
+            N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Text, 23, 30, 18), N.Export("Label")))));
 
     // Just under the crosshair: the seconds left over a draining bar.
     private static JsonObject PreparationTimer() => N.Prefab("UIHudPreparationTimer", N.C(N.Panel(30)),

@@ -5,6 +5,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
+#if !UICONTENT_LIBRARY
 string root = FindRepositoryRoot();
 string resources = Path.Combine(root, "content", "Resources");
 Atlas.Write(Path.Combine(resources, "UI", "Atlas"));
@@ -20,11 +21,12 @@ static string FindRepositoryRoot()
 
     throw new InvalidOperationException("run this from inside the repository");
 }
+#endif
 
 /// <summary>The common UI atlas: plain shapes in white and greys, tinted by the widgets that use them.</summary>
 internal static class Atlas
 {
-    private const int SIZE = 256;
+    private const int SIZE = 512;
 
     public static void Write(string folder)
     {
@@ -78,6 +80,9 @@ internal static class Atlas
         Add("icon_health", 224, 96, 32, 32, Plus);
         Add("icon_bullet", 0, 224, 32, 32, Bullet);
         Add("icon_player", 32, 224, 32, 32, Person);
+
+        // The right half and the lower half: weapons, items, gear and the pickup list's badges.
+        ItemIcons.AddAll((name, x, y, w, h, paint) => Add(name, x, y, w, h, paint));
 
         File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE));
         var json = new StringBuilder("{\n  \"texture\": \"UI/Atlas/Common\",\n  \"sprites\": {\n");
@@ -235,6 +240,277 @@ internal static class Atlas
         bool line = Math.Abs(x - (w / 2)) < 1 || Math.Abs(y - (h / 2)) < 1;
         return line && !gap ? Rgba(255, 255, 255, 255) : 0;
     }
+}
+
+/// <summary>
+/// Silhouettes of what the player carries, white on clear and read at 48-64 pixels: one shape per kind of weapon
+/// (muzzle to the right), per kind of item, and per piece of gear with its level as pips.
+/// </summary>
+/// <remarks>Shapes are drawn in their own design units and sampled 4x4 per pixel for soft edges.</remarks>
+internal static class ItemIcons
+{
+    private const float WIDE_W = 128, WIDE_H = 48, ITEM = 64;
+
+    private delegate bool Shape(float x, float y);
+
+    private static readonly uint s_white = Rgba(255, 255, 255, 255);
+
+    public static void AddAll(Action<string, int, int, int, int, Func<int, int, int, int, uint>> add)
+    {
+        (string Kind, Shape Shape)[] weapons =
+        [
+            ("rifle", Rifle()), ("smg", Smg()), ("sniper", Sniper()), ("shotgun", Shotgun()), ("pistol", Pistol()), ("knife", Knife()),
+        ];
+
+        // The weapon panel's wide pictures, two a row in the right half.
+        for (int i = 0; i < weapons.Length; i++)
+            add("hud_weapon_" + weapons[i].Kind, 256 + (i % 2 * 128), i / 2 * 48, 128, 48, Paint(weapons[i].Shape, WIDE_W, WIDE_H, s_white));
+
+        (string Name, Shape Shape, uint Colour)[] badges =
+        [
+            ("icon_up", ArrowUp(), Rgba(80, 220, 100, 255)),
+            ("icon_down", ArrowDown(), Rgba(240, 70, 70, 255)),
+            ("icon_replace", Exchange(), Rgba(255, 210, 0, 255)),
+            ("icon_ban", Ban(), Rgba(240, 70, 70, 255)),
+            ("icon_warning", Warning(), s_white),
+        ];
+        for (int i = 0; i < badges.Length; i++)
+            add(badges[i].Name, 256 + (i * 48), 144, 48, 48, Paint(badges[i].Shape, 48, 48, badges[i].Colour));
+
+        var squares = new List<(string Name, Shape Shape, float W, float H)>();
+        squares.AddRange(weapons.Select(w => ("icon_weapon_" + w.Kind, w.Shape, WIDE_W, WIDE_H)));
+        squares.AddRange(
+        [
+            ("icon_item_ammo_556", Ammo(6, 26, pointed: true), ITEM, ITEM),
+            ("icon_item_ammo_9mm", Ammo(8, 14, pointed: true), ITEM, ITEM),
+            ("icon_item_ammo_762", Ammo(8, 28, pointed: true), ITEM, ITEM),
+            ("icon_item_ammo_12g", Ammo(11, 22, pointed: false), ITEM, ITEM),
+            ("icon_item_ammo_45", Ammo(11, 14, pointed: true), ITEM, ITEM),
+            ("icon_item_bandage", Bandage(), ITEM, ITEM),
+            ("icon_item_firstaid", FirstAid(), ITEM, ITEM),
+            ("icon_item_medkit", Medkit(), ITEM, ITEM),
+            ("icon_item_energydrink", Can(), ITEM, ITEM),
+            ("icon_item_grenade", Grenade(), ITEM, ITEM),
+            ("icon_item_compensator", Compensator(), ITEM, ITEM),
+            ("icon_item_suppressor", Suppressor(), ITEM, ITEM),
+            ("icon_item_extendedmag", Magazine(), ITEM, ITEM),
+            ("icon_item_foregrip", Foregrip(), ITEM, ITEM),
+        ]);
+        for (int level = 1; level <= 3; level++)
+        {
+            squares.Add(("icon_item_helmet" + level, Leveled(Helmet(), level), ITEM, ITEM));
+            squares.Add(("icon_item_vest" + level, Leveled(Vest(), level), ITEM, ITEM));
+            squares.Add(("icon_item_bag" + level, Leveled(Bag(), level), ITEM, ITEM));
+        }
+
+        // Eight a row across the lower half.
+        for (int i = 0; i < squares.Count; i++)
+            add(squares[i].Name, i % 8 * 64, 256 + (i / 8 * 64), 64, 64, Paint(squares[i].Shape, squares[i].W, squares[i].H, s_white));
+    }
+
+    // The design box fitted into the sprite, centred, with a pixel of margin.
+    private static Func<int, int, int, int, uint> Paint(Shape shape, float designW, float designH, uint colour) => (x, y, w, h) =>
+    {
+        float scale = Math.Min((w - 2) / designW, (h - 2) / designH);
+        float ox = (w - (designW * scale)) / 2, oy = (h - (designH * scale)) / 2;
+        int hits = 0;
+        for (int sy = 0; sy < 4; sy++)
+        {
+            for (int sx = 0; sx < 4; sx++)
+            {
+                if (shape((x + ((sx + 0.5f) / 4) - ox) / scale, (y + ((sy + 0.5f) / 4) - oy) / scale))
+                    hits++;
+            }
+        }
+
+        uint alpha = (colour >> 24) * (uint)hits / 16;
+        return hits == 0 ? 0 : (colour & 0x00FFFFFF) | (alpha << 24);
+    };
+
+    private static uint Rgba(int r, int g, int b, int a) => (uint)(r | (g << 8) | (b << 16) | (a << 24));
+
+    private static Shape Rect(float x0, float y0, float x1, float y1) => (x, y) => x >= x0 && x < x1 && y >= y0 && y < y1;
+
+    private static Shape Round(float x0, float y0, float x1, float y1, float r) => (x, y) =>
+    {
+        if (x < x0 || x >= x1 || y < y0 || y >= y1)
+            return false;
+        float dx = Math.Max(Math.Max(x0 + r - x, x - (x1 - r)), 0), dy = Math.Max(Math.Max(y0 + r - y, y - (y1 - r)), 0);
+        return (dx * dx) + (dy * dy) <= r * r;
+    };
+
+    private static Shape Circle(float cx, float cy, float r) => (x, y) => ((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) <= r * r;
+
+    private static Shape Ring(float cx, float cy, float r, float width) => Minus(Circle(cx, cy, r), Circle(cx, cy, r - width));
+
+    // Even-odd rule over the corners (x, y pairs).
+    private static Shape Poly(params float[] p) => (x, y) =>
+    {
+        bool inside = false;
+        for (int i = 0, j = p.Length - 2; i < p.Length; j = i, i += 2)
+        {
+            if ((p[i + 1] > y) != (p[j + 1] > y) && x < ((p[j] - p[i]) * (y - p[i + 1]) / (p[j + 1] - p[i + 1])) + p[i])
+                inside = !inside;
+        }
+
+        return inside;
+    };
+
+    // A stroke of the given width from one point to another, with round ends.
+    private static Shape Line(float x0, float y0, float x1, float y1, float width) => (x, y) =>
+    {
+        float dx = x1 - x0, dy = y1 - y0;
+        float t = Math.Clamp((((x - x0) * dx) + ((y - y0) * dy)) / ((dx * dx) + (dy * dy)), 0, 1);
+        float px = x0 + (t * dx) - x, py = y0 + (t * dy) - y;
+        return (px * px) + (py * py) <= width * width / 4;
+    };
+
+    private static Shape Union(params Shape[] parts) => (x, y) => parts.Any(s => s(x, y));
+
+    private static Shape Minus(Shape a, params Shape[] cuts) => (x, y) => a(x, y) && !cuts.Any(c => c(x, y));
+
+    // Weapons, in a 128 x 48 box.
+    private static Shape Rifle() => Union(
+        Poly(4, 16, 26, 13, 32, 15, 32, 27, 24, 29, 6, 35, 3, 31),
+        Rect(30, 13, 86, 25),
+        Rect(42, 9, 74, 13),
+        Round(64, 14, 98, 24, 3),
+        Rect(96, 17, 118, 21),
+        Rect(102, 11, 106, 17),
+        Rect(116, 16, 125, 22),
+        Poly(52, 24, 63, 24, 68, 42, 58, 44),
+        Poly(37, 24, 46, 24, 43, 37, 34, 37));
+
+    private static Shape Smg() => Union(
+        Rect(10, 16, 30, 20), Rect(10, 16, 14, 30), Rect(10, 26, 20, 30),
+        Round(28, 12, 80, 25, 3),
+        Rect(36, 9, 66, 12),
+        Rect(80, 16, 100, 21),
+        Rect(98, 15, 104, 22),
+        Rect(54, 24, 63, 45),
+        Poly(34, 24, 43, 24, 40, 37, 31, 37));
+
+    private static Shape Sniper() => Union(
+        Poly(2, 17, 30, 14, 36, 22, 32, 29, 12, 30, 4, 34),
+        Rect(30, 14, 72, 23),
+        Rect(70, 17, 126, 20),
+        Round(40, 4, 68, 10, 2), Rect(35, 2, 41, 12), Rect(66, 3, 72, 11),
+        Rect(46, 10, 49, 14), Rect(59, 10, 62, 14),
+        Rect(52, 22, 61, 31),
+        Poly(34, 22, 43, 22, 40, 34, 31, 34),
+        Line(100, 20, 108, 34, 2.5f));
+
+    private static Shape Shotgun() => Union(
+        Poly(2, 17, 26, 14, 31, 23, 27, 29, 8, 30, 3, 34),
+        Round(26, 13, 62, 24, 3),
+        Rect(60, 14, 122, 18),
+        Rect(60, 19, 110, 23),
+        Round(70, 18, 94, 26, 3),
+        Poly(31, 23, 40, 23, 37, 34, 28, 34));
+
+    private static Shape Pistol() => Union(
+        Round(38, 8, 94, 20, 2),
+        Rect(92, 11, 97, 17),
+        Rect(44, 20, 84, 25),
+        Poly(44, 22, 61, 22, 56, 44, 39, 44),
+        Minus(Round(58, 22, 72, 32, 4), Round(61, 22, 69, 29, 3)));
+
+    private static Shape Knife() => Union(
+        Poly(48, 19, 106, 17, 122, 22, 106, 29, 48, 29),
+        Round(42, 13, 49, 35, 2),
+        Round(14, 19, 43, 29, 4),
+        Circle(13, 24, 5));
+
+    // Items, in a 64 x 64 box.
+    private static Shape Ammo(float width, float length, bool pointed)
+    {
+        var rounds = new List<Shape>();
+        float gap = width + 3, first = 32 - gap;
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = first + (i * gap), top = 34 - length;
+            rounds.Add(pointed
+                ? Union(Rect(cx - (width / 2), top + (width * 0.9f), cx + (width / 2), 36), Poly(cx - (width / 2), top + (width * 0.9f), cx, top, cx + (width / 2), top + (width * 0.9f)))
+                : Union(Round(cx - (width / 2), top, cx + (width / 2), 31, 2), Rect(cx - (width / 2) - 1, 32, cx + (width / 2) + 1, 36)));
+        }
+
+        return Union([.. rounds, Minus(Round(8, 38, 56, 60, 3), Rect(14, 45, 50, 48))]);
+    }
+
+    private static Shape Bandage() => Union(
+        Minus(Circle(26, 30, 19), Circle(26, 30, 7), Ring(26, 30, 14, 1.5f)),
+        Poly(30, 44, 58, 40, 60, 50, 32, 52));
+
+    private static Shape FirstAid() => Union(
+        Minus(Round(10, 16, 54, 56, 6), Rect(28, 24, 36, 48), Rect(20, 32, 44, 40)),
+        Round(18, 10, 46, 18, 3));
+
+    private static Shape Medkit() => Union(
+        Minus(Round(4, 18, 60, 56, 4), Rect(28, 26, 36, 50), Rect(20, 34, 44, 42)),
+        Minus(Round(22, 8, 42, 20, 4), Rect(26, 12, 38, 20)));
+
+    private static Shape Can() => Minus(Union(Round(20, 10, 44, 58, 4), Round(23, 6, 41, 11, 2)), Rect(20, 22, 44, 25), Poly(33, 28, 27, 42, 32, 42, 30, 52, 37, 36, 32, 36));
+
+    private static Shape Grenade() => Union(
+        Minus(Circle(32, 40, 17), Rect(15, 39, 49, 41.5f), Rect(31, 24, 33.5f, 57)),
+        Round(26, 17, 39, 25, 2),
+        Poly(37, 17, 50, 21, 48, 38, 44, 24),
+        Ring(22, 16, 6, 2.2f));
+
+    private static Shape Compensator() => Union(
+        Rect(4, 27, 12, 37),
+        Minus(Round(11, 22, 58, 42, 3), Rect(22, 22, 26, 28), Rect(32, 22, 36, 28), Rect(42, 22, 46, 28), Rect(22, 36, 26, 42), Rect(32, 36, 36, 42), Rect(42, 36, 46, 42)));
+
+    private static Shape Suppressor() => Union(
+        Rect(2, 28, 8, 36),
+        Minus(Round(7, 22, 62, 42, 6), Rect(16, 22, 18, 42), Rect(50, 22, 52, 42)));
+
+    private static Shape Magazine() => Union(
+        Minus(Poly(20, 4, 36, 4, 46, 56, 30, 58), Line(27, 16, 33, 15, 1.6f), Line(29, 28, 36, 27, 1.6f), Line(31, 40, 39, 39, 1.6f)),
+        Round(27, 55, 49, 61, 2));
+
+    private static Shape Foregrip() => Union(
+        Minus(Rect(8, 8, 56, 17), Rect(14, 8, 16, 11), Rect(24, 8, 26, 11), Rect(34, 8, 36, 11), Rect(44, 8, 46, 11)),
+        Minus(Round(24, 16, 40, 58, 5), Circle(24, 30, 3), Circle(24, 40, 3)));
+
+    // Gear leaves the bottom rows free for its level pips.
+    private static Shape Helmet() => Union(
+        (x, y) => y < 36 && (((x - 32) / 24 * (x - 32) / 24) + ((y - 36) / 28 * (y - 36) / 28)) <= 1,
+        Round(4, 34, 60, 40, 2),
+        Rect(10, 40, 16, 46));
+
+    private static Shape Vest() => Minus(
+        Poly(16, 4, 26, 4, 32, 14, 38, 4, 48, 4, 54, 16, 54, 48, 10, 48, 10, 16),
+        Rect(10, 16, 16, 28), Rect(48, 16, 54, 28), Rect(31, 18, 33, 48), Rect(14, 36, 30, 38), Rect(34, 36, 50, 38));
+
+    private static Shape Bag() => Union(
+        Minus(Round(14, 10, 50, 48, 7), Rect(18, 28, 46, 30)),
+        Minus(Round(24, 4, 40, 12, 3), Rect(28, 7, 36, 12)),
+        Round(9, 18, 14, 44, 2), Round(50, 18, 55, 44, 2));
+
+    private static Shape Leveled(Shape gear, int level)
+    {
+        var pips = new List<Shape> { gear };
+        float start = 32 - ((level * 12) - 4) / 2f;
+        for (int i = 0; i < level; i++)
+            pips.Add(Round(start + (i * 12), 53, start + (i * 12) + 8, 61, 1.5f));
+        return Union([.. pips]);
+    }
+
+    // Badges, in a 48 x 48 box.
+    private static Shape ArrowUp() => Union(Poly(24, 4, 44, 26, 31, 26, 31, 44, 17, 44, 17, 26, 4, 26));
+
+    private static Shape ArrowDown() => Union(Poly(24, 44, 44, 22, 31, 22, 31, 4, 17, 4, 17, 22, 4, 22));
+
+    private static Shape Exchange() => Union(
+        Rect(6, 12, 32, 19), Poly(30, 4, 44, 15.5f, 30, 27),
+        Rect(16, 29, 42, 36), Poly(18, 21, 4, 32.5f, 18, 44));
+
+    private static Shape Ban() => Union(Ring(24, 24, 21, 6), Line(10, 10, 38, 38, 6));
+
+    private static Shape Warning() => Minus(
+        Poly(24, 3, 46, 44, 2, 44),
+        Round(21.5f, 16, 26.5f, 32, 2), Circle(24, 38, 2.8f));
 }
 
 /// <summary>A minimal PNG writer: 8-bit RGBA, no filtering.</summary>

@@ -103,6 +103,23 @@ public sealed class ShippedItemTablesTests : IDisposable
     }
 
     [Fact]
+    public void Every_item_and_weapon_icon_is_a_sprite_of_the_atlas_its_resource_names()
+    {
+        foreach (ItemData item in AllItems())
+        {
+            var icons = new List<ResourceID> { item.resIcon };
+            if (item.mWeaponData is { } weapon)
+                icons.AddRange([item.resShowImage, weapon.hudIcon]);
+            foreach (ResourceID icon in icons)
+            {
+                string name = ResourceManager.instance.GetResourceIDName(icon, false);
+                var atlas = ResourceManager.instance.GetResource(icon, false) as AtlasAsset;
+                Assert.True(atlas?.Sprites.ContainsKey(name) == true, $"{item.strName}: icon '{name}'");
+            }
+        }
+    }
+
+    [Fact]
     public void Attachments_add_no_pellet_or_distance_and_scale_no_rate_they_do_not_name()
     {
         foreach (ItemData item in AllItems().Where(i => i.eItemType == EItemType.Attachment))
