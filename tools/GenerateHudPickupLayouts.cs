@@ -106,7 +106,9 @@ internal static class Layouts
     // The pickup list's cells: the list slides by whole cells, so a row is one cell wide.
     private const double CELL = 80;
     private const double ROW_W = 76;
-    private const double ROW_H = 120;
+    private const double ROW_H = 108;
+    private const double CLIP_LEFT = -CELL * 1.5;
+    private const double CLIP_W = CELL * 3.5 + 6;
 
     public static IEnumerable<(string Name, JsonObject Layout)> All() =>
     [
@@ -128,23 +130,27 @@ internal static class Layouts
             N.Node("labelTips", -172, 0, N.C(N.Left(N.Label("", 19, Palette.Text, 4, 282, 30, "Left")), N.Export("Label"))),
             N.Node("timeCount", 168, 0, N.C(N.Label("", 28, Palette.Accent, 4, 100, 36), N.Export("Label")))));
 
-    // A horizontal scroll view four cells wide; its rows start half a cell left of the list's own place.
+    // A horizontal scroll view three and a half cells wide: a fourth row shows cut, so the strip reads as one that scrolls,
+    // and no row reaches the jump button at the right edge. Rows start a cell left of the list's own place and sit low
+    // enough to clear the weapon panel's buttons above them.
     private static JsonObject PickupList() => N.Prefab("UIHudPickupList", N.C(),
-        N.Node("ScrollViewRoot", 0, 0, N.C(
-                new JsonObject { ["type"] = "UIPanel", ["Depth"] = 25, ["Clipping"] = true, ["ClipRegion"] = new JsonArray((CELL * 1.5) - (CELL / 2), 0, CELL * 4, ROW_H + 8) },
+        N.Node("ScrollViewRoot", 0, -22, N.C(
+                new JsonObject { ["type"] = "UIPanel", ["Depth"] = 25, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(CLIP_LEFT + (CLIP_W / 2), 0, CLIP_W, ROW_H + 8) },
                 new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal" }, N.Export("ScrollView")),
-            N.Node("WrapContentRoot", -CELL / 2, 0, N.C(
+            N.Node("WrapContentRoot", -CELL, 0, N.C(
                 new JsonObject { ["type"] = "UIWrapContent", ["ItemSize"] = CELL, ["CullContent"] = false },
                 N.Export("WrapContent")))));
 
-    // The icon on top, the count under it and the name at the bottom, so no text lies over the icon; the state badge at the corner.
+    // The plate is the button; what it shows lies beside it rather than under it, so the plate's see-through alpha
+    // does not fade the icon and the text. The icon is on top, the count under it, the name at the bottom, the badge
+    // at the corner, and no text lies over the icon.
     private static JsonObject PickupListItem() => N.Prefab("UIHudPickupListItem", N.C(),
-        N.Node("BtnItemAction", 0, 0, N.C(N.Sprite(ROW_W, ROW_H, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
-            N.Node("SpriteItemIcon", 0, 30, N.C(N.Sprite(48, 48, Palette.Text, 2, ""), N.Export("Sprite"))),
-            N.Node("StateIconGO", 27, 47, N.C(N.Export("SceneObject")),
-                N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
-            N.Node("LabelCount", 0, -5, N.C(N.Label("", 17, Palette.Text, 4, 70, 20), N.Export("Label"))),
-            N.Node("ItemName", 0, -37, N.C(TwoLines(N.Label("", 16, Palette.Text, 4, 72, 40)), N.Export("Label")))));
+        N.Node("BtnItemAction", 0, 0, N.C(N.Sprite(ROW_W, ROW_H, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button"))),
+        N.Node("SpriteItemIcon", 0, 24, N.C(N.Sprite(48, 48, Palette.Text, 2, ""), N.Export("Sprite"))),
+        N.Node("StateIconGO", 27, 41, N.C(N.Export("SceneObject")),
+            N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
+        N.Node("LabelCount", 0, -9, N.C(N.Label("", 17, Palette.Text, 4, 70, 20), N.Export("Label"))),
+        N.Node("ItemName", 0, -35, N.C(TwoLines(N.Label("", 16, Palette.Text, 4, 72, 36)), N.Export("Label"))));
 
     private static JsonObject QuickUseMedkit() => N.Prefab("UIHudQuickUseMedkit", N.C(N.Panel(20)),
         N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(78, 78, Palette.Accent, 20, "ring"), N.Export("SceneObject")))),
