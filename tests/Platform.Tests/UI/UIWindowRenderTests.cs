@@ -99,8 +99,9 @@ public sealed class UIWindowRenderTests
         sliced.Type = UISprite.SpriteType.Sliced;
         UISprite filled = Sprite("Filled", new Vector2(-40, 100), new Vector2(60, 30), s_green, sprite: "white");
         (filled.Type, filled.FillAmount) = (UISprite.SpriteType.Filled, 0.5f);
+        // Inside the white square at the top left of the 512-pixel atlas.
         UITexture texture = Add<UITexture>("Texture", new Vector2(40, 100), new Vector2(60, 40));
-        (texture.Texture, texture.UVRect, texture.Color) = (ATLAS, new Vector4(1 / 256f, 1 / 256f, 6 / 256f, 6 / 256f), s_blue);
+        (texture.Texture, texture.UVRect, texture.Color) = (ATLAS, new Vector4(1 / 512f, 1 / 512f, 6 / 512f, 6 / 512f), s_blue);
         UILabel label = Add<UILabel>("Label", new Vector2(130, 100), new Vector2(80, 50));
         (label.FontSize, label.Overflow, label.Text) = (48, UILabel.OverflowMode.ClampContent, "[c][FFD200]\u2588[-][/c]");
         SceneObject faded = Panel("Faded", new Vector2(220, 100), depth: 0, alpha: 0.5f);
