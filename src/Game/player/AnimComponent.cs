@@ -17,9 +17,8 @@ public class AnimComponent : Component, IAnimatorUpdateHandler
 
     protected Animator? m_Animator;
 
-    // Made on wake: a figure copied from a template must not share the template's queue or targets.
-    private Queue<string> m_QueueAnimation = new();
-    private float[] m_TargetLayerWeight = new float[MAX_LAYER_COUNT];
+    private readonly Queue<string> m_QueueAnimation = new();
+    private readonly float[] m_TargetLayerWeight = new float[MAX_LAYER_COUNT];
     private string m_LastTriggeredAnimation = "";
     private string m_LastAnimationInQueue = "";
 
@@ -76,14 +75,7 @@ public class AnimComponent : Component, IAnimatorUpdateHandler
             animator.SetLayerWeight(layer, EngineMath.Lerp(animator.GetLayerWeight(layer), m_TargetLayerWeight[layer], 0.5f));
     }
 
-    protected override void Awake()
-    {
-        m_Animator = GetComponent<Animator>();
-        m_QueueAnimation = new Queue<string>();
-        m_TargetLayerWeight = new float[MAX_LAYER_COUNT];
-        m_LastTriggeredAnimation = "";
-        m_LastAnimationInQueue = "";
-    }
+    protected override void Awake() => m_Animator = GetComponent<Animator>();
 
     protected override void OnDestroy()
     {

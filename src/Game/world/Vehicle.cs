@@ -37,8 +37,8 @@ public partial class Vehicle : AttackableEntity, ICameraTrackableEntity
     private float m_TargetCameraHeight;
     private SceneObject? m_SoundEngine;
 
-    /// <summary>The driver's controls; each vehicle makes its own on waking, so copies of a model never share one.</summary>
-    public VehicleCarController CarController { get; private set; } = new();
+    /// <summary>The driver's controls.</summary>
+    public VehicleCarController CarController { get; } = new();
 
     public float Speed => CarController.Physics?.Speed ?? 0f;
 
@@ -160,7 +160,7 @@ public partial class Vehicle : AttackableEntity, ICameraTrackableEntity
         base.OnAwake();
         LevelVehicle ??= GetComponent<LevelVehicle>();
         VehicleRigidBody ??= GetComponent<Rigidbody>();
-        CarController = new VehicleCarController { Physics = GetComponent<CarController>() };
+        CarController.Physics ??= GetComponent<CarController>();
         ChangeVehicleAuthState(EVehicleAuthState.EVehicleAuthState_Network);
         m_PlayersInVehicle = Resized([], m_MaxPlayersInVehicleNB);
         MeasureCamera();

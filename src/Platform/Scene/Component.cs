@@ -71,7 +71,7 @@ public abstract class Component
     /// <summary>A copy for <see cref="SceneObject.Instantiate"/>; references into the copied tree are remapped afterwards.</summary>
     internal Component CloneForInstantiate()
     {
-        var copy = (Component)MemberwiseClone();
+        Component copy = ComponentCopy.Construct(this) ?? (Component)MemberwiseClone();
         copy.Awoken = false;
         copy.Started = false;
         copy.Live = false;

@@ -73,7 +73,7 @@ internal static class Instantiation
                     continue;
 
                 // A copy must not share the lists a component owns (its read-only ones: listeners), nor its owned settings.
-                if (value is IList list && IsList(value.GetType()) && (field.IsInitOnly || IsSceneReferenceType(value.GetType().GetGenericArguments()[0])))
+                if (value is IList list && IsList(value.GetType()) && (field.IsInitOnly || ComponentCopy.IsSceneReference(value.GetType().GetGenericArguments()[0])))
                     field.SetValue(component, RemapList(list, map));
                 else if (value is ICloneOnInstantiate owned)
                     field.SetValue(component, owned.CloneForInstantiate());
@@ -89,9 +89,6 @@ internal static class Instantiation
         }
     }
 
-    private static bool IsSceneReferenceType(Type? type) =>
-        type is not null && (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform));
-
     /// <summary>
     /// A fresh collection with the same items for the queues, sets and dictionaries a component holds in read-only
     /// fields: copies of one template must never share their working state.
@@ -99,20 +96,19 @@ internal static class Instantiation
     private static object? OwnedCollectionCopy(object value)
     {
         Type type = value.GetType();
-        if (!type.IsGenericType)
+        if (!ComponentCopy.IsCopiedCollection(type) || IsList(type))
             return null;
-        Type definition = type.GetGenericTypeDefinition();
-        if (definition == typeof(Queue<>) || definition == typeof(HashSet<>) || definition == typeof(Dictionary<,>)
-            || definition == typeof(LinkedList<>) || definition == typeof(SortedDictionary<,>))
-            return Activator.CreateInstance(type, value);
-        if (definition == typeof(Stack<>))
+        if (type.GetGenericTypeDefinition() == typeof(Stack<>))
         {
             // A stack built from a stack would come out reversed.
             object reversed = Activator.CreateInstance(type, value)!;
             return Activator.CreateInstance(type, reversed);
         }
 
-        return null;
+        // Keyed collections keep their comparer: a set that ignores case must not start to mind it.
+        return type.GetProperty("Comparer")?.GetValue(value) is { } comparer
+            ? Activator.CreateInstance(type, value, comparer)
+            : Activator.CreateInstance(type, value);
     }
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);

@@ -66,7 +66,7 @@ public sealed class CarController : Component
     /// <summary>What the wheels stand on.</summary>
     public int GroundMask = PhysicsLayers.AllLayers;
 
-    private CarWheel?[] _wheels = new CarWheel?[4];
+    private readonly CarWheel?[] _wheels = new CarWheel?[4];
     private Rigidbody? _body;
     private float _gas;
     private float _brake;
@@ -203,7 +203,6 @@ public sealed class CarController : Component
         if (_body is not null)
             _body.CanSleep = false;
         string[] names = [FrontLeftName, FrontRightName, RearLeftName, RearRightName];
-        _wheels = new CarWheel?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             if (Transform.Find(names[i])?.SceneObject.GetComponent<PhysicsWheel>() is not { } physics)

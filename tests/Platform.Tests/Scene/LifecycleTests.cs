@@ -234,6 +234,7 @@ public sealed class LifecycleTests : IDisposable
         first.Weights[1] = 1f;
         first.Targets[0] = first;
         first.History.Push("Jump");
+        second.Aliases["jump"] = 2;
 
         Assert.Equal(["Alive"], second.Pending);
         Assert.Empty(second.Seen);
@@ -241,8 +242,29 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0.5f, second.Weights[1]);
         Assert.Null(second.Targets[0]);
         Assert.Empty(second.History);
+        Assert.Equal(2, second.Aliases["JUMP"]);
         Assert.Equal(["Alive"], state.Pending);
         Assert.Equal(0.5f, state.Weights[1]);
+    }
+
+    [Fact]
+    public void Copies_of_one_template_own_the_objects_their_construction_makes_and_share_what_it_shares()
+    {
+        SceneObject template = SceneObject.CreateTemplate("soldier");
+        var original = template.AddComponent<Soldier>();
+        original.Rank = 3;
+
+        Soldier first = SceneObject.Instantiate(template).GetComponent<Soldier>()!;
+        Soldier second = SceneObject.Instantiate(template).GetComponent<Soldier>()!;
+        first.Ammo.Reading = 30;
+        first.Armour.Reading = 2;
+
+        Assert.Equal((0, 0), (second.Ammo.Reading, second.Armour.Reading));
+        Assert.Equal((0, 0), (original.Ammo.Reading, original.Armour.Reading));
+        Assert.Same(first, first.Sight.Owner);
+        Assert.Same(second, second.Sight.Owner);
+        Assert.Same(Gauge.Common, second.Issued);
+        Assert.Equal(3, second.Rank);
     }
 
     [Fact]
@@ -280,5 +302,32 @@ public sealed class LifecycleTests : IDisposable
         public readonly Stack<string> History = new();
         public readonly float[] Weights = new float[3];
         public readonly Component?[] Targets = new Component?[1];
+        public readonly Dictionary<string, int> Aliases = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    private sealed class Gauge
+    {
+        public static readonly Gauge Common = new();
+        public int Reading;
+    }
+
+    private sealed class Sight(Component owner)
+    {
+        public Component Owner { get; } = owner;
+    }
+
+    private class Unit : Component
+    {
+        public Gauge Armour { get; } = new();
+    }
+
+    private sealed class Soldier : Unit
+    {
+        public readonly Gauge Ammo = new();
+        public readonly Gauge Issued = Gauge.Common;
+        public readonly Sight Sight;
+        public int Rank;
+
+        public Soldier() => Sight = new Sight(this);
     }
 }

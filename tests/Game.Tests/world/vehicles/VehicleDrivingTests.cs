@@ -42,6 +42,25 @@ public sealed class VehicleDrivingTests
     }
 
     [Fact]
+    public void Two_cars_of_one_model_keep_their_own_controls()
+    {
+        using var lot = new VehicleLot();
+        Vehicle driven = lot.Place(112, 4, new Vector3(0, 0.05f, -200), yaw: 0f);
+        Vehicle parked = lot.Place(112, 5, new Vector3(12, 0.05f, -200), yaw: 0f);
+        Player driver = lot.Player(PlayerID.LOCALPLAYER, new Vector3(3, 0, -200));
+        driven.LevelVehicle!.DoAction([driver]);
+        lot.Run(1f);
+
+        driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, Vector3.Zero);
+        lot.Run(2f);
+
+        Assert.True(driven.Speed > 2f, $"speed {driven.Speed}");
+        Assert.Same(parked.GetComponent<Platform.Vehicles.CarController>(), parked.CarController.Physics);
+        Assert.False(parked.CarController.Gas);
+        Assert.True(parked.Speed < 0.1f, $"parked speed {parked.Speed}");
+    }
+
+    [Fact]
     public void On_the_island_road_it_drives_off_upright_on_all_four_wheels_and_stops_again()
     {
         using var lot = new VehicleLot(island: true);
