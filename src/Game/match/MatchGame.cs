@@ -25,11 +25,15 @@ public abstract class MatchGame : QORGameBase
         set => m_Match = value;
     }
 
-    /// <summary>The match's cameras; none until the scene has loaded.</summary>
+    /// <summary>The match's cameras, whose camera is the main one; none until the scene has loaded.</summary>
     public CameraControllerManager? CameraControllerManager
     {
         get => m_CameraControllerManager;
-        set => m_CameraControllerManager = value;
+        set
+        {
+            m_CameraControllerManager = value;
+            value?.TakeMainCamera();
+        }
     }
 
     public Match? GetMatch() => m_Match;
@@ -83,7 +87,7 @@ public abstract class MatchGame : QORGameBase
     {
         base.OnSceneLoaded();
         AudioManager.instance?.StopMusic(false);
-        m_CameraControllerManager = MainCameraControllers.Find();
+        CameraControllerManager = MainCameraControllers.Find();
         PingCounter.instance?.Clear();
         NetworkStats.instance.Clear();
         m_LevelObjectManager.RegisterEvent();

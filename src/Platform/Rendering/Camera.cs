@@ -12,6 +12,9 @@ namespace Platform.Rendering;
 /// </remarks>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that marks the main camera.</summary>
+    public const string MainTag = "MainCamera";
+
     private static readonly List<Camera> s_enabled = [];
 
     public float FieldOfView = 60f;
@@ -40,7 +43,7 @@ public sealed class Camera : Component
             {
                 if (!camera.IsActiveAndEnabled)
                     continue;
-                if (camera.SceneObject.Tag == "MainCamera")
+                if (camera.SceneObject.Tag == MainTag)
                     return camera;
                 first ??= camera;
             }

@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.Scene;
+using Sorvel;
 
 namespace QOR;
 
@@ -37,6 +38,38 @@ public class CameraControllerManager : Component
         AddCameraController<SkydivingCamera>(ECameraControllerType.Skydiving);
         AddCameraController<DeathCamera>(ECameraControllerType.Death);
         ChangeCamera(ECameraControllerType.Follow, false, null);
+        StandAsideForTheMatchCamera();
+    }
+
+    /// <summary>
+    /// This manager's camera becomes the one the match is seen through: it is on, tagged as the main camera, and every
+    /// other main camera (a scene's own) is switched off, so the match's controllers move the camera that is drawn.
+    /// </summary>
+    public void TakeMainCamera()
+    {
+        if (GetComponent<Camera>() is not { } mine)
+            return;
+        SceneObject.Tag = Camera.MainTag;
+        mine.Enabled = true;
+        foreach (Camera other in Camera.AllEnabled.ToArray())
+        {
+            if (other != mine && other.SceneObject.Tag == Camera.MainTag)
+                SwitchOff(other);
+        }
+    }
+
+    // A scene's camera that arrives while the match already looks through a camera of its own stays off.
+    private void StandAsideForTheMatchCamera()
+    {
+        if (m_Camera is not null && GameFacade.CurrentCameraControllerManager is { IsActiveAndEnabled: true } current
+            && current != this && current.GetComponent<Camera>() is { IsActiveAndEnabled: true })
+            SwitchOff(m_Camera);
+    }
+
+    private static void SwitchOff(Camera camera)
+    {
+        camera.Enabled = false;
+        Debugger.Log($"the match's camera is the main one; {camera.SceneObject.Name} is switched off");
     }
 
     protected override void LateUpdate()

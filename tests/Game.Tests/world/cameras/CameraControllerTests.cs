@@ -34,6 +34,29 @@ public sealed class CameraControllerTests : IDisposable
         { "dead", new(-4f, 3f, 0f), Vector3.UnitX, 60f, 0.1f },
     };
 
+    [Fact]
+    public void The_match_s_camera_is_the_main_one_whether_a_scene_s_camera_came_before_or_after_it()
+    {
+        GameFacade.CurrentGame = _world.Game;
+        Camera before = SceneCamera("scene camera before");
+        var rig = new SceneObject("match camera");
+        Camera mine = rig.AddComponent<Camera>();
+        _world.Game.CameraControllerManager = rig.AddComponent<CameraControllerManager>();
+        Camera after = SceneCamera("scene camera after");
+        _world.Step();
+
+        Assert.Same(mine, Camera.Main);
+        Assert.All([before, after, _camera], other => Assert.False(other.Enabled, other.Name));
+    }
+
+    private static Camera SceneCamera(string name)
+    {
+        var eye = new SceneObject(name) { Tag = Camera.MainTag };
+        Camera camera = eye.AddComponent<Camera>();
+        eye.AddComponent<CameraControllerManager>();
+        return camera;
+    }
+
     [Theory]
     [MemberData(nameof(Poses))]
     public void Each_controller_places_the_camera_for_its_phase(string phase, Vector3 position, Vector3 forward, float fov, float near)
