@@ -42,7 +42,8 @@ public partial class Player
 
     public void OnWeaponPutDown() => m_AnimComponent?.PlayAnimation("", false);
 
-    public virtual void OnWeaponReloadStarted(float speedFactor) => m_AnimComponent?.SetWeaponReloadStart(speedFactor);
+    public virtual void OnWeaponReloadStarted(float speedFactor) =>
+        m_AnimComponent?.SetWeaponReloadStart(WeaponStateReloading.PlayableReloadSpeed(speedFactor));
 
     public virtual void OnWeaponReloadFinished() => m_AnimComponent?.SetWeaponReloadFinished();
 

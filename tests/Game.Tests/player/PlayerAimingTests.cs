@@ -194,6 +194,16 @@ public sealed class PlayerAimingTests : IDisposable
         Assert.Equal(queued - 1, anim.QueuedAnimationCount);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_reload_at_a_speed_not_above_zero_plays_its_clip_change_at_the_normal_speed_to_its_end(float speed)
+    {
+        _player.OnWeaponReloadStarted(speed);
+        _world.StepUntil(() => _player.IsAnimationPlaying(2, "ChangeClip"), "the clip change", maxFrames: 10);
+        _world.StepUntil(() => !_player.IsAnimationPlaying(2, "ChangeClip"), "the end of the clip change", maxFrames: 40);
+    }
+
     [Fact]
     public void Layer_weights_move_halfway_to_their_targets_each_frame_and_a_fourth_layer_is_ignored()
     {

@@ -82,7 +82,7 @@ internal static class TestFigure
             State("Idle", Clip("Idle", 1f, true)),
             State("FireNormal", Clip("FireNormal", 0.2f, false), ToIdle("Idle")),
             State("ChangeWeapon", Clip("ChangeWeapon", 0.3f, false), ToIdle("Idle")),
-            State("ChangeClip", Clip("ChangeClip", 0.8f, false), ToIdle("Idle")),
+            new AnimatorState { Name = "ChangeClip", Motion = Clip("ChangeClip", 0.8f, false), Transitions = [ToIdle("Idle")], SpeedParameter = "ReloadSpeed" },
         ],
     };
 

@@ -1,8 +1,9 @@
+using System.Globalization;
 using Sorvel;
 
 namespace QOR;
 
-/// <summary>Reloads for 1/ReloadSpeed seconds (1 s at speed 0) and until the clip-change animation has ended.</summary>
+/// <summary>Reloads for 1/ReloadSpeed seconds and until the clip-change animation has ended.</summary>
 public class WeaponStateReloading : WeaponState
 {
     public const float RELOADING_ANIM_TIME = 1.0f;
@@ -23,9 +24,21 @@ public class WeaponStateReloading : WeaponState
     public override void Enter()
     {
         m_ReloadingElapsedTime = 0f;
-        float speed = Weapon.ReloadSpeed;
-        m_ReloadingTotalTime = EngineMath.IsZero(speed) ? RELOADING_ANIM_TIME : 1f / speed;
+        float speed = PlayableReloadSpeed(Weapon.ReloadSpeed);
+        m_ReloadingTotalTime = 1f / speed;
         Owner?.OnWeaponReloadStarted(speed);
+    }
+
+    /// <summary>
+    /// The speed a reload plays at: one of zero, below zero or not a number would stop the clip-change animation, so the
+    /// reload could never end; it reloads at the normal speed (<see cref="RELOADING_ANIM_TIME"/>) instead, logged.
+    /// </summary>
+    public static float PlayableReloadSpeed(float speed)
+    {
+        if (speed > 0f && !EngineMath.IsZero(speed) && float.IsFinite(speed))
+            return speed;
+        Debugger.LogWarning("reload speed " + speed.ToString(CultureInfo.InvariantCulture) + " is not above zero; the reload plays at speed 1");
+        return 1f / RELOADING_ANIM_TIME;
     }
 
     public override void Execute(float gameTime, float deltaTime)

@@ -23,7 +23,7 @@ public sealed class WeaponStateMachineTests : IDisposable
     }
 
     // Timings in ticks: the change > 0.5 s is 17, a raise or lowering > 0.2 s is 7, a fire interval of 0.125 s is 4,
-    // a reload at speed 2 is 17 and at speed 0 it is 33. "hold n" presses the trigger on each of n ticks.
+    // a reload at speed 2 is 17 and at speed 0 (or below, or none) it is 33. "hold n" presses the trigger on each of n ticks.
     [Theory]
     [InlineData(Weapon.EWeaponType.Rifle, 2f, "hold 24", "WeaponReady@17 WeaponLift@18 WeaponFiring@24", 1)]
     [InlineData(Weapon.EWeaponType.Rifle, 2f, "wait 17 hold 12 release wait 20", "WeaponReady@17 WeaponLift@18 WeaponFiring@24 WeaponPutDown@32 WeaponReady@39", 2)]
@@ -34,6 +34,8 @@ public sealed class WeaponStateMachineTests : IDisposable
     [InlineData(Weapon.EWeaponType.Sniper, 2f, "wait 17 hold 3 cancel wait 10", "WeaponReady@17 WeaponZoomingIn@18 WeaponZoomingOut@20 WeaponReady@21", 0)]
     [InlineData(Weapon.EWeaponType.Rifle, 2f, "wait 17 drain reload wait 20", "WeaponReady@17 WeaponReloading@17 WeaponReady@34", 0)]
     [InlineData(Weapon.EWeaponType.Rifle, 0f, "wait 17 drain reload wait 40", "WeaponReady@17 WeaponReloading@17 WeaponReady@50", 0)]
+    [InlineData(Weapon.EWeaponType.Rifle, -1f, "wait 17 drain reload wait 40", "WeaponReady@17 WeaponReloading@17 WeaponReady@50", 0)]
+    [InlineData(Weapon.EWeaponType.Rifle, float.NaN, "wait 17 drain reload wait 40", "WeaponReady@17 WeaponReloading@17 WeaponReady@50", 0)]
     [InlineData(Weapon.EWeaponType.Rifle, 2f, "wait 17 hold 9 reload wait 20", "WeaponReady@17 WeaponLift@18 WeaponFiring@24 WeaponReloading@26 WeaponReady@43", 1)]
     [InlineData(Weapon.EWeaponType.Rifle, 2f, "reload wait 20", "WeaponReady@17", 0)]
     public void Transitions_and_timings(Weapon.EWeaponType type, float reloadSpeed, string script, string transitions, int shots)
