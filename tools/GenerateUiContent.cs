@@ -84,6 +84,9 @@ internal static class Atlas
         // The right half and the lower half: weapons, items, gear and the pickup list's badges.
         ItemIcons.AddAll((name, x, y, w, h, paint) => Add(name, x, y, w, h, paint));
 
+        // The hurt hint: a thin arc of a wide circle, strongest in the middle, for the widget to tint and turn.
+        Add("hint_arc", 64, 224, 128, 32, HintArc);
+
         File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE));
         var json = new StringBuilder("{\n  \"texture\": \"UI/Atlas/Common\",\n  \"sprites\": {\n");
         json.AppendJoin(",\n", sprites.Select(s => $"    \"{s.Name}\": [{s.X}, {s.Y}, {s.W}, {s.H}]"));
@@ -232,6 +235,16 @@ internal static class Atlas
         float by = y + 0.5f - h;
         bool body = y > h * 0.5f && (cx * cx) + (by * by) < (w * 0.4f) * (w * 0.4f);
         return head || body ? Rgba(255, 255, 255, 255) : 0;
+    }
+
+    private static uint HintArc(int x, int y, int w, int h)
+    {
+        const float radius = 140f, thickness = 8f;
+        float dx = x + 0.5f - (w / 2f), dy = y + 0.5f - (h + radius - 20f);
+        float d = MathF.Sqrt((dx * dx) + (dy * dy));
+        float band = Math.Clamp(Math.Min(radius - d, d - (radius - thickness)), 0f, 1f);
+        float along = dx / (w / 2f);
+        return Rgba(255, 255, 255, (int)(band * Math.Clamp(1f - (along * along), 0f, 1f) * 255));
     }
 
     private static uint Crosshair(int x, int y, int w, int h)

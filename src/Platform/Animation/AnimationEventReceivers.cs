@@ -14,7 +14,9 @@ internal static class AnimationEventReceivers
     public static void Send(SceneObject target, string function)
     {
         bool received = false;
-        foreach (Component component in target.Components)
+
+        // A receiver may add or remove components of its own object (start a tween, say): walk a copy.
+        foreach (Component component in target.Components.ToArray())
         {
             if (!component.IsActiveAndEnabled)
                 continue;

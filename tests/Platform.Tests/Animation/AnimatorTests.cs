@@ -106,6 +106,16 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0f, _bones["Hips"].Forward.X, 3);
     }
 
+    [Fact]
+    public void A_receiver_may_add_components_to_the_figure_while_its_event_is_sent()
+    {
+        _animator.SceneObject.AddComponent<Grower>();
+        _host.Step(6, Frame);
+
+        Assert.Equal("Step", string.Join(',', _receiver.Events));
+        Assert.NotNull(_animator.GetComponent<Grown>());
+    }
+
     private void Run(string[] c)
     {
         float F(int i) => float.Parse(c[i], CultureInfo.InvariantCulture);
@@ -190,6 +200,14 @@ public sealed class AnimatorTests : IDisposable
 
     /// <summary>The angle of a rotation about x, in degrees.</summary>
     private static float PitchOf(Quaternion q) => 2f * MathF.Atan2(q.X, q.W) * MathEx.Rad2Deg;
+
+    /// <summary>Adds a component to its own object on each step event, as a receiver starting a tween does.</summary>
+    internal sealed class Grower : Component
+    {
+        public void Step() => SceneObject.AddComponent<Grown>();
+    }
+
+    internal sealed class Grown : Component;
 
     /// <summary>Takes the animator's events and look-at questions, and sets a trigger after its update when asked.</summary>
     internal sealed class Receiver : Component, IAnimatorIKHandler, IAnimatorUpdateHandler

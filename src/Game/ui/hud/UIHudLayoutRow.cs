@@ -14,7 +14,7 @@ public sealed record UIHudLayoutRow(string Controller, string Panel, EUIAnchor A
     [
         new("UIHudCrosshairsController", PANEL, EUIAnchor.Center, 0, 0, 61),
         new("UIHudQuitController", PANEL, EUIAnchor.TopRight, -33, -30, 125),
-        new("UIHudSignalController", PANEL, EUIAnchor.TopLeft, 235, -22, 125),
+        new("UIHudSignalController", PANEL, EUIAnchor.TopLeft, 290, -22, 125),
         new("UIHudTimerController", PANEL, EUIAnchor.Top, 0, -50, 125, WaitingIsland: true),
         new("UIHudKillNotificationController", PANEL_DYNAMIC, EUIAnchor.Top, 0, -135, 125, WaitingIsland: false),
         new("UIHudMinimapController", PANEL_DYNAMIC, EUIAnchor.TopLeft, 110, -110, 125, WaitingIsland: false),

@@ -112,9 +112,9 @@ public class UIInGameScene : UIQORBaseScene
         if (data is not [PlayerID id, bool isLocal, ..] || isLocal || m_PlayerNames.ContainsKey(id))
             return;
         Transform? panel = UIRoot?.Find(PANELS_NAME)?.Find(UIHudLayoutRow.PANEL_DYNAMIC);
-        if (OpenByName("UIHudNameController", panel, Vector3.Zero, EUIAnchor.None) is not { } plate)
+        if (OpenUI<UIHudNameController>(panel, Vector3.Zero, EUIAnchor.None, false, false) is not { } plate)
             return;
-        plate.GetType().GetMethod("BindPlayer", [typeof(PlayerID)])?.Invoke(plate, [id]);
+        plate.BindPlayer(id);
         m_PlayerNames[id] = plate;
     }
 

@@ -13,9 +13,9 @@ internal sealed class HudWorld : IDisposable
 {
     private readonly UIInGameScene _scene = new();
 
-    public HudWorld(bool inWindow = false)
+    public HudWorld(bool inWindow = false, bool camera = false)
     {
-        World = new PlayerWorld(singlePlayer: true, shippedFigure: true, inWindow: inWindow);
+        World = new PlayerWorld(singlePlayer: true, shippedFigure: true, camera: camera, inWindow: inWindow);
         PlayerWorld.Ground();
         Root = new SceneObject("UIRootMatch");
         Root.AddComponent<UIRoot>();
@@ -50,6 +50,15 @@ internal sealed class HudWorld : IDisposable
     {
         LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
         LocManager.instance.AddTranslation(Platform.Assets.AssetStore.BuiltIn.Load<Platform.Assets.TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
+    }
+
+    /// <summary>A bot on its feet with its replicated data (health) in place.</summary>
+    public Player AddBot(uint id, Vector3 at)
+    {
+        Player bot = World.AddWalker(id, at, bot: true);
+        bot.OnReplicationBind(100 + id);
+        bot.InvokeInitialCallback();
+        return bot;
     }
 
     public void Dispose()
