@@ -63,6 +63,67 @@ public sealed class WidgetWindowTests
         }
     }
 
+    [WindowFact]
+    public void In_a_fight_the_plate_shows_over_the_bot_hit_the_arc_points_at_the_attacker_and_the_kill_banner_plays()
+    {
+        Vector2 plateAt = default;
+        float headY = 0;
+        Image shot = Shoot("hud-fight", (world, scene, local) =>
+        {
+            // The frame before the one kept, so the arc and the hit mark are still up on a slow window; looking
+            // level along +Z, with the target ahead and the attacker to the right.
+            new SceneObject("fight").AddComponent<AtFrame>().Set(Camera3.SHOT - 1, () =>
+            {
+                local.SetAimRotation(Quaternion.Identity);
+                (Vector3 ahead, Vector3 right) = (Vector3.UnitZ, Vector3.UnitX);
+                Player target = Bot(world, 3, local.Position + (ahead * 9) + (right * 1.5f));
+                Player attacker = Bot(world, 4, local.Position + (right * 9));
+                Player victim = Bot(world, 5, local.Position + (ahead * 14) - (right * 6));
+                target.TakeDamage(25, local.PlayerID, EColliderType.Body, 0);
+                local.TakeDamage(10, attacker.PlayerID, EColliderType.Body, 0);
+                victim.TakeDamage(250, local.PlayerID, EColliderType.Body, 0);
+            });
+            new SceneObject("plate").AddComponent<AtFrame>().Set(Camera3.SHOT, () =>
+            {
+                Platform.Scene.Transform plate = scene.PlayerNames[new PlayerID(3)].Transform;
+                Platform.UI.UIRoot root = Platform.UI.UIRoot.Of(plate)!;
+                plateAt = root.UIToScreen(root.ToUI(plate, Vector3.Zero));
+                headY = Camera.Main!.WorldToScreenPoint(world.Match.GetPlayer(new PlayerID(3))!.GetHeadPosition()).Y;
+            });
+        });
+        try
+        {
+            float px = HEIGHT / 640f;
+            int arcX = (WIDTH / 2) + (int)(190 * px);
+            int red = Count(shot, arcX - 10, (HEIGHT / 2) - (int)(100 * px), 20, (int)(200 * px), c => c.R > 170 && c.G < 90 && c.B < 90);
+            Assert.True(red > 20, $"arc pixels {red}");
+
+            int plateX = (int)plateAt.X, plateY = HEIGHT - (int)plateAt.Y;
+            int white = Count(shot, plateX - (int)(100 * px), plateY - (int)(12 * px), (int)(200 * px), (int)(24 * px), c => c.R > 230 && c.G > 230 && c.B > 230);
+            Assert.True(white > 30, $"name pixels {white} at {plateX},{plateY}");
+            Assert.True(plateAt.Y > headY + (10 * px), $"plate at {plateAt.Y}, head at {headY}");
+
+            int bannerY = (HEIGHT / 2) + (int)(150 * px);
+            int yellow = Count(shot, (WIDTH / 2) - (int)(120 * px), bannerY - (int)(20 * px), (int)(260 * px), (int)(40 * px), c => c.R > 200 && c.G > 170 && c.B < 80);
+            Assert.True(yellow > 50, $"banner pixels {yellow}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private static Player Bot(PlayerWorld world, uint id, Vector3 at)
+    {
+        Player bot = world.AddWalker(id, at, bot: true);
+        bot.OnReplicationBind(100 + id);
+        bot.InvokeInitialCallback();
+        return bot;
+    }
+
+    private static int Count(Image shot, int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> match) =>
+        Enumerable.Range(y0, h).Sum(y => Enumerable.Range(x0, w).Count(x => match(Raylib.GetImageColor(shot, x, y))));
+
     private static bool IsAmber(Raylib_cs.Color c) => c.R > 200 && c.G > 160 && c.G < 235 && c.B < 60;
 
     private static Image Shoot(string name, Action<PlayerWorld, UIInGameScene, Player> stage)
@@ -109,6 +170,22 @@ public sealed class WidgetWindowTests
         {
             scene.Destory();
             GameFacade.CurrentGame = null;
+        }
+    }
+
+    /// <summary>Runs an action once, at a frame of the run.</summary>
+    private sealed class AtFrame : Component
+    {
+        private int _frame;
+        private int _at;
+        private Action? _action;
+
+        public void Set(int at, Action action) => (_at, _action) = (at, action);
+
+        protected override void Update()
+        {
+            if (++_frame == _at)
+                _action?.Invoke();
         }
     }
 

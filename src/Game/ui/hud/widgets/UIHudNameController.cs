@@ -17,6 +17,7 @@ public class UIHudNameController : UIBaseController
     private const float NAME_TIME = 2.0f;
     private const float DAMAGE_TIME = 1.0f;
     private const string HOOK_NAME = "HUD name plates";
+    private const float HEAD_CLEARANCE = 0.55f;
 
     private static readonly List<UIHudNameController> sPlates = [];
 
@@ -108,9 +109,7 @@ public class UIHudNameController : UIBaseController
 
         if (Camera.Main is not { } camera || UIRoot.Of(Transform) is not { } root || Transform.Parent is not { } parent)
             return;
-        Vector3 reference = player.IsLocalPlayer() && m_FollowCamera is not null
-            ? m_FollowCamera.CurrentRefPosition
-            : player.GetCharacterControllerTopPosition() + new Vector3(0, player.GetCharacterHeight() * 0.5f, 0);
+        Vector3 reference = player.IsLocalPlayer() && m_FollowCamera is not null ? m_FollowCamera.CurrentRefPosition : OverHead(player);
         Vector3 screen = camera.WorldToScreenPoint(reference);
         Vector3 local = root.FromUI(parent, root.ScreenToUI(new Vector2(screen.X, screen.Y)));
         Transform.LocalPosition = local with { Z = 0 };
@@ -118,6 +117,14 @@ public class UIHudNameController : UIBaseController
             return;
         name.Text = string.Format(CultureInfo.InvariantCulture, "{0}-{1}/{2}", player.NickName, player.CurHP, player.MaxHP);
         name.Enabled = screen.Z > 0;
+    }
+
+    // Half a capsule over the capsule's top; our figures stand taller than their capsule, so never below the head either.
+    private static Vector3 OverHead(Player player)
+    {
+        Vector3 capsule = player.GetCharacterControllerTopPosition() + new Vector3(0, player.GetCharacterHeight() * 0.5f, 0);
+        Vector3 head = player.GetHeadPosition() + new Vector3(0, HEAD_CLEARANCE, 0);
+        return head.Y > capsule.Y ? capsule with { Y = head.Y } : capsule;
     }
 
     private void OnHitOthers(object?[] data)
