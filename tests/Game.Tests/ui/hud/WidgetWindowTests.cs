@@ -70,9 +70,9 @@ public sealed class WidgetWindowTests
         float headY = 0;
         Image shot = Shoot("hud-fight", (world, scene, local) =>
         {
-            // The frame before the one kept, so the arc and the hit mark are still up on a slow window; looking
-            // level along +Z, with the target ahead and the attacker to the right.
-            new SceneObject("fight").AddComponent<AtFrame>().Set(Camera3.SHOT - 1, () =>
+            // 8 frames before the one kept: the banner has popped in and the 0.3 s arc is still up. Looking level
+            // along +Z, with the target ahead and the attacker to the right.
+            new SceneObject("fight").AddComponent<AtFrame>().Set(Camera3.SHOT - 8, () =>
             {
                 local.SetAimRotation(Quaternion.Identity);
                 (Vector3 ahead, Vector3 right) = (Vector3.UnitZ, Vector3.UnitX);
@@ -160,7 +160,9 @@ public sealed class WidgetWindowTests
         Camera3 shooter = new SceneObject("shooter").AddComponent<Camera3>();
         try
         {
-            Application.Run(host, Camera3.SHOT + 1);
+            // Frames of a fixed 1/30 s: a loaded machine must not age the short-lived marks before the frame is kept.
+            for (int frame = 0; frame <= Camera3.SHOT; frame++)
+                host.Step(1f / 30f);
             string? folder = Environment.GetEnvironmentVariable("TEST_SCREENSHOTS");
             if (!string.IsNullOrEmpty(folder))
                 Raylib.ExportImage(shooter.Shot, Path.Combine(folder, name + ".png"));
