@@ -1,5 +1,6 @@
 using Bench.world;
 using Platform.Device;
+using Platform.Input;
 using Platform.Scene;
 using QOR;
 using Sorvel;
@@ -33,7 +34,15 @@ internal static class OfflineMatchStart
         GameEngine.instance!.LoadAndRun<SingleplayerGame>();
         StepUntil(host, () => GameFacade.CurrentMatch is { } m && m.GetPlayerCount() == 11, "the match", 600);
         Match match = GameFacade.CurrentMatch!;
-        StepUntil(host, () => match.GetAirTransport() is not { IsDestroyed: false }, "the plane empty", 60 * 30);
+        bool offered = false;
+        GameFacade.CurrentGame!.GameEventDispatcher.RegisterEvent((uint)EventID.ACTION_TRIGGER_ENTER, _ => offered = true);
+        StepUntil(host, () => offered, "the jump prompt", 40 * 30);
+
+        // The action key, as a player jumps: a player who never jumps rides the plane to its end.
+        InputSimulator.PressKey(Key.E);
+        Step(host);
+        InputSimulator.ReleaseKey(Key.E);
+        StepUntil(host, () => !match.GetLocalPlayer()!.IsOnBoard(), "out of the plane", 30);
         StepUntil(host, () => match.GetLocalPlayer()!.GetPhysXState() == Player.EPhysXState.Walking, "the local player on the ground", 120 * 30);
     }
 
