@@ -28,4 +28,7 @@ internal sealed class ColliderState(Collider owner)
     public Vector3 SyncedScale { get; set; }
 
     public Matrix4x4 SyncedMatrix { get; set; }
+
+    /// <summary>The transform change the collider was last checked against; none moved it since when its transform is unchanged.</summary>
+    public long SyncedChange { get; set; }
 }

@@ -129,11 +129,17 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Moves every collider to where its transform is now.</summary>
     public void SyncTransforms()
     {
+        // Most colliders are scenery that never moves: a collider whose transform chain saw no write is passed over.
+        long change = Transform.LastChange;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider collider = _colliders[i];
             if (collider.AttachedRigidbody is not null)
                 continue;
+            ColliderState state = collider.State;
+            if (!collider.Transform.ChangedSince(state.SyncedChange))
+                continue;
+            state.SyncedChange = change;
             if (collider.NeedsRebuild())
             {
                 Rebuild(collider);

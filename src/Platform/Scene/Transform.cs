@@ -6,7 +6,15 @@ namespace Platform.Scene;
 /// <remarks>Main thread. World values are computed from the parent chain on every read.</remarks>
 public sealed class Transform
 {
+    // Every local write (and every new parent) takes the next number, so a reader can tell whether a world pose
+    // may have moved since it last looked without working the pose out.
+    private static long s_changes;
+
     private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private long _changed;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -14,11 +22,35 @@ public sealed class Transform
 
     public string Name => SceneObject.Name;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _changed = ++s_changes;
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _changed = ++s_changes;
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _changed = ++s_changes;
+        }
+    }
 
     public Transform? Parent
     {
@@ -82,6 +114,21 @@ public sealed class Transform
 
     internal Transform? ParentTransform { get; private set; }
 
+    /// <summary>The number of the last change anywhere in the process; a later <see cref="ChangedSince"/> compares with it.</summary>
+    internal static long LastChange => s_changes;
+
+    /// <summary>True when this transform or one of its parents was written or re-parented after the change numbered <paramref name="change"/>.</summary>
+    internal bool ChangedSince(long change)
+    {
+        for (Transform? t = this; t is not null; t = t.ParentTransform)
+        {
+            if (t._changed > change)
+                return true;
+        }
+
+        return false;
+    }
+
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
@@ -143,6 +190,7 @@ public sealed class Transform
         if (ParentTransform is null)
             SceneWorld.RemoveRoot(SceneObject);
         ParentTransform = parent;
+        _changed = ++s_changes;
         if (parent is null)
             SceneWorld.AddRoot(SceneObject);
         else
