@@ -396,16 +396,22 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return;
         collider.SyncedPosition = position;
         collider.SyncedRotation = rotation;
-        collider.Body.Position = position.ToJ();
-        collider.Body.Orientation = rotation.ToJ();
+        MoveBody(collider.Body, position, rotation);
+    }
+
+    // Each pose setter of the engine body refits its shapes in the broad phase: the orientation goes in raw, so
+    // the position's setter refits them once for both.
+    private static void MoveBody(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation.ToJ();
+        body.Position = position.ToJ();
     }
 
     private static void PlaceRigidbody(Rigidbody body)
     {
         Vector3 position = body.Transform.Position;
         Quaternion rotation = body.Transform.Rotation;
-        body.Body!.Position = position.ToJ();
-        body.Body.Orientation = rotation.ToJ();
+        MoveBody(body.Body!, position, rotation);
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
     }
