@@ -44,8 +44,10 @@ public sealed partial class PhysicsWorld
                 _changes.Add(pair);
         }
 
+        // Added one by one: UnionWith walks its argument through a boxed enumerator every step.
         _touching.Clear();
-        _touching.UnionWith(_touchingNow);
+        foreach ((Collider Trigger, Collider Other) pair in _touchingNow)
+            _touching.Add(pair);
         foreach ((Collider trigger, Collider other) in _changes)
             Notify(trigger, other, enter: true);
     }
