@@ -20,13 +20,33 @@ public static class MapDistricts
     /// <summary>One grid line: its label, and its offset from the player in world units (x east for columns, y south for rows).</summary>
     public readonly record struct GridLine(bool Visible, string Label, float WorldOffset);
 
+    // The names of every district and sub-district, made once: the minimap asks for ten of them every frame.
+    private static readonly string[][] sNamesX = AllNames(MAP_DISTRICT_X);
+    private static readonly string[][] sNamesY = AllNames(MAP_DISTRICT_Y);
+
     /// <summary>The five column lines around a player at world x.</summary>
-    public static GridLine[] Columns(float px) =>
-        Lines(px - MapProjection.MIN_OFFSET_X, SIZE_MAP_DSITRICT_X, SIZE_MAP_SUB_DISTRICT_X, MAP_DISTRICT_X, edgeOfNumber: 0);
+    public static GridLine[] Columns(float px)
+    {
+        var lines = new GridLine[LINE_COUNT];
+        Columns(px, lines);
+        return lines;
+    }
+
+    /// <summary>The five column lines around a player at world x, into <paramref name="lines"/>.</summary>
+    public static void Columns(float px, Span<GridLine> lines) =>
+        Lines(px - MapProjection.MIN_OFFSET_X, SIZE_MAP_DSITRICT_X, SIZE_MAP_SUB_DISTRICT_X, MAP_DISTRICT_X, edgeOfNumber: 0, lines);
 
     /// <summary>The five row lines around a player at world z, measured from the north edge.</summary>
-    public static GridLine[] Rows(float pz) =>
-        Lines(MapProjection.MAX_OFFSET_Z - pz, SIZE_MAP_DSITRICT_Y, SIZE_MAP_SUB_DISTRICT_Y, MAP_DISTRICT_Y, edgeOfNumber: 1);
+    public static GridLine[] Rows(float pz)
+    {
+        var lines = new GridLine[LINE_COUNT];
+        Rows(pz, lines);
+        return lines;
+    }
+
+    /// <summary>The five row lines around a player at world z, into <paramref name="lines"/>.</summary>
+    public static void Rows(float pz, Span<GridLine> lines) =>
+        Lines(MapProjection.MAX_OFFSET_Z - pz, SIZE_MAP_DSITRICT_Y, SIZE_MAP_SUB_DISTRICT_Y, MAP_DISTRICT_Y, edgeOfNumber: 1, lines);
 
     /// <summary>The district and sub-district a player stands in, for example "C2" and "J3".</summary>
     public static (string Column, string Row) LabelAt(float px, float pz)
@@ -37,10 +57,9 @@ public static class MapDistricts
     }
 
     // Columns put their line on the west edge of a sub-district ((n - 1) widths in), rows on the south edge (n widths down).
-    private static GridLine[] Lines(float u, float district, float sub, string[] letters, int edgeOfNumber)
+    private static void Lines(float u, float district, float sub, string[] letters, int edgeOfNumber, Span<GridLine> lines)
     {
         (int d, int s) = Locate(u, district, sub, letters.Length);
-        var lines = new GridLine[LINE_COUNT];
         for (int j = 0; j < LINE_COUNT; j++)
         {
             int k = s - 2 + j;
@@ -54,8 +73,6 @@ public static class MapDistricts
             float edge = (at * district) + ((number - 1 + edgeOfNumber) * sub);
             lines[j] = new GridLine(true, Name(letters, at, number), edge - u);
         }
-
-        return lines;
     }
 
     // The minimum is taken in floats, then truncated, so a point past the far edge stays in the last district.
@@ -66,6 +83,16 @@ public static class MapDistricts
         return (d, s);
     }
 
-    private static string Name(string[] letters, int district, int number) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{letters[Math.Clamp(district, 0, letters.Length - 1)]}{number}");
+    private static string Name(string[] letters, int district, int number)
+    {
+        string[][]? names = ReferenceEquals(letters, MAP_DISTRICT_X) ? sNamesX : ReferenceEquals(letters, MAP_DISTRICT_Y) ? sNamesY : null;
+        int at = Math.Clamp(district, 0, letters.Length - 1);
+        return names is not null && number >= 1 && number <= SUB_DISTRICT_COUNT ? names[at][number - 1] : MakeName(letters[at], number);
+    }
+
+    private static string[][] AllNames(string[] letters) =>
+        [.. letters.Select(letter => MAP_SUB_DISTRICT.Select(number => MakeName(letter, number)).ToArray())];
+
+    private static string MakeName(string letter, int number) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{letter}{number}");
 }

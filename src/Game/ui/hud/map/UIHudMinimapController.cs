@@ -14,6 +14,8 @@ public class UIHudMinimapController : UIBaseController
 
     private readonly Dictionary<PlayerID, SceneObject> m_FiringEnemiesMap = [];
     private readonly List<(PlayerID Shooter, float Due)> m_PendingRemovals = [];
+    private readonly MapDistricts.GridLine[] m_GridColumns = new MapDistricts.GridLine[MapDistricts.LINE_COUNT];
+    private readonly MapDistricts.GridLine[] m_GridRows = new MapDistricts.GridLine[MapDistricts.LINE_COUNT];
     private UIHudMinimapView? m_View;
     private Player? m_Player;
     private EventDispatcher? m_Dispatcher;
@@ -118,8 +120,10 @@ public class UIHudMinimapController : UIBaseController
             return;
         Vector3 p = m_Player.Transform.Position;
         float k = Zoom * MapProjection.OFFSET_SCALE_RATIO_X;
-        MapDistricts.GridLine[] columns = MapDistricts.Columns(p.X);
-        MapDistricts.GridLine[] rows = MapDistricts.Rows(p.Z);
+        MapDistricts.GridLine[] columns = m_GridColumns;
+        MapDistricts.GridLine[] rows = m_GridRows;
+        MapDistricts.Columns(p.X, columns);
+        MapDistricts.Rows(p.Z, rows);
         for (int j = 0; j < MapDistricts.LINE_COUNT; j++)
         {
             ShowLine(m_View.LinesV[j], m_View.LabelsV[j], columns[j], new Vector3(columns[j].WorldOffset * k, 0, 0));
