@@ -134,7 +134,7 @@ internal static class Layouts
     // and no row reaches the jump button at the right edge. Rows start a cell left of the list's own place and sit low
     // enough to clear the weapon panel's buttons above them.
     private static JsonObject PickupList() => N.Prefab("UIHudPickupList", N.C(),
-        N.Node("ScrollViewRoot", 0, -22, N.C(
+        N.Node("ScrollViewRoot", 0, -32, N.C(
                 new JsonObject { ["type"] = "UIPanel", ["Depth"] = 25, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(CLIP_LEFT + (CLIP_W / 2), 0, CLIP_W, ROW_H + 8) },
                 new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal" }, N.Export("ScrollView")),
             N.Node("WrapContentRoot", -CELL, 0, N.C(

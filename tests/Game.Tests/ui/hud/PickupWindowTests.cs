@@ -36,7 +36,7 @@ public sealed class PickupWindowTests
         {
             // Three rows end a cell and a bit short of the right edge, clear of the jump button; the bag's icon is the first row's.
             float px = HEIGHT / 640f;
-            int iconX = WIDTH - (int)((224 + 80) * px), iconY = (int)((223 + 22 - 24) * px);
+            int iconX = WIDTH - (int)((224 + 80) * px), iconY = (int)((223 + 32 - 24) * px);
             int white = Around(shot, iconX, iconY, 18, c => c.R > 220 && c.G > 220 && c.B > 220);
             Assert.True(white > 40, $"bag icon pixels {white}");
 
