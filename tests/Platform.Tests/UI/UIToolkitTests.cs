@@ -303,6 +303,24 @@ public sealed class UIToolkitTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_at_speed_zero_holds_where_it_is_and_at_speed_two_runs_twice_as_fast()
+    {
+        UISprite sprite = _ui.Add<UISprite>("Blink", Vector2.Zero, new Vector2(10, 10));
+        TweenAlpha tween = sprite.SceneObject.AddComponent<TweenAlpha>();
+        (tween.From, tween.To, tween.Duration, tween.Style) = (1f, 0f, 1f, UITweener.LoopStyle.PingPong);
+        _ui.Host.Step(0.25f);
+        Assert.Equal(0.75f, sprite.Alpha, 3);
+
+        tween.Speed = 0f;
+        _ui.Host.Step(4, 0.25f);
+        Assert.Equal(0.75f, sprite.Alpha, 3);
+
+        tween.Speed = 2f;
+        _ui.Host.Step(0.25f);
+        Assert.Equal(0.25f, sprite.Alpha, 3);
+    }
+
+    [Fact]
     public void A_grid_lays_out_active_children_in_rows()
     {
         var gridObject = new SceneObject("Grid");
