@@ -149,6 +149,7 @@ internal static class Layouts
         N.Node("SpriteItemIcon", 0, 24, N.C(N.Sprite(48, 48, Palette.Text, 2, ""), N.Export("Sprite"))),
         N.Node("StateIconGO", 27, 41, N.C(N.Export("SceneObject")),
             N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
+        N.Inactive(N.Node("KeyHint", -27, 41, N.C(N.Label("G", 14, Palette.Text, 4, 18, 18), N.Export("SceneObject")))),
         N.Node("LabelCount", 0, -9, N.C(N.Label("", 17, Palette.Text, 4, 70, 20), N.Export("Label"))),
         N.Node("ItemName", 0, -35, N.C(TwoLines(N.Label("", 16, Palette.Text, 4, 72, 36)), N.Export("Label"))));
 
@@ -159,8 +160,9 @@ internal static class Layouts
             N.Node("BtnName", -17, -20, N.C(N.Label("H", 13, Palette.Text, 23, 18, 16))),
             N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Text, 23, 30, 18), N.Export("Label")))));
 
-    // Just under the crosshair: the seconds left over a draining bar.
-    private static JsonObject PreparationTimer() => N.Prefab("UIHudPreparationTimer", N.C(N.Panel(30)),
+    // Just under the crosshair: the seconds left over a draining bar. It draws over the inventory screen, where a
+    // medkit is often used, and under the leave question.
+    private static JsonObject PreparationTimer() => N.Prefab("UIHudPreparationTimer", N.C(N.Panel(55)),
         N.Node("Back", 0, 0, N.C(N.Sprite(240, 60, Palette.Plate, 0, "white"))),
         N.Node("TimeLabel", 0, 10, N.C(N.Label("", 24, Palette.Text, 3, 220, 30), N.Export("Label"))),
         N.Node("BarBG", -100, -15, N.C(N.Left(N.Sprite(200, 12, Palette.Text, 1, "bar_bg")))),

@@ -41,6 +41,7 @@ public static class UserControlKeyBindings
         ("UIHudQuitController", [Key.F10], NO_MOUSE),
         ("UIHudInventoryEntryController", [Key.Tab, Key.I], NO_MOUSE),
         ("UIHudQuickUseMedkitController", [Key.H], NO_MOUSE),
+        ("UIHudPickupListController", [Key.G], NO_MOUSE),
         ("UIHudInventoryController", [Key.Tab, Key.I], NO_MOUSE),
         ("UIHudMinimapController", [Key.M], NO_MOUSE),
         ("UIBigMapController", [Key.M], NO_MOUSE),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.player;
+using Platform.Input;
 using Platform.UI;
 using QOR;
 using Sorvel;
@@ -116,6 +117,30 @@ public sealed class PickupListTests : IDisposable
         World.Step();
         Assert.True(row.StateIconGO.ActiveSelf);
         Assert.Equal(UIHudPickupListItemController.ITEM_STATE_BAN, row.StateIcon!.SpriteName);
+    }
+
+    [Fact]
+    public void The_desktop_key_asks_for_the_first_pickup_whose_row_shows_the_key()
+    {
+        // Asked pickups break a running preparation: the inventory says so for each request it sends.
+        int asked = 0;
+        _hud.World.Game.GameEventDispatcher.RegisterEvent((uint)EventID.PREPARATION_CANCEL, _ => asked++);
+
+        // The second stack is too heavy for the bag and is refused; the first fits.
+        Inventory.UpdateCurCapacity(Inventory.MaxCapacity - 10 - Inventory.CurCapacity);
+        List<PickUp> pickups = [new(_nextId++, Ammo556, 5), new(_nextId++, Bandage, 9)];
+        _hud.Dispatch(EventID.ENTER_PICKUP_AREA, pickups);
+        World.Step();
+        Assert.Equal([true, false], Rows().Where(r => r.IsVisible()).Select(r => HudWorld.ViewOf<UIHudPickupListItemView>(r).KeyHint!.ActiveSelf));
+
+        InputSimulator.PressKey(Key.G);
+        World.Step();
+        InputSimulator.ReleaseKey(Key.G);
+        World.Step();
+        Assert.Equal(1, asked);
+
+        Rows().Single(r => r.CurrentItem == pickups[1]).OnBtnItemActionClick();
+        Assert.Equal(1, asked);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class UIHudPickupListController : UIBaseController
     private List<PickUp>? m_CurrentPickupList;
     private float m_InitLocalX;
     private EventDispatcher? m_Dispatcher;
+    private HudKeyHold? m_Keys;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDPICKUPLIST;
 
@@ -54,6 +55,14 @@ public class UIHudPickupListController : UIBaseController
         if (m_CurrentPickupList is null || row.GetComponent<UIHudPickupListItemController>() is not { } item)
             return;
         item.SetUIData(realIndex >= 0 && realIndex < m_CurrentPickupList.Count ? m_CurrentPickupList[realIndex] : null);
+        item.SetKeyHint(realIndex == 0);
+    }
+
+    /// <summary>The desktop key's tap: the first pickup of the container, as if its row were tapped.</summary>
+    public void OnPickUpFirst()
+    {
+        if (m_CurrentPickupList is [PickUp first, ..])
+            GameFacade.CurrentLocalPlayer?.GetInventoryManager()?.DoActionPickupItem(first);
     }
 
     protected override void OnUIInit()
@@ -71,6 +80,7 @@ public class UIHudPickupListController : UIBaseController
         m_Dispatcher?.RegisterEvent((uint)EventID.ENTER_PICKUP_AREA, OnEnterPickupArea);
         m_Dispatcher?.RegisterEvent((uint)EventID.REFRESH_PICKUP_AREA, OnEnterPickupArea);
         m_Dispatcher?.RegisterEvent((uint)EventID.EXIT_PICKUP_AREA, OnExitPickupArea);
+        m_Keys = new HudKeyHold(GetType().Name);
     }
 
     // Hidden until the player stands in a container.
@@ -79,6 +89,18 @@ public class UIHudPickupListController : UIBaseController
         base.OnUIOpen();
         m_InitLocalX = Transform.LocalPosition.X;
         Hide();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        m_Keys?.Poll(OnPickUpFirst, static () => { });
+    }
+
+    protected override void OnVisibilityChanged()
+    {
+        base.OnVisibilityChanged();
+        m_Keys?.Release();
     }
 
     protected override void OnUIDestory()

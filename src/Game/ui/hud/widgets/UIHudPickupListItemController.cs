@@ -74,6 +74,9 @@ public class UIHudPickupListItemController : UIBaseController
             m_View.StateIcon?.SpriteName = state;
     }
 
+    /// <summary>Shows the desktop key on the row of the pickup the key takes.</summary>
+    public void SetKeyHint(bool shown) => m_View?.KeyHint?.SetActive(shown);
+
     public void OnBtnItemActionClick()
     {
         if (m_CurrentItem is not null)

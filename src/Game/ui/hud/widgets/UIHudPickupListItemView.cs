@@ -13,6 +13,7 @@ public class UIHudPickupListItemView : UIBaseView
     public UISprite? SpriteItemIcon;
     public SceneObject? StateIconGO;
     public UISprite? StateIcon;
+    public SceneObject? KeyHint;
 
     protected override void OnInit(Transform holder)
     {
@@ -24,5 +25,6 @@ public class UIHudPickupListItemView : UIBaseView
         SpriteItemIcon = items.GetItem<UISprite>("SpriteItemIcon");
         StateIconGO = items.GetItem<SceneObject>("StateIconGO");
         StateIcon = items.GetItem<UISprite>("StateIcon");
+        KeyHint = items.GetItem<SceneObject>("KeyHint");
     }
 }
