@@ -41,15 +41,7 @@ public class UIHudInventoryAttachmentSlotItemController : UIInventorySlotItemCon
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDINVENTORYATTACHMENTSLOTITEM;
 
-    public override UIToggle? GetToggle() => m_View?.ItemToggle;
-
-    public override SceneObject? GetHighlightGO() => m_View?.HighlightGO;
-
-    public override SceneObject? GetDragGO() => m_View?.DragGO;
-
-    public override SceneObject? GetNonDragGO() => m_View?.NonDragGO;
-
-    public override UIInventoryItemDragDropContainer? GetContainer() => m_View?.DragDropContainer;
+    protected override UIInventoryItemViewBase? ItemView => m_View;
 
     public static int GetEquipSlotByContainerType(EInventoryDragDropContainerType type) => UIInventoryItemDragDropContainer.WeaponSlotOf(type);
 
@@ -76,14 +68,8 @@ public class UIHudInventoryAttachmentSlotItemController : UIInventorySlotItemCon
 
     public void SetUIData(UIItem? item)
     {
-        m_Item = item;
-        if (item?.ParentItem is not { } shown)
-        {
-            ShowEmpty();
+        if (Show(item) is not { } shown)
             return;
-        }
-
-        ShowFilled();
         if (shown.mItemData is { } row)
             SetIcon(row.resIcon, m_View?.ItemDragIcon);
         if (m_View is null)

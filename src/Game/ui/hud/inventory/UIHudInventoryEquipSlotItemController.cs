@@ -29,15 +29,7 @@ public class UIHudInventoryEquipSlotItemController : UIInventorySlotItemControll
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDINVENTORYEQUIPSLOTITEM;
 
-    public override UIToggle? GetToggle() => m_View?.ItemToggle;
-
-    public override SceneObject? GetHighlightGO() => m_View?.HighlightGO;
-
-    public override SceneObject? GetDragGO() => m_View?.DragGO;
-
-    public override SceneObject? GetNonDragGO() => m_View?.NonDragGO;
-
-    public override UIInventoryItemDragDropContainer? GetContainer() => m_View?.DragDropContainer;
+    protected override UIInventoryItemViewBase? ItemView => m_View;
 
     public void SetDrapDropType(EInventoryDragDropContainerType type, SceneObject? emptyBG)
     {
@@ -49,15 +41,9 @@ public class UIHudInventoryEquipSlotItemController : UIInventorySlotItemControll
 
     public void SetUIData(UIItem? item)
     {
-        m_Item = item;
-        if (item?.ParentItem is not { } shown)
-        {
-            ShowEmpty();
+        if (Show(item) is not { } shown)
             return;
-        }
-
-        ShowFilled();
-        m_View?.ItemCount?.Text = item.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_View?.ItemCount?.Text = item!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m_View?.ItemName?.Text = LocManager.instance.DoLoc(shown.GetItemName());
         if (shown.mItemData is { } row)
             SetIcon(row.resIcon, m_View?.ItemIcon, m_View?.ItemDragIcon);

@@ -33,15 +33,7 @@ public class UIHudInventoryItemController : UIInventoryItemControllerBase
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDINVENTORYITEM;
 
-    public override UIToggle? GetToggle() => m_View?.ItemToggle;
-
-    public override SceneObject? GetHighlightGO() => m_View?.HighlightGO;
-
-    public override SceneObject? GetDragGO() => m_View?.DragGO;
-
-    public override SceneObject? GetNonDragGO() => m_View?.NonDragGO;
-
-    public override UIInventoryItemDragDropContainer? GetContainer() => m_View?.DragDropContainer;
+    protected override UIInventoryItemViewBase? ItemView => m_View;
 
     public void SetUIData(UIItem? item)
     {

@@ -54,15 +54,7 @@ public class UIHudInventoryWeaponSlotItemController : UIInventorySlotItemControl
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDINVENTORYWEAPONSLOTITEM;
 
-    public override UIToggle? GetToggle() => m_View?.ItemToggle;
-
-    public override SceneObject? GetHighlightGO() => m_View?.HighlightGO;
-
-    public override SceneObject? GetDragGO() => m_View?.DragGO;
-
-    public override SceneObject? GetNonDragGO() => m_View?.NonDragGO;
-
-    public override UIInventoryItemDragDropContainer? GetContainer() => m_View?.DragDropContainer;
+    protected override UIInventoryItemViewBase? ItemView => m_View;
 
     public void SetDrapDropType(EInventoryDragDropContainerType type, SceneObject? emptyBG)
     {

@@ -16,19 +16,22 @@ public abstract class UIInventoryItemControllerBase : UIBaseController
 
     public virtual int GetCount() => m_Item?.Count ?? 0;
 
-    public abstract UIToggle? GetToggle();
+    public UIToggle? GetToggle() => ItemView?.ItemToggle;
 
-    public abstract SceneObject? GetHighlightGO();
+    public SceneObject? GetHighlightGO() => ItemView?.HighlightGO;
 
-    public abstract SceneObject? GetDragGO();
+    public SceneObject? GetDragGO() => ItemView?.DragGO;
 
-    public abstract SceneObject? GetNonDragGO();
+    public SceneObject? GetNonDragGO() => ItemView?.NonDragGO;
 
     /// <summary>This item's own drop container.</summary>
-    public abstract UIInventoryItemDragDropContainer? GetContainer();
+    public UIInventoryItemDragDropContainer? GetContainer() => ItemView?.DragDropContainer;
 
     /// <summary>The drag item on this object.</summary>
     public UIInventoryItemDrapDrop? GetDragDrop() => GetComponent<UIInventoryItemDrapDrop>();
+
+    /// <summary>The widgets every kind of item has, from the kind's own view; none before the view is made.</summary>
+    protected abstract UIInventoryItemViewBase? ItemView { get; }
 
     public virtual void OnDrapStart() => SetFaces(dragging: true);
 

@@ -28,6 +28,20 @@ public abstract class UIInventorySlotItemControllerBase : UIInventoryItemControl
         return false;
     }
 
+    /// <summary>Takes the slot's item and shows the slot filled, or empty without one; the item shown, if any.</summary>
+    protected Item? Show(UIItem? item)
+    {
+        m_Item = item;
+        if (item?.ParentItem is not { } shown)
+        {
+            ShowEmpty();
+            return null;
+        }
+
+        ShowFilled();
+        return shown;
+    }
+
     /// <summary>The empty look: no faces, no dragging, the empty background on.</summary>
     protected void ShowEmpty()
     {
