@@ -21,6 +21,9 @@ public static class PhysicsLayers
         "", "", "", "", "", "", "", "",
     ];
 
+    // Colliders on this layer are there for queries alone (a hidden character's hit boxes): they push nothing.
+    private const string NoContactLayer = "Layer_StaticObjectWithoutCollision";
+
     private static readonly string[] s_names = [.. s_projectLayers];
 
     /// <summary>The index of the layer with this exact name, or -1 when no layer has it.</summary>
@@ -51,6 +54,9 @@ public static class PhysicsLayers
     public static bool Contains(int mask, int layer) => IsValid(layer) && (mask & (1 << layer)) != 0;
 
     public static bool IsValid(int layer) => layer is >= 0 and < Count;
+
+    /// <summary>Whether colliders on the layer push and are pushed; rays and sweeps see every layer alike.</summary>
+    public static bool MakesContacts(int layer) => !IsValid(layer) || s_names[layer] != NoContactLayer;
 
     /// <summary>Names a layer (tests and tools); an index outside 0..31 is refused.</summary>
     public static void SetLayerName(int layer, string name)

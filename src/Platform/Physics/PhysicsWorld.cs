@@ -168,12 +168,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         ReportCollisions();
     }
 
-    // Triggers never push; nor do the colliders below a rigid body's object (its hit boxes) push the body itself.
+    // Triggers and colliders on a no-contact layer never push; nor do the colliders below a rigid body's object
+    // (its hit boxes) push the body itself.
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         _owners.TryGetValue(proxyA, out Collider? a);
         _owners.TryGetValue(proxyB, out Collider? b);
         if (a is { IsTrigger: true } || b is { IsTrigger: true })
+            return false;
+        if ((a is not null && !PhysicsLayers.MakesContacts(a.SceneObject.Layer)) || (b is not null && !PhysicsLayers.MakesContacts(b.SceneObject.Layer)))
             return false;
         return a is null || b is null || (!RidesOn(a, b) && !RidesOn(b, a));
     }

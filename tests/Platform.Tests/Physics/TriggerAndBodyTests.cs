@@ -76,6 +76,23 @@ public sealed class TriggerAndBodyTests : IDisposable
         Assert.Equal("crate", hit.SceneObject.Name);
     }
 
+    [Fact]
+    public void A_body_falls_through_a_collider_on_the_no_contact_layer_that_rays_still_hit()
+    {
+        int noContact = PhysicsLayers.NameToLayer("Layer_StaticObjectWithoutCollision");
+        Box("hitbox", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2), noContact);
+        Box("shelf", new Vector3(5, 2, 0), new Vector3(2, 0.2f, 2), PhysicsLayers.NameToLayer("Layer_Fire"));
+        BoxCollider[] crates = [.. new[] { 0f, 5f }.Select(x => Box("crate", new Vector3(x, 3, 0), Vector3.One))];
+        foreach (BoxCollider crate in crates)
+            crate.SceneObject.AddComponent<Rigidbody>().Mass = 20f;
+
+        _host.Step(90);
+
+        Assert.Equal((0.5f, 2.6f), (MathF.Round(crates[0].Transform.Position.Y, 1), MathF.Round(crates[1].Transform.Position.Y, 1)));
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(0, 2f, 3), -Vector3.UnitZ, out RaycastHit hit, 6f, 1 << noContact));
+        Assert.Equal("hitbox", hit.SceneObject.Name);
+    }
+
     private sealed class TriggerLog : Component
     {
         public List<string> Events { get; } = [];
