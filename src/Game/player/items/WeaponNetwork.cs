@@ -19,8 +19,11 @@ public class WeaponNetwork : Weapon
         m_IsFiring = true;
     }
 
+    /// <summary>Ends a burst; a weapon not firing has no pose to end, and the idle it would ask for cuts a landing short.</summary>
     public override void StopUsing(bool bCancel)
     {
+        if (!m_IsFiring)
+            return;
         m_IsFiring = false;
         Owner?.StopFireEffect();
     }
