@@ -30,9 +30,16 @@ internal sealed class OfflineRoad : IDisposable
     private const int FALL_FRAMES = 120 * 30;
     private const int FIGHT_FRAMES_PER_BOT = 60 * 30;
 
+    // Metres from a bot the shooter stands, and the directions tried around it until the aim ray sees it.
+    private const float SHOT_DISTANCE = 8f;
+    private const int SIGHT_TRIES = 8;
+    private const int SIGHT_FRAMES = 20;
+
     private readonly IHost _host;
     private readonly TempFolder _folder = new();
     private readonly List<(FieldInfo Field, object? Value)> _saved = [];
+    private readonly QuietEntry _services = new();
+    private Vector2 _pointer;
 
     /// <param name="window">A real window to draw in; none runs headless.</param>
     public OfflineRoad(WindowHost? window = null)
@@ -61,6 +68,9 @@ internal sealed class OfflineRoad : IDisposable
 
     public UIInGameScene Hud => (UIInGameScene)Game.UIScene!;
 
+    /// <summary>The quit dialog's OK has asked the program to quit.</summary>
+    public bool QuitAsked => _services.QuitAsked;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -72,11 +82,12 @@ internal sealed class OfflineRoad : IDisposable
         }
     }
 
-    public void StepUntil(Func<bool> reached, string what, int maxFrames)
+    /// <param name="state">What the failure message adds of the state it ended in.</param>
+    public void StepUntil(Func<bool> reached, string what, int maxFrames, Func<string>? state = null)
     {
         for (int i = 0; !reached(); i++)
         {
-            Assert.True(i < maxFrames, "never reached: " + what + "\n" + string.Join("\n", Log.Lines.TakeLast(20)));
+            Assert.True(i < maxFrames, "never reached: " + what + " " + state?.Invoke() + "\n" + string.Join("\n", Log.Lines.TakeLast(20)));
             Step();
         }
     }
@@ -93,6 +104,15 @@ internal sealed class OfflineRoad : IDisposable
         Step();
     }
 
+    /// <summary>Holds a key down for a number of frames, then lets go.</summary>
+    public void Hold(Key key, int frames)
+    {
+        InputSimulator.PressKey(key);
+        Step(frames);
+        InputSimulator.ReleaseKey(key);
+        Step();
+    }
+
     public static T Find<T>(string name) where T : Component =>
         UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<T>(includeInactive: true).FirstOrDefault(c => c.Name == name && !c.IsDestroyed)
         ?? throw new InvalidOperationException("no " + typeof(T).Name + " named " + name);
@@ -100,11 +120,12 @@ internal sealed class OfflineRoad : IDisposable
     public static bool Shown(string name) =>
         UIBaseScene.UIRoot?.SceneObject.Transform.SelfAndDescendants().FirstOrDefault(t => t.Name == name && !t.SceneObject.IsDestroyed)?.SceneObject.ActiveInHierarchy ?? false;
 
+    /// <summary>Waits for the button to show and take clicks, then touches its centre on the screen.</summary>
     public void Click(string button)
     {
         StepUntil(() => Shown(button) && Find<UIButton>(button).IsEnabled, "the button " + button, FRONT_END_FRAMES);
-        Find<UIButton>(button).Click();
-        Step();
+        Assert.True(UISimulator.Click(Find<UIButton>(button).SceneObject.GetComponent<UIWidget>()!), "no screen point for " + button);
+        Step(2);
     }
 
     /// <summary>Login offline, the lobby's single-player start, and the loading into the set-up match.</summary>
@@ -127,40 +148,79 @@ internal sealed class OfflineRoad : IDisposable
     public void FallToGround() =>
         StepUntil(() => Local.GetPhysXState() == Player.EPhysXState.Walking, "on the ground", FALL_FRAMES);
 
-    /// <summary>Next weapon until a loaded firearm is in hand.</summary>
-    public Weapon DrawFirearm()
+    /// <summary>Next weapon until the one in the slot is in hand, and waits for its first clip (every gun comes empty and loads on its own).</summary>
+    public Weapon Draw(EEquipSlot slot)
     {
-        for (int i = 0; i < 4 && Local.GetItemOnHand() is not Weapon { AmmoLeftInCurrentClip: > 0 }; i++)
-        {
+        for (int i = 0; i < (int)EEquipSlot.WeaponSlotCount && Local.GetItemOnHand()?.EquipSlot != slot; i++)
             Tap(Key.F);
-            Step(30);
-        }
-
-        return Local.GetItemOnHand() as Weapon ?? throw new InvalidOperationException("no firearm in hand: " + Local.GetItemOnHand());
+        Weapon weapon = Local.GetItemOnHand() as Weapon ?? throw new InvalidOperationException("no weapon in hand: " + Local.GetItemOnHand());
+        Assert.Equal(slot, weapon.EquipSlot);
+        StepUntil(() => weapon.AmmoLeftInCurrentClip > 0 && weapon.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "the first clip of " + slot, 90);
+        return weapon;
     }
 
-    /// <summary>Hits the bot in the body with the weapon in hand, once per fire interval at its damage over the real distance, until it falls.</summary>
-    public void ShootDown(Player bot, Weapon weapon)
+    /// <summary>Puts the local player on the floor under a point (searched from a metre above it), the way walking there would.</summary>
+    public void StandAt(Vector3 point)
     {
-        int interval = Math.Max(1, (int)MathF.Ceiling(weapon.FireInterval / DT));
+        Local.Position = PhysicsUtil.GetGroundPosition(point + new Vector3(0f, 1f, 0f)) + new Vector3(0f, 0.1f, 0f);
+        Step(5);
+    }
+
+    /// <summary>
+    /// Shoots the bot down with the weapon in hand through the mouse and its fire button: stands a few metres off it
+    /// where the aim ray sees it, then keeps the crosshair on it with the captured mouse and holds fire, pressing
+    /// again after each reload.
+    /// </summary>
+    public void ShootDown(Player bot)
+    {
+        StandInSightOf(bot);
+        bool held = false;
         StepUntil(() =>
         {
             if (bot.IsDead)
                 return true;
-            AimAt(bot.GetAttackableCenterWS());
-            bot.TakeDamage(weapon.GetDamage(Vector3.Distance(Local.Position, bot.Position)), Local.PlayerID, EColliderType.Body, weapon.GetItemDataID());
-            Step(interval - 1);
+            LookAt(bot.GetAttackableCenterWS());
+
+            // Fire starts on a press and goes on while held; a reload ends it, so the button is let go and pressed again.
+            held = Local.IsFiring() || !held;
+            InputSimulator.MouseButton(UserControlKeyBindings.MOUSE_LEFT, held);
+            Step();
             return false;
         }, "bot " + (uint)bot.PlayerID + " falls", FIGHT_FRAMES_PER_BOT);
+        InputSimulator.MouseButton(UserControlKeyBindings.MOUSE_LEFT, false);
+        Step();
     }
 
-    public void AimAt(Vector3 target)
+    /// <summary>Turns the aim toward a point by moving the captured mouse by the angle still missing (one frame's turn).</summary>
+    /// <remarks>The shot ray starts at the camera, so the angles are measured from there.</remarks>
+    public void LookAt(Vector3 target)
     {
         Vector3 eye = Camera.Main?.Transform.Position ?? Local.GetHeadPosition();
-        Vector3 d = Vector3.Normalize(target - eye);
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        float pitch = -MathF.Asin(d.Y) * 180f / MathF.PI;
-        Local.SetAimRotation(MathEx.Euler(pitch, yaw, 0f));
+        Vector3 want = Vector3.Normalize(target - eye);
+        Vector3 have = Vector3.Transform(Vector3.UnitZ, Local.GetAimRotation());
+        float yaw = MathF.Atan2(want.X, want.Z) - MathF.Atan2(have.X, have.Z);
+        yaw = MathF.IEEERemainder(yaw, 2f * MathF.PI);
+        float pitch = MathF.Asin(Math.Clamp(want.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(have.Y, -1f, 1f));
+        _pointer += new Vector2(yaw, pitch) * (180f / MathF.PI) / GameControlSetting.MouseSensitivity;
+        InputSimulator.Pointer(_pointer);
+    }
+
+    private void StandInSightOf(Player bot)
+    {
+        for (int i = 0; i < SIGHT_TRIES; i++)
+        {
+            float angle = i * 2f * MathF.PI / SIGHT_TRIES;
+            StandAt(bot.Position + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * SHOT_DISTANCE));
+            for (int f = 0; f < SIGHT_FRAMES; f++)
+            {
+                LookAt(bot.GetAttackableCenterWS());
+                Step();
+                if (ReferenceEquals(Local.LastAimingTargetFromWeapon, bot))
+                    return;
+            }
+        }
+
+        Assert.Fail("no spot around bot " + (uint)bot.PlayerID + " at " + bot.Position + " from which the aim sees it");
     }
 
     public void Dispose()
@@ -219,7 +279,12 @@ internal sealed class OfflineRoad : IDisposable
         Platform.Scene.Serialization.ComponentRegistry.RegisterAll(typeof(Player).Assembly);
         AssetStore.SetBuiltInFolder(ShippedContentTests.ResourcesFolder);
         Input.EnsureInstalled();
-        QORGameEntry.sServices = new QuietEntry();
+        QORGameEntry.sServices = _services;
+
+        // The launcher's texts and then the game's, in the shipped start language, as the real start-up loads them.
+        var startup = new StartupServices();
+        startup.InitTranslations(LocLang.English);
+        startup.AddGameTranslations();
         SingleplayerGame.sMatchSeed = MATCH_SEED;
         var entry = new SceneObject("GameEntry");
         SceneObject.DontDestroyOnLoad(entry);
@@ -234,8 +299,8 @@ internal sealed class OfflineRoad : IDisposable
         {
         }
 
-        public override void Quit()
-        {
-        }
+        public bool QuitAsked { get; private set; }
+
+        public override void Quit() => QuitAsked = true;
     }
 }
