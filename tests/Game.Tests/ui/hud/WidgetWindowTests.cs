@@ -42,12 +42,19 @@ public sealed class WidgetWindowTests
     [WindowFact]
     public void The_result_screen_covers_the_world_with_its_card_and_the_green_way_back()
     {
+        Vector2 plateAt = default;
         Image shot = Shoot("hud-result", (world, scene, local) =>
         {
-            Player bot = world.AddWalker(3, new Vector3(3, 0, 4), bot: true);
+            // The local player's last hit still shows the bot's plate when the result opens: the card covers it.
+            // The hit kills, so the bot lies still where it was put.
+            Player bot = Bot(world, 3, new Vector3(2.5f, 0, 6));
+            bot.TakeDamage(500, local.PlayerID, EColliderType.Body, 0);
+            Player killer = world.AddWalker(4, new Vector3(-3, 0, 30), bot: true);
             UIModelMatch model = UIModelManager.instance.GetModel<UIModelMatch>();
-            model.OnKill(bot.PlayerID, local.PlayerID, 2);
+            model.OnKill(killer.PlayerID, local.PlayerID, 2);
             world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.LOCALPLAYER_DEAD, []);
+            new SceneObject("aim").AddComponent<AtFrame>().Set(Camera3.SHOT - 1, () => local.SetAimRotation(Quaternion.Identity));
+            new SceneObject("plate").AddComponent<AtFrame>().Set(Camera3.SHOT, () => plateAt = ScreenOf(scene.PlayerNames[bot.PlayerID].Transform));
         });
         try
         {
@@ -56,6 +63,9 @@ public sealed class WidgetWindowTests
             Assert.True(button.G > 100 && button.G > button.R + 40 && button.G > button.B + 40, $"button {button.R},{button.G},{button.B}");
             Raylib_cs.Color corner = Raylib.GetImageColor(shot, 10, 10);
             Assert.True(corner.R + corner.G + corner.B < 200 && corner.B > corner.G && corner.G > corner.R, $"backdrop {corner.R},{corner.G},{corner.B}");
+            int plateX = (int)plateAt.X, plateY = HEIGHT - (int)plateAt.Y;
+            int white = Count(shot, plateX - (int)(90 * px), plateY - (int)(12 * px), (int)(180 * px), (int)(24 * px), c => c.R > 200 && c.G > 200 && c.B > 200);
+            Assert.True(white == 0, $"{white} bright pixels of the plate at {plateX},{plateY} over the card");
         }
         finally
         {
@@ -85,9 +95,7 @@ public sealed class WidgetWindowTests
             });
             new SceneObject("plate").AddComponent<AtFrame>().Set(Camera3.SHOT, () =>
             {
-                Platform.Scene.Transform plate = scene.PlayerNames[new PlayerID(3)].Transform;
-                Platform.UI.UIRoot root = Platform.UI.UIRoot.Of(plate)!;
-                plateAt = root.UIToScreen(root.ToUI(plate, Vector3.Zero));
+                plateAt = ScreenOf(scene.PlayerNames[new PlayerID(3)].Transform);
                 headY = Camera.Main!.WorldToScreenPoint(world.Match.GetPlayer(new PlayerID(3))!.GetHeadPosition()).Y;
             });
         });
@@ -119,6 +127,12 @@ public sealed class WidgetWindowTests
         bot.OnReplicationBind(100 + id);
         bot.InvokeInitialCallback();
         return bot;
+    }
+
+    private static Vector2 ScreenOf(Platform.Scene.Transform t)
+    {
+        Platform.UI.UIRoot root = Platform.UI.UIRoot.Of(t)!;
+        return root.UIToScreen(root.ToUI(t, Vector3.Zero));
     }
 
     private static int Count(Image shot, int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> match) =>
