@@ -10,13 +10,35 @@ namespace QOR;
 /// </remarks>
 public sealed class HudKeyHold
 {
+    private static readonly Action sNothing = static () => { };
+
     private readonly Key[] m_Keys;
     private readonly int m_MouseButton;
+
+    // Held from the start, so polling every frame makes no delegate.
+    private readonly Action m_Press;
+    private readonly Action m_Release;
     private bool m_WaitForRelease = true;
 
-    public HudKeyHold(string controller) => (m_Keys, m_MouseButton) = UserControlKeyBindings.For(controller);
+    /// <param name="press">Called when the keys press the control.</param>
+    /// <param name="release">Called when they let go of it; none for a control that only reacts to the press.</param>
+    public HudKeyHold(string controller, Action press, Action? release = null)
+    {
+        (m_Keys, m_MouseButton) = UserControlKeyBindings.For(controller);
+        m_Press = press;
+        m_Release = release ?? sNothing;
+    }
+
+    /// <summary>A hold whose calls come with each poll.</summary>
+    public HudKeyHold(string controller)
+        : this(controller, sNothing)
+    {
+    }
 
     public bool IsHeld { get; private set; }
+
+    /// <summary>Reads the keys and presses or lets go through the calls given at construction.</summary>
+    public void Poll() => Poll(m_Press, m_Release);
 
     /// <summary>Reads the keys and presses or lets go through the two calls.</summary>
     public void Poll(Action press, Action release)

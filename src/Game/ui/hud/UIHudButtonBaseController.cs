@@ -51,7 +51,7 @@ public abstract class UIHudButtonBaseController : UIBaseController
     protected override void OnUIInit()
     {
         base.OnUIInit();
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, KeyDown, KeyUp);
         m_View = CreateView<UIHudButtonView>();
         m_View.Bind(ButtonExportName);
         InitEventTrigger(m_View.Button);
@@ -60,7 +60,7 @@ public abstract class UIHudButtonBaseController : UIBaseController
     protected override void Update()
     {
         base.Update();
-        m_Keys?.Poll(KeyDown, KeyUp);
+        m_Keys?.Poll();
     }
 
     protected override void OnVisibilityChanged()

@@ -21,7 +21,7 @@ public class UIHudQuitController : UIBaseController
     protected override void OnUIInit()
     {
         base.OnUIInit();
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnBtnDrop);
         m_View = CreateView<UIHudQuitView>();
         m_View.BtnDrop?.OnClick.Add(OnBtnDrop);
     }
@@ -29,7 +29,7 @@ public class UIHudQuitController : UIBaseController
     protected override void Update()
     {
         base.Update();
-        m_Keys?.Poll(OnBtnDrop, static () => { });
+        m_Keys?.Poll();
     }
 
     protected override void OnVisibilityChanged()

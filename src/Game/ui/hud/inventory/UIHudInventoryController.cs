@@ -47,7 +47,7 @@ public class UIHudInventoryController : UIBaseController
         base.OnUIInit();
         m_View = CreateView<UIHudInventoryView>();
         m_View.BtnClose?.OnClick.Add(OnBtnCloseClick);
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnBtnCloseClick);
         ClearDescription();
         m_BagSlot = OpenEquip(m_View.BagSlot, EInventoryDragDropContainerType.Bag, m_View.BagHolderEmptyBG);
         m_VestSlot = OpenEquip(m_View.VestSlot, EInventoryDragDropContainerType.Vest, m_View.VestHolderEmptyBG);
@@ -100,7 +100,7 @@ public class UIHudInventoryController : UIBaseController
     protected override void Update()
     {
         base.Update();
-        m_Keys?.Poll(OnBtnCloseClick, static () => { });
+        m_Keys?.Poll();
     }
 
     protected override void OnVisibilityChanged()

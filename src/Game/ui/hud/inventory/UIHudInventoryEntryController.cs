@@ -75,7 +75,7 @@ public class UIHudInventoryEntryController : UIBaseController
         m_View = CreateView<UIHudInventoryEntryView>();
         m_View.BtnInventory?.OnClick.Add(OnBtnInventoryClick);
         m_View.FlashEffect?.SetActive(false);
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnBtnInventoryClick);
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.ADD_LOCAL_PLAYER, OnAddLocalPlayer);
         m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_CAPACTIY_REFRESH, OnCapacityRefresh);
@@ -95,7 +95,7 @@ public class UIHudInventoryEntryController : UIBaseController
     protected override void Update()
     {
         base.Update();
-        m_Keys?.Poll(OnBtnInventoryClick, static () => { });
+        m_Keys?.Poll();
         if (m_FlashUntil >= 0 && Clock() >= m_FlashUntil)
         {
             m_FlashUntil = -1;

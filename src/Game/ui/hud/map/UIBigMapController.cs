@@ -53,7 +53,7 @@ public class UIBigMapController : UIBaseController
         m_View = new UIBigMapView { FullScreenUI = true };
         m_View.Init(UIBaseScene.UIRoot, Transform);
         m_View.BtnClose?.OnClick.Add(OnBtnCloseClick);
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnBtnCloseClick);
         if (m_View.MapBG is { Width: > 0, Height: > 0 } map)
             (SIZE_BIGMAP_X, SIZE_BIGMAP_Y) = (map.Width, map.Height);
         m_View.GuideToMark?.SceneObject.SetActive(false);
@@ -178,7 +178,7 @@ public class UIBigMapController : UIBaseController
 
     protected override void Update()
     {
-        m_Keys?.Poll(OnBtnCloseClick, static () => { });
+        m_Keys?.Poll();
         if (m_View?.Container is { ActiveSelf: false })
             return;
         Zoom(Input.PinchScale);

@@ -47,7 +47,7 @@ public class UIHudMinimapController : UIBaseController
         m_View.GuideToSaveZone?.SceneObject.SetActive(false);
         m_View.Enemy?.SetActive(false);
         m_View.BtnZoom?.OnClick.Add(OnBtnZoomClick);
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnBtnZoomClick);
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.UI_UPDATEMAPMARK, OnUpdateMapMark);
         m_Dispatcher?.RegisterEvent((uint)EventID.UI_REMOVEMAPMARK, OnRemoveMapMark);
@@ -75,7 +75,7 @@ public class UIHudMinimapController : UIBaseController
 
     protected override void Update()
     {
-        m_Keys?.Poll(OnBtnZoomClick, static () => { });
+        m_Keys?.Poll();
         RunPendingRemovals();
         m_Player = GameFacade.CurrentLocalPlayer;
         if (m_Player is null || m_View is null)

@@ -80,7 +80,7 @@ public class UIHudPickupListController : UIBaseController
         m_Dispatcher?.RegisterEvent((uint)EventID.ENTER_PICKUP_AREA, OnEnterPickupArea);
         m_Dispatcher?.RegisterEvent((uint)EventID.REFRESH_PICKUP_AREA, OnEnterPickupArea);
         m_Dispatcher?.RegisterEvent((uint)EventID.EXIT_PICKUP_AREA, OnExitPickupArea);
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnPickUpFirst);
     }
 
     // Hidden until the player stands in a container.
@@ -94,7 +94,7 @@ public class UIHudPickupListController : UIBaseController
     protected override void Update()
     {
         base.Update();
-        m_Keys?.Poll(OnPickUpFirst, static () => { });
+        m_Keys?.Poll();
     }
 
     protected override void OnVisibilityChanged()

@@ -51,7 +51,7 @@ public class UIHudQuickUseMedkitController : UIBaseController
         m_View.BtnQuickUse?.OnClick.Add(OnBtnQuickUse);
         m_View.MedkitCount?.Text = "0";
         m_View.FlashEffect?.SetActive(false);
-        m_Keys = new HudKeyHold(GetType().Name);
+        m_Keys = new HudKeyHold(GetType().Name, OnBtnQuickUse);
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_MEDKIT_CHANGED, OnInventoryMedkitChanged);
         m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_PICKUP, OnInventoryPickup);
@@ -68,7 +68,7 @@ public class UIHudQuickUseMedkitController : UIBaseController
     protected override void Update()
     {
         base.Update();
-        m_Keys?.Poll(OnBtnQuickUse, static () => { });
+        m_Keys?.Poll();
         if (m_FlashUntil >= 0 && Clock() >= m_FlashUntil)
         {
             m_FlashUntil = -1;
