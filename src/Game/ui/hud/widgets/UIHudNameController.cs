@@ -20,6 +20,7 @@ public class UIHudNameController : UIBaseController
     private const float HEAD_CLEARANCE = 0.55f;
 
     private static readonly List<UIHudNameController> sPlates = [];
+    private static readonly List<UIHudNameController> sPlatesMoving = [];
 
     private UIHudNameView? m_View;
     private PlayerID m_BindPlayer = PlayerID.INVALID;
@@ -29,6 +30,8 @@ public class UIHudNameController : UIBaseController
     private readonly HashSet<uint> m_DamageTimers = [];
     private uint m_NameTimer;
     private EventDispatcher? m_Dispatcher;
+    private string? m_PlateText;
+    private (string Nick, byte Hp, byte Max) m_PlateValues;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDNAME;
 
@@ -86,11 +89,15 @@ public class UIHudNameController : UIBaseController
     {
         // A world reset forgets plates without destroying them through the UI.
         sPlates.RemoveAll(p => p.IsDestroyed);
-        foreach (UIHudNameController plate in sPlates.ToArray())
+        sPlatesMoving.Clear();
+        sPlatesMoving.AddRange(sPlates);
+        foreach (UIHudNameController plate in sPlatesMoving)
         {
             if (plate.IsActiveAndEnabled)
                 plate.UpdatePosition();
         }
+
+        sPlatesMoving.Clear();
     }
 
     /// <summary>Puts the plate over its player and writes the name and health; the label shows only in front of the camera.</summary>
@@ -115,8 +122,18 @@ public class UIHudNameController : UIBaseController
         Transform.LocalPosition = local with { Z = 0 };
         if (name is null)
             return;
-        name.Text = string.Format(CultureInfo.InvariantCulture, "{0}-{1}/{2}", player.NickName, player.CurHP, player.MaxHP);
+        name.Text = PlateText(name, player);
         name.Enabled = screen.Z > 0;
+    }
+
+    // The text is made again only when the name or the health changed, or something else wrote the label.
+    private string PlateText(UILabel name, Player player)
+    {
+        (string, byte, byte) values = (player.NickName, player.CurHP, player.MaxHP);
+        if (m_PlateText is not null && ReferenceEquals(name.Text, m_PlateText) && m_PlateValues == values)
+            return m_PlateText;
+        m_PlateValues = values;
+        return m_PlateText = string.Format(CultureInfo.InvariantCulture, "{0}-{1}/{2}", player.NickName, player.CurHP, player.MaxHP);
     }
 
     // Half a capsule over the capsule's top; our figures stand taller than their capsule, so never below the head either.
