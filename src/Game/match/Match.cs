@@ -141,6 +141,9 @@ public class Match
 
     public IReadOnlyDictionary<PlayerID, Player> GetPlayers() => m_Players;
 
+    /// <summary>The players alone, for a walk every tick: their enumerator is not boxed.</summary>
+    public Dictionary<PlayerID, Player>.ValueCollection GetPlayerValues() => m_Players.Values;
+
     public Player? GetPlayer(PlayerID id) => m_Players.GetValueOrDefault(id);
 
     public int GetPlayerCount() => m_Players.Count;

@@ -129,7 +129,7 @@ public class SingleplayerGame : MatchGame
     {
         if (!match.IsInGame() || match.GetLocalPlayer() is not { IsDead: false } local)
             return false;
-        foreach (Player player in match.GetPlayers().Values)
+        foreach (Player player in match.GetPlayerValues())
         {
             if (player != local && !player.IsDead)
                 return false;
@@ -143,7 +143,7 @@ public class SingleplayerGame : MatchGame
     private static void CountSurvivors(Match match)
     {
         int alive = 0;
-        foreach (Player player in match.GetPlayers().Values)
+        foreach (Player player in match.GetPlayerValues())
         {
             if (!player.IsDead)
                 alive++;

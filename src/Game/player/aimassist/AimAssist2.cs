@@ -17,7 +17,14 @@ public class AimAssist2 : IAimAssist
     protected readonly List<TargetInfo> m_PotentialTargets = [];
     protected readonly Player m_LocalPlayer;
 
-    public AimAssist2(Player player) => m_LocalPlayer = player;
+    // Made once: a lambda over this list would be a new delegate every tick.
+    private readonly Action<Player> m_AddTarget;
+
+    public AimAssist2(Player player)
+    {
+        m_LocalPlayer = player;
+        m_AddTarget = p => m_PotentialTargets.Add(new TargetInfo(p));
+    }
 
     public TargetInfo? Target => m_TargetHeuristic;
 
@@ -26,7 +33,7 @@ public class AimAssist2 : IAimAssist
     public void RefreshPotentialTargetsList(Vector3 vAimRay, Weapon w)
     {
         m_PotentialTargets.Clear();
-        AimAssistTargets.Collect(m_LocalPlayer, w, sWholeScreen, p => m_PotentialTargets.Add(new TargetInfo(p)));
+        AimAssistTargets.Collect(m_LocalPlayer, w, sWholeScreen, m_AddTarget);
     }
 
     public void PickTargetHeuristic(Vector3 rayDit, Weapon w)

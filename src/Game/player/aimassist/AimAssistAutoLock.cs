@@ -25,7 +25,14 @@ public class AimAssistAutoLock : IAimAssist
     protected readonly Player m_LocalPlayer;
     protected readonly RingBuffer<Vector3> m_AimHistory = new(AIM_HISTORY, true);
 
-    public AimAssistAutoLock(Player player) => m_LocalPlayer = player;
+    // Made once: a lambda over this list would be a new delegate every tick.
+    private readonly Action<Player> m_AddTarget;
+
+    public AimAssistAutoLock(Player player)
+    {
+        m_LocalPlayer = player;
+        m_AddTarget = p => m_PotentialTargets.Add(new TargetInfo(p));
+    }
 
     public TargetInfo? Target => m_TargetHeuristic;
 
@@ -34,7 +41,7 @@ public class AimAssistAutoLock : IAimAssist
     public void RefreshPotentialTargetsList(Vector3 vAimRay, Weapon w)
     {
         m_PotentialTargets.Clear();
-        AimAssistTargets.Collect(m_LocalPlayer, w, m_fScreenRange, p => m_PotentialTargets.Add(new TargetInfo(p)));
+        AimAssistTargets.Collect(m_LocalPlayer, w, m_fScreenRange, m_AddTarget);
     }
 
     public void PickTargetHeuristic(Vector3 rayDit, Weapon w)

@@ -20,7 +20,7 @@ internal static class AimAssistTargets
             return;
         Vector3 eye = CamPosition(local);
         float rangeSqr = w.Range * w.Range;
-        foreach (Player player in match.GetPlayers().Values)
+        foreach (Player player in match.GetPlayerValues())
         {
             if (ReferenceEquals(player, local) || player.IsDead || !player.IsVisible)
                 continue;

@@ -140,7 +140,7 @@ public partial class PlayerNetwork : Player, IPlayerNetworkSyncModule
     {
         if (!IsLocalPlayer() || GameFacade.CurrentMatch is not { } match)
             return;
-        foreach (Player player in match.GetPlayers().Values)
+        foreach (Player player in match.GetPlayerValues())
             player.SetVisible(ISVISIBLE_STREAMER, ((mask >> (int)((uint)player.PlayerID % 64)) & 1UL) != 0);
     }
 
