@@ -8,6 +8,7 @@ namespace Platform.Animation;
 internal static class AnimationEventReceivers
 {
     private static readonly Dictionary<(Type Type, string Function), Action<Component>?> s_receivers = [];
+    private static readonly Stack<List<Component>> s_copies = [];
 
     private static readonly MethodInfo s_bind = typeof(AnimationEventReceivers).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
@@ -15,16 +16,29 @@ internal static class AnimationEventReceivers
     {
         bool received = false;
 
-        // A receiver may add or remove components of its own object (start a tween, say): walk a copy.
-        foreach (Component component in target.Components.ToArray())
+        // A receiver may add or remove components of its own object (start a tween, say): walk a copy. The copies
+        // are kept for the next event, and a receiver that sends an event of its own takes another one.
+        List<Component> copy = s_copies.Count > 0 ? s_copies.Pop() : [];
+        ComponentList components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            copy.Add(components[i]);
+        try
         {
-            if (!component.IsActiveAndEnabled)
-                continue;
-            Action<Component>? receiver = ReceiverOf(component.GetType(), function);
-            if (receiver is null)
-                continue;
-            receiver(component);
-            received = true;
+            foreach (Component component in copy)
+            {
+                if (!component.IsActiveAndEnabled)
+                    continue;
+                Action<Component>? receiver = ReceiverOf(component.GetType(), function);
+                if (receiver is null)
+                    continue;
+                receiver(component);
+                received = true;
+            }
+        }
+        finally
+        {
+            copy.Clear();
+            s_copies.Push(copy);
         }
 
         if (!received)

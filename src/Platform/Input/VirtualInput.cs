@@ -11,6 +11,7 @@ public static class VirtualInput
 {
     private static readonly Dictionary<string, float> s_axes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ButtonState> s_buttons = new(StringComparer.Ordinal);
+    private static readonly List<string> s_names = [];
     private static readonly HashSet<string> s_warnedAxes = new(StringComparer.Ordinal);
 
     public static bool AxisExists(string name) => s_axes.ContainsKey(name);
@@ -70,7 +71,10 @@ public static class VirtualInput
     /// <summary>After a fixed step: the presses it could see are spent.</summary>
     internal static void EndFixedStep()
     {
-        foreach (string name in s_buttons.Keys.ToArray())
+        // The names are copied into a list kept for it: a fixed step makes no array.
+        s_names.Clear();
+        s_names.AddRange(s_buttons.Keys);
+        foreach (string name in s_names)
             s_buttons[name] = s_buttons[name] with { UnseenPress = false };
     }
 
