@@ -113,14 +113,24 @@ public sealed class HudControlsTests : IDisposable
     }
 
     [Fact]
-    public void The_action_button_shows_only_while_an_action_is_offered_with_its_name()
+    public void The_action_button_shows_only_while_an_action_is_offered_with_its_name_at_full_strength()
     {
         UIHudActionController action = _hud.Controller<UIHudActionController>();
         EventDispatcher events = _hud.Game!.GameEventDispatcher;
 
         events.DispatchEvent((uint)EventID.ACTION_TRIGGER_ENTER, ["Open door"]);
         Assert.True(action.IsVisible());
-        Assert.Equal("Open door", action.Transform.Find("BtnAction/ActionNameTxt")!.SceneObject.GetComponent<Platform.UI.UILabel>()!.Text);
+        Platform.UI.UILabel name = action.Transform.Find("BtnAction/ActionNameTxt")!.SceneObject.GetComponent<Platform.UI.UILabel>()!;
+        Assert.Equal("Open door", name.Text);
+
+        // The see-through plate behind the name must not thin the name out with it.
+        Assert.Equal(1f, name.FinalAlpha);
+        Vector2 centre = Platform.UI.UISimulator.ScreenCenter(action.Transform.Find("BtnAction")!.SceneObject.GetComponent<Platform.UI.UIWidget>()!)!.Value;
+        InputSimulator.TouchDown(Platform.UI.UISimulator.ClickFinger, centre);
+        _hud.Host.Step();
+        Assert.True(VirtualInput.GetButton("Action2"), "a finger on the plate presses it");
+        InputSimulator.TouchUp(Platform.UI.UISimulator.ClickFinger);
+        _hud.Host.Step();
 
         _hud.Scene.SetActiveGroup((uint)G.UIGroup_Sniper);
         Assert.False(action.IsVisible());
