@@ -160,7 +160,7 @@ internal static class Layouts
             N.Node("BtnName", -17, -20, N.C(N.Label("H", 13, Palette.Text, 23, 18, 16))),
             N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Text, 23, 30, 18), N.Export("Label")))));
 
-    // Just under the crosshair: the seconds left over a draining bar. It draws over the inventory screen, where a
+    // Just over the crosshair, clear of the action prompt under it: the seconds left over a draining bar. It draws over the inventory screen, where a
     // medkit is often used, and under the leave question.
     private static JsonObject PreparationTimer() => N.Prefab("UIHudPreparationTimer", N.C(N.Panel(55)),
         N.Node("Back", 0, 0, N.C(N.Sprite(240, 60, Palette.Plate, 0, "white"))),

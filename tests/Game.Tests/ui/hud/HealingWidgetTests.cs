@@ -74,7 +74,7 @@ public sealed class HealingWidgetTests : IDisposable
         Assert.False(view.FlashEffect!.ActiveSelf);
         _hud.Dispatch(EventID.INVENTORY_PICKUP, Inventory.DoActionPickupItemOffline(802, Bandage, 2));
         Assert.True(view.FlashEffect.ActiveSelf);
-        _now += UIHudQuickUseMedkitController.FLASH_SECONDS;
+        _now += UIHudFlashButtonController.FLASH_SECONDS;
         World.Step();
         Assert.False(view.FlashEffect.ActiveSelf);
     }

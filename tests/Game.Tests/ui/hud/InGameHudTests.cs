@@ -155,5 +155,64 @@ public sealed class InGameHudTests : IDisposable
         Assert.False(Input.CursorCaptured);
     }
 
+    // Every play group with the prompts that come and go shown too: the action prompt and the healing timer.
+    [Theory]
+    [InlineData(G.UIGroup_InGameNormal)]
+    [InlineData(G.UIGroup_Driver)]
+    [InlineData(G.UIGroup_Passenger)]
+    [InlineData(G.UIGroup_Skydiving)]
+    [InlineData(G.UIGroup_Sniper)]
+    [InlineData(G.UIGroup_MatchEnd)]
+    public void No_two_shown_widgets_of_a_group_overlap_and_each_lies_inside_the_screen(G group)
+    {
+        _hud.Scene.OpenHud();
+        _hud.Scene.SetActiveGroup((uint)group);
+        EventDispatcher events = _hud.Game!.GameEventDispatcher;
+        events.DispatchEvent((uint)EventID.ACTION_TRIGGER_ENTER, ["Open door"]);
+        events.DispatchEvent((uint)EventID.PREPARATION_START, [EPreparationTimerType.UseMedkit, 6f, 1u]);
+        _hud.Host.Step();
+
+        Platform.UI.UIRect screen = new(-_hud.UIRoot.Size.X / 2, -_hud.UIRoot.Size.Y / 2, _hud.UIRoot.Size.X / 2, _hud.UIRoot.Size.Y / 2);
+        (string Name, Part[] Parts)[] shown = [.. _hud.Scene.Controllers.Where(c => c.IsVisible()).Select(c => (c.GetType().Name, PartsOf(c))).Where(c => c.Item2.Length > 0)];
+        Assert.Equal((group & (G.UIGroup_Sniper | G.UIGroup_MatchEnd)) == 0, shown.Any(c => c.Name == nameof(UIHudActionController)));
+        foreach ((string name, Part[] parts) in shown)
+        {
+            foreach (Platform.UI.UIRect r in parts.Select(p => p.Rect))
+                Assert.True(r.Left >= screen.Left && r.Right <= screen.Right && r.Bottom >= screen.Bottom && r.Top <= screen.Top, $"{name} {r} leaves the screen");
+        }
+
+        for (int i = 0; i < shown.Length; i++)
+        {
+            for (int j = i + 1; j < shown.Length; j++)
+            {
+                foreach (Part a in shown[i].Parts)
+                    Assert.False(shown[j].Parts.Any(b => a.Overlaps(b)), $"{shown[i].Name} {a.Rect} lies over {shown[j].Name}");
+            }
+        }
+    }
+
+    // What a widget draws: its visible parts, leaving out the screen-wide shades a scope or a screen lays over all.
+    private static Part[] PartsOf(UIBaseController controller) =>
+        [.. controller.GetComponentsInChildren<Platform.UI.UIWidget>()
+            .Where(w => w.IsActiveAndEnabled && w.FinalAlpha > 0.01f && w.Width < 1000)
+            .Select(w => new Part(w.RootRect, w is Platform.UI.UISprite { SpriteName: "circle" or "ring" } && w.Width == w.Height))];
+
+    /// <summary>A drawn rectangle, or the disc inside it for round plates.</summary>
+    private readonly record struct Part(Platform.UI.UIRect Rect, bool Round)
+    {
+        public bool Overlaps(Part other)
+        {
+            if (!(Rect.Left < other.Rect.Right && other.Rect.Left < Rect.Right && Rect.Bottom < other.Rect.Top && other.Rect.Bottom < Rect.Top))
+                return false;
+            if (Round && other.Round)
+                return Vector2.Distance(Rect.Center, other.Rect.Center) < (Rect.Width + other.Rect.Width) / 2;
+            if (!Round && !other.Round)
+                return true;
+            (Part disc, Part box) = Round ? (this, other) : (other, this);
+            Vector2 nearest = Vector2.Clamp(disc.Rect.Center, new(box.Rect.Left, box.Rect.Bottom), new(box.Rect.Right, box.Rect.Top));
+            return Vector2.Distance(nearest, disc.Rect.Center) < disc.Rect.Width / 2;
+        }
+    }
+
     private static string PathOf(Transform t) => t.Parent is { } parent && parent.SceneObject.Name != "UIRootMatch" ? PathOf(parent) + "/" + t.Name : t.Name;
 }

@@ -22,19 +22,12 @@ public class UIHudInventoryEntryView : UIBaseView
 }
 
 /// <summary>The HUD's inventory button: the bag's load in percent, a flash when something other than a medkit is picked up.</summary>
-public class UIHudInventoryEntryController : UIBaseController
+public class UIHudInventoryEntryController : UIHudFlashButtonController
 {
-    public const float FLASH_SECONDS = 0.6f;
-
     private UIHudInventoryEntryView? m_View;
     private EventDispatcher? m_Dispatcher;
-    private HudKeyHold? m_Keys;
-    private float m_FlashUntil = -1;
 
     public UIHudInventoryEntryView? View => m_View;
-
-    /// <summary>The clock the flash runs on; tests drive it.</summary>
-    public Func<float> Clock { get; set; } = () => Time.TimeSinceStart;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDINVENTORYENTRY;
 
@@ -61,10 +54,7 @@ public class UIHudInventoryEntryController : UIBaseController
     public void OnInventoryPickup(object?[] data)
     {
         if (data.Length > 0 && data[0] is Item item && !IsMedkit(item))
-        {
-            m_FlashUntil = Clock() + FLASH_SECONDS;
-            m_View?.FlashEffect?.SetActive(true);
-        }
+            Flash();
     }
 
     public static bool IsMedkit(Item item) => item is Consumable c && c.GetConsumableData() is { } row && row.IsMedkit();
@@ -74,8 +64,7 @@ public class UIHudInventoryEntryController : UIBaseController
         base.OnUIInit();
         m_View = CreateView<UIHudInventoryEntryView>();
         m_View.BtnInventory?.OnClick.Add(OnBtnInventoryClick);
-        m_View.FlashEffect?.SetActive(false);
-        m_Keys = new HudKeyHold(GetType().Name, OnBtnInventoryClick);
+        InitFlashButton(m_View.FlashEffect);
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.ADD_LOCAL_PLAYER, OnAddLocalPlayer);
         m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_CAPACTIY_REFRESH, OnCapacityRefresh);
@@ -92,20 +81,5 @@ public class UIHudInventoryEntryController : UIBaseController
         base.OnUIDestory();
     }
 
-    protected override void Update()
-    {
-        base.Update();
-        m_Keys?.Poll();
-        if (m_FlashUntil >= 0 && Clock() >= m_FlashUntil)
-        {
-            m_FlashUntil = -1;
-            m_View?.FlashEffect?.SetActive(false);
-        }
-    }
-
-    protected override void OnVisibilityChanged()
-    {
-        base.OnVisibilityChanged();
-        m_Keys?.Release();
-    }
+    protected override void OnTap() => OnBtnInventoryClick();
 }

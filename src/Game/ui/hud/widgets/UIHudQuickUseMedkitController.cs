@@ -1,23 +1,15 @@
 using System.Globalization;
-using Platform.Hosting;
 using Sorvel;
 
 namespace QOR;
 
 /// <summary>Uses one medkit at a tap, unless the player is already at full health; flashes when a medkit is picked up.</summary>
-public class UIHudQuickUseMedkitController : UIBaseController
+public class UIHudQuickUseMedkitController : UIHudFlashButtonController
 {
-    public const float FLASH_SECONDS = 0.6f;
-
     private UIHudQuickUseMedkitView? m_View;
     private EventDispatcher? m_Dispatcher;
-    private HudKeyHold? m_Keys;
-    private float m_FlashUntil = -1;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDQUICKUSEMEDKIT;
-
-    /// <summary>The clock the flash runs on; tests drive it.</summary>
-    public Func<float> Clock { get; set; } = static () => Time.TimeSinceStart;
 
     public void OnBtnQuickUse()
     {
@@ -38,10 +30,7 @@ public class UIHudQuickUseMedkitController : UIBaseController
     public void OnInventoryPickup(object?[] data)
     {
         if (data is [Item item, ..] && UIHudInventoryEntryController.IsMedkit(item))
-        {
-            m_FlashUntil = Clock() + FLASH_SECONDS;
-            m_View?.FlashEffect?.SetActive(true);
-        }
+            Flash();
     }
 
     protected override void OnUIInit()
@@ -50,8 +39,7 @@ public class UIHudQuickUseMedkitController : UIBaseController
         m_View = CreateView<UIHudQuickUseMedkitView>();
         m_View.BtnQuickUse?.OnClick.Add(OnBtnQuickUse);
         m_View.MedkitCount?.Text = "0";
-        m_View.FlashEffect?.SetActive(false);
-        m_Keys = new HudKeyHold(GetType().Name, OnBtnQuickUse);
+        InitFlashButton(m_View.FlashEffect);
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_MEDKIT_CHANGED, OnInventoryMedkitChanged);
         m_Dispatcher?.RegisterEvent((uint)EventID.INVENTORY_PICKUP, OnInventoryPickup);
@@ -65,20 +53,5 @@ public class UIHudQuickUseMedkitController : UIBaseController
         base.OnUIDestory();
     }
 
-    protected override void Update()
-    {
-        base.Update();
-        m_Keys?.Poll();
-        if (m_FlashUntil >= 0 && Clock() >= m_FlashUntil)
-        {
-            m_FlashUntil = -1;
-            m_View?.FlashEffect?.SetActive(false);
-        }
-    }
-
-    protected override void OnVisibilityChanged()
-    {
-        base.OnVisibilityChanged();
-        m_Keys?.Release();
-    }
+    protected override void OnTap() => OnBtnQuickUse();
 }
