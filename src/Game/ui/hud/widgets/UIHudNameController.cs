@@ -65,7 +65,7 @@ public class UIHudNameController : UIBaseController
     protected override void OnUIOpen()
     {
         base.OnUIOpen();
-        m_FollowCamera = GameFacade.CurrentCameraControllerManager?.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow);
+        m_FollowCamera = FindFollowCamera();
         m_Dispatcher = GameFacade.CurrentGameEventDispatcher;
         m_Dispatcher?.RegisterEvent((uint)EventID.LOCALPLAYER_HIT_OTHERS, OnHitOthers);
         if (sPlates.Count == 0)
@@ -116,7 +116,9 @@ public class UIHudNameController : UIBaseController
 
         if (Camera.Main is not { } camera || UIRoot.Of(Transform) is not { } root || Transform.Parent is not { } parent)
             return;
-        Vector3 reference = player.IsLocalPlayer() && m_FollowCamera is not null ? m_FollowCamera.CurrentRefPosition : OverHead(player);
+        Vector3 reference = OverHead(player);
+        if (player.IsLocalPlayer() && (m_FollowCamera ??= FindFollowCamera()) is { } follow)
+            reference = follow.CurrentRefPosition;
         Vector3 screen = camera.WorldToScreenPoint(reference);
         Vector3 local = root.FromUI(parent, root.ScreenToUI(new Vector2(screen.X, screen.Y)));
         Transform.LocalPosition = local with { Z = 0 };
@@ -135,6 +137,9 @@ public class UIHudNameController : UIBaseController
         m_PlateValues = values;
         return m_PlateText = string.Format(CultureInfo.InvariantCulture, "{0}-{1}/{2}", player.NickName, player.CurHP, player.MaxHP);
     }
+
+    private static FollowCamera? FindFollowCamera() =>
+        GameFacade.CurrentCameraControllerManager?.GetCameraController<FollowCamera>(CameraControllerManager.ECameraControllerType.Follow);
 
     // Half a capsule over the capsule's top; our figures stand taller than their capsule, so never below the head either.
     private static Vector3 OverHead(Player player)
