@@ -106,12 +106,18 @@ internal static class ShaderSources
             // Steeper to the light, more bias: a texel covers more depth there (by the tangent of the light's angle).
             float c = max(fragDirect, 0.05);
             float z = p.z - shadowBias.x - shadowBias.y * min(sqrt(1.0 - c * c) / c, 6.0);
-            // Four taps half a texel apart: soft enough edges for a quarter of a 3x3 filter's cost in software GL.
-            float h = shadowTexel * 0.5;
-            float lit = step(z, depthAt(p.xy + vec2(-h, -h))) + step(z, depthAt(p.xy + vec2(h, -h)))
-                + step(z, depthAt(p.xy + vec2(-h, h))) + step(z, depthAt(p.xy + vec2(h, h)));
+            // The four texels around the point, weighted by where it lies between their centres: edges blend
+            // smoothly across a texel instead of stepping in texel-sized blocks, for the same four taps.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float s00 = step(z, depthAt(base));
+            float s10 = step(z, depthAt(base + vec2(shadowTexel, 0.0)));
+            float s01 = step(z, depthAt(base + vec2(0.0, shadowTexel)));
+            float s11 = step(z, depthAt(base + vec2(shadowTexel, shadowTexel)));
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Fade out near the map's border so the shadowed area has no hard edge.
-            return mix(1.0, lit * 0.25, smoothstep(0.0, 0.08, edge));
+            return mix(1.0, lit, smoothstep(0.0, 0.08, edge));
         }
 
         void main()
