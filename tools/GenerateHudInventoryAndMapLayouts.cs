@@ -263,34 +263,37 @@ internal static class Layouts
         return N.Node(name, x, y, N.C(N.Export("Transform")), empty);
     }
 
+    // The left column holds the bag's list, the trash under it, and below that the room where the HUD's pickup list
+    // shows what lies on the ground while the screen is open. The middle and right columns leave the health bar at the
+    // bottom and the remaining players at the top right uncovered.
     private static JsonObject Inventory() =>
         N.Prefab("UIHudInventory", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 50 }),
             // Catches clicks and drops that land on no container, so they fall back instead of reaching the game.
             N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426B3", 50, "white", touchable: true))),
-            N.Node("ListPanel", -330, -10, N.C(N.Sprite(420, 560, Palette.Panel, 51, "panel", touchable: true), N.Container("ItemList")),
-                N.Node("BagCapacity", 0, 254, N.C(N.Label("0 / 150", 22, Palette.Title, 56, 380, 30), N.Export("Label"))),
+            N.Node("ListPanel", -330, 70, N.C(N.Sprite(420, 400, Palette.Panel, 51, "panel", touchable: true), N.Container("ItemList")),
+                N.Node("BagCapacity", 0, 174, N.C(N.Label("0 / 150", 22, Palette.Title, 56, 380, 30), N.Export("Label"))),
                 N.Node("ScrollViewRoot", 0, -20, N.C(
-                        new JsonObject { ["type"] = "UIPanel", ["Depth"] = 54, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 404, 470) },
+                        new JsonObject { ["type"] = "UIPanel", ["Depth"] = 54, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 404, 310) },
                         new JsonObject { ["type"] = "UIScrollView" }, N.Export("ScrollView")),
-                    N.Node("ItemListGridTF", 0, 200, N.C(
+                    N.Node("ItemListGridTF", 0, 120, N.C(
                         new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 400, ["CellHeight"] = 58 },
                         N.Export("Transform"), N.Export("Grid", "ItemListGrid"))))),
-            N.Node("EquipPanel", 30, 60, N.C(N.Sprite(200, 420, Palette.Panel, 51, "panel")),
-                Holder("HelmetSlot", "HelmetHolderEmptyBG", 0, 130, 120, 110),
+            N.Node("EquipPanel", 30, 70, N.C(N.Sprite(200, 400, Palette.Panel, 51, "panel")),
+                Holder("HelmetSlot", "HelmetHolderEmptyBG", 0, 120, 120, 110),
                 Holder("VestSlot", "VestHolderEmptyBG", 0, 0, 120, 110),
-                Holder("BagSlot", "BagHolderEmptyBG", 0, -130, 120, 110)),
-            N.Node("WeaponPanel", 350, -20, N.C(N.Sprite(380, 540, Palette.Panel, 51, "panel")),
+                Holder("BagSlot", "BagHolderEmptyBG", 0, -120, 120, 110)),
+            N.Node("WeaponPanel", 350, -45, N.C(N.Sprite(380, 540, Palette.Panel, 51, "panel")),
                 Holder("Prim1WeaponSlot", "P1HolderEmptyBG", 0, 170, 340, 160, "1"),
                 Holder("Prim2WeaponSlot", "P2HolderEmptyBG", 0, 0, 340, 160, "2"),
                 Holder("SecWeaponSlot", "S1HolderEmptyBG", 0, -170, 340, 160, "3")),
-            N.Node("Description", 30, -250, N.C(N.Sprite(200, 100, Palette.Panel, 51, "panel")),
+            N.Node("Description", 30, -182, N.C(N.Sprite(200, 92, Palette.Panel, 51, "panel")),
                 N.Node("DescItemName", 0, 30, N.C(N.Label("", 20, Palette.Title, 56, 190, 26), N.Export("Label"))),
                 N.Node("DescItemInfo", 0, 2, N.C(N.Label("", 15, Palette.Text, 56, 190, 22), N.Export("Label"))),
                 N.Node("DescCapIconGO", -40, -28, N.C(N.Sprite(18, 18, Palette.SubText, 56, "icon_dot"), N.Export("SceneObject"))),
                 N.Node("DescItemCap", 10, -28, N.C(N.Label("", 17, Palette.Text, 56, 100, 22), N.Export("Label")))),
-            N.Node("TrashGO", -330, -300, N.C(N.Sprite(420, 40, "#5A1E1ECC", 52, "panel", touchable: true), N.Container("Trash"), N.Export("SceneObject")),
+            N.Node("TrashGO", -330, -155, N.C(N.Sprite(420, 40, "#5A1E1ECC", 52, "panel", touchable: true), N.Container("Trash"), N.Export("SceneObject")),
                 N.Node("TrashInfoGO", 0, 0, N.C(N.Label("", 17, Palette.Text, 56, 400, 30), N.Loc("TXT_INVENTORY_TRASH"), N.Export("SceneObject")))),
-            N.CloseButton(536, 290, 60));
+            N.CloseButton(540, 290, 60));
 
     /// <summary>The HUD's bag button: its name and the bag's load, with a ring that lights up on a pickup.</summary>
     private static JsonObject Entry() =>

@@ -155,9 +155,33 @@ public sealed class InGameHudTests : IDisposable
         Assert.False(Input.CursorCaptured);
     }
 
-    // Every play group with the prompts that come and go shown too: the action prompt and the healing timer.
+    [Fact]
+    public void The_pickup_list_moves_under_the_inventory_screens_bag_list_while_it_is_open_and_back_after()
+    {
+        _hud.Scene.OpenHud();
+        UIHudPickupListController list = _hud.Controller<UIHudPickupListController>();
+        _hud.Game!.GameEventDispatcher.DispatchEvent((uint)EventID.ENTER_PICKUP_AREA, [new List<PickUp> { new(1, 101, 30), new(2, 111, 2) }]);
+        var inPlay = new Vector3(UIHudPickupListController.LocalXFor(2, -270), -223, 0);
+        Assert.Equal(inPlay, list.Transform.LocalPosition);
+
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_Inventory);
+        Assert.Equal("UIHudPanels/UIHudPanel/Center", PathOf(list.Transform.Parent!));
+        Assert.Equal(UIHudPickupListController.INVENTORY_PLACE, list.Transform.LocalPosition);
+        Assert.True(list.IsVisible());
+
+        _hud.Game.GameEventDispatcher.DispatchEvent((uint)EventID.REFRESH_PICKUP_AREA, [new List<PickUp> { new(1, 101, 30) }]);
+        Assert.Equal(UIHudPickupListController.INVENTORY_PLACE, list.Transform.LocalPosition);
+
+        _hud.Scene.SetPreviousActiveGroup();
+        Assert.Equal("UIHudPanels/UIHudPanel/TopRight", PathOf(list.Transform.Parent!));
+        Assert.Equal(inPlay with { X = UIHudPickupListController.LocalXFor(1, -270) }, list.Transform.LocalPosition);
+    }
+
+    // Every play group and the inventory with the widgets that come and go shown too: the action prompt, the healing
+    // timer and a full pickup list. Only a widget drawn over the inventory screen may lie on it.
     [Theory]
     [InlineData(G.UIGroup_InGameNormal)]
+    [InlineData(G.UIGroup_Inventory)]
     [InlineData(G.UIGroup_Driver)]
     [InlineData(G.UIGroup_Passenger)]
     [InlineData(G.UIGroup_Skydiving)]
@@ -170,11 +194,14 @@ public sealed class InGameHudTests : IDisposable
         EventDispatcher events = _hud.Game!.GameEventDispatcher;
         events.DispatchEvent((uint)EventID.ACTION_TRIGGER_ENTER, ["Open door"]);
         events.DispatchEvent((uint)EventID.PREPARATION_START, [EPreparationTimerType.UseMedkit, 6f, 1u]);
+        events.DispatchEvent((uint)EventID.ENTER_PICKUP_AREA, [new List<PickUp> { new(1, 101, 30), new(2, 111, 2), new(3, 101, 60), new(4, 111, 1), new(5, 101, 5) }]);
         _hud.Host.Step();
 
         Platform.UI.UIRect screen = new(-_hud.UIRoot.Size.X / 2, -_hud.UIRoot.Size.Y / 2, _hud.UIRoot.Size.X / 2, _hud.UIRoot.Size.Y / 2);
         (string Name, Part[] Parts)[] shown = [.. _hud.Scene.Controllers.Where(c => c.IsVisible()).Select(c => (c.GetType().Name, PartsOf(c))).Where(c => c.Item2.Length > 0)];
-        Assert.Equal((group & (G.UIGroup_Sniper | G.UIGroup_MatchEnd)) == 0, shown.Any(c => c.Name == nameof(UIHudActionController)));
+        Assert.Equal((group & (G.UIGroup_Sniper | G.UIGroup_MatchEnd | G.UIGroup_Inventory)) == 0, shown.Any(c => c.Name == nameof(UIHudActionController)));
+        Assert.Equal((group & (G.UIGroup_InGameNormal | G.UIGroup_Inventory)) != 0, shown.Any(c => c.Name == nameof(UIHudPickupListController)));
+        int screenDepth = shown.Where(c => c.Name == nameof(UIHudInventoryController)).SelectMany(c => c.Parts).Select(p => p.PanelDepth).DefaultIfEmpty(int.MaxValue).Max();
         foreach ((string name, Part[] parts) in shown)
         {
             foreach (Platform.UI.UIRect r in parts.Select(p => p.Rect))
@@ -186,19 +213,26 @@ public sealed class InGameHudTests : IDisposable
             for (int j = i + 1; j < shown.Length; j++)
             {
                 foreach (Part a in shown[i].Parts)
-                    Assert.False(shown[j].Parts.Any(b => a.Overlaps(b)), $"{shown[i].Name} {a.Rect} lies over {shown[j].Name}");
+                {
+                    Assert.False(shown[j].Parts.Any(b => a.Overlaps(b) && Math.Max(a.PanelDepth, b.PanelDepth) <= screenDepth),
+                        $"{shown[i].Name} {a.Rect} and {shown[j].Name} lie on one another");
+                }
             }
         }
     }
 
-    // What a widget draws: its visible parts, leaving out the screen-wide shades a scope or a screen lays over all.
+    // What a widget draws: its visible parts cut to their panel's clip, leaving out the screen-wide shades a scope or a
+    // screen lays over all.
     private static Part[] PartsOf(UIBaseController controller) =>
         [.. controller.GetComponentsInChildren<Platform.UI.UIWidget>()
             .Where(w => w.IsActiveAndEnabled && w.FinalAlpha > 0.01f && w.Width < 1000)
-            .Select(w => new Part(w.RootRect, w is Platform.UI.UISprite { SpriteName: "circle" or "ring" } && w.Width == w.Height))];
+            .Select(w => (Widget: w, Panel: w.SceneObject.GetComponentInParent<Platform.UI.UIPanel>()))
+            .Select(p => new Part(p.Panel is { IsClipping: true } clip ? p.Widget.RootRect.Intersect(clip.ClipRootRect) : p.Widget.RootRect,
+                p.Widget is Platform.UI.UISprite { SpriteName: "circle" or "ring" } && p.Widget.Width == p.Widget.Height, p.Panel?.Depth ?? 0))
+            .Where(p => !p.Rect.IsEmpty)];
 
-    /// <summary>A drawn rectangle, or the disc inside it for round plates.</summary>
-    private readonly record struct Part(Platform.UI.UIRect Rect, bool Round)
+    /// <summary>A drawn rectangle, or the disc inside it for round plates, and the depth of the panel it draws in.</summary>
+    private readonly record struct Part(Platform.UI.UIRect Rect, bool Round, int PanelDepth)
     {
         public bool Overlaps(Part other)
         {

@@ -17,10 +17,11 @@ public sealed class InventoryAndMapWindowTests
     private const float Px = Height / 640f;
 
     [WindowFact]
-    public void The_inventory_screen_lists_the_bag_in_rows_and_shows_the_worn_weapons()
+    public void The_inventory_screen_lists_the_bag_in_rows_and_shows_the_worn_weapons_and_the_ground()
     {
         using Match match = Open(new Vector3(10, 0, 10), UIInGameScene.EUIGroup.UIGroup_Inventory, player =>
         {
+            GameFacade.CurrentGameEventDispatcher!.DispatchEvent((uint)EventID.ENTER_PICKUP_AREA, [new List<PickUp> { new(70, 101, 30), new(71, 111, 2) }]);
             InventoryManager bag = player.GetInventoryManager()!;
             bag.DoActionPickupItemOffline(50, 101, 95);
             bag.DoActionPickupItemOffline(51, 112, 3);
@@ -40,6 +41,9 @@ public sealed class InventoryAndMapWindowTests
         Assert.Equal("0 / 60", screen.WeaponSlotFor(EEquipSlot.PrimaryWeapon1)!.View!.AmmoCount!.Text);
         Assert.True(Share(shot, Screen(30, 190), 60, c => c.R + c.G + c.B > 300) > 0.005f, "the helmet in its slot");
         Assert.Equal(LocManager.instance.DoLoc("TXT_ITEM_HELMET1"), screen.SlotFor(EEquipSlot.Helmet)!.View!.ItemName!.Text);
+
+        // What lies on the ground shows under the bag list, over the screen.
+        Assert.True(Share(shot, Screen(-490, -226), 20, c => c.R + c.G + c.B > 500) > 0.1f, "the first ground item's icon");
     }
 
     [WindowFact]

@@ -8,15 +8,27 @@ namespace QOR;
 /// <remarks>
 /// The list shown is the container's own, so every refresh shows what it holds now. Short lists slide right so
 /// their rows end at the screen's edge; from four rows on the list keeps its laid-out place and scrolls.
+/// The inventory screen covers that place, so while it is open the list moves under the screen's bag list and
+/// draws over the screen.
 /// </remarks>
 public class UIHudPickupListController : UIBaseController
 {
     public const int MAX_ITEM_COUNT = 4;
     public const int CELL_SIZE = 80;
 
+    /// <summary>Around the screen's centre: the first row at the bag list's left edge, below the trash.</summary>
+    public static readonly Vector3 INVENTORY_PLACE = new(-410, -218, 0);
+
+    /// <summary>Over the inventory screen's panels, under the leave question.</summary>
+    public const int INVENTORY_DEPTH = 56;
+
     private UIHudPickupListView? m_View;
     private List<PickUp>? m_CurrentPickupList;
     private float m_InitLocalX;
+    private Transform? m_PlayParent;
+    private Vector3 m_PlayPosition;
+    private int m_PlayDepth;
+    private bool m_InInventory;
     private EventDispatcher? m_Dispatcher;
     private HudKeyHold? m_Keys;
 
@@ -43,7 +55,7 @@ public class UIHudPickupListController : UIBaseController
             wrap.Enabled = true;
         }
 
-        Transform.LocalPosition = Transform.LocalPosition with { X = LocalXFor(count, m_InitLocalX) };
+        Transform.LocalPosition = PlaceFor(count);
         wrap.SortBasedOnScrollMovement();
         m_View.ScrollViewRoot?.ResetPosition();
     }
@@ -88,8 +100,27 @@ public class UIHudPickupListController : UIBaseController
     {
         base.OnUIOpen();
         m_InitLocalX = Transform.LocalPosition.X;
+        m_PlayParent = Transform.Parent;
+        m_PlayPosition = Transform.LocalPosition;
+        m_PlayDepth = m_View?.ScrollViewRoot?.Panel?.Depth ?? 0;
         Hide();
     }
+
+    protected override void OnUIActiveGroupSwitch(uint activeGroup)
+    {
+        base.OnUIActiveGroupSwitch(activeGroup);
+        bool inInventory = activeGroup == (uint)UIInGameScene.EUIGroup.UIGroup_Inventory;
+        if (inInventory == m_InInventory || m_PlayParent is null)
+            return;
+        m_InInventory = inInventory;
+        Transform parent = inInventory ? m_PlayParent.Parent?.Find(nameof(EUIAnchor.Center)) ?? m_PlayParent : m_PlayParent;
+        Transform.SetParent(parent, worldPositionStays: false);
+        Transform.LocalPosition = PlaceFor(m_CurrentPickupList?.Count ?? 0);
+        m_View?.ScrollViewRoot?.Panel?.Depth = inInventory ? INVENTORY_DEPTH : m_PlayDepth;
+        m_View?.ScrollViewRoot?.ResetPosition();
+    }
+
+    private Vector3 PlaceFor(int count) => m_InInventory ? INVENTORY_PLACE : m_PlayPosition with { X = LocalXFor(count, m_InitLocalX) };
 
     protected override void Update()
     {
