@@ -77,6 +77,14 @@ public sealed class KillFeedTests : IDisposable
         Assert.Equal(Color.White, row.m_Name1.Color);
     }
 
+    [Fact]
+    public void A_kill_with_no_weapon_to_name_shows_no_empty_brackets()
+    {
+        UIModelManager.instance.GetModel<UIModelMatch>().OnKill(_players[0].PlayerID, _players[1].PlayerID, -1);
+        _hud.World.Step();
+        Assert.Equal((Names(0), ""), (Shown(_rows[0]), _rows[0].m_WeaponName!.Text));
+    }
+
     private static string Shown(UIHudKillNotificationItem row) => row.m_Name1!.Text + ">" + row.m_Name2!.Text;
 
     private string Names(int i) => _players[i].NickName + ">" + _players[i + 1].NickName;

@@ -23,7 +23,8 @@ public class UIHudKillNotificationController : UIBaseController, IUIModelDataCha
         {
             KillerName = killer.NickName,
             BeKilledName = victim.NickName,
-            WeaponName = string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0})", LocManager.instance.DoLoc(weapon)),
+            // A kill with no weapon to name (a fall, the zone) shows no empty brackets.
+            WeaponName = weapon.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0})", LocManager.instance.DoLoc(weapon)),
             IsSelfKilled = killer.PlayerID == victim.PlayerID,
         });
     }
