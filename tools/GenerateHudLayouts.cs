@@ -84,6 +84,20 @@ internal static class N
         ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = colours.Disabled,
     };
 
+    /// <summary>
+    /// A touch button whose see-through plate is a child drawn beneath its icon and labels: as the button's own
+    /// sprite, the plate's alpha would thin out everything on it.
+    /// </summary>
+    public static JsonObject PlatedButton(string name, double w, double h, string plate, JsonObject[] exports, params JsonObject[] children)
+    {
+        JsonObject pressable = Pressable(Palette.Touch);
+        pressable["TweenTarget"] = "Back";
+        JsonObject back = Sprite(w, h, Palette.Touch.Normal, 1, plate);
+        back["Touchable"] = false;
+        var area = new JsonObject { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Depth"] = 1, ["Touchable"] = true };
+        return Node(name, 0, 0, C([area, pressable, .. exports]), [Node("Back", 0, 0, C(back)), .. children]);
+    }
+
     public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children)
     {
         components.Add((JsonNode)new JsonObject { ["type"] = "UIItemReference" });
@@ -129,12 +143,12 @@ internal static class Layouts
     /// <summary>A round touch button: a dark plate, a white icon and the desktop key under it.</summary>
     private static JsonObject RoundButton(string name, string export, string icon, string key, double size) =>
         N.Prefab(name, N.C(N.Panel(30)),
-            N.Node(export, 0, 0, N.C(N.Sprite(size, size, Palette.Touch.Normal, 1, "circle", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+            N.PlatedButton(export, size, size, "circle", [N.Export("Button")],
                 N.Node("Icon", 0, size * 0.08, N.C(N.Sprite(size * 0.5, size * 0.5, Palette.Icon, 2, icon))),
                 N.Node("BtnName", 0, -size * 0.3, N.C(N.Label(key, Math.Max(12, size * 0.16), 3, size * 0.8, size * 0.2), N.Export("Label")))));
 
     private static JsonObject Action() => N.Prefab("UIHudAction", N.C(N.Panel(30)),
-        N.Node("BtnAction", 0, 0, N.C(N.Sprite(190, 60, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+        N.PlatedButton("BtnAction", 190, 60, "button", [N.Export("Button")],
             N.Node("Icon", -70, 0, N.C(N.Sprite(34, 34, Palette.Icon, 2, "icon_hand"))),
             N.Node("ActionNameTxt", 14, 6, N.C(N.Label("", 22, 3, 130, 30), N.Export("Label"))),
             N.Node("BtnName", 14, -17, N.C(N.Label("E", 13, 3, 130, 16), N.Export("Label")))));
@@ -150,7 +164,7 @@ internal static class Layouts
         N.Node("Message", 0, 150, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
 
     private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),
-        N.Node("BtnDrop", 0, 0, N.C(N.Sprite(48, 48, Palette.Touch.Normal, 1, "circle", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+        N.PlatedButton("BtnDrop", 48, 48, "circle", [N.Export("Button")],
             N.Node("Icon", 0, 4, N.C(N.Sprite(20, 20, Palette.Icon, 2, "icon_cross"))),
             N.Node("BtnName", 0, -13, N.C(N.Label("F10", 11, 3, 40, 12)))));
 
