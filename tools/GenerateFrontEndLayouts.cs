@@ -1,27 +1,13 @@
+#!/usr/bin/env dotnet
 // Writes the front end's screen layouts (login, lobby and its panels, the matchmaking wait) under content/Resources/UI.
 // Run from the repository: dotnet run tools/GenerateFrontEndLayouts.cs
 // The screens are 1136 x 640 UI units around their centre; every exported name is one a controller binds.
-using System.Text.Json;
+#:include Shared/Repository.cs
+#:include Shared/LayoutFiles.cs
+#:include Shared/LayoutNodes.cs
 using System.Text.Json.Nodes;
 
-string root = FindRepositoryRoot();
-string folder = Path.Combine(root, "content", "Resources", "UI");
-foreach ((string name, JsonObject layout) in Layouts.All())
-{
-    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
-    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
-}
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI"), Layouts.All());
 
 /// <summary>The colours of the menus: navy panels, yellow titles, white text, green main action, grey cancel.</summary>
 internal static class Palette
@@ -40,74 +26,8 @@ internal static class Palette
     public static readonly (string Normal, string Hover, string Pressed) Navy = ("#1B2A44", "#24385A", "#16233A");
 }
 
-/// <summary>Small builders for layout nodes.</summary>
-internal static class N
+internal static partial class N
 {
-    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
-    {
-        var node = new JsonObject { ["name"] = name };
-        if (x != 0 || y != 0)
-            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
-        node["components"] = components;
-        if (children.Length > 0)
-            node["children"] = new JsonArray([.. children]);
-        return node;
-    }
-
-    public static JsonObject Inactive(JsonObject node)
-    {
-        node["active"] = false;
-        return node;
-    }
-
-    public static JsonArray C(params JsonObject[] components) => new([.. components]);
-
-    public static JsonObject Export(string type) => new() { ["type"] = "UIItemVariable", ["ExportType"] = type };
-
-    public static JsonObject ExportCustom(string typeName) =>
-        new() { ["type"] = "UIItemVariable", ["ExportType"] = "CustomType", ["CustomExportTypeName"] = typeName };
-
-    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite = "", bool touchable = false)
-    {
-        var c = new JsonObject { ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth };
-        if (sprite.Length > 0)
-        {
-            c["Atlas"] = "UI/Atlas/Common";
-            c["SpriteName"] = sprite;
-            if (sprite is "panel" or "button" or "bar_bg")
-                c["Type"] = "Sliced";
-        }
-
-        if (touchable)
-            c["Touchable"] = true;
-        return c;
-    }
-
-    public static JsonObject Label(string text, double size, string color, int depth, double w, double h, string align = "Center") => new()
-    {
-        ["type"] = "UILabel",
-        ["Text"] = text,
-        ["FontSize"] = size,
-        ["Color"] = color,
-        ["Depth"] = depth,
-        ["Width"] = w,
-        ["Height"] = h,
-        ["Alignment"] = align,
-    };
-
-    public static JsonObject Loc(string key) => new() { ["type"] = "UILocalizeText", ["Key"] = key };
-
-    public static JsonObject Texture(string path, double w, double h, int depth, double[]? uv = null)
-    {
-        var c = new JsonObject { ["type"] = "UITexture", ["Texture"] = path, ["Width"] = w, ["Height"] = h, ["Depth"] = depth };
-        if (uv is not null)
-            c["UVRect"] = new JsonArray(uv[0], uv[1], uv[2], uv[3]);
-        return c;
-    }
-
-    public static JsonObject Widget(double w, double h, bool touchable = false) =>
-        new() { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Touchable"] = touchable };
-
     /// <summary>A button: a touchable tinted plate with a translated label; the plate darkens when disabled.</summary>
     public static JsonObject Button(string name, double x, double y, double w, double h, (string Normal, string Hover, string Pressed) colours,
         string? key, double fontSize, int depth, params JsonObject[] extra)
@@ -117,12 +37,9 @@ internal static class N
             children.Add(Node(name + "Label", 0, 0, C(Label("", fontSize, Palette.Text, depth + 2, w - 16, h - 8), Loc(key))));
         return Node(name, x, y, C(
             Sprite(w, h, colours.Normal, depth, "button", touchable: true),
-            new JsonObject { ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = Palette.Disabled },
+            Pressable(colours),
             Export("Button")), [.. children]);
     }
-
-    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children) =>
-        new() { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, new JsonArray([.. components.Select(c => c!.DeepClone()), new JsonObject { ["type"] = "UIItemReference" }]), children) };
 
     /// <summary>The island map under a dark shade and a gradient that deepens towards the bottom.</summary>
     public static JsonObject[] Backdrop(int depth) =>

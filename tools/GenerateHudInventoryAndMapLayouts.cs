@@ -1,28 +1,13 @@
+#!/usr/bin/env dotnet
 // Writes the HUD's inventory screen, its item widgets, the minimap, the big map and the map mark under content/Resources/UI/Hud.
 // Run from the repository: dotnet run tools/GenerateHudInventoryAndMapLayouts.cs
 // Every exported name is one a controller or view binds; positions are UI units around each layout's centre.
-using System.Text.Json;
+#:include Shared/Repository.cs
+#:include Shared/LayoutFiles.cs
+#:include Shared/LayoutNodes.cs
 using System.Text.Json.Nodes;
 
-string root = FindRepositoryRoot();
-string folder = Path.Combine(root, "content", "Resources", "UI", "Hud");
-Directory.CreateDirectory(folder);
-foreach ((string name, JsonObject layout) in Layouts.All())
-{
-    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
-    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
-}
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
 /// <summary>HUD colours: translucent navy panels, yellow for the player's own marks, red for danger, blue for the next zone.</summary>
 internal static class Palette
@@ -41,26 +26,8 @@ internal static class Palette
     public static readonly (string Normal, string Hover, string Pressed) Grey = ("#5F6470", "#666B77", "#50545E");
 }
 
-/// <summary>Small builders for layout nodes.</summary>
-internal static class N
+internal static partial class N
 {
-    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
-    {
-        var node = new JsonObject { ["name"] = name };
-        if (x != 0 || y != 0)
-            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
-        node["components"] = components;
-        if (children.Length > 0)
-            node["children"] = new JsonArray([.. children]);
-        return node;
-    }
-
-    public static JsonObject Inactive(JsonObject node)
-    {
-        node["active"] = false;
-        return node;
-    }
-
     /// <summary>Turns a node about the screen axis, in degrees counter-clockwise.</summary>
     public static JsonObject Turned(JsonObject node, double degrees)
     {
@@ -69,53 +36,6 @@ internal static class N
         node["transform"] = transform;
         return node;
     }
-
-    public static JsonArray C(params JsonObject[] components) => new([.. components]);
-
-    public static JsonObject Export(string type, string name = "")
-    {
-        var c = new JsonObject { ["type"] = "UIItemVariable", ["ExportType"] = type };
-        if (name.Length > 0)
-            c["ExportName"] = name;
-        return c;
-    }
-
-    public static JsonObject ExportCustom(string typeName, string name = "")
-    {
-        JsonObject c = Export("CustomType", name);
-        c["CustomExportTypeName"] = typeName;
-        return c;
-    }
-
-    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite = "white", bool touchable = false)
-    {
-        var c = new JsonObject { ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth, ["Atlas"] = "UI/Atlas/Common", ["SpriteName"] = sprite };
-        if (sprite is "panel" or "button" or "bar_bg" or "slot")
-            c["Type"] = "Sliced";
-        if (touchable)
-            c["Touchable"] = true;
-        return c;
-    }
-
-    public static JsonObject Label(string text, double size, string color, int depth, double w, double h, string align = "Center") => new()
-    {
-        ["type"] = "UILabel",
-        ["Text"] = text,
-        ["FontSize"] = size,
-        ["Color"] = color,
-        ["Depth"] = depth,
-        ["Width"] = w,
-        ["Height"] = h,
-        ["Alignment"] = align,
-    };
-
-    public static JsonObject Loc(string key) => new() { ["type"] = "UILocalizeText", ["Key"] = key };
-
-    public static JsonObject Texture(string path, double w, double h, int depth) =>
-        new() { ["type"] = "UITexture", ["Texture"] = path, ["Width"] = w, ["Height"] = h, ["Depth"] = depth };
-
-    public static JsonObject Widget(double w, double h, bool touchable = false) =>
-        new() { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Touchable"] = touchable };
 
     public static JsonObject Container(string type) => new() { ["type"] = "UIInventoryItemDragDropContainer", ["ContainerType"] = type };
 
@@ -127,7 +47,7 @@ internal static class N
             children.Add(Node(name + "Label", 0, h > 60 ? 10 : 0, C(Label("", fontSize, Palette.Text, depth + 2, w - 12, Math.Min(h - 6, 30)), Loc(key))));
         return Node(name, x, y, C(
             Sprite(w, h, colours.Normal, depth, "button", touchable: true),
-            new JsonObject { ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = Palette.Disabled },
+            Pressable(colours),
             Export("Button")), [.. children]);
     }
 
@@ -135,9 +55,6 @@ internal static class N
     public static JsonObject CloseButton(double x, double y, int depth) =>
         Button("BtnClose", x, y, 56, 56, Palette.Grey, null, 0, depth,
             Node("Cross", 0, 0, C(Sprite(28, 28, Palette.Text, depth + 2, "icon_cross"))));
-
-    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children) =>
-        new() { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, new JsonArray([.. components.Select(c => c!.DeepClone()), new JsonObject { ["type"] = "UIItemReference" }]), children) };
 }
 
 internal static class Layouts
@@ -168,8 +85,8 @@ internal static class Layouts
     [
         N.Inactive(N.Node(outer, 0, 0, N.C(N.Sprite(1024, 1024, Palette.Text, depth, "ring"), N.Export("SceneObject")))),
         N.Inactive(N.Node(inner, 0, 0, N.C(N.Sprite(1024, 1024, Palette.NextZone, depth, "ring"), N.Export("SceneObject")))),
-        N.Inactive(N.Node("GuideToSaveZone", 0, 0, N.C(N.Sprite(8, 3, Palette.NextZone, depth + 1), N.Export("Widget")))),
-        N.Inactive(N.Node("GuideToMark", 0, 0, N.C(N.Sprite(8, 3, Palette.Title, depth + 1), N.Export("Widget")))),
+        N.Inactive(N.Node("GuideToSaveZone", 0, 0, N.C(N.Sprite(8, 3, Palette.NextZone, depth + 1, "white"), N.Export("Widget")))),
+        N.Inactive(N.Node("GuideToMark", 0, 0, N.C(N.Sprite(8, 3, Palette.Title, depth + 1, "white"), N.Export("Widget")))),
         N.Inactive(N.Node(mark, 0, 0, N.C(N.Sprite(22, 22, Palette.Title, depth + 3, "icon_dot"), N.Export("SceneObject")),
             N.Node("Ring", 0, 0, N.C(N.Sprite(30, 30, "#0B1426", depth + 2, "circle"))))),
     ];
@@ -182,15 +99,15 @@ internal static class Layouts
         for (int i = 1; i <= 5; i++)
         {
             string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            lines.Add(N.Node("LineV" + n, 0, 0, N.C(N.Sprite(1, h, "#FFFFFF40", 35), N.Export("SceneObject")),
+            lines.Add(N.Node("LineV" + n, 0, 0, N.C(N.Sprite(1, h, "#FFFFFF40", 35, "white"), N.Export("SceneObject")),
                 N.Node("lbV" + n, 14, (h / 2) - 10, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
-            lines.Add(N.Node("LineH" + n, 0, 0, N.C(N.Sprite(w, 1, "#FFFFFF40", 35), N.Export("SceneObject")),
+            lines.Add(N.Node("LineH" + n, 0, 0, N.C(N.Sprite(w, 1, "#FFFFFF40", 35, "white"), N.Export("SceneObject")),
                 N.Node("lbH" + n, (-w / 2) + 14, 9, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
         }
 
         return N.Prefab("UIHudMinimap", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 30, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, w, h) }, N.Widget(w, h)),
         [
-            N.Node("MapBG_BG", 0, 0, N.C(N.Sprite(w, h, Palette.Panel, 30), N.Export("SceneObject"))),
+            N.Node("MapBG_BG", 0, 0, N.C(N.Sprite(w, h, Palette.Panel, 30, "white"), N.Export("SceneObject"))),
             N.Node("MapQuad", 0, 0, N.C(N.Widget(w, h), N.Export("SceneObject"))),
             N.Node("MapContainer", 0, 0, N.C(N.Export("Transform")),
             [
@@ -216,7 +133,7 @@ internal static class Layouts
         for (int i = 0; i <= 8; i++)
         {
             double x = left + (i * DistrictX * MapFactor);
-            children.Add(N.Node("Col" + i, x, 0, N.C(N.Sprite(2, height, "#FFFFFF59", 63))));
+            children.Add(N.Node("Col" + i, x, 0, N.C(N.Sprite(2, height, "#FFFFFF59", 63, "white"))));
             if (i < 8)
                 children.Add(N.Node("Col" + columns[i], x + (DistrictX * MapFactor / 2), top - 22, N.C(N.Label(columns[i], 30, Palette.Text, 64, 60, 40))));
         }
@@ -224,7 +141,7 @@ internal static class Layouts
         for (int j = 0; j <= 4; j++)
         {
             double y = top - (j * DistrictZ * MapFactor);
-            children.Add(N.Node("Row" + j, 0, y, N.C(N.Sprite(width, 2, "#FFFFFF59", 63))));
+            children.Add(N.Node("Row" + j, 0, y, N.C(N.Sprite(width, 2, "#FFFFFF59", 63, "white"))));
             if (j < 4)
                 children.Add(N.Node("Row" + rows[j], left + 200, y - (DistrictZ * MapFactor / 2), N.C(N.Label(rows[j], 30, Palette.Text, 64, 60, 40))));
         }
@@ -359,7 +276,7 @@ internal static class Layouts
 
     private static JsonObject Line(string kind, double x) =>
         N.Inactive(N.Node("Line" + kind, x, 28, N.C(N.Export("SceneObject")),
-            N.Node("Line" + kind + "Sprite", 0, 0, N.C(N.Sprite(3, 16, Palette.SubText, 58), N.Export("Widget")))));
+            N.Node("Line" + kind + "Sprite", 0, 0, N.C(N.Sprite(3, 16, Palette.SubText, 58, "white"), N.Export("Widget")))));
 
     private static JsonObject AttachmentSlot() =>
         N.Prefab("UIHudInventoryAttachmentSlotItem", ItemRoot(54, 54, "None"),

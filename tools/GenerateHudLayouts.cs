@@ -1,29 +1,14 @@
+#!/usr/bin/env dotnet
 // Writes the match HUD's layouts (its two panels with their screen anchors, the touch buttons, the joystick, the
 // popup and the leave question) under content/Resources/UI/Hud.
 // Run from the repository: dotnet run tools/GenerateHudLayouts.cs
 // Sizes are UI units of the 640-unit design height; every exported name is one a controller binds.
-using System.Text.Json;
+#:include Shared/Repository.cs
+#:include Shared/LayoutFiles.cs
+#:include Shared/LayoutNodes.cs
 using System.Text.Json.Nodes;
 
-string root = FindRepositoryRoot();
-string folder = Path.Combine(root, "content", "Resources", "UI", "Hud");
-Directory.CreateDirectory(folder);
-foreach ((string name, JsonObject layout) in Layouts.All())
-{
-    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
-    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
-}
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
 /// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text.</summary>
 internal static class Palette
@@ -39,50 +24,10 @@ internal static class Palette
     public static readonly (string Normal, string Hover, string Pressed, string Disabled) Grey = ("#5F6470", "#666B77", "#50545E", "#4A4E57");
 }
 
-/// <summary>Small builders for layout nodes.</summary>
-internal static class N
+internal static partial class N
 {
-    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
-    {
-        var node = new JsonObject { ["name"] = name };
-        if (x != 0 || y != 0)
-            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
-        node["components"] = components;
-        if (children.Length > 0)
-            node["children"] = new JsonArray([.. children]);
-        return node;
-    }
-
-    public static JsonArray C(params JsonObject[] components) => new([.. components]);
-
-    public static JsonObject Export(string type) => new() { ["type"] = "UIItemVariable", ["ExportType"] = type };
-
-    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite, bool touchable = false)
-    {
-        var c = new JsonObject
-        {
-            ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth,
-            ["Atlas"] = "UI/Atlas/Common", ["SpriteName"] = sprite,
-        };
-        if (sprite is "panel" or "button")
-            c["Type"] = "Sliced";
-        if (touchable)
-            c["Touchable"] = true;
-        return c;
-    }
-
-    public static JsonObject Label(string text, double size, int depth, double w, double h) => new()
-    {
-        ["type"] = "UILabel", ["Text"] = text, ["FontSize"] = size, ["Color"] = Palette.Text, ["Depth"] = depth,
-        ["Width"] = w, ["Height"] = h, ["Alignment"] = "Center",
-    };
-
-    public static JsonObject Panel(int depth) => new() { ["type"] = "UIPanel", ["Depth"] = depth };
-
-    public static JsonObject Pressable((string Normal, string Hover, string Pressed, string Disabled) colours) => new()
-    {
-        ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = colours.Disabled,
-    };
+    /// <summary>A centred label in the HUD's text colour.</summary>
+    public static JsonObject Label(string text, double size, int depth, double w, double h) => Label(text, size, Palette.Text, depth, w, h);
 
     /// <summary>
     /// A touch button whose see-through plate is a child drawn beneath its icon and labels: as the button's own
@@ -96,12 +41,6 @@ internal static class N
         back["Touchable"] = false;
         var area = new JsonObject { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Depth"] = 1, ["Touchable"] = true };
         return Node(name, 0, 0, C([area, pressable, .. exports]), [Node("Back", 0, 0, C(back)), .. children]);
-    }
-
-    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children)
-    {
-        components.Add((JsonNode)new JsonObject { ["type"] = "UIItemReference" });
-        return new JsonObject { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, components, children) };
     }
 }
 

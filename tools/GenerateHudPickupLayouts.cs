@@ -1,29 +1,14 @@
+#!/usr/bin/env dotnet
 // Writes the HUD's loot and healing widgets (the pickup list and its row, the quick medkit, the preparation timer)
 // and the safe-zone panel under content/Resources/UI/Hud.
 // Run from the repository: dotnet run tools/GenerateHudPickupLayouts.cs
 // Sizes are UI units of the 640-unit design height; every exported name is one a controller binds.
-using System.Text.Json;
+#:include Shared/Repository.cs
+#:include Shared/LayoutFiles.cs
+#:include Shared/LayoutNodes.cs
 using System.Text.Json.Nodes;
 
-string root = FindRepositoryRoot();
-string folder = Path.Combine(root, "content", "Resources", "UI", "Hud");
-Directory.CreateDirectory(folder);
-foreach ((string name, JsonObject layout) in Layouts.All())
-{
-    string text = layout.ToJsonString(new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n") + "\n";
-    File.WriteAllText(Path.Combine(folder, name + ".json"), text);
-}
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
 /// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text, yellow for what matters now.</summary>
 internal static class Palette
@@ -36,43 +21,14 @@ internal static class Palette
     public static readonly (string Normal, string Hover, string Pressed) Solid = ("#1B2A44CC", "#24385ACC", "#16233ACC");
 }
 
-/// <summary>Small builders for layout nodes.</summary>
-internal static class N
+internal static partial class N
 {
-    public static JsonObject Node(string name, double x, double y, JsonArray components, params JsonObject[] children)
+    /// <summary>An atlas sprite with no picture yet: the view names the sprite when it shows an item.</summary>
+    public static JsonObject BlankSprite(double w, double h, string color, int depth)
     {
-        var node = new JsonObject { ["name"] = name };
-        if (x != 0 || y != 0)
-            node["transform"] = new JsonObject { ["position"] = new JsonArray(x, y, 0) };
-        node["components"] = components;
-        if (children.Length > 0)
-            node["children"] = new JsonArray([.. children]);
-        return node;
-    }
-
-    public static JsonObject Inactive(JsonObject node)
-    {
-        node["active"] = false;
-        return node;
-    }
-
-    public static JsonArray C(params JsonObject[] components) => new([.. components]);
-
-    public static JsonObject Export(string type, string name = "")
-    {
-        var c = new JsonObject { ["type"] = "UIItemVariable", ["ExportType"] = type };
-        if (name.Length > 0)
-            c["ExportName"] = name;
-        return c;
-    }
-
-    public static JsonObject Sprite(double w, double h, string color, int depth, string sprite, bool touchable = false)
-    {
-        var c = new JsonObject { ["type"] = "UISprite", ["Width"] = w, ["Height"] = h, ["Color"] = color, ["Depth"] = depth, ["Atlas"] = "UI/Atlas/Common", ["SpriteName"] = sprite };
-        if (sprite is "panel" or "button" or "bar_bg")
-            c["Type"] = "Sliced";
-        if (touchable)
-            c["Touchable"] = true;
+        JsonObject c = Sprite(w, h, color, depth);
+        c["Atlas"] = "UI/Atlas/Common";
+        c["SpriteName"] = "";
         return c;
     }
 
@@ -80,24 +36,6 @@ internal static class N
     {
         widget["Pivot"] = new JsonArray(0, 0.5);
         return widget;
-    }
-
-    public static JsonObject Label(string text, double size, string color, int depth, double w, double h, string align = "Center") => new()
-    {
-        ["type"] = "UILabel", ["Text"] = text, ["FontSize"] = size, ["Color"] = color, ["Depth"] = depth, ["Width"] = w, ["Height"] = h, ["Alignment"] = align,
-    };
-
-    public static JsonObject Pressable((string Normal, string Hover, string Pressed) colours) => new()
-    {
-        ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = "#4A4E57",
-    };
-
-    public static JsonObject Panel(int depth) => new() { ["type"] = "UIPanel", ["Depth"] = depth };
-
-    public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children)
-    {
-        components.Add((JsonNode)new JsonObject { ["type"] = "UIItemReference" });
-        return new JsonObject { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, components, children) };
     }
 }
 
@@ -146,7 +84,7 @@ internal static class Layouts
     // at the corner, and no text lies over the icon.
     private static JsonObject PickupListItem() => N.Prefab("UIHudPickupListItem", N.C(),
         N.Node("BtnItemAction", 0, 0, N.C(N.Sprite(ROW_W, ROW_H, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button"))),
-        N.Node("SpriteItemIcon", 0, 24, N.C(N.Sprite(48, 48, Palette.Text, 2, ""), N.Export("Sprite"))),
+        N.Node("SpriteItemIcon", 0, 24, N.C(N.BlankSprite(48, 48, Palette.Text, 2), N.Export("Sprite"))),
         N.Node("StateIconGO", 27, 41, N.C(N.Export("SceneObject")),
             N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
         N.Inactive(N.Node("KeyHint", -27, 41, N.C(N.Label("G", 14, Palette.Text, 4, 18, 18), N.Export("SceneObject")))),
