@@ -1,23 +1,14 @@
+#!/usr/bin/env dotnet
 // Writes the pooled effect prefabs (impacts, blood, sparks, smoke, explosion, zone damage, muzzle flash, tracer, knife cuts)
 // under content/Resources/Prefabs/Effects. Run from the repository: dotnet run tools/GenerateEffects.cs
 // Colours follow the art direction's effects row; every value is fixed here, so a re-run gives the same files.
 // A pooled effect goes back to its pool when its first system is done, so the longest-lived system comes first.
+#:include Shared/Repository.cs
 using System.Globalization;
 using System.Text;
 
 #if !EFFECTS_LIBRARY
-Effects.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+Effects.Write(Path.Combine(Repository.FindRoot(), "content", "Resources"));
 #endif
 
 /// <summary>One particle system's settings, written as a component of the prefab.</summary>

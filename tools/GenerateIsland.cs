@@ -1,29 +1,20 @@
+#!/usr/bin/env dotnet
 // Writes the battle island, the waiting island, their meshes, the level prefabs and the island map image.
 // Run from the repository: dotnet run tools/GenerateIsland.cs [output folder, default content/Resources]
 // Everything follows from the layouts below and their seeds, so a re-run writes the same bytes.
+#:include Shared/Repository.cs
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 
-string output = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(FindRepositoryRoot(), "content", "Resources");
+string output = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(Repository.FindRoot(), "content", "Resources");
 var files = new OutputFiles(output);
 Props.Write(files);
 new IslandBuilder(Layouts.Battle(), files).Write();
 new IslandBuilder(Layouts.Waiting(), files).Write();
 Console.Out.WriteLine($"wrote {files.Count} files under {output}");
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
 
 /// <summary>What an island is made of: the ground's extent, its hills, towns, roads and the match's markers.</summary>
 internal sealed record Layout(

@@ -1,22 +1,13 @@
+#!/usr/bin/env dotnet
 // Writes the transport plane's prefab, content/Resources/Prefabs/Vehicles/AirTransporter.json: a four-engined
 // high-wing transport about 30 m long, built from lit parts. Run from the repository: dotnet run tools/GeneratePlane.cs
 // Every value is fixed here, so a re-run gives the same file.
+#:include Shared/Repository.cs
 using System.Globalization;
 using System.Text;
 
 #if !PLANE_LIBRARY
-PlaneModel.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+PlaneModel.Write(Path.Combine(Repository.FindRoot(), "content", "Resources"));
 #endif
 
 /// <summary>The plane's parts: the nose points along +z, the passengers sit at the plane's origin inside the hull.</summary>

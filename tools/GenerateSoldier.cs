@@ -1,24 +1,15 @@
+#!/usr/bin/env dotnet
 // Makes the soldier under content/Resources: its figures (a rig of bones carrying lit parts), hit capsules, parachute,
 // clip libraries and animator controllers (the base graph and one override set per weapon kind), male and female.
 // Run from the repository: dotnet run tools/GenerateSoldier.cs
 // Every pose comes from fixed formulas, so a re-run gives the same files.
+#:include Shared/Repository.cs
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 
 #if !SOLDIER_LIBRARY
-SoldierContent.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+SoldierContent.Write(Path.Combine(Repository.FindRoot(), "content", "Resources"));
 #endif
 
 /// <summary>Writes every soldier file under a resources folder.</summary>

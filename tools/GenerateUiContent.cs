@@ -1,26 +1,17 @@
+#!/usr/bin/env dotnet
 // Makes the UI atlas and the placeholder sound effects under content/Resources.
 // Run from the repository: dotnet run tools/GenerateUiContent.cs
 // Everything is drawn or synthesised here from fixed seeds, so a re-run gives the same files.
+#:include Shared/Repository.cs
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
 #if !UICONTENT_LIBRARY
-string root = FindRepositoryRoot();
+string root = Repository.FindRoot();
 string resources = Path.Combine(root, "content", "Resources");
 Atlas.Write(Path.Combine(resources, "UI", "Atlas"));
 Sounds.Write(Path.Combine(resources, "Sound"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
 #endif
 
 /// <summary>The common UI atlas: plain shapes in white and greys, tinted by the widgets that use them.</summary>

@@ -1,23 +1,14 @@
+#!/usr/bin/env dotnet
 // Writes the drivable vehicles under content/Resources: a prefab per kind (body, cabin, lights, seats, four wheels
 // on their suspension, the physics body, the get-on trigger, the hit box and the run-over volume), a burnt wreck
 // per kind, and the vehicle table that names them. Run from the repository: dotnet run tools/GenerateVehicles.cs
 // Sizes and colours are fixed here (paints after the art direction's vehicle row), so a re-run gives the same files.
+#:include Shared/Repository.cs
 using System.Globalization;
 using System.Text;
 
 #if !VEHICLES_LIBRARY
-VehicleContent.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+VehicleContent.Write(Path.Combine(Repository.FindRoot(), "content", "Resources"));
 #endif
 
 /// <summary>One kind of vehicle: its table row, its paint and its proportions (metres).</summary>

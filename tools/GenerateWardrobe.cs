@@ -1,24 +1,15 @@
+#!/usr/bin/env dotnet
 // Makes the wardrobe under content/Resources: the recipes (clothes, worn equipment), the asset index that lists them,
 // the in-match character template, the skin colour table, and the cloth, face and item-avatar tables.
 // Run from the repository: dotnet run tools/GenerateWardrobe.cs
 // Every figure here is a constant, so a re-run gives the same files.
+#:include Shared/Repository.cs
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 
 #if !WARDROBE_LIBRARY
-WardrobeContent.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+WardrobeContent.Write(Path.Combine(Repository.FindRoot(), "content", "Resources"));
 #endif
 
 /// <summary>Writes every wardrobe file under a resources folder.</summary>

@@ -1,23 +1,14 @@
+#!/usr/bin/env dotnet
 // Writes the held weapon models (one per weapon of the item table) under content/Resources/Prefabs/Items/Weapons.
 // Run from the repository: dotnet run tools/GenerateWeapons.cs
 // Every part and colour is fixed here, so a re-run gives the same files. Models point down +z (the aim), the grip
 // at the origin (the hand bone); guns carry "MuzzleFlashSocket" at the muzzle with the flash "MuzzleFlash01" on it.
+#:include Shared/Repository.cs
 using System.Globalization;
 using System.Text;
 
 #if !WEAPONS_LIBRARY
-Weapons.Write(Path.Combine(FindRepositoryRoot(), "content", "Resources"));
-
-static string FindRepositoryRoot()
-{
-    for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-    {
-        if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            return dir;
-    }
-
-    throw new InvalidOperationException("run this from inside the repository");
-}
+Weapons.Write(Path.Combine(Repository.FindRoot(), "content", "Resources"));
 #endif
 
 /// <summary>One mesh part of a model: a built-in shape placed, sized and turned (degrees) in the model's space.</summary>
