@@ -1,9 +1,3 @@
-using System.Numerics;
-using Game.Tests.player;
-using Platform.Hosting;
-using Platform.Physics;
-using Platform.Rendering;
-using Platform.Scene;
 using QOR;
 using Raylib_cs;
 using Sorvel;
@@ -14,13 +8,12 @@ namespace Game.Tests.ui.hud;
 [Collection("Scene")]
 public sealed class PickupWindowTests
 {
-    private const int WIDTH = 1280, HEIGHT = 720;
-    private const int SHOT_FRAME = 30;
+    private const int WIDTH = HudInPlayShot.WIDTH, HEIGHT = HudInPlayShot.HEIGHT;
 
     [WindowFact]
     public void Standing_in_loot_shows_a_row_per_pickup_with_its_icon_and_badge_at_the_right_edge()
     {
-        Image shot = Shoot("hud-pickup", (world, local) =>
+        Image shot = HudInPlayShot.Take("hud-pickup", (world, _, local) =>
         {
             InventoryManager inventory = local.GetInventoryManager()!;
             inventory.DoActionPickupItemOffline(900, 111, 2);
@@ -63,67 +56,5 @@ public sealed class PickupWindowTests
         }
 
         return count;
-    }
-
-    private static Image Shoot(string name, Action<PlayerWorld, Player> stage)
-    {
-        using var host = new WindowHost(WIDTH, HEIGHT, name);
-        using var world = new PlayerWorld(shippedFigure: true, camera: true, inWindow: true);
-        RenderSettings.ResetToDefaults();
-        HudWorld.LoadEnglish();
-        SceneObject ground = PlayerWorld.Box("ground", new Vector3(0, -0.5f, 0), Vector3.One);
-        ground.Transform.LocalScale = new Vector3(120, 1, 120);
-        ground.AddComponent<MeshRenderer>().SharedMaterials = [new Platform.Rendering.Material(Platform.Rendering.Color.FromBytes(0x6F, 0x9C, 0x4B))];
-        PhysicsWorld.Current.SyncTransforms();
-
-        Player local = world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        local.SetAimRotation(Quaternion.Identity);
-        world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, local);
-        world.Follow.TargetEntity = local;
-
-        var uiRoot = new SceneObject("UIRootMatch");
-        uiRoot.AddComponent<Platform.UI.UIRoot>();
-        uiRoot.AddComponent<Platform.UI.UICamera>();
-        GameFacade.CurrentGame = world.Game;
-        var scene = (UIInGameScene)world.Game.UIScene!;
-        scene.Init();
-        scene.RegisterGameEventHandler();
-        scene.OpenHud();
-        world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.ADD_LOCAL_PLAYER, []);
-        local.OnReplicationBind(1);
-        local.InvokeInitialCallback();
-        local.GetInventoryManager()!.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
-        stage(world, local);
-
-        Shooter shooter = new SceneObject("shooter").AddComponent<Shooter>();
-        try
-        {
-            Application.Run(host, SHOT_FRAME + 1);
-            string? folder = Environment.GetEnvironmentVariable("TEST_SCREENSHOTS");
-            if (!string.IsNullOrEmpty(folder))
-                Raylib.ExportImage(shooter.Shot, Path.Combine(folder, name + ".png"));
-            return shooter.Shot;
-        }
-        finally
-        {
-            scene.Destory();
-            GameFacade.CurrentGame = null;
-        }
-    }
-
-    /// <summary>Keeps one frame once the HUD has settled.</summary>
-    private sealed class Shooter : Component
-    {
-        private int _frame;
-
-        public Image Shot;
-
-        protected override void OnGUI()
-        {
-            if (++_frame != SHOT_FRAME)
-                return;
-            Rlgl.DrawRenderBatchActive();
-            Shot = Raylib.LoadImageFromScreen();
-        }
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Game.Tests.player;
-using Platform.Hosting;
-using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 using QOR;
@@ -14,12 +12,12 @@ namespace Game.Tests.ui.hud;
 [Collection("Scene")]
 public sealed class WidgetWindowTests
 {
-    private const int WIDTH = 1280, HEIGHT = 720;
+    private const int WIDTH = HudInPlayShot.WIDTH, HEIGHT = HudInPlayShot.HEIGHT;
 
     [WindowFact]
     public void In_play_the_health_bar_fills_as_far_as_the_health_reaches()
     {
-        Image shot = Shoot("hud-widgets", (world, scene, local) =>
+        Image shot = HudInPlayShot.Take("hud-widgets", (world, scene, local) =>
         {
             local.CurHP = 100;
             world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.LOCAL_PLAYER_HP_CHANGED, [false]);
@@ -43,7 +41,7 @@ public sealed class WidgetWindowTests
     public void The_result_screen_covers_the_world_with_its_card_and_the_green_way_back()
     {
         Vector2 plateAt = default;
-        Image shot = Shoot("hud-result", (world, scene, local) =>
+        Image shot = HudInPlayShot.Take("hud-result", (world, scene, local) =>
         {
             // The local player's last hit still shows the bot's plate when the result opens: the card covers it.
             // The hit kills, so the bot lies still where it was put.
@@ -53,8 +51,8 @@ public sealed class WidgetWindowTests
             UIModelMatch model = UIModelManager.instance.GetModel<UIModelMatch>();
             model.OnKill(killer.PlayerID, local.PlayerID, 2);
             world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.LOCALPLAYER_DEAD, []);
-            new SceneObject("aim").AddComponent<AtFrame>().Set(Camera3.SHOT - 1, () => local.SetAimRotation(Quaternion.Identity));
-            new SceneObject("plate").AddComponent<AtFrame>().Set(Camera3.SHOT, () => plateAt = ScreenOf(scene.PlayerNames[bot.PlayerID].Transform));
+            new SceneObject("aim").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME - 1, () => local.SetAimRotation(Quaternion.Identity));
+            new SceneObject("plate").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME, () => plateAt = ScreenOf(scene.PlayerNames[bot.PlayerID].Transform));
         });
         try
         {
@@ -78,11 +76,11 @@ public sealed class WidgetWindowTests
     {
         Vector2 plateAt = default;
         float headY = 0;
-        Image shot = Shoot("hud-fight", (world, scene, local) =>
+        Image shot = HudInPlayShot.Take("hud-fight", (world, scene, local) =>
         {
             // 8 frames before the one kept: the banner has popped in and the 0.3 s arc is still up. Looking level
             // along +Z, with the target ahead and the attacker to the right.
-            new SceneObject("fight").AddComponent<AtFrame>().Set(Camera3.SHOT - 8, () =>
+            new SceneObject("fight").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME - 8, () =>
             {
                 local.SetAimRotation(Quaternion.Identity);
                 (Vector3 ahead, Vector3 right) = (Vector3.UnitZ, Vector3.UnitX);
@@ -93,7 +91,7 @@ public sealed class WidgetWindowTests
                 local.TakeDamage(10, attacker.PlayerID, EColliderType.Body, 0);
                 victim.TakeDamage(250, local.PlayerID, EColliderType.Body, 0);
             });
-            new SceneObject("plate").AddComponent<AtFrame>().Set(Camera3.SHOT, () =>
+            new SceneObject("plate").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME, () =>
             {
                 plateAt = ScreenOf(scene.PlayerNames[new PlayerID(3)].Transform);
                 headY = Camera.Main!.WorldToScreenPoint(world.Match.GetPlayer(new PlayerID(3))!.GetHeadPosition()).Y;
@@ -140,55 +138,6 @@ public sealed class WidgetWindowTests
 
     private static bool IsAmber(Raylib_cs.Color c) => c.R > 200 && c.G > 160 && c.G < 235 && c.B < 60;
 
-    private static Image Shoot(string name, Action<PlayerWorld, UIInGameScene, Player> stage)
-    {
-        using var host = new WindowHost(WIDTH, HEIGHT, name);
-        using var world = new PlayerWorld(shippedFigure: true, camera: true, inWindow: true);
-        RenderSettings.ResetToDefaults();
-        LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
-        LocManager.instance.AddTranslation(Platform.Assets.AssetStore.BuiltIn.Load<Platform.Assets.TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
-        SceneObject ground = PlayerWorld.Box("ground", new Vector3(0, -0.5f, 0), Vector3.One);
-        ground.Transform.LocalScale = new Vector3(120, 1, 120);
-        ground.AddComponent<MeshRenderer>().SharedMaterials = [new Platform.Rendering.Material(Platform.Rendering.Color.FromBytes(0x6F, 0x9C, 0x4B))];
-        PhysicsWorld.Current.SyncTransforms();
-
-        Player local = world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        local.SetAimRotation(Quaternion.Identity);
-        world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, local);
-        world.Follow.TargetEntity = local;
-
-        var uiRoot = new SceneObject("UIRootMatch");
-        uiRoot.AddComponent<Platform.UI.UIRoot>();
-        uiRoot.AddComponent<Platform.UI.UICamera>();
-        GameFacade.CurrentGame = world.Game;
-        var scene = (UIInGameScene)world.Game.UIScene!;
-        scene.Init();
-        scene.RegisterGameEventHandler();
-        scene.OpenHud();
-        world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.ADD_LOCAL_PLAYER, []);
-        local.OnReplicationBind(1);
-        local.InvokeInitialCallback();
-        local.GetInventoryManager()!.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
-        stage(world, scene, local);
-
-        Camera3 shooter = new SceneObject("shooter").AddComponent<Camera3>();
-        try
-        {
-            // Frames of a fixed 1/30 s: a loaded machine must not age the short-lived marks before the frame is kept.
-            for (int frame = 0; frame <= Camera3.SHOT; frame++)
-                host.Step(1f / 30f);
-            string? folder = Environment.GetEnvironmentVariable("TEST_SCREENSHOTS");
-            if (!string.IsNullOrEmpty(folder))
-                Raylib.ExportImage(shooter.Shot, Path.Combine(folder, name + ".png"));
-            return shooter.Shot;
-        }
-        finally
-        {
-            scene.Destory();
-            GameFacade.CurrentGame = null;
-        }
-    }
-
     /// <summary>Runs an action once, at a frame of the run.</summary>
     private sealed class AtFrame : Component
     {
@@ -202,24 +151,6 @@ public sealed class WidgetWindowTests
         {
             if (++_frame == _at)
                 _action?.Invoke();
-        }
-    }
-
-    /// <summary>Keeps one frame once the HUD has settled.</summary>
-    private sealed class Camera3 : Component
-    {
-        public const int SHOT = 30;
-
-        private int _frame;
-
-        public Image Shot;
-
-        protected override void OnGUI()
-        {
-            if (++_frame != SHOT)
-                return;
-            Rlgl.DrawRenderBatchActive();
-            Shot = Raylib.LoadImageFromScreen();
         }
     }
 }
