@@ -25,8 +25,7 @@ public sealed class HudWindowTests
         using var host = new WindowHost(width, height, "hud");
         using var world = new PlayerWorld(shippedFigure: true, camera: true, inWindow: true);
         RenderSettings.ResetToDefaults();
-        LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
-        LocManager.instance.AddTranslation(Platform.Assets.AssetStore.BuiltIn.Load<Platform.Assets.TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
+        HudWorld.LoadEnglish();
         Block("ground", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), Platform.Rendering.Color.FromBytes(0x6F, 0x9C, 0x4B));
         Block("hut", new Vector3(-4, 1.5f, 12), new Vector3(5, 3, 4), Platform.Rendering.Color.FromBytes(0xB8, 0x9A, 0x6A));
         Block("rock", new Vector3(5, 0.8f, 9), new Vector3(2, 1.6f, 2), Platform.Rendering.Color.FromBytes(0x8A, 0x94, 0xA0));
@@ -36,14 +35,7 @@ public sealed class HudWindowTests
         world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, soldier);
         world.Follow.TargetEntity = soldier;
 
-        var uiRoot = new SceneObject("UIRootMatch");
-        uiRoot.AddComponent<Platform.UI.UIRoot>();
-        uiRoot.AddComponent<Platform.UI.UICamera>();
-        GameFacade.CurrentGame = world.Game;
-        var scene = (UIInGameScene)world.Game.UIScene!;
-        scene.Init();
-        scene.RegisterGameEventHandler();
-        scene.OpenHud();
+        UIInGameScene scene = HudWorld.OpenMatchHud(world);
         world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.ACTION_TRIGGER_ENTER, [LocManager.instance.DoLoc("TXT_INGAME_ACTION_OPENDOOR")]);
         scene.ShowPopupMessage(LocManager.instance.DoLoc("TXT_INVENTORY_FULL"));
 

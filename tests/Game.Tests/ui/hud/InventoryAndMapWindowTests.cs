@@ -68,19 +68,11 @@ public sealed class InventoryAndMapWindowTests
         var host = new WindowHost(Width, Height, "inventory and maps");
         var world = new PlayerWorld(shippedFigure: true, camera: true, inWindow: true) { Ticking = false };
         Platform.Rendering.RenderSettings.ResetToDefaults();
-        LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
-        LocManager.instance.AddTranslation(Platform.Assets.AssetStore.BuiltIn.Load<Platform.Assets.TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
+        HudWorld.LoadEnglish();
         Player player = world.AddWalker(PlayerID.LOCALPLAYER, at);
         player.SetAimRotation(Quaternion.Identity);
 
-        var uiRoot = new SceneObject("UIRootMatch");
-        uiRoot.AddComponent<Platform.UI.UIRoot>();
-        uiRoot.AddComponent<Platform.UI.UICamera>();
-        GameFacade.CurrentGame = world.Game;
-        var scene = (UIInGameScene)world.Game.UIScene!;
-        scene.Init();
-        scene.RegisterGameEventHandler();
-        scene.OpenHud();
+        UIInGameScene scene = HudWorld.OpenMatchHud(world);
         fill(player);
         if (group == UIInGameScene.EUIGroup.UIGroup_BIGMAP)
             scene.Controllers.OfType<UIHudMinimapController>().Single().OnBtnZoomClick();

@@ -8,12 +8,12 @@ namespace Game.Tests.ui.hud;
 [Collection("Scene")]
 public sealed class PickupWindowTests
 {
-    private const int WIDTH = HudInPlayShot.WIDTH, HEIGHT = HudInPlayShot.HEIGHT;
+    private const int WIDTH = HudWorld.SHOT_WIDTH, HEIGHT = HudWorld.SHOT_HEIGHT;
 
     [WindowFact]
     public void Standing_in_loot_shows_a_row_per_pickup_with_its_icon_and_badge_at_the_right_edge()
     {
-        Image shot = HudInPlayShot.Take("hud-pickup", (world, _, local) =>
+        Image shot = HudWorld.ShootInPlay("hud-pickup", (world, _, local) =>
         {
             InventoryManager inventory = local.GetInventoryManager()!;
             inventory.DoActionPickupItemOffline(900, 111, 2);

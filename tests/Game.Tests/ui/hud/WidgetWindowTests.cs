@@ -12,12 +12,12 @@ namespace Game.Tests.ui.hud;
 [Collection("Scene")]
 public sealed class WidgetWindowTests
 {
-    private const int WIDTH = HudInPlayShot.WIDTH, HEIGHT = HudInPlayShot.HEIGHT;
+    private const int WIDTH = HudWorld.SHOT_WIDTH, HEIGHT = HudWorld.SHOT_HEIGHT;
 
     [WindowFact]
     public void In_play_the_health_bar_fills_as_far_as_the_health_reaches()
     {
-        Image shot = HudInPlayShot.Take("hud-widgets", (world, scene, local) =>
+        Image shot = HudWorld.ShootInPlay("hud-widgets", (world, scene, local) =>
         {
             local.CurHP = 100;
             world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.LOCAL_PLAYER_HP_CHANGED, [false]);
@@ -41,7 +41,7 @@ public sealed class WidgetWindowTests
     public void The_result_screen_covers_the_world_with_its_card_and_the_green_way_back()
     {
         Vector2 plateAt = default;
-        Image shot = HudInPlayShot.Take("hud-result", (world, scene, local) =>
+        Image shot = HudWorld.ShootInPlay("hud-result", (world, scene, local) =>
         {
             // The local player's last hit still shows the bot's plate when the result opens: the card covers it.
             // The hit kills, so the bot lies still where it was put.
@@ -51,8 +51,8 @@ public sealed class WidgetWindowTests
             UIModelMatch model = UIModelManager.instance.GetModel<UIModelMatch>();
             model.OnKill(killer.PlayerID, local.PlayerID, 2);
             world.Game.GameEventDispatcher.DispatchEvent((uint)EventID.LOCALPLAYER_DEAD, []);
-            new SceneObject("aim").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME - 1, () => local.SetAimRotation(Quaternion.Identity));
-            new SceneObject("plate").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME, () => plateAt = ScreenOf(scene.PlayerNames[bot.PlayerID].Transform));
+            new SceneObject("aim").AddComponent<AtFrame>().Set(HudWorld.SHOT_FRAME - 1, () => local.SetAimRotation(Quaternion.Identity));
+            new SceneObject("plate").AddComponent<AtFrame>().Set(HudWorld.SHOT_FRAME, () => plateAt = ScreenOf(scene.PlayerNames[bot.PlayerID].Transform));
         });
         try
         {
@@ -76,11 +76,11 @@ public sealed class WidgetWindowTests
     {
         Vector2 plateAt = default;
         float headY = 0;
-        Image shot = HudInPlayShot.Take("hud-fight", (world, scene, local) =>
+        Image shot = HudWorld.ShootInPlay("hud-fight", (world, scene, local) =>
         {
             // 8 frames before the one kept: the banner has popped in and the 0.3 s arc is still up. Looking level
             // along +Z, with the target ahead and the attacker to the right.
-            new SceneObject("fight").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME - 8, () =>
+            new SceneObject("fight").AddComponent<AtFrame>().Set(HudWorld.SHOT_FRAME - 8, () =>
             {
                 local.SetAimRotation(Quaternion.Identity);
                 (Vector3 ahead, Vector3 right) = (Vector3.UnitZ, Vector3.UnitX);
@@ -91,7 +91,7 @@ public sealed class WidgetWindowTests
                 local.TakeDamage(10, attacker.PlayerID, EColliderType.Body, 0);
                 victim.TakeDamage(250, local.PlayerID, EColliderType.Body, 0);
             });
-            new SceneObject("plate").AddComponent<AtFrame>().Set(HudInPlayShot.FRAME, () =>
+            new SceneObject("plate").AddComponent<AtFrame>().Set(HudWorld.SHOT_FRAME, () =>
             {
                 plateAt = ScreenOf(scene.PlayerNames[new PlayerID(3)].Transform);
                 headY = Camera.Main!.WorldToScreenPoint(world.Match.GetPlayer(new PlayerID(3))!.GetHeadPosition()).Y;
