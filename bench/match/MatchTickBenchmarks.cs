@@ -5,6 +5,7 @@ namespace Bench.match;
 /// <summary>One simulation tick of the offline match: the five passes over every player (goal: under 1 ms for 100 players, 0 B once warm).</summary>
 /// <remarks>The 100-player case adds 89 more bots to the same island; all have landed and wander when measuring starts.</remarks>
 [MemoryDiagnoser]
+[BenchmarkCategory(MatchFigures.CATEGORY)]
 public class MatchTickBenchmarks
 {
     private OfflineMatchBench? _bench;

@@ -15,6 +15,7 @@ namespace Bench.match;
 /// <remarks>Run the window case under a display (xvfb-run -a). Peak MB is the process's peak working set in play.</remarks>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
+[BenchmarkCategory(MatchFigures.CATEGORY)]
 public class OfflineMatchBenchmarks
 {
     private IHost? _host;

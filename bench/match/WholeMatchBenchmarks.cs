@@ -11,6 +11,7 @@ namespace Bench.match;
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 [Config(typeof(Columns))]
+[BenchmarkCategory(MatchFigures.CATEGORY)]
 public class WholeMatchBenchmarks
 {
     private const string FIGURE = "Sim s per wall s";
