@@ -2,23 +2,16 @@
 // Writes the front end's screen layouts (login, lobby and its panels, the matchmaking wait) under content/Resources/UI.
 // Run from the repository: dotnet run tools/GenerateFrontEndLayouts.cs
 // The screens are 1136 x 640 UI units around their centre; every exported name is one a controller binds.
-#:include Shared/Repository.cs
-#:include Shared/LayoutFiles.cs
-#:include Shared/LayoutNodes.cs
+#:include Shared/*.cs
 using System.Text.Json.Nodes;
 
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI"), Layouts.All());
 
 /// <summary>The colours of the menus: navy panels, yellow titles, white text, green main action, grey cancel.</summary>
-internal static class Palette
+internal static partial class Palette
 {
-    public const string Title = "#FFD200";
-    public const string Text = "#FFFFFF";
-    public const string SubText = "#C8D2E6";
     public const string Panel = "#14203AE6";
     public const string PanelDark = "#0B1426";
-    public const string Row = "#1B2A44";
-    public const string Disabled = "#4A4E57";
 
     public static readonly (string Normal, string Hover, string Pressed) Green = ("#237F40", "#288444", "#1B6332");
     public static readonly (string Normal, string Hover, string Pressed) Blue = ("#2B4C7E", "#325A93", "#233F69");

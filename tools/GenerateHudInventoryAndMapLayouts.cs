@@ -2,23 +2,16 @@
 // Writes the HUD's inventory screen, its item widgets, the minimap, the big map and the map mark under content/Resources/UI/Hud.
 // Run from the repository: dotnet run tools/GenerateHudInventoryAndMapLayouts.cs
 // Every exported name is one a controller or view binds; positions are UI units around each layout's centre.
-#:include Shared/Repository.cs
-#:include Shared/LayoutFiles.cs
-#:include Shared/LayoutNodes.cs
+#:include Shared/*.cs
 using System.Text.Json.Nodes;
 
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
 /// <summary>HUD colours: translucent navy panels, yellow for the player's own marks, red for danger, blue for the next zone.</summary>
-internal static class Palette
+internal static partial class Palette
 {
-    public const string Title = "#FFD200";
-    public const string Text = "#FFFFFF";
-    public const string SubText = "#C8D2E6";
     public const string Panel = "#14203AB3";
     public const string Slot = "#0B1426CC";
-    public const string Row = "#1B2A44";
-    public const string Disabled = "#4A4E57";
     public const string Danger = "#E53935";
     public const string NextZone = "#3A8DFF";
 

@@ -3,17 +3,14 @@
 // popup and the leave question) under content/Resources/UI/Hud.
 // Run from the repository: dotnet run tools/GenerateHudLayouts.cs
 // Sizes are UI units of the 640-unit design height; every exported name is one a controller binds.
-#:include Shared/Repository.cs
-#:include Shared/LayoutFiles.cs
-#:include Shared/LayoutNodes.cs
+#:include Shared/*.cs
 using System.Text.Json.Nodes;
 
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
 /// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text.</summary>
-internal static class Palette
+internal static partial class Palette
 {
-    public const string Text = "#FFFFFF";
     public const string Icon = "#FFFFFFF0";
     public const string Plate = "#0B142673";
     public const string Window = "#14203AEB";

@@ -86,9 +86,9 @@ internal static partial class N
         ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = colours.Disabled,
     };
 
-    /// <summary>A button whose disabled look is the menus' usual grey.</summary>
+    /// <summary>A button whose disabled look is the shared grey.</summary>
     public static JsonObject Pressable((string Normal, string Hover, string Pressed) colours) =>
-        Pressable((colours.Normal, colours.Hover, colours.Pressed, "#4A4E57"));
+        Pressable((colours.Normal, colours.Hover, colours.Pressed, Palette.Disabled));
 
     /// <summary>A layout instantiated by reference: its root carries the given components and the reference marker.</summary>
     public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children) =>
