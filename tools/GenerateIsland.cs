@@ -3,7 +3,7 @@
 // Run from the repository: dotnet run tools/GenerateIsland.cs [output folder, default content/Resources]
 // Everything follows from the layouts below and their seeds, so a re-run writes the same bytes.
 #:include Shared/Repository.cs
-using System.Buffers.Binary;
+#:include Shared/Png.cs
 using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
@@ -1326,7 +1326,7 @@ internal sealed class MapPainter(Layout layout, Ground ground, List<Placed> buil
 
         foreach (Town town in layout.Towns)
             Label(town.Name.ToUpperInvariant(), town.Centre + new Vector2(0, town.Radius + 12f));
-        return Png.Encode(_pixels, Width, Height);
+        return Png.Encode(_pixels, Width, Height, alpha: false, CompressionLevel.Optimal);
     }
 
     /// <summary>The map point of a world point, in image pixels from the top left.</summary>
@@ -1471,63 +1471,3 @@ internal static class BlockFont
     public static string[] Glyph(char c) => s_glyphs.GetValueOrDefault(c, s_blank);
 }
 
-internal static class Png
-{
-    private static readonly uint[] s_crcTable = Enumerable.Range(0, 256).Select(n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++)
-            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
-
-    /// <summary>An RGB image (the alpha byte of each pixel is dropped).</summary>
-    public static byte[] Encode(uint[] pixels, int width, int height)
-    {
-        var raw = new byte[(width * 3 + 1) * height];
-        int i = 0;
-        for (int y = 0; y < height; y++)
-        {
-            raw[i++] = 0;
-            for (int x = 0; x < width; x++)
-            {
-                uint p = pixels[(y * width) + x];
-                raw[i++] = (byte)p;
-                raw[i++] = (byte)(p >> 8);
-                raw[i++] = (byte)(p >> 16);
-            }
-        }
-
-        using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(raw);
-
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 2;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        s.Write(length);
-        byte[] typeBytes = Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        uint crc = 0xFFFFFFFFu;
-        foreach (byte b in typeBytes.Concat(data))
-            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        var crcBytes = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crcBytes, crc ^ 0xFFFFFFFFu);
-        s.Write(crcBytes);
-    }
-}

@@ -3,7 +3,7 @@
 // Run from the repository: dotnet run tools/GenerateUiContent.cs
 // Everything is drawn or synthesised here from fixed seeds, so a re-run gives the same files.
 #:include Shared/Repository.cs
-using System.Buffers.Binary;
+#:include Shared/Png.cs
 using System.IO.Compression;
 using System.Text;
 
@@ -78,7 +78,7 @@ internal static class Atlas
         // The hurt hint: a thin arc of a wide circle, strongest in the middle, for the widget to tint and turn.
         Add("hint_arc", 64, 224, 128, 32, HintArc);
 
-        File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE));
+        File.WriteAllBytes(Path.Combine(folder, "Common.png"), Png.Encode(image, SIZE, SIZE, alpha: true, CompressionLevel.SmallestSize));
         var json = new StringBuilder("{\n  \"texture\": \"UI/Atlas/Common\",\n  \"sprites\": {\n");
         json.AppendJoin(",\n", sprites.Select(s => $"    \"{s.Name}\": [{s.X}, {s.Y}, {s.W}, {s.H}]"));
         json.Append("\n  },\n  \"borders\": {\n");
@@ -515,65 +515,6 @@ internal static class ItemIcons
     private static Shape Warning() => Minus(
         Poly(24, 3, 46, 44, 2, 44),
         Round(21.5f, 16, 26.5f, 32, 2), Circle(24, 38, 2.8f));
-}
-
-/// <summary>A minimal PNG writer: 8-bit RGBA, no filtering.</summary>
-internal static class Png
-{
-    private static readonly uint[] s_crcTable = Enumerable.Range(0, 256).Select(n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++)
-            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
-
-    public static byte[] Encode(uint[] pixels, int width, int height)
-    {
-        using var raw = new MemoryStream();
-        Span<byte> p = stackalloc byte[4];
-        for (int y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (int x = 0; x < width; x++)
-            {
-                BinaryPrimitives.WriteUInt32LittleEndian(p, pixels[(y * width) + x]);
-                raw.Write(p);
-            }
-        }
-
-        using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
-            z.Write(raw.ToArray());
-
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        s.Write(length);
-        byte[] typeBytes = Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in typeBytes.Concat(data))
-            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        var crcBytes = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crcBytes, crc ^ 0xFFFFFFFF);
-        s.Write(crcBytes);
-    }
 }
 
 /// <summary>Short synthesised clips, one per sound id of the resource table; loops are seamless whole cycles.</summary>
