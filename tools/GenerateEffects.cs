@@ -4,6 +4,7 @@
 // Colours follow the art direction's effects row; every value is fixed here, so a re-run gives the same files.
 // A pooled effect goes back to its pool when its first system is done, so the longest-lived system comes first.
 #:include Shared/Repository.cs
+#:include Shared/ResourceFiles.cs
 using System.Globalization;
 using System.Text;
 
@@ -66,13 +67,7 @@ internal static class Effects
     public static IEnumerable<string> Files => All().Select(e => $"{FOLDER}/{e.Name}.json");
 
     /// <summary>Writes every effect prefab under a resources folder.</summary>
-    public static void Write(string resources)
-    {
-        string folder = Path.Combine(resources, FOLDER);
-        Directory.CreateDirectory(folder);
-        foreach ((string name, string json) in All())
-            File.WriteAllText(Path.Combine(folder, name + ".json"), json);
-    }
+    public static void Write(string resources) => ResourceFiles.WriteJson(resources, FOLDER, All());
 
     private static IEnumerable<(string Name, string Json)> All()
     {

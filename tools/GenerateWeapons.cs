@@ -4,6 +4,7 @@
 // Every part and colour is fixed here, so a re-run gives the same files. Models point down +z (the aim), the grip
 // at the origin (the hand bone); guns carry "MuzzleFlashSocket" at the muzzle with the flash "MuzzleFlash01" on it.
 #:include Shared/Repository.cs
+#:include Shared/ResourceFiles.cs
 using System.Globalization;
 using System.Text;
 
@@ -25,13 +26,7 @@ internal static class Weapons
     /// <summary>The files written, relative to the resources folder.</summary>
     public static IEnumerable<string> Files => All().Select(m => $"{FOLDER}/{m.Name}.json");
 
-    public static void Write(string resources)
-    {
-        string folder = Path.Combine(resources, FOLDER);
-        Directory.CreateDirectory(folder);
-        foreach ((string name, string json) in All())
-            File.WriteAllText(Path.Combine(folder, name + ".json"), json);
-    }
+    public static void Write(string resources) => ResourceFiles.WriteJson(resources, FOLDER, All());
 
     private static IEnumerable<(string Name, string Json)> All()
     {
