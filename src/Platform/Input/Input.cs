@@ -18,6 +18,9 @@ public static class Input
 
     private const float MouseAxisScale = 0.1f;
 
+    // The window may report the recentred pointer one poll late, so two polls pass before captured motion counts.
+    private const int CaptureSettlePolls = 2;
+
     private static readonly TouchStream s_frameStream = new();
     private static readonly TouchStream s_stepStream = new();
     private static readonly HashSet<Key> s_held = [];
@@ -26,6 +29,7 @@ public static class Input
     private static readonly StringBuilder s_typed = new();
     private static readonly bool[] s_mouseButtons = new bool[3];
     private static Vector2 s_previousPointer;
+    private static int s_captureSettlePolls;
     private static readonly List<Touch> s_frameTouches = [];
     private static readonly List<Touch> s_stepTouches = [];
     private static int s_stepSerial;
@@ -105,7 +109,12 @@ public static class Input
         CursorCaptured = captured;
         s_lookMotion = Vector2.Zero;
         if (Application.Host is WindowHost)
+        {
             RaylibInput.ApplyCursorCapture(captured);
+
+            // Capturing puts the pointer in the window's middle, which the next polls would read as a swing.
+            s_captureSettlePolls = captured ? CaptureSettlePolls : 0;
+        }
     }
 
     /// <summary>Pixels (y up) the captured pointer moved since the last take; nothing while the pointer is free.</summary>
@@ -154,6 +163,7 @@ public static class Input
         MouseDelta = Vector2.Zero;
         s_previousPointer = MousePosition;
         s_lookMotion = Vector2.Zero;
+        s_captureSettlePolls = 0;
         CursorCaptured = false;
         Array.Clear(s_mouseButtons);
         KeyBindings.Reset();
@@ -232,7 +242,9 @@ public static class Input
         // Escape always hands the pointer back, whatever the game makes of the key.
         if (CursorCaptured && s_frameDown.Contains(Key.Escape))
             SetCursorCaptured(false);
-        if (CursorCaptured)
+        if (CursorCaptured && s_captureSettlePolls > 0)
+            s_captureSettlePolls--;
+        else if (CursorCaptured)
             s_lookMotion += MouseDelta;
         KeyBindings.Apply();
         InputString = s_typed.ToString();

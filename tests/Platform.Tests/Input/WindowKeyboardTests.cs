@@ -4,7 +4,7 @@ using Platform.Input;
 
 namespace Platform.Tests.Input;
 
-/// <summary>Real key events sent to a real window between two frames.</summary>
+/// <summary>Real key and pointer events sent to a real window.</summary>
 [Collection("Scene")]
 public sealed class WindowKeyboardTests
 {
@@ -29,6 +29,33 @@ public sealed class WindowKeyboardTests
             }
 
             Assert.True(wentDown);
+        }
+        finally
+        {
+            Platform.Input.Input.Reset();
+        }
+    }
+
+    [WindowFact]
+    public void Capturing_the_pointer_where_it_lay_free_does_not_swing_the_view()
+    {
+        Platform.Input.Input.Reset();
+        using var host = new WindowHost(320, 180, "capture test");
+        try
+        {
+            // The free pointer rests in a corner; capturing moves it to the middle, which is no motion of the mouse.
+            XDoTool("search", "--sync", "--name", "capture test", "windowfocus", "--sync", "mousemove", "--window", "%1", "5", "5");
+            Application.RunFrame(1f / 30);
+            Application.RunFrame(1f / 30);
+            Platform.Input.Input.SetCursorCaptured(true);
+            var motion = System.Numerics.Vector2.Zero;
+            for (int i = 0; i < 4; i++)
+            {
+                Application.RunFrame(1f / 30);
+                motion += Platform.Input.Input.TakeLookMotion();
+            }
+
+            Assert.True(motion.Length() < 2f, $"the view swung by {motion} on capture");
         }
         finally
         {
