@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Hosting;
 
 namespace Platform.Input;
@@ -11,7 +12,6 @@ public static class VirtualInput
 {
     private static readonly Dictionary<string, float> s_axes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ButtonState> s_buttons = new(StringComparer.Ordinal);
-    private static readonly List<string> s_names = [];
     private static readonly HashSet<string> s_warnedAxes = new(StringComparer.Ordinal);
 
     public static bool AxisExists(string name) => s_axes.ContainsKey(name);
@@ -71,11 +71,12 @@ public static class VirtualInput
     /// <summary>After a fixed step: the presses it could see are spent.</summary>
     internal static void EndFixedStep()
     {
-        // The names are copied into a list kept for it: a fixed step makes no array.
-        s_names.Clear();
-        s_names.AddRange(s_buttons.Keys);
-        foreach (string name in s_names)
-            s_buttons[name] = s_buttons[name] with { UnseenPress = false };
+        // Written in place through a reference: the walk stays valid and a fixed step makes no copy of the names.
+        foreach (string name in s_buttons.Keys)
+        {
+            ref ButtonState state = ref CollectionsMarshal.GetValueRefOrNullRef(s_buttons, name);
+            state = state with { UnseenPress = false };
+        }
     }
 
     private readonly record struct ButtonState(bool Held, int HeldCount, bool UnseenPress);
