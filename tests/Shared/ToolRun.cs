@@ -2,23 +2,9 @@ using System.Diagnostics;
 
 namespace Tests.Shared;
 
-/// <summary>The repository the tests were built from, and running one of its file-based tools.</summary>
+/// <summary>Running one of the repository's file-based tools.</summary>
 internal static class ToolRun
 {
-    public static string RepositoryRoot
-    {
-        get
-        {
-            for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
-            {
-                if (File.Exists(Path.Combine(dir, "Client.slnx")))
-                    return dir;
-            }
-
-            throw new InvalidOperationException("the tests run outside the repository");
-        }
-    }
-
     /// <summary>Runs <c>dotnet run SCRIPT -- ARGS</c> in a folder and fails the test with the tool's output when it fails.</summary>
     public static async Task Run(string workingDirectory, string script, params string[] args)
     {

@@ -28,19 +28,7 @@ public sealed class ShippedContentTests : IDisposable
 
     public ShippedContentTests() => AssetStore.SetBuiltInFolder(ResourcesFolder);
 
-    public static string ResourcesFolder
-    {
-        get
-        {
-            for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                    return Path.Combine(dir.FullName, "content", "Resources");
-            }
-
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-    }
+    public static string ResourcesFolder => Repository.Resources;
 
     public void Dispose() => AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
 

@@ -13,7 +13,7 @@ public sealed class LayoutGeneratorTests
     [InlineData("GenerateHudPickupLayouts")]
     public async Task A_generator_writes_the_committed_layouts_byte_for_byte(string generator)
     {
-        string repository = ToolRun.RepositoryRoot;
+        string repository = Repository.Root;
         using var copy = new TempFolder();
         File.WriteAllText(Path.Combine(copy.Path, "Client.slnx"), "<Solution />");
         CopySources(Path.Combine(repository, "tools"), Path.Combine(copy.Path, "tools"));

@@ -6,7 +6,7 @@ public sealed class IslandGeneratorTests
     [Fact]
     public async Task Two_runs_write_the_same_bytes_and_those_are_the_committed_content()
     {
-        string repository = ToolRun.RepositoryRoot;
+        string repository = Repository.Root;
         using var first = new TempFolder();
         using var second = new TempFolder();
         await ToolRun.Run(repository, Path.Combine("tools", "GenerateIsland.cs"), first.Path);
