@@ -1,11 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform.Assets;
-using Platform.Hosting;
-using Platform.Scene;
-using Platform.Scene.Serialization;
 using QOR;
-using Sorvel;
 
 namespace Bench.player;
 
@@ -20,8 +15,7 @@ public class IntentAndBehaviourBenchmarks
     private const float DT = 1f / 30f;
 
     private readonly List<Player> _players = [];
-    private string _folder = "";
-    private HeadlessHost? _host;
+    private PlayerBenchWorld? _world;
     private float _gameTime;
 
     [Params(11, 100)]
@@ -30,24 +24,13 @@ public class IntentAndBehaviourBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("intent-bench-").FullName;
-        PlayerPassBenchmarks.WriteContent(_folder);
-        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        ComponentRegistry.RegisterAll(typeof(Player).Assembly);
-        AssetStore.SetBuiltInFolder(_folder);
-        ResourceManager.instance.Init(false, []);
-        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf");
-        ItemManager.instance.Init(new ConfigDataManager());
-
-        _host = new HeadlessHost();
+        _world = new PlayerBenchWorld("intent");
         var game = new PlayerPassBenchmarks.BenchMatchGame();
         game.Init();
         Match match = Match.CreateMatch<SPMatch>(1);
         match.Start();
         game.Match = match;
-        var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(400, 1, 400);
+        PlayerBenchWorld.AddGround();
 
         for (uint id = 0; id < Players; id++)
         {
@@ -60,7 +43,7 @@ public class IntentAndBehaviourBenchmarks
             _players.Add(player);
         }
 
-        _host.Step(2, DT);
+        _world.Host.Step(2, DT);
 
         // Every leaf's per-player state made and every bot past a few redraws.
         for (int i = 0; i < 600; i++)
@@ -68,12 +51,7 @@ public class IntentAndBehaviourBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => _world?.Dispose();
 
     [Benchmark]
     public float Tick()

@@ -1,10 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Tests.player;
-using Platform.Assets;
-using Platform.Hosting;
 using Platform.Scene;
-using Platform.Scene.Serialization;
 using QOR;
 using Sorvel;
 
@@ -21,8 +18,7 @@ public class PlayerPassBenchmarks
     private const int BOTS = 10;
 
     private readonly List<Player> _walkers = [];
-    private string _folder = "";
-    private HeadlessHost? _host;
+    private PlayerBenchWorld? _world;
     private BenchMatchGame? _game;
     private Match? _match;
     private float _heading;
@@ -30,24 +26,13 @@ public class PlayerPassBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("player-bench-").FullName;
-        WriteContent(_folder);
-        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        ComponentRegistry.RegisterAll(typeof(Player).Assembly);
-        AssetStore.SetBuiltInFolder(_folder);
-        ResourceManager.instance.Init(false, []);
-        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf");
-        ItemManager.instance.Init(new ConfigDataManager());
-
-        _host = new HeadlessHost();
+        _world = new PlayerBenchWorld("player");
         _game = new BenchMatchGame();
         _game.Init();
         _match = Match.CreateMatch<SPMatch>(1);
         _game.Match = _match;
         _match.Start();
-        var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(400, 1, 400);
+        PlayerBenchWorld.AddGround();
 
         for (uint id = 0; id <= BOTS; id++)
         {
@@ -69,16 +54,11 @@ public class PlayerPassBenchmarks
         new SceneObject("driver").AddComponent<Driver>().Bench = this;
 
         // Past every start, the first ticks and the pools' first use.
-        _host.Step(120, 1f / 30f);
+        _world.Host.Step(120, 1f / 30f);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => _world?.Dispose();
 
     /// <summary>The five passes over the 11 players.</summary>
     [Benchmark]
@@ -92,7 +72,7 @@ public class PlayerPassBenchmarks
     [Benchmark]
     public float FrameWithAnimation()
     {
-        _host!.Step(1f / 30f);
+        _world!.Host.Step(1f / 30f);
         return _walkers[0].Position.X;
     }
 
@@ -104,37 +84,6 @@ public class PlayerPassBenchmarks
         foreach (Player walker in _walkers)
             walker.GetPhysXData().MovingDirection = direction;
         _match!.SimulationTick(gameTime, deltaTime);
-    }
-
-    internal static void WriteContent(string folder)
-    {
-        string shipped = FindShippedConfig();
-        string config = Directory.CreateDirectory(Path.Combine(folder, "Config")).FullName;
-        var members = new List<string>();
-        foreach (string table in new[] { "INGAME_ITEM_CONFIG", "INGAME_WEAPON_CONFIG", "INGAME_CONSUMABLE_CONFIG", "INGAME_ATTACHMENT_CONFIG", "INGAME_EQUIPMENT_CONFIG", "INGAME_AVATAR_CONFIG" })
-        {
-            File.Copy(Path.Combine(shipped, table + ".csv"), Path.Combine(config, table + ".csv"));
-            members.Add($$"""{"name": "{{table}}", "url": "Config/{{table}}"}""");
-        }
-
-        Directory.CreateDirectory(Path.Combine(folder, "Figure"));
-        File.WriteAllText(Path.Combine(folder, "Figure", "Soldier.json"), TestFigure.Figure);
-        File.WriteAllText(Path.Combine(folder, "Figure", "Colliders.json"), TestFigure.Colliders);
-        members.Add("""{"name": "INGAME_PLAYER_SYSTEMAVATAR", "url": "Figure/Soldier"}""");
-        members.Add("""{"name": "INGAME_PLAYER_PLAYERCOLLIDER", "url": "Figure/Colliders"}""");
-        File.WriteAllText(Path.Combine(config, "Resconf.json"), $$"""{"res": {"startID": 1, "members": [{{string.Join(",", members)}}]}, "preloadassets": []}""");
-    }
-
-    private static string FindShippedConfig()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "Resources", "Config");
-            if (Directory.Exists(candidate))
-                return candidate;
-        }
-
-        throw new DirectoryNotFoundException("content/Resources/Config not found above " + AppContext.BaseDirectory);
     }
 
     internal sealed class BenchMatchGame : MatchGame

@@ -2,10 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Tests.player;
 using message;
-using Platform.Assets;
-using Platform.Hosting;
 using Platform.Scene;
-using Platform.Scene.Serialization;
 using QOR;
 using Sorvel;
 
@@ -25,8 +22,7 @@ public class RemotePlayerBenchmarks
 
     private readonly List<PlayerNetwork> _remotes = [];
     private readonly List<PSyncedPlayerState> _snapshots = [];
-    private string _folder = "";
-    private HeadlessHost? _host;
+    private PlayerBenchWorld? _world;
     private RemoteMatchGame? _game;
     private uint _tick = 100;
     private float _time;
@@ -34,25 +30,14 @@ public class RemotePlayerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("remote-bench-").FullName;
-        PlayerPassBenchmarks.WriteContent(_folder);
-        ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
-        ComponentRegistry.RegisterAll(typeof(Player).Assembly);
-        AssetStore.SetBuiltInFolder(_folder);
-        ResourceManager.instance.Init(false, []);
-        ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf");
-        ItemManager.instance.Init(new ConfigDataManager());
-
-        _host = new HeadlessHost();
+        _world = new PlayerBenchWorld("remote");
         _game = new RemoteMatchGame();
         _game.Init();
         Match match = Match.CreateMatch<SPMatch>(1);
         match.Start();
         Transform container = match.GetContainer()!;
         _game.Match = match;
-        var ground = new SceneObject("ground") { Layer = (int)Layers.LayerMask_StaticObject };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(400, 1, 400);
+        PlayerBenchWorld.AddGround();
 
         for (uint id = 1; id <= REMOTES; id++)
         {
@@ -78,18 +63,13 @@ public class RemotePlayerBenchmarks
         }
 
         // Past every start and the first snapshots.
-        _host.Step(30, DT);
+        _world.Host.Step(30, DT);
         for (int i = 0; i < 60; i++)
             ApplyAndInterpolate();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => _world?.Dispose();
 
     /// <summary>One snapshot for each of the 99, then one frame of their behaviour and kinematics.</summary>
     [Benchmark]
