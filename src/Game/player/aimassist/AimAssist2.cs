@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Gui;
-using Platform.Hosting;
-using Platform.Rendering;
 using Platform.Scene;
 using Sorvel;
 
@@ -36,22 +33,8 @@ public class AimAssist2 : IAimAssist
         AimAssistTargets.Collect(m_LocalPlayer, w, sWholeScreen, m_AddTarget);
     }
 
-    public void PickTargetHeuristic(Vector3 rayDit, Weapon w)
-    {
-        m_TargetHeuristic = null;
-        Vector3 eye = AimAssistTargets.CamPosition(m_LocalPlayer);
-        foreach (TargetInfo candidate in m_PotentialTargets)
-        {
-            Vector3 toT = candidate.m_Entity.GetAttackableCenterWS() - eye;
-            if (!AimAssistTargets.InSight(m_LocalPlayer, candidate.m_Entity, toT, w.Range))
-                continue;
-            (candidate._angle, candidate._dist, candidate._scoreAngle, candidate._scoreDist) =
-                AimAssistTargets.Score(toT, rayDit, AimAssistConfig.m_fTargetAngleMax, w.Range);
-            candidate.m_fScore = candidate._scoreAngle + candidate._scoreDist;
-            if (m_TargetHeuristic is null || candidate.m_fScore > m_TargetHeuristic.m_fScore)
-                m_TargetHeuristic = candidate;
-        }
-    }
+    public void PickTargetHeuristic(Vector3 rayDit, Weapon w) =>
+        m_TargetHeuristic = AimAssistTargets.PickBest(m_LocalPlayer, m_PotentialTargets, rayDit, AimAssistConfig.m_fTargetAngleMax, w.Range);
 
     /// <summary>Resists the input inside the target's sensitive cone and drags toward the target by as much as the input moved.</summary>
     public Quaternion RotCorrection(Quaternion oldRot, Quaternion newRot, Weapon w)
@@ -106,31 +89,16 @@ public class AimAssist2 : IAimAssist
     }
 
     /// <summary>Each candidate's reasoning label at its centre; the chosen one in red.</summary>
-    public void DrawDebugInfo()
-    {
-        if (AimAssistTargets.ViewCamera(m_LocalPlayer) is not { } camera)
-            return;
-        Color remembered = Gui.TextColor;
-        foreach (TargetInfo candidate in m_PotentialTargets)
-        {
-            Vector3 p = camera.WorldToScreenPoint(candidate.m_Entity.GetAttackableCenterWS());
-            Gui.TextColor = ReferenceEquals(candidate, m_TargetHeuristic) ? Color.Red : remembered;
-            Gui.Label(new GuiRect(p.X, Application.ScreenHeight - p.Y, 400, 20), AimAssistConfig.sDebugInfo);
-        }
-
-        Gui.TextColor = remembered;
-    }
+    public void DrawDebugInfo() =>
+        AimAssistTargets.DrawLabels(m_LocalPlayer, m_PotentialTargets, m_TargetHeuristic, static _ => AimAssistConfig.sDebugInfo);
 
     internal static bool IsUsable(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && v.LengthSquared() > 1e-10f;
 
     /// <summary>One candidate of this tick and its score.</summary>
-    public sealed class TargetInfo(AttackableEntity entity)
+    public sealed class TargetInfo(AttackableEntity entity) : AimAssistCandidate(entity)
     {
-        public readonly AttackableEntity m_Entity = entity;
-        public float _angle;
-        public float _dist;
-        public float _scoreAngle;
-        public float _scoreDist;
         public float m_fScore;
+
+        public override float Score { get => m_fScore; set => m_fScore = value; }
     }
 }

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Gui;
-using Platform.Hosting;
 using Platform.Physics;
-using Platform.Rendering;
 using Platform.Scene;
 using Sorvel;
 
@@ -47,20 +44,7 @@ public class AimAssistAutoLock : IAimAssist
     public void PickTargetHeuristic(Vector3 rayDit, Weapon w)
     {
         m_LastTargetHeuristic = m_TargetHeuristic;
-        m_TargetHeuristic = null;
-        Vector3 eye = AimAssistTargets.CamPosition(m_LocalPlayer);
-        foreach (TargetInfo candidate in m_PotentialTargets)
-        {
-            Vector3 toT = candidate.m_Entity.GetAttackableCenterWS() - eye;
-            if (!AimAssistTargets.InSight(m_LocalPlayer, candidate.m_Entity, toT, w.Range))
-                continue;
-            (candidate._angle, candidate._dist, candidate._scoreAngle, candidate._scoreDist) =
-                AimAssistTargets.Score(toT, rayDit, m_fAngleMax, w.Range);
-            candidate._score = candidate._scoreAngle + candidate._scoreDist;
-            if (m_TargetHeuristic is null || candidate._score > m_TargetHeuristic._score)
-                m_TargetHeuristic = candidate;
-        }
-
+        m_TargetHeuristic = AimAssistTargets.PickBest(m_LocalPlayer, m_PotentialTargets, rayDit, m_fAngleMax, w.Range);
         if (m_TargetHeuristic is null)
             return;
         if (m_LastTargetHeuristic is not null && ReferenceEquals(m_LastTargetHeuristic.m_Entity, m_TargetHeuristic.m_Entity))
@@ -106,26 +90,13 @@ public class AimAssistAutoLock : IAimAssist
     }
 
     /// <summary>Each candidate's score, angle, distance and part scores at its centre; the chosen one in red.</summary>
-    public void DrawDebugInfo()
-    {
-        if (AimAssistTargets.ViewCamera(m_LocalPlayer) is not { } camera)
-            return;
-        Color remembered = Gui.TextColor;
-        foreach (TargetInfo candidate in m_PotentialTargets)
-        {
-            Vector3 p = camera.WorldToScreenPoint(candidate.m_Entity.GetAttackableCenterWS());
-            Gui.TextColor = ReferenceEquals(candidate, m_TargetHeuristic) ? Color.Red : remembered;
-            string label = string.Join(" + ",
-                candidate._score.ToString("0.0000", CultureInfo.InvariantCulture),
-                candidate._angle.ToString("0.0", CultureInfo.InvariantCulture),
-                candidate._dist.ToString("0.0", CultureInfo.InvariantCulture),
-                candidate._scoreAngle.ToString("0.0000", CultureInfo.InvariantCulture),
-                candidate._scoreDist.ToString("0.0000", CultureInfo.InvariantCulture));
-            Gui.Label(new GuiRect(p.X, Application.ScreenHeight - p.Y, 400, 20), label);
-        }
-
-        Gui.TextColor = remembered;
-    }
+    public void DrawDebugInfo() =>
+        AimAssistTargets.DrawLabels(m_LocalPlayer, m_PotentialTargets, m_TargetHeuristic, static candidate => string.Join(" + ",
+            candidate._score.ToString("0.0000", CultureInfo.InvariantCulture),
+            candidate._angle.ToString("0.0", CultureInfo.InvariantCulture),
+            candidate._dist.ToString("0.0", CultureInfo.InvariantCulture),
+            candidate._scoreAngle.ToString("0.0000", CultureInfo.InvariantCulture),
+            candidate._scoreDist.ToString("0.0000", CultureInfo.InvariantCulture)));
 
     private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
     {
@@ -135,13 +106,10 @@ public class AimAssistAutoLock : IAimAssist
     }
 
     /// <summary>One candidate of this tick and its score.</summary>
-    public sealed class TargetInfo(AttackableEntity entity)
+    public sealed class TargetInfo(AttackableEntity entity) : AimAssistCandidate(entity)
     {
-        public readonly AttackableEntity m_Entity = entity;
-        public float _angle;
-        public float _dist;
-        public float _scoreAngle;
-        public float _scoreDist;
         public float _score;
+
+        public override float Score { get => _score; set => _score = value; }
     }
 }

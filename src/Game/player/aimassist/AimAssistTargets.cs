@@ -1,9 +1,11 @@
 using System.Numerics;
+using Platform.Gui;
+using Platform.Hosting;
 using Platform.Rendering;
 
 namespace QOR;
 
-/// <summary>What both assists share: the view camera, the enemies in reach on screen, the line of sight and the score.</summary>
+/// <summary>What both assists share: the view camera, the enemies in reach on screen, the line of sight, the score and the choice.</summary>
 internal static class AimAssistTargets
 {
     public static Camera? ViewCamera(Player local) => local.MyFollowCamera?.TargetCamera;
@@ -42,6 +44,43 @@ internal static class AimAssistTargets
             && ReferenceEquals(PhysicsUtil.GetColliderOwner(info.HitCollider), target.SceneObject);
         HitObjectInfo.Recycle(info);
         return seen;
+    }
+
+    /// <summary>Scores every candidate in sight and returns the best, or none when nothing is in sight.</summary>
+    public static T? PickBest<T>(Player local, List<T> candidates, Vector3 aim, float angleScale, float range)
+        where T : AimAssistCandidate
+    {
+        T? best = null;
+        Vector3 eye = CamPosition(local);
+        foreach (T candidate in candidates)
+        {
+            Vector3 toT = candidate.m_Entity.GetAttackableCenterWS() - eye;
+            if (!InSight(local, candidate.m_Entity, toT, range))
+                continue;
+            (candidate._angle, candidate._dist, candidate._scoreAngle, candidate._scoreDist) = Score(toT, aim, angleScale, range);
+            candidate.Score = candidate._scoreAngle + candidate._scoreDist;
+            if (best is null || candidate.Score > best.Score)
+                best = candidate;
+        }
+
+        return best;
+    }
+
+    /// <summary>Each candidate's label at its centre on screen; the chosen one in red.</summary>
+    public static void DrawLabels<T>(Player local, List<T> candidates, T? chosen, Func<T, string> label)
+        where T : AimAssistCandidate
+    {
+        if (ViewCamera(local) is not { } camera)
+            return;
+        Color remembered = Gui.TextColor;
+        foreach (T candidate in candidates)
+        {
+            Vector3 p = camera.WorldToScreenPoint(candidate.m_Entity.GetAttackableCenterWS());
+            Gui.TextColor = ReferenceEquals(candidate, chosen) ? Color.Red : remembered;
+            Gui.Label(new GuiRect(p.X, Application.ScreenHeight - p.Y, 400, 20), label(candidate));
+        }
+
+        Gui.TextColor = remembered;
     }
 
     /// <summary>Closeness to the aim line dominates; an enemy right on it scores without bound.</summary>
