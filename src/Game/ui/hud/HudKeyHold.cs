@@ -15,7 +15,6 @@ public sealed class HudKeyHold
     private readonly Key[] m_Keys;
     private readonly int m_MouseButton;
 
-    // Held from the start, so polling every frame makes no delegate.
     private readonly Action m_Press;
     private readonly Action m_Release;
     private bool m_WaitForRelease = true;
@@ -29,19 +28,10 @@ public sealed class HudKeyHold
         m_Release = release ?? sNothing;
     }
 
-    /// <summary>A hold whose calls come with each poll.</summary>
-    public HudKeyHold(string controller)
-        : this(controller, sNothing)
-    {
-    }
-
     public bool IsHeld { get; private set; }
 
     /// <summary>Reads the keys and presses or lets go through the calls given at construction.</summary>
-    public void Poll() => Poll(m_Press, m_Release);
-
-    /// <summary>Reads the keys and presses or lets go through the two calls.</summary>
-    public void Poll(Action press, Action release)
+    public void Poll()
     {
         bool down = false, tapped = false;
         foreach (Key key in m_Keys)
@@ -61,18 +51,18 @@ public sealed class HudKeyHold
         if (down && !IsHeld)
         {
             IsHeld = true;
-            press();
+            m_Press();
         }
         else if (!down && IsHeld)
         {
             IsHeld = false;
-            release();
+            m_Release();
         }
         else if (tapped && !down)
         {
             // A tap shorter than a frame is already up: pressed and let go at once, the next step still sees it.
-            press();
-            release();
+            m_Press();
+            m_Release();
         }
     }
 
