@@ -11,6 +11,7 @@ public class UIHudSafeZoneInfoController : UIBaseController
 
     private UIHudSafeZoneInfoView? m_View;
     private EZoneTimeSpan m_LastSpanType = EZoneTimeSpan.Count;
+    private uint m_LastShownSecond = uint.MaxValue;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDSAFEZONEINFO;
 
@@ -49,22 +50,31 @@ public class UIHudSafeZoneInfoController : UIBaseController
             return;
         }
 
-        string countdown = Countdown((uint)(zone.EndTime - now));
-        (string tips, string time) = zone.TimeSpanType switch
-        {
-            EZoneTimeSpan.Stable => ("TXT_MAP_SAFEZONE_TIP_STABLE", countdown),
-            EZoneTimeSpan.PreShrink => ("TXT_MAP_SAFEZONE_TIP_PRESHRINK", countdown),
-            _ => ("TXT_MAP_SAFEZONE_TIP_SHRINK", SHRINK_WARNING),
-        };
-        m_View.labelTips?.Text = LocManager.instance.DoLoc(tips);
-        m_View.timeCount?.Text = time;
-        m_View.InfoContainer?.SetActive(true);
+        // The texts change once a second or once a stage, so a frame in between writes and formats nothing.
+        uint remainingMs = (uint)(zone.EndTime - now);
         if (zone.TimeSpanType != m_LastSpanType)
         {
+            m_View.labelTips?.Text = LocManager.instance.DoLoc(TipsKey(zone.TimeSpanType));
             SetWarningBlink(zone.TimeSpanType is EZoneTimeSpan.PreShrink or EZoneTimeSpan.Shrink);
             m_LastSpanType = zone.TimeSpanType;
+            m_LastShownSecond = uint.MaxValue;
         }
+
+        if (remainingMs / 1000 != m_LastShownSecond)
+        {
+            m_LastShownSecond = remainingMs / 1000;
+            m_View.timeCount?.Text = zone.TimeSpanType is EZoneTimeSpan.Stable or EZoneTimeSpan.PreShrink ? Countdown(remainingMs) : SHRINK_WARNING;
+        }
+
+        m_View.InfoContainer?.SetActive(true);
     }
+
+    private static string TipsKey(EZoneTimeSpan span) => span switch
+    {
+        EZoneTimeSpan.Stable => "TXT_MAP_SAFEZONE_TIP_STABLE",
+        EZoneTimeSpan.PreShrink => "TXT_MAP_SAFEZONE_TIP_PRESHRINK",
+        _ => "TXT_MAP_SAFEZONE_TIP_SHRINK",
+    };
 
     // A stable zone holds the icon lit instead of freezing it half faded.
     private void SetWarningBlink(bool blink)
