@@ -5,6 +5,7 @@ using Platform.Assets;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scene;
+using Tests.Shared;
 
 namespace Bench.Animation;
 
@@ -27,7 +28,7 @@ public class AnimatorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        AssetStore.SetBuiltInFolder(ResourcesFolder());
+        AssetStore.SetBuiltInFolder(Repository.Resources);
         _host = new HeadlessHost();
         var eye = new SceneObject("eye");
         eye.Transform.Position = new Vector3(0, 2, Visible ? -12 : 12);
@@ -67,16 +68,5 @@ public class AnimatorBenchmarks
             animator.SetTrigger("FireNormal");
         _host!.Step(1f / 30f);
         return _host.FramesStepped;
-    }
-
-    private static string ResourcesFolder()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                return Path.Combine(dir.FullName, "content", "Resources");
-        }
-
-        throw new DirectoryNotFoundException("repository root not found");
     }
 }

@@ -6,6 +6,7 @@ using Platform.Scene;
 using Platform.Scene.Serialization;
 using QOR;
 using Sorvel;
+using Tests.Shared;
 
 namespace Bench.player;
 
@@ -49,7 +50,7 @@ internal sealed class PlayerBenchWorld : IDisposable
 
     private static void WriteContent(string folder)
     {
-        string shipped = FindShippedConfig();
+        string shipped = Path.Combine(Repository.Resources, "Config");
         string config = Directory.CreateDirectory(Path.Combine(folder, "Config")).FullName;
         var members = new List<string>();
         foreach (string table in new[] { "INGAME_ITEM_CONFIG", "INGAME_WEAPON_CONFIG", "INGAME_CONSUMABLE_CONFIG", "INGAME_ATTACHMENT_CONFIG", "INGAME_EQUIPMENT_CONFIG", "INGAME_AVATAR_CONFIG" })
@@ -64,17 +65,5 @@ internal sealed class PlayerBenchWorld : IDisposable
         members.Add("""{"name": "INGAME_PLAYER_SYSTEMAVATAR", "url": "Figure/Soldier"}""");
         members.Add("""{"name": "INGAME_PLAYER_PLAYERCOLLIDER", "url": "Figure/Colliders"}""");
         File.WriteAllText(Path.Combine(config, "Resconf.json"), $$"""{"res": {"startID": 1, "members": [{{string.Join(",", members)}}]}, "preloadassets": []}""");
-    }
-
-    private static string FindShippedConfig()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "Resources", "Config");
-            if (Directory.Exists(candidate))
-                return candidate;
-        }
-
-        throw new DirectoryNotFoundException("content/Resources/Config not found above " + AppContext.BaseDirectory);
     }
 }

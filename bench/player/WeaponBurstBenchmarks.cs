@@ -7,6 +7,7 @@ using Platform.Scene;
 using Platform.Scene.Serialization;
 using QOR;
 using Sorvel;
+using Tests.Shared;
 
 namespace Bench.player;
 
@@ -34,7 +35,7 @@ public class WeaponBurstBenchmarks
     {
         ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
         ComponentRegistry.RegisterAll(typeof(Player).Assembly);
-        AssetStore.SetBuiltInFolder(Path.Combine(RepositoryRoot(), "content", "Resources"));
+        AssetStore.SetBuiltInFolder(Repository.Resources);
         ResourceManager.instance.Init(false, []);
         ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf");
         _host = new HeadlessHost();
@@ -111,17 +112,6 @@ public class WeaponBurstBenchmarks
         inventory.EquipItem(carbine, EEquipSlot.PrimaryWeapon1, false);
         inventory.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
         return carbine;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "Client.slnx")))
-                return dir;
-        }
-
-        throw new InvalidOperationException("run the benchmarks from inside the repository");
     }
 
     private sealed class BurstGame : MatchGame

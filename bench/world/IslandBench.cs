@@ -6,6 +6,7 @@ using Platform.Assets;
 using Platform.Hosting;
 using Platform.Scene.Serialization;
 using QOR;
+using Tests.Shared;
 
 namespace Bench.world;
 
@@ -15,16 +16,7 @@ internal static class IslandBench
     public static void UseRepositoryContent()
     {
         ComponentRegistry.RegisterAll(typeof(LevelTag).Assembly);
-        for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "Client.slnx")))
-            {
-                AssetStore.SetBuiltInFolder(Path.Combine(dir, "content", "Resources"));
-                return;
-            }
-        }
-
-        throw new InvalidOperationException("run the benchmarks from inside the repository");
+        AssetStore.SetBuiltInFolder(Repository.Resources);
     }
 
     public static IHost CreateHost(string kind) => kind == "Window" ? new WindowHost(1280, 720, "island benchmark") : new HeadlessHost();
