@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Game.Tests;
@@ -59,51 +58,10 @@ public sealed class ClientSmokeTests : IDisposable
 
     private static bool IsNear(Color c, int r, int g, int b) => Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) < 12;
 
-    /// <summary>The program's own build output, which holds its application package; this folder's copy lacks it.</summary>
-    private static string ClientFolder
-    {
-        get
-        {
-            string here = AppContext.BaseDirectory;
-            string tests = Path.Combine("tests", "Game.Tests") + Path.DirectorySeparatorChar;
-            string client = Path.Combine("src", "Client") + Path.DirectorySeparatorChar;
-            string folder = here.Replace(tests, client, StringComparison.Ordinal);
-            return File.Exists(Path.Combine(folder, "Client.dll")) ? folder : here;
-        }
-    }
+    private static Task<(int ExitCode, string Log)> RunClient(string dataHome, params string[] args) =>
+        ClientProcess.Run(ClientProcess.BuildFolder, dataHome, args);
 
-    private static async Task<(int ExitCode, string Log)> RunClient(string dataHome, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = ClientFolder,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(ClientFolder, "Client.dll"));
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["XDG_DATA_HOME"] = dataHome;
-
-        using var process = Process.Start(start)!;
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not quit within 90 s");
-        }
-
-        return (process.ExitCode, await stdout + await stderr);
-    }
-
-    private static int DistinctColours(string path)
+    internal static int DistinctColours(string path)
     {
         Image image = Raylib.LoadImage(path);
         try

@@ -26,6 +26,7 @@ public class FrontEndGame : QORGameBase
     {
         base.OnSceneLoaded();
         Debugger.Log("front end ready");
+        StartupWatch.End();
         m_SceneLoaded = true;
         (UIScene as UIFrontEndScene)?.Show();
         AudioManager.instance?.PlayMusic(ResourceIDDef.SOUND_BGM_LOBBY, true, false);

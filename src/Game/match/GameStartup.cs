@@ -72,7 +72,11 @@ public class GameStartup : Component
         return ui.AddComponent<T>();
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        StartupWatch.Begin();
+    }
 
     protected override void OnDestroy()
     {

@@ -106,13 +106,27 @@ public static class DeploymentSettings
                 return [];
             }
 
-            return document.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone(), StringComparer.Ordinal);
+            return ReadKeys(path, document.RootElement);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path} could not be read ({e.Message}); every setting takes its default");
             return [];
         }
+    }
+
+    /// <summary>The file's keys and values; a repeated key is a warning and its last value wins, as JSON readers do.</summary>
+    private static Dictionary<string, JsonElement> ReadKeys(string path, JsonElement root)
+    {
+        var keys = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (JsonProperty property in root.EnumerateObject())
+        {
+            if (keys.ContainsKey(property.Name))
+                Log.Warning($"setting '{property.Name}' appears more than once in {path}; its last value is used");
+            keys[property.Name] = property.Value.Clone();
+        }
+
+        return keys;
     }
 
     private static bool TryConvert<T>(JsonElement element, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value)

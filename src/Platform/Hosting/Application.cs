@@ -86,6 +86,7 @@ public static class Application
         s_host = host;
         s_quitRequested = false;
         ErrorScreen.Dismiss();
+        StartupWatch.End();
         MainThread.Claim();
         SceneWorld.Reset();
         Tasks.Clear();
@@ -168,6 +169,7 @@ public static class Application
             catch (Exception e) when (SceneWorld.ContinueAfterComponentException)
             {
                 Log.Error($"{phase} hook {hook.Name}: {e}", e);
+                StartupWatch.Report($"{phase} hook {hook.Name}", e);
             }
         }
     }

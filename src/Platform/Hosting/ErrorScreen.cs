@@ -11,6 +11,8 @@ namespace Platform.Hosting;
 public static class ErrorScreen
 {
     private const string HookName = nameof(ErrorScreen);
+    private const string QuitLine = "Press Escape or Enter to quit.";
+    private const int MaxLineLength = 90;
 
     private static string[]? s_lines;
 
@@ -23,9 +25,21 @@ public static class ErrorScreen
     public static void ShowDamagedInstallation(string missing)
     {
         Log.Error($"the installation is damaged, reinstall: {missing} is missing");
+        Show(["The installation is damaged", "Missing: " + missing, "Reinstall the game.", QuitLine]);
+    }
+
+    /// <summary>Reports an exception that stopped the start-up, so the window never stays blank.</summary>
+    public static void ShowStartupFailure(string where, Exception exception)
+    {
+        Log.Error($"the start-up failed in {where}: {exception.Message}");
+        Show(["The game could not start", $"{char.ToUpperInvariant(where[0])}{where[1..]} failed: {exception.GetType().Name}", Shorten(exception.Message), "The log tells more.", QuitLine]);
+    }
+
+    private static void Show(string[] lines)
+    {
         if (s_lines is not null)
             return;
-        s_lines = ["The installation is damaged", "Missing: " + missing, "Reinstall the game.", "Press Escape or Enter to quit."];
+        s_lines = lines;
         Input.Input.EnsureInstalled();
         Application.SetHook(FramePhase.Input, HookName, QuitOnKey, order: 100);
         Application.SetHook(FramePhase.Draw, HookName, Draw, order: int.MaxValue);
@@ -39,6 +53,12 @@ public static class ErrorScreen
         Application.RemoveHook(FramePhase.Input, HookName);
         Application.RemoveHook(FramePhase.Draw, HookName);
         Application.RemoveHook(FramePhase.Quit, HookName);
+    }
+
+    private static string Shorten(string text)
+    {
+        string line = text.ReplaceLineEndings(" ");
+        return line.Length <= MaxLineLength ? line : line[..(MaxLineLength - 3)] + "...";
     }
 
     private static void QuitOnKey()

@@ -102,6 +102,7 @@ public sealed class TaskRunner
         catch (Exception e) when (Scene.SceneWorld.ContinueAfterComponentException)
         {
             Log.Error($"task failed: {e}", e);
+            StartupWatch.Report("a start-up task", e);
         }
 
         task.IsRunning = false;

@@ -177,6 +177,7 @@ public static class SceneWorld
         catch (Exception e) when (ContinueAfterComponentException)
         {
             Log.Error($"{component.GetType().Name}.{hookName} on {component.SceneObject?.Name}: {e}", e);
+            StartupWatch.Report($"{component.GetType().Name}.{hookName}", e);
         }
     }
 

@@ -40,6 +40,19 @@ public sealed class DeploymentSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_repeated_key_is_a_warning_naming_it_and_its_last_value_wins()
+    {
+        File.WriteAllText(_file, """{ "port": 1, "host": "a", "port": 2 }""");
+        using var log = new CapturedLog();
+
+        DeploymentSettings.LoadFrom(_file, _ => null);
+
+        Assert.Equal(2, DeploymentSettings.Get(new SettingDef<int>("port", 7)));
+        Assert.Equal("a", DeploymentSettings.Get(new SettingDef<string>("host", "")));
+        Assert.Equal([$"Warning: setting 'port' appears more than once in {_file}; its last value is used"], log.Lines);
+    }
+
+    [Fact]
     public void A_missing_file_is_one_warning_naming_it_and_the_defaults_taken_without_showing_a_secret()
     {
         ISettingDef[] defs = [new SettingDef<string>("start_language", "vn"), new SettingDef<bool>("debug_mode", false),

@@ -38,6 +38,32 @@ public sealed class ErrorScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_exception_a_task_survives_during_the_start_up_shows_the_failure_screen_and_later_only_the_log()
+    {
+        using var faults = new LoggedComponentFaults();
+        using var log = new CapturedLog().ExpectErrors("task failed: ", "the start-up failed in a start-up task: ");
+
+        Application.Tasks.Start(Throwing("once the game is up"));
+        _host.Step(2);
+        Assert.False(ErrorScreen.IsShown);
+
+        StartupWatch.Begin();
+        Application.Tasks.Start(Throwing("settings unreadable"));
+        _host.Step(2);
+        StartupWatch.End();
+
+        Assert.Equal(["The game could not start", "A start-up task failed: InvalidOperationException", "settings unreadable"], ErrorScreen.Lines.Take(3));
+        Assert.Equal(2, log.Count("task failed: "));
+        Assert.Equal(1, log.Count("the start-up failed in a start-up task: settings unreadable"));
+    }
+
+    private static System.Collections.IEnumerator Throwing(string message)
+    {
+        yield return null;
+        throw new InvalidOperationException(message);
+    }
+
+    [Fact]
     public void Other_keys_leave_it_up_and_a_new_loop_starts_without_it()
     {
         using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ");

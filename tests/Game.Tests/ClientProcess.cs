@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace Game.Tests;
+
+/// <summary>The real program run as a child process, so a fault in the native library ends that process, not the test host.</summary>
+internal static class ClientProcess
+{
+    /// <summary>The program's own build output, which holds its application package; this folder's copy lacks it.</summary>
+    public static string BuildFolder
+    {
+        get
+        {
+            string here = AppContext.BaseDirectory;
+            string tests = Path.Combine("tests", "Game.Tests") + Path.DirectorySeparatorChar;
+            string client = Path.Combine("src", "Client") + Path.DirectorySeparatorChar;
+            string folder = here.Replace(tests, client, StringComparison.Ordinal);
+            return File.Exists(Path.Combine(folder, "Client.dll")) ? folder : here;
+        }
+    }
+
+    /// <summary>Runs the program in <paramref name="programFolder"/> with its data folder under <paramref name="dataHome"/>.</summary>
+    /// <returns>Its exit code and everything it wrote, standard output first.</returns>
+    public static async Task<(int ExitCode, string Log)> Run(string programFolder, string dataHome, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = programFolder,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(programFolder, "Client.dll"));
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+
+        using var process = Process.Start(start)!;
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not quit within 90 s");
+        }
+
+        return (process.ExitCode, await stdout + await stderr);
+    }
+}
+
+/// <summary>A copy of the program's build output that a test may damage, with a fresh data folder beside it.</summary>
+internal sealed class ClientCopy : IDisposable
+{
+    private readonly TempFolder _root = new();
+
+    public ClientCopy()
+    {
+        Copy(ClientProcess.BuildFolder, Folder);
+        Directory.CreateDirectory(DataHome);
+    }
+
+    public string Folder => Path.Combine(_root.Path, "program");
+
+    public string DataHome => Path.Combine(_root.Path, "data");
+
+    /// <summary>A file of the copy, by its path relative to the program folder.</summary>
+    public string FileOf(string relative) => Path.Combine(Folder, relative);
+
+    public string Scratch(string name) => Path.Combine(_root.Path, name);
+
+    public Task<(int ExitCode, string Log)> Run(params string[] args) => ClientProcess.Run(Folder, DataHome, args);
+
+    public void Dispose() => _root.Dispose();
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (string folder in Directory.EnumerateDirectories(from))
+            Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+}
