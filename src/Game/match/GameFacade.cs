@@ -33,11 +33,18 @@ public static class GameFacade
     /// <summary>The current game's UI scene when it is one of the game's own scenes.</summary>
     public static UIQORBaseScene? CurrentUIScene => CurrentGame?.UIScene as UIQORBaseScene;
 
-    /// <summary>Seconds on the current game's simulation clock; 0 with no current game.</summary>
-    public static float CurrentServerTime => CurrentGame?.SimulationTimer.GameTime ?? 0f;
+    /// <summary>Seconds on the server's clock online, else on the current game's simulation clock; 0 with no current game.</summary>
+    public static float CurrentServerTime => CurrentGame is MultiplePlayerGame online
+        ? online.GetServerGameTime()
+        : CurrentGame?.SimulationTimer.GameTime ?? 0f;
 
-    /// <summary>Ticks of the current game's simulation clock; 0 with no current game.</summary>
-    public static uint CurrentServerTick => CurrentGame?.SimulationTimer.TickCount ?? 0;
+    /// <summary>The server's tick online, else the current game's simulation tick; 0 with no current game.</summary>
+    public static uint CurrentServerTick => CurrentGame is MultiplePlayerGame online
+        ? online.GetServerTick()
+        : CurrentGame?.SimulationTimer.TickCount ?? 0;
+
+    /// <summary>The game server's client of the current online mode; none in any other game.</summary>
+    public static MatchGameClient? CurretOnlineMatchClient => (CurrentGame as MultiplePlayerGame)?.GetOnlineMatchClient();
 
     /// <summary>True while the current game is a match game that plays against a game server.</summary>
     public static bool IsOnlineGame => CurrentGame is MatchGame game && game.IsOnlineGame();
