@@ -226,8 +226,8 @@ internal static class SoldierClips
     /// <summary>Each foot sounds where it meets the ground: the left at a quarter of the cycle, the right at three quarters.</summary>
     private static Clip Steps(Clip clip) => clip.Event(clip.Length * 0.25f, "PlayStepSound").Event(clip.Length * 0.75f, "PlayStepSound");
 
-    /// <summary>The arms as the weapon kind holds it; <paramref name="swing"/> is the arm swing of a gait, signed per side.</summary>
-    private static void Arms(Pose pose, Kind kind, float swing, float breathe)
+    /// <summary>The arms at rest, swinging by <paramref name="swing"/> (signed per side); a held weapon's hands follow in <see cref="Holds"/>.</summary>
+    private static void Arms(Pose pose, float swing)
     {
         foreach (int side in Bones.Sides)
         {
@@ -236,38 +236,6 @@ internal static class SoldierClips
             pose.Set(Bones.LowerArm(side), -15 - Math.Abs(s) * 0.3f, 0, 0);
             pose.Set(Bones.Hand(side), 0);
         }
-
-        pose.Grip = kind.Name switch
-        {
-            "Gun" => new Vector3(0, -0.09f, -0.066f),
-            "Handgun" => new Vector3(0, -0.05f, -0.05f),
-            "Knife" => new Vector3(0, 0, -0.05f),
-            _ => null,
-        };
-        switch (kind.Name)
-        {
-            case "Gun":
-                // Rifle across the chest: right hand at the grip, left hand forward under the barrel.
-                pose.Set(Bones.UpperArm(1), -35 + breathe, -10, 18);
-                pose.Set(Bones.LowerArm(1), -85, 0, 0);
-                pose.Set(Bones.Hand(1), 0, 0, -20);
-                pose.Set(Bones.UpperArm(-1), -62 + breathe, 28, -8);
-                pose.Set(Bones.LowerArm(-1), -38, 0, 0);
-                break;
-            case "Handgun":
-                // Both hands low and forward around the pistol.
-                pose.Set(Bones.UpperArm(1), -58 + breathe, -12, 4);
-                pose.Set(Bones.LowerArm(1), -22, 0, 0);
-                pose.Set(Bones.UpperArm(-1), -56 + breathe, 26, -4);
-                pose.Set(Bones.LowerArm(-1), -34, 0, 0);
-                break;
-            case "Knife":
-                // Blade hand forward at the hip, the other arm free.
-                pose.Set(Bones.UpperArm(1), -25 + breathe, 0, 10);
-                pose.Set(Bones.LowerArm(1), -60, 0, 0);
-                pose.Set(Bones.Hand(1), -20, 0, 0);
-                break;
-        }
     }
 
     private static Pose Idle(Style style, Kind kind, float phase, bool crouch)
@@ -275,7 +243,7 @@ internal static class SoldierClips
         float breathe = MathF.Sin(phase * MathF.Tau) * 2f;
         var pose = new Pose(style);
         pose.Set(Bones.SPINE, 2 + breathe * 0.5f).Set(Bones.CHEST, -1 + breathe * 0.5f).Set(Bones.NECK, -1).Set(Bones.HEAD, 0);
-        Arms(pose, kind, 0, breathe * 0.5f);
+        Arms(pose, 0);
         foreach (int side in Bones.Sides)
         {
             if (crouch)
@@ -298,7 +266,7 @@ internal static class SoldierClips
             pose.Lower(0.48f * style.Height).Add(Bones.SPINE, 25).Add(Bones.NECK, -18);
         else
             pose.HipsPosition += new Vector3(0, breathe * 0.002f, 0);
-        return pose;
+        return Holds.Apply(style, pose, kind, new Vector3(0, breathe * 0.003f, 0));
     }
 
     /// <summary>A walk, run or crouch walk towards (x, y) in the body's frame (y forward, x right).</summary>
@@ -329,17 +297,11 @@ internal static class SoldierClips
         }
 
         float armSwing = kind.Name == "Unarmed" || kind.Name == "Knife" ? (run ? 38 : 20) * y : 0;
-        Arms(pose, kind, -armSwing * MathF.Sin(w), 0);
+        Arms(pose, -armSwing * MathF.Sin(w));
         if (run && kind.Name == "Unarmed")
         {
             // A runner's elbows bend.
             pose.Add(Bones.LowerArm(-1), -55).Add(Bones.LowerArm(1), -55);
-        }
-
-        if (kind.Name == "Knife")
-        {
-            // Only the free left arm swings with the knife in hand.
-            pose.Set(Bones.UpperArm(-1), armSwing * MathF.Sin(w), 0, -6);
         }
 
         // The hips ride as low as the leg in stance reaches, so the planted foot stays on the ground.
@@ -349,24 +311,25 @@ internal static class SoldierClips
         pose.Set(Bones.HIPS, 0, MathF.Sin(w) * (4 + style.HipSway) * y, MathF.Sin(w) * style.HipSway);
         if (crouch)
             pose.Lower(0.4f * style.Height);
-        return pose;
+        return Holds.Apply(style, pose, kind, Vector3.Zero);
     }
 
     private static Clip Fire(Style style, Kind kind)
     {
         var clip = new Clip(kind.Prefix + "Fire", kind.Name == "Knife" ? 0.45f : 0.25f, false);
-        Pose Hold() => Idle(style, kind, 0, crouch: false);
+        Pose Hold(Vector3 shift) => Holds.Apply(style, Idle(style, kind, 0, crouch: false), kind, shift);
         if (kind.Name == "Knife")
         {
-            clip.Key(0, Hold()).Key(0.12f, Hold().Set(Bones.UpperArm(1), -20, 30, 40).Set(Bones.LowerArm(1), -100).Add(Bones.CHEST, 0, -20))
-                .Key(0.25f, Hold().Set(Bones.UpperArm(1), -80, -30, 10).Set(Bones.LowerArm(1), -10).Add(Bones.CHEST, 0, 25))
-                .Key(0.45f, Hold());
+            // Drawn back beside the chest, then thrust ahead and across.
+            clip.Key(0, Hold(Vector3.Zero)).Key(0.12f, Hold(new Vector3(0.04f, 0.1f, -0.16f)).Add(Bones.CHEST, 0, -15))
+                .Key(0.25f, Hold(new Vector3(-0.14f, 0.12f, 0.14f)).Add(Bones.CHEST, 0, 20))
+                .Key(0.45f, Hold(Vector3.Zero));
         }
         else
         {
-            float kick = kind.Name == "Gun" ? 6 : 12;
-            clip.Key(0, Hold()).Key(0.05f, Hold().Add(Bones.UpperArm(1), kick).Add(Bones.UpperArm(-1), kick).Add(Bones.CHEST, -3))
-                .Key(0.25f, Hold());
+            // The recoil pushes the weapon back into the shoulder and a little up; the pistol's arm takes more of it.
+            float kick = kind.Name == "Gun" ? 0.03f : 0.06f;
+            clip.Key(0, Hold(Vector3.Zero)).Key(0.05f, Hold(new Vector3(0, kick * 0.4f, -kick)).Add(Bones.CHEST, -2)).Key(0.25f, Hold(Vector3.Zero));
         }
 
         return clip;
@@ -375,13 +338,14 @@ internal static class SoldierClips
     private static Clip Reload(Style style, Kind kind)
     {
         var clip = new Clip(kind.Prefix + "Reload", 1.0f, false);
-        Pose Hold() => Idle(style, kind, 0, crouch: false);
+        Pose Hold(Vector3? offHand, Vector3 shift) => Holds.Apply(style, Idle(style, kind, 0, crouch: false), kind, shift, offHand);
 
-        // The off hand drops to the belt for a fresh magazine and brings it up to the weapon.
-        clip.Key(0, Hold())
-            .Key(0.3f, Hold().Set(Bones.UpperArm(-1), 10, 0, -12).Set(Bones.LowerArm(-1), -70).Add(Bones.HEAD, 15))
-            .Key(0.65f, Hold().Set(Bones.UpperArm(-1), -50, 20, -10).Set(Bones.LowerArm(-1), -80).Add(Bones.UpperArm(1), 10).Add(Bones.HEAD, 12))
-            .Key(1.0f, Hold());
+        // The weapon dips while the off hand goes to the belt for a fresh magazine and brings it up to the weapon.
+        var dip = new Vector3(-0.04f, -0.08f, -0.06f);
+        clip.Key(0, Hold(null, Vector3.Zero))
+            .Key(0.3f, Hold(new Vector3(-0.14f, 0.98f, 0.12f), dip).Add(Bones.HEAD, 15))
+            .Key(0.65f, Hold(Holds.Magazine(style, kind, dip), dip).Add(Bones.HEAD, 12))
+            .Key(1.0f, Hold(null, Vector3.Zero));
         return clip;
     }
 
@@ -465,6 +429,9 @@ internal static class WeaponMount
 {
     private static readonly Vector3 s_palm = new(0, -0.07f, 0.01f);
 
+    /// <summary>How far the palm lies beyond the wrist along the hand.</summary>
+    public static float PalmReach => -s_palm.Y;
+
     public static (Quaternion Rotation, Vector3 Position) Place(Pose pose, Vector3 grip)
     {
         Quaternion hand = Quaternion.Identity;
@@ -472,6 +439,105 @@ internal static class WeaponMount
             hand *= ClipLibrary.Euler(pose.Bones.GetValueOrDefault(bone));
         Quaternion local = ClipLibrary.Align(Quaternion.Normalize(Quaternion.Inverse(hand)));
         return (local, s_palm - Vector3.Transform(grip, local));
+    }
+}
+
+/// <summary>Where each weapon kind sits against the body and where the hands take it, reached by turning the arms (two-bone IK).</summary>
+internal static class Holds
+{
+    /// <summary>A kind's hold: the weapon's origin in the body's frame (x right, y up, z ahead; metres for a 1.8 m figure),
+    /// the point of the weapon in the right palm, the point the left hand takes (none: that arm stays free), and which way each elbow points.</summary>
+    private sealed record Hold(Vector3 Origin, Vector3 Grip, Vector3? ForeEnd, Vector3 RightElbow, Vector3 LeftElbow);
+
+    // A long gun's butt sits in the right shoulder with the sights under the eye; the left hand under the fore-end.
+    private static readonly Hold s_gun = new(new(0.12f, 1.46f, 0.3f), new(0, -0.06f, -0.03f), new(0, -0.035f, 0.2f), new(1, -1.2f, -0.3f), new(-0.5f, -1, 0));
+
+    // The pistol out at arm's length in the right hand, at the height of the chin.
+    private static readonly Hold s_handgun = new(new(0.09f, 1.45f, 0.5f), new(0, -0.05f, -0.01f), null, new(1, -1, -0.2f), new(-1, -1, 0));
+
+    // The blade held forward at the waist, point ahead.
+    private static readonly Hold s_knife = new(new(0.2f, 1.16f, 0.38f), new(0, 0, 0.02f), null, new(1, -0.6f, -0.6f), new(-1, -1, 0));
+
+    private static Hold? Of(Kind kind) => kind.Name switch
+    {
+        "Gun" => s_gun,
+        "Handgun" => s_handgun,
+        "Knife" => s_knife,
+        _ => null,
+    };
+
+    /// <summary>Puts the hands of <paramref name="pose"/> on its kind's weapon, moved by <paramref name="shift"/> from the hold;
+    /// <paramref name="offHand"/>, when given, is where the left hand goes instead (body frame).</summary>
+    public static Pose Apply(Style style, Pose pose, Kind kind, Vector3 shift, Vector3? offHand = null)
+    {
+        if (Of(kind) is not { } hold)
+            return pose;
+        pose.Grip = hold.Grip;
+
+        // The hold rides with the shoulders (a crouch lowers it, a lean carries it) but keeps the weapon level.
+        Frame chest = Chest(style, pose);
+        float h = style.Height;
+        Vector3 shoulders = chest.Apply(new Vector3(0, Figures.Offset(style, Bones.UpperArm(1)).Y, 0));
+        Vector3 origin = (hold.Origin * h) + shift + shoulders - new Vector3(0, 1.48f * h, 0);
+        Reach(style, pose, chest, 1, origin + hold.Grip, hold.RightElbow);
+        Vector3? left = offHand.HasValue ? offHand.Value * new Vector3(1, h, 1) + (shoulders - new Vector3(0, 1.48f * h, 0)) : hold.ForeEnd is { } fore ? origin + fore : null;
+        if (left is { } target)
+            Reach(style, pose, chest, -1, target, hold.LeftElbow);
+        return pose;
+    }
+
+    /// <summary>Where the left hand takes a fresh magazine: under the weapon, ahead of the grip.</summary>
+    public static Vector3 Magazine(Style style, Kind kind, Vector3 shift)
+    {
+        Hold hold = Of(kind) ?? s_gun;
+        return hold.Origin + new Vector3(0, -0.14f, 0.12f) + (shift / style.Height);
+    }
+
+    /// <summary>A bone's place and turn in the body's frame.</summary>
+    private readonly record struct Frame(Vector3 Position, Quaternion Rotation)
+    {
+        public Vector3 Apply(Vector3 local) => Position + Vector3.Transform(local, Rotation);
+
+        public Frame Child(Vector3 offset, Vector3 euler) => new(Apply(offset), Rotation * ClipLibrary.Euler(euler));
+    }
+
+    private static Frame Chest(Style style, Pose pose)
+    {
+        var hips = new Frame(pose.HipsPosition, ClipLibrary.Euler(pose.Bones.GetValueOrDefault(Bones.HIPS)));
+        Frame spine = hips.Child(Figures.Offset(style, Bones.SPINE), pose.Bones.GetValueOrDefault(Bones.SPINE));
+        return spine.Child(Figures.Offset(style, Bones.CHEST), pose.Bones.GetValueOrDefault(Bones.CHEST));
+    }
+
+    /// <summary>Turns one arm so its palm reaches <paramref name="target"/> (body frame), the elbow bending towards <paramref name="elbow"/>.</summary>
+    private static void Reach(Style style, Pose pose, Frame chest, int side, Vector3 target, Vector3 elbow)
+    {
+        Quaternion toChest = Quaternion.Inverse(chest.Rotation);
+        Vector3 shoulder = Figures.Offset(style, Bones.UpperArm(side));
+        Vector3 t = Vector3.Transform(target - chest.Position, toChest) - shoulder;
+        Vector3 pole = Vector3.Transform(elbow, toChest);
+        float upper = -Figures.Offset(style, Bones.LowerArm(side)).Y;
+        float lower = -Figures.Offset(style, Bones.Hand(side)).Y + WeaponMount.PalmReach;
+        float d = Math.Clamp(t.Length(), MathF.Abs(upper - lower) + 0.01f, upper + lower - 0.005f);
+        Vector3 dir = Vector3.Normalize(t);
+        Vector3 across = pole - (Vector3.Dot(pole, dir) * dir);
+        across = across.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(across);
+        float atShoulder = MathF.Acos(Math.Clamp(((upper * upper) + (d * d) - (lower * lower)) / (2 * upper * d), -1, 1));
+        Vector3 u = (MathF.Cos(atShoulder) * dir) + (MathF.Sin(atShoulder) * across);
+        Vector3 f = Vector3.Normalize((dir * d) - (u * upper));
+
+        // The upper arm hangs along its -y and the elbow bends about its x: the forearm lies in its (-y, z) plane.
+        Vector3 z = f - (Vector3.Dot(f, u) * u);
+        z = z.LengthSquared() < 1e-6f ? Vector3.Normalize(across) : Vector3.Normalize(z);
+        Vector3 y = -u;
+        Vector3 x = Vector3.Cross(y, z);
+        var basis = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+        Quaternion arm = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+        float bend = MathF.Acos(Math.Clamp(Vector3.Dot(u, f), -1, 1)) * 180f / MathF.PI;
+        if (Vector3.Distance(Vector3.Transform(-Vector3.UnitY, ClipLibrary.Euler(ClipLibrary.ToEuler(arm))), u) > 1e-3f)
+            throw new InvalidOperationException("arm turn lost in Euler angles");
+        pose.Bones[Bones.UpperArm(side)] = ClipLibrary.ToEuler(arm);
+        pose.Bones[Bones.LowerArm(side)] = new Vector3(-bend, 0, 0);
+        pose.Bones[Bones.Hand(side)] = Vector3.Zero;
     }
 }
 
@@ -518,6 +584,17 @@ internal static class ClipLibrary
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * RAD);
 
         return Align(q);
+    }
+
+    /// <summary>The Euler degrees of a rotation in the convention of <see cref="Euler"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        Vector3 right = Vector3.Transform(Vector3.UnitX, q);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
+        const float DEG = 180f / MathF.PI;
+        float x = MathF.Asin(Math.Clamp(-forward.Y, -1, 1));
+        return new Vector3(x, MathF.Atan2(forward.X, forward.Z), MathF.Atan2(right.Y, up.Y)) * DEG;
     }
 
     /// <summary>One sign for every key, so neighbouring keys never sit on opposite sides of the hypersphere.</summary>
@@ -663,6 +740,9 @@ internal static class Figures
     private const string HELMET = "#4E5A32";
     private const string GLOVES = "#2E3033";
     private const string HAIR = "#3B2A1E";
+
+    /// <summary>A bone's place in its parent.</summary>
+    public static Vector3 Offset(Style style, string bone) => Rig(style).First(b => b.Name == bone).Position;
 
     /// <summary>The rig: each bone's name, parent and place in its parent (metres, standing 1.8 m for the male).</summary>
     private static List<(string Name, string? Parent, Vector3 Position)> Rig(Style style)

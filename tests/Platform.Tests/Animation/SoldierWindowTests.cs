@@ -70,6 +70,62 @@ public sealed class SoldierWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Each_weapon_kind_is_held_up_at_the_chest_seen_from_the_front_and_from_behind()
+    {
+        using var host = new WindowHost(1280, 720, "soldier hold test");
+        var eye = new SceneObject("eye");
+        Camera camera = eye.AddComponent<Camera>();
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.05f, 0);
+        ground.Transform.LocalScale = new Vector3(30, 0.1f, 30);
+        ground.AddComponent<MeshRenderer>().Color = Platform.Rendering.Color.FromBytes(111, 156, 75);
+        (string Kind, string Model, string Suffix, float X)[] holds = [("Gun", "M4A1", "", -1.5f), ("Handgun", "HANDGUN", "_Female", 0), ("Knife", "KNIFE", "", 1.5f)];
+        foreach ((string kind, string model, string suffix, float x) in holds)
+            SoldierHoldTests.Holding(suffix, kind, model).Figure.Transform.Position = new Vector3(x, 0, 0);
+        foreach ((string view, Vector3 at) in new[] { ("front", new Vector3(0, 1.5f, 4.2f)), ("back", new Vector3(0, 1.5f, -4.2f)), ("side", new Vector3(4.5f, 1.5f, 1.2f)) })
+        {
+            eye.Transform.Position = at;
+            eye.Transform.LookAt(new Vector3(0, 1.1f, 0));
+            Image shot = Capture(host, 12);
+            try
+            {
+                Save(shot, $"soldier-hold-{view}.png");
+
+                // Between the belt and the chin of each figure there is dark metal: the weapon is up in the hands, not at the side.
+                foreach ((string kind, _, _, float x) in holds)
+                {
+                    Vector3 chest = new(x, 1.3f, 0);
+                    (int left, int right) = (Column(camera, chest - new Vector3(0.4f, 0, 0)), Column(camera, chest + new Vector3(0.4f, 0, 0)));
+                    int metal = Count(shot, Math.Min(left, right), Math.Max(left, right), Row(camera, chest + new Vector3(0, 0.25f, 0)), Row(camera, chest - new Vector3(0, 0.3f, 0)),
+                        c => Math.Max(c.R, Math.Max(c.G, c.B)) < 90 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 20);
+                    Assert.True(metal > 30, $"{kind} from the {view}: {metal} dark metal pixels at the chest");
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+            }
+        }
+    }
+
+    private static int Column(Camera camera, Vector3 world) => (int)camera.WorldToScreenPoint(world).X;
+
+    private static int Count(Image image, int left, int right, int top, int bottom, Func<Raylib_cs.Color, bool> match)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, top); y <= Math.Min(image.Height - 1, bottom); y++)
+        {
+            for (int x = Math.Max(0, left); x <= Math.Min(image.Width - 1, right); x++)
+            {
+                if (match(Raylib.GetImageColor(image, x, y)))
+                    count++;
+            }
+        }
+
+        return count;
+    }
+
     private static Animator Soldier(Vector3 position, float yaw)
     {
         SceneObject figure = SceneObject.Instantiate(AssetStore.Load<PrefabAsset>("Prefabs/Characters/SystemAvatar")!.Template);
@@ -107,7 +163,7 @@ public sealed class SoldierWindowTests : IDisposable
     }
 
     /// <summary>The image row of a world point (images count rows from the top).</summary>
-    private static int Row(Camera camera, Vector3 world) => HEIGHT - 1 - (int)camera.WorldToScreenPoint(world).Y;
+    private static int Row(Camera camera, Vector3 world) => Application.ScreenHeight - 1 - (int)camera.WorldToScreenPoint(world).Y;
 
     private static int Differences(Image a, Image b, int left, int right, int top, int bottom)
     {

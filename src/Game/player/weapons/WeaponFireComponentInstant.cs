@@ -84,9 +84,8 @@ public class WeaponFireComponentInstant : WeaponFireComponent
     {
         if (m_Weapon.Owner is not { } owner || !owner.IsLocalPlayer())
             return;
-        Vector3 start = m_Weapon.WeaponType == Weapon.EWeaponType.Sniper
-            ? Camera.Main?.Transform.Position ?? m_Weapon.GetWeaponFirePosition()
-            : m_Weapon.GetWeaponFirePosition();
+        // Every shot's tracer leaves the muzzle, the scoped sniper's too.
+        Vector3 start = m_Weapon.GetWeaponFirePosition();
         Vector3 end;
         if (hitObjectInfo?.HitObject is not null)
         {
