@@ -57,7 +57,9 @@ internal class StartupServices
         {
             if (label.FontData is null)
             {
-                ErrorScreen.ShowDamagedInstallation("font " + label.Font);
+                // A damaged font file is already on the screen, named as such.
+                if (!ErrorScreen.IsShown)
+                    ErrorScreen.ShowDamagedInstallation("font " + label.Font);
                 return false;
             }
         }

@@ -25,6 +25,12 @@ public sealed class BuiltInResources
 
     public bool Contains(string path) => ResourcePath.TryNormalize(path, out string key) && _files.ContainsKey(key);
 
+    /// <summary>The preferred file at the path, relative to the folder and as the file is spelt, for messages; none when there is none.</summary>
+    public string? FileOf(string path) =>
+        ResourcePath.TryNormalize(path, out string key) && _files.TryGetValue(key, out List<string>? files)
+            ? Path.GetRelativePath(RootFolder, files[0]).Replace('\\', '/')
+            : null;
+
     /// <summary>The preferred file at the path, loaded; none when there is no such file or the path is unsafe.</summary>
     public Asset? Load(string path) => Load<Asset>(path);
 

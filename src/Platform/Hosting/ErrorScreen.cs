@@ -28,6 +28,13 @@ public static class ErrorScreen
         Show(["The installation is damaged", "Missing: " + missing, "Reinstall the game.", QuitLine]);
     }
 
+    /// <summary>Reports a file of the installation that is there but cannot be used.</summary>
+    public static void ShowDamagedFile(string file, string problem)
+    {
+        Log.Error($"the installation is damaged, reinstall: {file} is damaged ({problem})");
+        Show(["The installation is damaged", "Damaged: " + file, Shorten(problem), "Reinstall the game.", QuitLine]);
+    }
+
     /// <summary>Reports an exception that stopped the start-up, so the window never stays blank.</summary>
     public static void ShowStartupFailure(string where, Exception exception)
     {

@@ -7,6 +7,9 @@ internal static class UIAssets
 {
     public static byte[]? LoadFontBytes(string path) => AssetStore.Load<FontAsset>(path)?.Bytes;
 
+    /// <summary>The font's file as a user finds it in the installation, else its resource path.</summary>
+    public static string FontFileName(string path) => AssetStore.BuiltIn.FileOf(path) ?? path;
+
     public static byte[]? LoadTextureBytes(string path) => AssetStore.Load<TextureAsset>(path)?.Bytes;
 
     public static string? LoadAtlasText(string path) => AssetStore.Load<AtlasAsset>(path)?.Text;

@@ -47,13 +47,23 @@ public sealed class UIFont
     internal TrueTypeMetrics Metrics { get; }
 
     /// <summary>The font at a resource path, loaded once; none (logged) when the path holds no font.</summary>
+    /// <remarks>A file that is there but damaged is a damaged installation: the error screen names it.</remarks>
     public static UIFont? Get(string path)
     {
         if (s_fonts.TryGetValue(path, out UIFont? font))
             return font;
         byte[]? bytes = UIAssets.LoadFontBytes(path);
         if (bytes is null)
+        {
             Log.Error($"font not found: {path}");
+        }
+        else if (FontFileCheck.Problem(bytes) is { } problem)
+        {
+            // Handed to the native library, a damaged file ends the program without a word.
+            ErrorScreen.ShowDamagedFile("font " + UIAssets.FontFileName(path), problem);
+            bytes = null;
+        }
+
         font = bytes is null ? null : new UIFont(path, bytes);
         s_fonts[path] = font;
         return font;
