@@ -22,33 +22,16 @@ internal static class ClientProcess
     /// <returns>Its exit code and everything it wrote, standard output first.</returns>
     public static async Task<(int ExitCode, string Log)> Run(string programFolder, string dataHome, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = programFolder,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = programFolder };
         start.ArgumentList.Add(Path.Combine(programFolder, "Client.dll"));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["XDG_DATA_HOME"] = dataHome;
 
-        using var process = Process.Start(start)!;
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not quit within 90 s");
-        }
-
-        return (process.ExitCode, await stdout + await stderr);
+        ChildRun run = await ChildProcess.Run(start, TimeSpan.FromSeconds(90));
+        if (run.TimedOut)
+            throw new TimeoutException($"the client did not quit within 90 s:\n{run.AllText}");
+        return (run.ExitCode, run.AllText);
     }
 }
 

@@ -1,6 +1,13 @@
+using Xunit.Sdk;
+
 namespace Platform.Tests;
 
-/// <summary>A test that opens a real window: skipped when there is no display (run under xvfb-run -a).</summary>
+/// <summary>
+/// A test that opens a real window. It runs in a process of its own, so a crash in the window or the driver fails
+/// this one test and never the run; skipped when there is no display (run under xvfb-run -a).
+/// </summary>
+[XunitTestCaseDiscoverer("Tests.Shared.Windows.WindowFactDiscoverer", "Platform.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()

@@ -11,14 +11,9 @@ internal static class ToolRun
         var start = new ProcessStartInfo("dotnet", ["run", script, .. args.Length > 0 ? ["--", .. args] : Array.Empty<string>()])
         {
             WorkingDirectory = workingDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
         };
-        using Process process = Process.Start(start)!;
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        Task<string> lines = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
-        await process.WaitForExitAsync(timeout.Token);
-        Assert.True(process.ExitCode == 0, $"{script} failed: {await lines}{await errors}");
+        ChildRun run = await ChildProcess.Run(start, TimeSpan.FromMinutes(4));
+        Assert.False(run.TimedOut, $"{script} did not finish within 4 min: {run.AllText}");
+        Assert.True(run.ExitCode == 0, $"{script} failed: {run.AllText}");
     }
 }
