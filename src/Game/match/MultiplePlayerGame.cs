@@ -21,6 +21,9 @@ public abstract class MultiplePlayerGame : MatchGame, ISessionHanlder
     private const uint CONNECT_FAILED_CODE = (uint)MatchUDPMessageErrorCode.ERR_CONNECT_TIMEOUT;
     private const byte SEND_RELIABLE = 2;
 
+    /// <summary>The clock of the game server's session; tests step one of their own.</summary>
+    internal static Func<double> sNetworkClock = NetTime.GetNowTimeS;
+
     private MatchGameClient m_GameClient = null!;
     private MultiplePlayerGameMessageHandler m_GameMessageHandler = null!;
     private long m_DeltaWithServerTick;
@@ -113,7 +116,7 @@ public abstract class MultiplePlayerGame : MatchGame, ISessionHanlder
         UDPParameters.DEFAULT_DEACTIVE_TIME = GameConfig.DebugMode ? 300.0 : 60.0;
         UDPParameters.MAX_RESEND_COUNT = 5;
         UDPParameters.RESEND_TIMEOUT = 0.3;
-        m_GameClient = new MatchGameClient(this);
+        m_GameClient = new MatchGameClient(this, sNetworkClock);
         m_GameMessageHandler = new MultiplePlayerGameMessageHandler(m_GameClient);
         m_GameMessageHandler.Init();
         GameEventDispatcher.RegisterEvent((uint)EventID.APPLICATION_QUIT, OnApplicationQuit);
