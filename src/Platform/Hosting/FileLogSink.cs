@@ -3,17 +3,20 @@ namespace Platform.Hosting;
 /// <summary>Appends lines to a log file; the previous run's file is kept once as ".old".</summary>
 /// <remarks>
 /// A file that cannot be opened leaves the sink writing nothing (with a warning on the other sinks), so an
-/// unwritable data folder costs the log file, not the program. Lines after <see cref="Dispose"/> are dropped:
+/// unwritable data folder costs the log file, not the program. A write that fails later (a full disk) turns the
+/// file off for the rest of the run, said once on standard error. Lines after <see cref="Dispose"/> are dropped:
 /// worker threads may still log while the program ends.
 /// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly Lock _lock = new();
+    private readonly TextWriter _complaints;
     private StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
         Path = path;
+        _complaints = Console.Error;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
@@ -27,9 +30,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>A sink on a stream already open; tests hand it one that fails as a full disk does.</summary>
+    internal FileLogSink(string path, Stream stream, TextWriter complaints)
+    {
+        Path = path;
+        _complaints = complaints;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
     public string Path { get; }
 
-    /// <summary>False when the file could not be opened: the sink then writes nothing.</summary>
+    /// <summary>False when the file could not be opened or a write failed: the sink then writes nothing.</summary>
     public bool IsOpen
     {
         get
@@ -43,15 +54,50 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         string line = LogFormat.Line(level, message, context);
         lock (_lock)
-            _writer?.WriteLine(line);
+        {
+            try
+            {
+                _writer?.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                TurnOff(e);
+            }
+        }
     }
 
     public void Dispose()
     {
         lock (_lock)
         {
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException e)
+            {
+                TurnOff(e);
+            }
+
             _writer = null;
+        }
+    }
+
+    // Not through the log: its other sinks would only hear of the file that failed them.
+    private void TurnOff(IOException e)
+    {
+        if (_writer is null)
+            return;
+        StreamWriter writer = _writer;
+        _writer = null;
+        _complaints.WriteLine($"the log file {Path} cannot be written any more ({e.Message}): the log file is off, standard error still gets every line");
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lines still buffered cannot be written either; closing the file drops them.
         }
     }
 }

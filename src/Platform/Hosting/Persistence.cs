@@ -9,6 +9,9 @@ public static class Persistence
 {
     private const string ProbeFileName = ".write-probe";
 
+    // An empty file needs no free space: only real bytes, flushed, find a full disk.
+    private const int ProbeBytes = 4096;
+
     public static bool IsOn { get; private set; } = true;
 
     /// <summary>Creates the data folder and writes a file in it; answers why it could not, or none when it can.</summary>
@@ -19,8 +22,17 @@ public static class Persistence
         {
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, ProbeFileName);
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
+            try
+            {
+                using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None);
+                stream.Write(new byte[ProbeBytes]);
+                stream.Flush(flushToDisk: true);
+            }
+            finally
+            {
+                File.Delete(probe);
+            }
+
             IsOn = true;
             return null;
         }

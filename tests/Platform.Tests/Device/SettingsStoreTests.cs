@@ -51,6 +51,23 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_onto_a_full_disk_fails_keeping_the_old_file_and_leaving_no_partial_file()
+    {
+        string path = Path.Combine(_folder.Path, "store.json");
+        var store = new SettingsStore(path);
+        store.SetInt("i", 7);
+        Assert.True(store.Save());
+        File.CreateSymbolicLink(path + ".partial", "/dev/full");
+        using var log = new CapturedLog().ExpectErrors("settings store not saved: ");
+
+        store.SetInt("i", 8);
+
+        Assert.False(store.Save());
+        Assert.Equal(7, new SettingsStore(path).GetInt("i", 0));
+        Assert.False(File.Exists(path + ".partial"));
+    }
+
+    [Fact]
     public void An_unreadable_store_is_moved_aside_keeping_the_newest_and_is_never_saved_over()
     {
         string path = Path.Combine(_folder.Path, SettingsStore.FileName);

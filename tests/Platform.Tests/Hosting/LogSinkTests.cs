@@ -32,6 +32,21 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_as_on_a_full_disk_turns_the_file_off_said_once_on_standard_error_and_closing_never_throws()
+    {
+        var complaints = new StringWriter();
+        var sink = new FileLogSink("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write), complaints);
+
+        sink.Write(LogLevel.Info, "first line", null);
+        sink.Write(LogLevel.Info, "second line", null);
+        sink.Dispose();
+
+        Assert.False(sink.IsOpen);
+        string[] lines = complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("the log file /dev/full cannot be written any more (", Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_file_keeps_the_previous_run_and_lines_after_closing_are_dropped()
     {
         string path = Path.Combine(_folder, "logs", "client.log");

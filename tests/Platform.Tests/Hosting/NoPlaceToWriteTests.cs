@@ -42,6 +42,21 @@ public sealed class NoPlaceToWriteTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_that_still_takes_an_empty_file_turns_persistence_off()
+    {
+        // The probe's file lands on a device that takes no byte, as a full disk does; empty files still fit there.
+        string data = Path.Combine(_folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, ".write-probe"), "/dev/full");
+        AppPaths.OverrideDataFolder(data);
+
+        Assert.NotNull(Persistence.Probe());
+        Assert.False(Persistence.IsOn);
+        Assert.False(File.Exists(Path.Combine(data, ".write-probe")));
+        Assert.True(File.Exists("/dev/full"));
+    }
+
+    [Fact]
     public void A_writable_data_folder_gets_a_log_file_whose_first_line_gives_the_local_date_time_and_version()
     {
         AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "data"));
