@@ -11,6 +11,8 @@ namespace Game.Tests.Peers;
 /// It speaks the match channel with code of its own (framing, checksum, numbering, in-order delivery), so a
 /// mistake in the client's transport is not mirrored here. One worker thread owns all state; tests talk to it
 /// through thread-safe queues and read what it delivered. Faults use a seeded random, so a failing run replays.
+/// Every source end point is a session of its own, as a real server keeps one per client; the plain send and
+/// read operations address the newest one, the <c>To</c> forms a given one.
 /// </remarks>
 public sealed partial class UdpGameServerPeer : IDisposable
 {
@@ -33,21 +35,15 @@ public sealed partial class UdpGameServerPeer : IDisposable
     private readonly Random _random;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ConcurrentQueue<Action> _commands = new();
-    private readonly List<(double At, byte[] Datagram, bool Outbound)> _delayed = [];
-    private readonly List<InFlight> _inFlight = [];
-    private readonly Queue<InFlight> _waiting = new();
-    private readonly Dictionary<ushort, Received> _heldBack = [];
-    private readonly HashSet<ushort> _receivedSequences = [];
-    private readonly Queue<ushort> _receivedOrder = new();
+    private readonly List<(double At, byte[] Datagram, IPEndPoint Peer, bool Outbound)> _delayed = [];
+    private readonly Dictionary<IPEndPoint, Session> _sessions = [];
     private readonly Lock _deliveredLock = new();
     private readonly List<Received> _delivered = [];
     private readonly List<string> _complaints = [];
     private readonly List<ushort> _arrivedCommands = [];
     private volatile bool _stop;
     private IPEndPoint? _client;
-    private ushort _nextSequence;
-    private ushort _nextOrder;
-    private ushort _requiredOrder;
+    private Session? _current;
     private int _hellosReceived;
     private int _datagramsArrived;
     private int _acknowledged;
@@ -125,24 +121,42 @@ public sealed partial class UdpGameServerPeer : IDisposable
             return [.. _complaints];
     }
 
+    /// <summary>Called on the worker thread with every datagram the peer hands on, as it hands it on.</summary>
+    /// <remarks>A scripted server answers from here; what it sends is queued and leaves on the next turn.</remarks>
+    public Action<Received>? OnDelivered { get; set; }
+
+    /// <summary>Called on the worker thread on every turn of its loop (every few milliseconds).</summary>
+    public Action? OnTurn { get; set; }
+
     public void SendReliable(ushort cmd, byte[] body, byte option = OptionReliable) =>
-        _commands.Enqueue(() => _waiting.Enqueue(new InFlight(cmd, option, body, _nextOrder++)));
+        _commands.Enqueue(() => _current?.Queue(cmd, option, body));
+
+    public void SendReliableTo(IPEndPoint client, ushort cmd, byte[] body, byte option = OptionReliable) =>
+        _commands.Enqueue(() => SessionOf(client)?.Queue(cmd, option, body));
 
     /// <summary>Sends another hello of the server's (reliable, without an order id), as a confused server might.</summary>
-    public void SendHello() => _commands.Enqueue(() => _waiting.Enqueue(new InFlight(CmdHello, OptionHello, new byte[8], 0)));
+    public void SendHello() => _commands.Enqueue(() => _current?.QueueHello());
 
     public void SendUnreliable(ushort cmd, byte[] body, byte option = OptionNone) =>
-        _commands.Enqueue(() => Transmit(Datagram(option, 0, 0, cmd, body)));
+        _commands.Enqueue(() => Transmit(_current, Datagram(option, 0, 0, cmd, body)));
+
+    public void SendUnreliableTo(IPEndPoint client, ushort cmd, byte[] body, byte option = OptionNone) =>
+        _commands.Enqueue(() => Transmit(SessionOf(client), Datagram(option, 0, 0, cmd, body)));
 
     public void SendBye() => SendUnreliable(CmdBye, [], OptionBye);
 
+    public void SendByeTo(IPEndPoint client) => SendUnreliableTo(client, CmdBye, [], OptionBye);
+
+    /// <summary>Forgets a client's session: nothing more is resent to it, and a datagram from it starts a new one.</summary>
+    public void EndSession(IPEndPoint client) => _commands.Enqueue(() => _sessions.Remove(client));
+
     /// <summary>Sends bytes as they are, past the faulty link: malformed datagrams for the client to refuse.</summary>
-    public void SendRaw(byte[] datagram) => _commands.Enqueue(() => SendNow(_socket, datagram));
+    public void SendRaw(byte[] datagram) => _commands.Enqueue(() => SendNow(_socket, datagram, _client));
 
     /// <summary>Sends bytes from a second socket on another port of this machine: a source the client must ignore.</summary>
-    public void SendRawFromStranger(byte[] datagram) => _commands.Enqueue(() => SendNow(_stranger, datagram));
+    public void SendRawFromStranger(byte[] datagram) => _commands.Enqueue(() => SendNow(_stranger, datagram, _client));
 
-    /// <summary>Reliable datagrams sent but not yet acknowledged, plus those waiting for the window.</summary>
+    /// <summary>Reliable datagrams of the newest session sent but not yet acknowledged, plus those waiting for the window.</summary>
     public int Unacknowledged { get; private set; }
 
     /// <summary>Builds a well-formed datagram with this peer's own framing and checksum.</summary>
@@ -219,37 +233,39 @@ public sealed partial class UdpGameServerPeer : IDisposable
         {
             while (_commands.TryDequeue(out Action? command))
                 command();
+            OnTurn?.Invoke();
             RunDelayed();
-            ResendExpired();
-            FillWindow();
-            Unacknowledged = _inFlight.Count + _waiting.Count;
+            foreach (Session session in _sessions.Values)
+            {
+                session.ResendExpired(Now);
+                session.FillWindow(Now);
+            }
+
+            Unacknowledged = _current?.Unacknowledged ?? 0;
             if (!_socket.Poll(2000, SelectMode.SelectRead))
                 continue;
             while (_socket.Available > 0)
             {
                 int size = _socket.ReceiveFrom(buffer, ref from);
-                if (!from.Equals(_client))
-                    StartSession((IPEndPoint)from); // a reconnect comes from a new port
-                Arrive(buffer.AsSpan(0, size).ToArray());
+                var source = (IPEndPoint)from;
+                if (!_sessions.ContainsKey(source))
+                    StartSession(source); // a reconnect comes from a new port
+                Arrive(source, buffer.AsSpan(0, size).ToArray());
             }
         }
     }
 
+    private Session? SessionOf(IPEndPoint client) => _sessions.GetValueOrDefault(client);
+
     private void StartSession(IPEndPoint client)
     {
+        var session = new Session(this, client);
+        _sessions[client] = session;
+        _current = session;
         Volatile.Write(ref _client, client);
-        _inFlight.Clear();
-        _waiting.Clear();
-        _heldBack.Clear();
-        _receivedSequences.Clear();
-        _receivedOrder.Clear();
-        _delayed.Clear();
-        _nextSequence = 0;
-        _nextOrder = 0;
-        _requiredOrder = 0;
     }
 
-    private void Arrive(byte[] datagram)
+    private void Arrive(IPEndPoint source, byte[] datagram)
     {
         if (datagram.Length >= HeaderSize)
         {
@@ -265,31 +281,31 @@ public sealed partial class UdpGameServerPeer : IDisposable
         {
             double delay = _random.NextDouble() * FromClient.MaxDelaySeconds;
             if (delay > 0)
-                _delayed.Add((Now + delay, datagram, false));
+                _delayed.Add((Now + delay, datagram, source, false));
             else
-                Process(datagram);
+                Process(source, datagram);
         }
     }
 
-    private void Transmit(byte[] datagram)
+    private void Transmit(Session? session, byte[] datagram)
     {
-        if (_client is null || ToClient.DropAll || _random.NextDouble() < ToClient.DropRate)
+        if (session is null || ToClient.DropAll || _random.NextDouble() < ToClient.DropRate)
             return;
         int copies = _random.NextDouble() < ToClient.DuplicateRate ? 2 : 1;
         for (int i = 0; i < copies; i++)
         {
             double delay = _random.NextDouble() * ToClient.MaxDelaySeconds;
             if (delay > 0)
-                _delayed.Add((Now + delay, datagram, true));
+                _delayed.Add((Now + delay, datagram, session.Client, true));
             else
-                SendNow(_socket, datagram);
+                SendNow(_socket, datagram, session.Client);
         }
     }
 
-    private void SendNow(Socket socket, byte[] datagram)
+    private static void SendNow(Socket socket, byte[] datagram, IPEndPoint? to)
     {
-        if (_client is not null)
-            socket.SendTo(datagram, _client);
+        if (to is not null)
+            socket.SendTo(datagram, to);
     }
 
     private void RunDelayed()
@@ -297,7 +313,7 @@ public sealed partial class UdpGameServerPeer : IDisposable
         double now = Now;
         for (int i = 0; i < _delayed.Count;)
         {
-            (double at, byte[] datagram, bool outbound) = _delayed[i];
+            (double at, byte[] datagram, IPEndPoint peer, bool outbound) = _delayed[i];
             if (at > now)
             {
                 i++;
@@ -306,13 +322,13 @@ public sealed partial class UdpGameServerPeer : IDisposable
 
             _delayed.RemoveAt(i);
             if (outbound)
-                SendNow(_socket, datagram);
+                SendNow(_socket, datagram, peer);
             else
-                Process(datagram);
+                Process(peer, datagram);
         }
     }
 
-    private void Process(byte[] datagram)
+    private void Process(IPEndPoint source, byte[] datagram)
     {
         if (datagram.Length < HeaderSize || datagram[0] != 0x6C || Crc7(datagram.AsSpan(2)) != datagram[1])
         {
@@ -331,36 +347,42 @@ public sealed partial class UdpGameServerPeer : IDisposable
             return;
         }
 
-        byte[] body = datagram[HeaderSize..];
+        // A session forgotten since the datagram left (the client moved on) starts again, as at its first datagram.
+        if (!_sessions.TryGetValue(source, out Session? session))
+        {
+            StartSession(source);
+            session = _sessions[source];
+        }
 
+        byte[] body = datagram[HeaderSize..];
         bool reliable = cmd != CmdAck && option is OptionHello or OptionReliable or OptionVarReliable;
         if (!reliable && (sequence != 0 || order != 0))
             Complain("unreliable datagram numbered " + sequence + ", order " + order);
         if (reliable)
-            Acknowledge(sequence);
+            session.Acknowledge(sequence);
 
         if (option == OptionHello)
         {
             Interlocked.Increment(ref _hellosReceived);
             if (AnswerHello)
-                _waiting.Enqueue(new InFlight(CmdHello, OptionHello, new byte[8], 0));
+                session.QueueHello();
         }
         else if (cmd == CmdAck)
         {
-            OnAck(BinaryPrimitives.ReadUInt16LittleEndian(body), BinaryPrimitives.ReadUInt32LittleEndian(body.AsSpan(2)));
+            Interlocked.Add(ref _acknowledged, session.OnAck(BinaryPrimitives.ReadUInt16LittleEndian(body), BinaryPrimitives.ReadUInt32LittleEndian(body.AsSpan(2))));
         }
         else if (cmd == CmdPing)
         {
             Interlocked.Increment(ref _pingsReceived);
-            Transmit(Datagram(OptionNone, 0, 0, CmdPing, body));
+            Transmit(session, Datagram(OptionNone, 0, 0, CmdPing, body));
         }
         else if (reliable)
         {
-            DeliverInOrder(new Received(cmd, option, order, body));
+            session.DeliverInOrder(new Received(cmd, option, order, body, source));
         }
         else
         {
-            Deliver(new Received(cmd, option, order, body));
+            Deliver(new Received(cmd, option, order, body, source));
         }
     }
 
@@ -370,56 +392,11 @@ public sealed partial class UdpGameServerPeer : IDisposable
             _complaints.Add(what);
     }
 
-    private void Acknowledge(ushort sequence)
-    {
-        if (_receivedSequences.Add(sequence))
-        {
-            _receivedOrder.Enqueue(sequence);
-            if (_receivedOrder.Count > 4096)
-                _receivedSequences.Remove(_receivedOrder.Dequeue());
-        }
-
-        uint bits = 0;
-        for (int i = 0; i < 32; i++)
-        {
-            if (_receivedSequences.Contains((ushort)(sequence - 1 - i)))
-                bits |= 1u << i;
-        }
-
-        var body = new byte[6];
-        BinaryPrimitives.WriteUInt16LittleEndian(body, sequence);
-        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(2), bits);
-        Transmit(Datagram(OptionNone, 0, 0, CmdAck, body));
-    }
-
-    private void DeliverInOrder(Received message)
-    {
-        short ahead = (short)(message.Order - _requiredOrder);
-        if (ahead < 0 || _heldBack.ContainsKey(message.Order))
-        {
-            Interlocked.Increment(ref _reliableDuplicatesDropped);
-            return;
-        }
-
-        _heldBack[message.Order] = message;
-        while (_heldBack.Remove(_requiredOrder, out Received? next))
-        {
-            Deliver(next);
-            _requiredOrder++;
-        }
-    }
-
     private void Deliver(Received message)
     {
         lock (_deliveredLock)
             _delivered.Add(message);
-    }
-
-    private void OnAck(ushort ack, uint bits)
-    {
-        int removed = _inFlight.RemoveAll(flight => flight.Option != OptionHello && flight.Sequences.Exists(sequence => Names(ack, bits, sequence)));
-        _inFlight.RemoveAll(flight => flight.Option == OptionHello && flight.Sequences.Exists(sequence => Names(ack, bits, sequence)));
-        Interlocked.Add(ref _acknowledged, removed);
+        OnDelivered?.Invoke(message);
     }
 
     private static bool Names(ushort ack, uint bits, ushort sequence)
@@ -428,46 +405,8 @@ public sealed partial class UdpGameServerPeer : IDisposable
         return sequence == ack || (distance < 32 && (bits & (1u << distance)) != 0);
     }
 
-    private void FillWindow()
-    {
-        // The window counts from the oldest unacknowledged order id, not the number in flight: the client holds
-        // back everything after a gap, and a sender that ran on past one lost datagram would flood that list.
-        while (_waiting.TryPeek(out InFlight? flight) && WithinWindow(flight))
-        {
-            _waiting.Dequeue();
-            flight.Timeout = ResendTimeout;
-            _inFlight.Add(flight);
-            TransmitFlight(flight);
-        }
-    }
-
-    private bool WithinWindow(InFlight next)
-    {
-        InFlight? oldest = _inFlight.Find(flight => flight.Option != OptionHello);
-        return oldest is null || next.Option == OptionHello || (ushort)(next.Order - oldest.Order) < SendWindow;
-    }
-
-    private void ResendExpired()
-    {
-        double now = Now;
-        foreach (InFlight flight in _inFlight)
-        {
-            if (now - flight.SentAt < flight.Timeout)
-                continue;
-            flight.Timeout = Math.Min(flight.Timeout * 2, 1.0);
-            TransmitFlight(flight);
-        }
-    }
-
-    private void TransmitFlight(InFlight flight)
-    {
-        ushort sequence = _nextSequence++;
-        flight.Sequences.Add(sequence);
-        flight.SentAt = Now;
-        Transmit(Datagram(flight.Option, sequence, flight.Option == OptionHello ? (ushort)0 : flight.Order, flight.Cmd, flight.Body));
-    }
-
-    public sealed record Received(ushort Cmd, byte Option, ushort Order, byte[] Body);
+    /// <param name="From">The client's end point: which session it came in.</param>
+    public sealed record Received(ushort Cmd, byte Option, ushort Order, byte[] Body, IPEndPoint From);
 
     private sealed class InFlight(ushort cmd, byte option, byte[] body, ushort order)
     {

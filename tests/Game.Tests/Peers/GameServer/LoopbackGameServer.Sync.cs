@@ -1,0 +1,84 @@
+using System.Net;
+using System.Numerics;
+
+namespace Game.Tests.Peers.GameServer;
+
+// The running streams: bots walking their paths, everyone's states to everyone else, the clock, clients gone quiet.
+public sealed partial class LoopbackGameServer
+{
+    private void MoveBots(ServerMatch match, double now)
+    {
+        double t = now - match.StartedAt;
+        foreach (ServerPlayer bot in match.Players.Values.Where(p => p.IsBot && !p.IsDead))
+        {
+            (Vector3 centre, float radius, float phase) = bot.Path;
+            float angle = phase + (float)(t * Options.BotSpeed / Math.Max(radius, 0.1f));
+            var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var along = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle));
+            bot.Position = centre + (offset * radius);
+            bot.Look = along;
+            bot.Velocity = along * Options.BotSpeed;
+        }
+    }
+
+    private void SendStates(ServerMatch match, double now)
+    {
+        uint tick = match.Tick(now);
+        int matchMs = (int)match.MatchMs(now);
+        foreach (ServerPlayer receiver in match.Players.Values.Where(p => p.Client is not null))
+        {
+            // Players still in the plane have no state of their own to show; the others are seen by everyone but themselves.
+            IEnumerable<ServerPlayer> others = match.Players.Values.Where(p => p != receiver && !p.IsDead && p.State != Wire.OnBoard);
+            Peer.SendUnreliableTo(receiver.Client!, Msg.PlayerState, ServerRecords.PlayerStates(matchMs, others, tick));
+        }
+    }
+
+    private void SendTime(ServerMatch match, double now, IPEndPoint? only = null)
+    {
+        uint tick = match.Tick(now);
+        _ticksSent.Add(tick);
+        foreach (IPEndPoint client in only is null ? match.Clients : [only])
+            Peer.SendUnreliableTo(client, Msg.ServerTime, ServerRecords.ServerTime(tick));
+    }
+
+    private void OnStateUpload(ServerPlayer player, StateUpload state)
+    {
+        if (state.PlayerId != player.Id)
+        {
+            Complain("state of player " + state.PlayerId + " from the client of player " + player.Id);
+            return;
+        }
+
+        if (player.IsDead)
+            return;
+        player.Position = state.Position;
+        player.Look = state.Look;
+        player.Velocity = state.Velocity;
+        if (player.State != state.State)
+            Note("player " + player.Id + " state " + player.State + " to " + state.State);
+        player.State = state.State;
+    }
+
+    private void OnTimeEcho(uint tick)
+    {
+        if (!_ticksSent.Contains(tick))
+            Complain("time echo of tick " + tick + ", which the server never sent");
+    }
+
+    /// <summary>A client that stopped talking has left: the others see its player quit.</summary>
+    private void DropSilentClients(double now)
+    {
+        foreach ((IPEndPoint client, (ServerMatch match, ServerPlayer player)) in _clients.ToList())
+        {
+            if (player.IsDead || now - player.LastHeard < Options.SilentClientSeconds)
+                continue;
+            Note("player " + player.Id + " gone quiet");
+            _clients.Remove(client);
+            Peer.EndSession(client);
+            match.Players.Remove(player.Id);
+            foreach (IPEndPoint other in match.Clients)
+                Peer.SendReliableTo(other, Msg.PlayerQuit, ServerRecords.PlayerId(player.Id));
+            SendAliveCount(match);
+        }
+    }
+}
