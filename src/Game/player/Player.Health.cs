@@ -87,8 +87,8 @@ public partial class Player
         }
 
         m_IsDead = true;
-        if (m_VehicleIAmIn is not null)
-            OnGetOffVehicle();
+        // Through the vehicle, so the seat, the engine sound and the controls are let go with the body.
+        m_VehicleIAmIn?.ChangeState(false, this, false, -1);
         DropParachute();
         if (m_PhysXData.PhysXState == EPhysXState.OnBoard)
             GameFacade.CurrentMatch?.GetAirTransport()?.SetOffBoard(CachedTransform);
@@ -98,6 +98,7 @@ public partial class Player
 
         if (local)
         {
+            EventLogger.EventReturnLobbyAfterDeathRuntimeData.TimeDeath = Platform.Hosting.Time.TimeSinceStart;
             GameFacade.CurrentCameraControllerManager?.ChangeCamera(CameraControllerManager.ECameraControllerType.Death, true, this);
             return;
         }

@@ -34,6 +34,13 @@ public static class EventLogger
             time_to_wait = WholeSeconds(time - EventReturnLobbyAfterDeathRuntimeData.TimeDeath),
         });
 
+    /// <summary>The user asked for a reload with this weapon in hand; none sends nothing.</summary>
+    public static void LogEventReloadWeapon(Weapon? weapon)
+    {
+        if (weapon is not null)
+            LogEventReloadWeapon(weapon.mItemData?.iID ?? 0, (uint)Math.Max(0, weapon.AmmoLeftInCurrentClip), (uint)Math.Max(0, weapon.GetWeaponParams().AmmoClipSize));
+    }
+
     /// <summary>A reload of a weapon (its table id, the rounds in its clip, the clip's capacity); a full clip sends nothing.</summary>
     public static void LogEventReloadWeapon(uint weaponDataID, uint ammoInClip, uint ammoCapacity)
     {

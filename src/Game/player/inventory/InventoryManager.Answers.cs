@@ -15,6 +15,7 @@ public partial class InventoryManager
             return false;
         }
 
+        EventLogger.EventOpOnBagRuntimeData.OnPickup(Platform.Hosting.Time.TimeSinceStart, msg.DataID);
         if (row.eItemType is < EItemType.Weapon or >= EItemType.MAX)
             return true;
         if (!TryCount(msg.Count, out int count))

@@ -8,9 +8,6 @@ public partial class PlayerNetwork
 {
     private const byte SEND_RELIABLE = 2;
 
-    // The reload byte holds hundredths: a factor above 2.55 would wrap.
-    private const float MAX_RELOAD_SPEED = 2.55f;
-
     public override void PlayFireEffect(Weapon weapon)
     {
         base.PlayFireEffect(weapon);
@@ -62,32 +59,24 @@ public partial class PlayerNetwork
         SendItemOnHand();
     }
 
-    /// <summary>Reports the hit, then lets the base tell of it (online the server owns the hit points).</summary>
-    /// <remarks>
-    /// Only this client's own hits and the damage it takes itself are reported: every client that sees a hit
-    /// runs this, and reporting the others' would count one hit several times.
-    /// </remarks>
+    /// <summary>Reports every hit this client sees on a living player to the server, which owns the hit points; then the base tells of it.</summary>
     public override void TakeDamage(int baseDamage, PlayerID damager, EColliderType hitColliderType, uint weaponDataID)
     {
         if (m_IsDead)
             return;
-        if (IsLocalPlayer() || GameFacade.CurrentLocalPlayer is { } local && local.PlayerID == damager)
+        Send(MatchUDPMessageID.RUDP_TAKE_DAMAGE, new C2S_RUDP_TakeDamage_Req
         {
-            Send(MatchUDPMessageID.RUDP_TAKE_DAMAGE, new C2S_RUDP_TakeDamage_Req
-            {
-                AttackableEntityID = PlayerID,
-                DamageValue = (ushort)Math.Clamp(baseDamage, 0, ushort.MaxValue),
-                DamagerID = damager,
-                WeaponDataID = unchecked((int)weaponDataID),
-                HitBodyPart = (byte)hitColliderType,
-            });
-        }
-
+            AttackableEntityID = PlayerID,
+            DamageValue = (ushort)Math.Clamp(baseDamage, 0, ushort.MaxValue),
+            DamagerID = damager,
+            WeaponDataID = unchecked((int)weaponDataID),
+            HitBodyPart = (byte)hitColliderType,
+        });
         base.TakeDamage(baseDamage, damager, hitColliderType, weaponDataID);
     }
 
-    public static byte PackReloadSpeed(float speedFactor) =>
-        unchecked((byte)ProtoUtil.PackFloat(Math.Clamp(speedFactor, 0f, MAX_RELOAD_SPEED)));
+    /// <summary>The factor in hundredths, its low 8 bits as the server reads them: 1.5 goes out as 150, 3.0 as 44.</summary>
+    public static byte PackReloadSpeed(float speedFactor) => unchecked((byte)ProtoUtil.PackFloat(speedFactor));
 
     private void SendStartFire()
     {

@@ -144,9 +144,11 @@ public partial class PlayerNetwork : Player, IPlayerNetworkSyncModule
             player.SetVisible(ISVISIBLE_STREAMER, ((mask >> (int)((uint)player.PlayerID % 64)) & 1UL) != 0);
     }
 
-    // The level's vehicles are not level objects of their own yet; there is nothing to show or hide by name.
+    /// <summary>The server's streaming mask of the vehicles: bit i shows or hides "vehicle" + i.</summary>
     public void SyncVehiclesVisibility(ushort mask)
     {
+        if (IsLocalPlayer() && GameFacade.CurrentLevelObjectManager is { } level)
+            LevelVehicle.ApplyVisibilityMask(level, mask);
     }
 
     private static Quaternion YawOnly(Quaternion rotation) => MathEx.Euler(0f, MathEx.ToEuler(rotation).Y, 0f);

@@ -37,7 +37,7 @@ public sealed class PlayerNetworkEventsTests : IDisposable
     public static TheoryData<string, Action<PlayerNetworkEventsTests>, string[]> Sends() => new()
     {
         { "a reload start carries its speed in hundredths", t => t._local.OnWeaponReloadStarted(1f), ["133/2 C2S_RUDP_StartReload_Req ReloadSpeed=100"] },
-        { "a speed beyond the byte is held at 2.55", t => t._local.OnWeaponReloadStarted(3f), ["133/2 C2S_RUDP_StartReload_Req ReloadSpeed=255"] },
+        { "a speed beyond the byte goes out as its low 8 bits", t => t._local.OnWeaponReloadStarted(3f), ["133/2 C2S_RUDP_StartReload_Req ReloadSpeed=44"] },
         { "a reload end", t => t._local.OnWeaponReloadFinished(), ["134/2 C2S_RUDP_StopReload_Req"] },
         { "a weapon lifted starts firing", t => t._local.OnWeaponLift(), ["104/2 C2S_RUDP_StartFire_Req WeaponUniqueID=0"] },
         { "a weapon change names the item in hand", t => t._local.SwapWeapon(EEquipSlot.MeleeWeapon), ["108/2 C2S_RUDP_ChangeInventoryOnHand_Req UniqueID=0"] },
@@ -49,7 +49,10 @@ public sealed class PlayerNetworkEventsTests : IDisposable
             "a hit the local player made on another", t => t._near.TakeDamage(25, 0, EColliderType.Body, 2),
             ["106/2 C2S_RUDP_TakeDamage_Req AttackableEntityID=5 DamageValue=25 DamagerID=0 WeaponDataID=2 HitBodyPart=" + (byte)EColliderType.Body]
         },
-        { "a hit between two others is theirs to report", t => t._near.TakeDamage(25, 69, EColliderType.Body, 2), [] },
+        {
+            "a hit between two others, as every client that sees it reports it", t => t._near.TakeDamage(25, 69, EColliderType.Limb, 2),
+            ["106/2 C2S_RUDP_TakeDamage_Req AttackableEntityID=5 DamageValue=25 DamagerID=69 WeaponDataID=2 HitBodyPart=" + (byte)EColliderType.Limb]
+        },
         { "a dead player takes no damage and reports none", t => { t._near.Dead(false); t._near.TakeDamage(25, 0, EColliderType.Body, 2); }, [] },
         { "another player's reload is not reported", t => t._near.OnWeaponReloadStarted(1f), [] },
     };

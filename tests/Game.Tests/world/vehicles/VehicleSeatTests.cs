@@ -82,6 +82,40 @@ public sealed class VehicleSeatTests : IDisposable
     }
 
     [Fact]
+    public void A_driver_who_dies_at_the_wheel_leaves_the_seat_the_engine_and_the_gas()
+    {
+        using var lot = new VehicleLot();
+        Vehicle car = lot.Place(112, 4, Vector3.Zero);
+        Player driver = lot.Player(PlayerID.LOCALPLAYER, new Vector3(3, 0, 0));
+        car.LevelVehicle!.DoAction([driver]);
+        driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, Vector3.Zero);
+        Platform.Audio.AudioSource engine = car.EngineSound!.GetComponent<Platform.Audio.AudioSource>()!;
+
+        driver.Dead(false);
+
+        Assert.False(driver.IsInVehicle);
+        Assert.True(car.IsSeatEmpty(Vehicle.DRIVER_SEAT_INDEX));
+        Assert.Null(car.EngineSound);
+        Assert.False(engine.IsPlaying);
+        Assert.Equal(0f, car.CarController.Physics!.GasInput);
+    }
+
+    [Fact]
+    public void The_servers_vehicle_mask_shows_each_vehicle_by_the_bit_of_its_number_to_the_local_player_only()
+    {
+        using var lot = new VehicleLot(online: true);
+        Vehicle shown = lot.Place(112, 3, Vector3.Zero);
+        Vehicle hidden = lot.Place(112, 4, new Vector3(10, 0, 0));
+        PlayerNetwork other = lot.Player<PlayerNetwork>(5, new Vector3(-5, 0, 0));
+        PlayerNetwork local = lot.Player<PlayerNetwork>(PlayerID.LOCALPLAYER, new Vector3(5, 0, 0));
+
+        other.SyncVehiclesVisibility(0);
+        Assert.True(shown.SceneObject.ActiveSelf && hidden.SceneObject.ActiveSelf);
+        local.SyncVehiclesVisibility(1 << 3);
+        Assert.Equal((true, false), (shown.SceneObject.ActiveSelf, hidden.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Leaving_a_vehicle_one_does_not_sit_in_is_refused()
     {
         using var lot = new VehicleLot();

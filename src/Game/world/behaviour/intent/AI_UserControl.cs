@@ -57,7 +57,10 @@ public sealed class AI_UserControl : AI_Base
         if (input.IsButtonPressed(GameControlMapping.SWAP_WEAPON_NEXT))
             return Swap(cache, 1);
         if (input.IsButtonPressed(GameControlMapping.RELOAD_WEAPON))
+        {
+            EventLogger.LogEventReloadWeapon(player.GetItemOnHand() as Weapon);
             return cache.ReloadWeaponReq;
+        }
         return cache.WalkingReq;
     }
 
