@@ -203,7 +203,7 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         Assert.Equal((bot, me, 4), (dead.PlayerID, dead.KillerID, dead.WeaponDataID));
         Assert.Equal([1u, 2u, 101u], dead.PlayerDrops!.Select(d => d.DataID).Order());
         Assert.Single(dead.PlayerDrops!.Select(d => d.ContainerObjectID).Distinct());
-        Assert.Equal(BlockOf(2), client.Bodies(MatchUDPMessageID.RUDP_VAR_SYNC_GRI_DATA).Last());
+        Assert.True(client.Pump(() => client.Bodies(MatchUDPMessageID.RUDP_VAR_SYNC_GRI_DATA).Last().SequenceEqual(BlockOf(2)), 5), "the alive count did not drop");
 
         uint other = client.All<S2C_RUDP_PlayerJoin_Res>().Last(j => j.Player!.IsBot).Player!.PlayerID;
         server.Attack(other, me, 120, everySeconds: 0.05);
