@@ -51,7 +51,7 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         Assert.Equal([1u, 2u], binds.Where(b => b.EntityType == 2).Select(b => b.EntityGameID));
         Dictionary<uint, byte> health = Healths(client.Bodies(MatchUDPMessageID.RUDP_VAR_SYNC_PRI_DATA));
         Assert.All(binds.Where(b => b.EntityType == 1), b => Assert.Equal(200, health[b.RepID]));
-        Assert.Equal(BlockOf(4), client.Bodies(MatchUDPMessageID.RUDP_VAR_SYNC_GRI_DATA).Last());
+        Assert.True(client.Pump(() => client.Bodies(MatchUDPMessageID.RUDP_VAR_SYNC_GRI_DATA).LastOrDefault()?.SequenceEqual(BlockOf(4)) == true, 5), "no alive count of 4");
 
         // The bots walk: two snapshots at different ticks show them elsewhere, and the player never sees itself.
         S2C_UDP_PlayerState_Res first = client.Await<S2C_UDP_PlayerState_Res>();
@@ -87,8 +87,7 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         client.Join(User, type, key, room, service);
 
         Assert.True(reason == client.Await<S2C_RUDP_JoinMatch_Res>().Reason, what);
-        client.Pump(() => false, 0.2);
-        Assert.Empty(client.All<S2C_RUDP_PlayerJoin_Res>());
+        Assert.False(server.Read(v => new[] { v.Waiting, v.Battle }.Any(m => m?.Players.Values.Any(p => !p.IsBot) == true)), what);
     }
 
     [Fact]
@@ -228,7 +227,8 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         for (int second = 0; second <= 24; second++)
         {
             Volatile.Write(ref now, second + 0.5);
-            server.Read(_ => 0); // one turn of the server at this time
+            server.Read(_ => 0);
+            server.Read(_ => 0); // the second answer comes after a whole turn of the server at this time
         }
 
         List<S2C_RUDP_SafeZone_Changed> spans = [.. client.Await<S2C_RUDP_SafeZone_Changed>(z => z.StageID == 3 && z.TimeSpanType == 2) is { } ? client.All<S2C_RUDP_SafeZone_Changed>() : []];
