@@ -4,6 +4,7 @@
 // Run from the repository: dotnet run tools/GenerateSoldier.cs
 // Every pose comes from fixed formulas, so a re-run gives the same files.
 #:include Shared/Repository.cs
+#:include Shared/ModelMesh.cs
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -17,6 +18,7 @@ internal static class SoldierContent
 {
     public const string CLIPS_FOLDER = "Characters/Soldier";
     public const string PREFAB_FOLDER = "Prefabs/Characters";
+    public const string MESH_FOLDER = "Characters/Soldier/Meshes";
 
     /// <summary>The files written, relative to the resources folder, so a check can compare exactly these.</summary>
     public static IEnumerable<string> Files =>
@@ -25,7 +27,8 @@ internal static class SoldierContent
             $"{CLIPS_FOLDER}/Clips{s.Suffix}.json",
             $"{CLIPS_FOLDER}/Soldier{s.Suffix}.json",
             $"{PREFAB_FOLDER}/SystemAvatar{s.Suffix}.json",
-        }.Concat(Kinds.Weapons.Select(k => $"{CLIPS_FOLDER}/Override_{k.Name}{s.Suffix}.json")))
+        }.Concat(Kinds.Weapons.Select(k => $"{CLIPS_FOLDER}/Override_{k.Name}{s.Suffix}.json"))
+            .Concat(FigureMeshes.All(s).Select(m => $"{MESH_FOLDER}/{m.Name}.json")))
         .Concat([$"{PREFAB_FOLDER}/PlayerCollider.json", $"{PREFAB_FOLDER}/Parachute.json"]);
 
     public static void Write(string resources)
@@ -37,6 +40,8 @@ internal static class SoldierContent
             foreach (Kind kind in Kinds.Weapons)
                 Save(resources, $"{CLIPS_FOLDER}/Override_{kind.Name}{style.Suffix}.json", Controllers.Override(style, kind));
             Save(resources, $"{PREFAB_FOLDER}/SystemAvatar{style.Suffix}.json", Figures.Avatar(style));
+            foreach ((string name, ModelMesh mesh) in FigureMeshes.All(style))
+                Save(resources, $"{MESH_FOLDER}/{name}.json", mesh.Json());
         }
 
         Save(resources, $"{PREFAB_FOLDER}/PlayerCollider.json", Figures.HitColliders());
@@ -442,6 +447,164 @@ internal static class WeaponMount
     }
 }
 
+/// <summary>The figure's shaped parts: head and face, the vest over the chest, hands and boots, each in the bone's own space.</summary>
+/// <remarks>Parts a renderer tints (skin, vest, gloves) are white where the tint shows and grey where it darkens.</remarks>
+internal static class FigureMeshes
+{
+    public static string Path(string name, Style style) => $"{SoldierContent.MESH_FOLDER}/{name}{style.Suffix}";
+
+    public static IEnumerable<(string Name, ModelMesh Mesh)> All(Style style)
+    {
+        bool female = style.HairBun;
+        string suffix = style.Suffix;
+        yield return ("Head" + suffix, Head(female));
+        yield return ("Face" + suffix, Face(female));
+        yield return ("Torso" + suffix, Torso(style));
+        yield return ("LeftHand" + suffix, Hand(-1, female));
+        yield return ("RightHand" + suffix, Hand(1, female));
+        yield return ("Boot" + suffix, Boot(female));
+    }
+
+    private static readonly Vector4 s_white = new(1, 1, 1, 1);
+
+    private static Vector4 Grey(float v) => new(v, v, v, 1);
+
+    private static (Vector3 Centre, Vector3 Radii) Skull(bool female) =>
+        female ? (new Vector3(0, 0.1f, 0.01f), new Vector3(0.088f, 0.11f, 0.1f)) : (new Vector3(0, 0.1f, 0.01f), new Vector3(0.096f, 0.116f, 0.106f));
+
+    /// <summary>A point on the front of the head at (x, y), lifted off the skin by <paramref name="lift"/>.</summary>
+    private static Vector3 OnFace(bool female, float x, float y, float lift)
+    {
+        (Vector3 c, Vector3 r) = Skull(female);
+        float u = x / r.X, v = (y - c.Y) / r.Y;
+        float z = c.Z + (r.Z * MathF.Sqrt(MathF.Max(0.02f, 1 - (u * u) - (v * v))));
+        return new Vector3(x, y, z + lift);
+    }
+
+    // Skin only: the skull, a jaw, the nose and the ears; the renderer's colour is the skin tone.
+    private static ModelMesh Head(bool female)
+    {
+        var m = new ModelMesh();
+        (Vector3 c, Vector3 r) = Skull(female);
+        m.Ellipsoid(c, r, 12, 7, s_white);
+        float jaw = female ? 0.062f : 0.072f;
+        m.Ellipsoid(c + new Vector3(0, -0.055f, 0.02f), new Vector3(jaw, 0.055f, r.Z * 0.85f), 10, 4, Grey(0.97f));
+        Vector3 bridge = OnFace(female, 0, c.Y + 0.0f, -0.004f), tip = OnFace(female, 0, c.Y - 0.03f, 0.022f);
+        float nw = female ? 0.012f : 0.015f;
+        var nostrils = new[] { OnFace(female, -nw, c.Y - 0.038f, 0.004f), OnFace(female, nw, c.Y - 0.038f, 0.004f) };
+        m.Triangle(bridge, tip, nostrils[0], new Vector3(-1, 0, 1), Grey(0.95f));
+        m.Triangle(bridge, nostrils[1], tip, new Vector3(1, 0, 1), Grey(0.9f));
+        m.Triangle(tip, nostrils[1], nostrils[0], new Vector3(0, -1, 0.3f), Grey(0.8f));
+        foreach (int side in new[] { -1, 1 })
+            m.Ellipsoid(new Vector3(side * r.X * 0.98f, c.Y - 0.005f, c.Z - 0.01f), new Vector3(0.012f, 0.028f, 0.018f), 6, 3, Grey(0.9f));
+        return m;
+    }
+
+    // The features in their own colours: eyes (white, iris, pupil), brows, lips; a woman's lips fuller and brows finer.
+    private static ModelMesh Face(bool female)
+    {
+        var m = new ModelMesh();
+        (Vector3 c, _) = Skull(female);
+        Vector4 sclera = ModelMesh.Colour("#EDE8DF"), iris = ModelMesh.Colour("#4A3526"), brow = ModelMesh.Colour(female ? "#3B2A1E" : "#2E2118");
+        Vector4 lips = ModelMesh.Colour(female ? "#A5514A" : "#8E5B4A");
+        float eyeY = c.Y + 0.012f, eyeX = female ? 0.032f : 0.034f;
+        foreach (int side in new[] { -1, 1 })
+        {
+            float x = side * eyeX;
+            Patch(m, OnFace(female, x, eyeY, 0.001f), 0.015f, 0.008f, sclera);
+            Patch(m, OnFace(female, x, eyeY, 0.003f), 0.0065f, 0.0075f, iris);
+            Vector3 b0 = OnFace(female, x - (side * 0.016f), eyeY + 0.02f, 0.003f), b1 = OnFace(female, x + (side * 0.018f), eyeY + (female ? 0.026f : 0.022f), 0.003f);
+            m.Beam(b0, b1, female ? 0.005f : 0.009f, brow);
+        }
+
+        Vector3 mouth = OnFace(female, 0, c.Y - 0.062f, 0.002f);
+        float mw = female ? 0.022f : 0.025f;
+        Patch(m, mouth + new Vector3(0, 0.003f, 0), mw, female ? 0.005f : 0.003f, lips);
+        Patch(m, mouth - new Vector3(0, 0.004f, -0.001f), mw * 0.8f, female ? 0.005f : 0.0035f, ModelMesh.Colour(female ? "#B86A60" : "#9A6A58"));
+        return m;
+    }
+
+    // A small flat lozenge facing ahead.
+    private static void Patch(ModelMesh m, Vector3 at, float halfWidth, float halfHeight, Vector4 colour)
+    {
+        Vector3 l = at - new Vector3(halfWidth, 0, 0.004f), r = at + new Vector3(halfWidth, 0, -0.004f);
+        Vector3 t = at + new Vector3(0, halfHeight, 0), b = at - new Vector3(0, halfHeight, 0);
+        m.Quad(l, b, r, t, Vector3.UnitZ, colour);
+    }
+
+    // The vest as a rounded trunk: the waist, the chest (fuller in front on a woman), the shoulders and the neck;
+    // pouches on the front, straps over the shoulders and a collar, in darker shades of the vest's colour.
+    private static ModelMesh Torso(Style style)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, half = style.ShoulderX + 0.01f;
+        bool female = style.HairBun;
+        Vector3[] Ring(float y, float hw, float front, float back, float bevel) =>
+        [
+            new(-hw + bevel, y, -back), new(hw - bevel, y, -back), new(hw, y, -back + bevel), new(hw, y, front - bevel),
+            new(hw - bevel, y, front), new(-hw + bevel, y, front), new(-hw, y, front - bevel), new(-hw, y, -back + bevel),
+        ];
+        m.Loft(
+        [
+            Ring(-0.02f * h, female ? 0.135f : 0.15f, 0.095f, 0.095f, 0.04f),
+            Ring(0.1f * h, half - 0.02f, female ? 0.13f : 0.115f, 0.11f, 0.05f),
+            Ring(0.2f * h, half, female ? 0.12f : 0.115f, 0.11f, 0.05f),
+            Ring(0.255f * h, half - 0.03f, 0.09f, 0.09f, 0.05f),
+            Ring(0.285f * h, 0.08f, 0.06f, 0.06f, 0.03f),
+        ], (i, j) => i == 0 ? Grey(0.8f) : s_white);
+        float front = female ? 0.125f : 0.118f;
+        foreach (float x in new[] { -0.085f, 0f, 0.085f })
+            m.Box(new Vector3(x, 0.06f * h, front + 0.01f), new Vector3(0.07f, 0.08f, 0.03f), Grey(0.72f));
+        foreach (int side in new[] { -1, 1 })
+        {
+            m.Beam(new Vector3(side * 0.1f, 0.12f * h, front), new Vector3(side * 0.1f, 0.275f * h, 0.03f), 0.04f, Grey(0.6f));
+            m.Beam(new Vector3(side * 0.1f, 0.275f * h, 0.03f), new Vector3(side * 0.1f, 0.12f * h, -0.115f), 0.04f, Grey(0.6f));
+        }
+
+        m.Cylinder(new Vector3(0, 0.275f * h, 0), new Vector3(0, 0.31f * h, 0), 0.075f, 0.065f, 8, Grey(0.65f));
+        return m;
+    }
+
+    // A hand along its -y: the palm, four fingers curled towards the palm side and a thumb ahead; the palm faces the body.
+    private static ModelMesh Hand(int side, bool female)
+    {
+        var m = new ModelMesh();
+        float s = female ? 0.92f : 1f;
+        float palm = -side;
+        // Rings across y: x is the hand's thickness, z its width.
+        Vector3[] Across(float y, float hx, float hz) => [new(-hx, y, -hz), new(hx, y, -hz), new(hx, y, hz), new(-hx, y, hz)];
+        m.Loft([Across(0, 0.019f * s, 0.035f * s), Across(-0.075f * s, 0.017f * s, 0.042f * s)], s_white);
+        for (int f = 0; f < 4; f++)
+        {
+            float z = (-0.03f + (f * 0.02f)) * s;
+            float length = (f is 1 or 2 ? 0.05f : 0.042f) * s;
+            Vector3 knuckle = new(0, -0.072f * s, z), mid = knuckle + new Vector3(palm * 0.012f, -length * 0.55f, 0);
+            Vector3 tip = mid + new Vector3(palm * length * 0.45f, -length * 0.25f, 0);
+            m.Beam(knuckle, mid, 0.017f * s, Grey(0.92f));
+            m.Beam(mid, tip, 0.016f * s, Grey(0.86f));
+        }
+
+        m.Beam(new Vector3(palm * 0.012f, -0.02f * s, 0.03f * s), new Vector3(palm * 0.025f, -0.06f * s, 0.05f * s), 0.018f * s, Grey(0.9f));
+        return m;
+    }
+
+    // A laced boot: heel, instep up to the ankle, a lower toe, on a darker sole, and a padded collar round the ankle.
+    private static ModelMesh Boot(bool female)
+    {
+        var m = new ModelMesh();
+        float s = female ? 0.92f : 1f;
+        Vector4 leather = ModelMesh.Colour("#3A2E24"), sole = ModelMesh.Colour("#1A1816"), lace = ModelMesh.Colour("#5A4A3A");
+        Vector3[] Ring(float z, float hw, float bottom, float top) => ModelMesh.Rect(z * s, 0, (bottom + top) / 2, hw * s, (top - bottom) / 2, Math.Min(0.015f, (top - bottom) / 3));
+        m.Loft([Ring(-0.085f, 0.045f, -0.065f, 0.0f), Ring(-0.05f, 0.052f, -0.065f, 0.03f), Ring(0.05f, 0.055f, -0.065f, -0.005f),
+            Ring(0.13f, 0.05f, -0.065f, -0.03f), Ring(0.18f, 0.035f, -0.065f, -0.045f)], leather);
+        m.Box(new Vector3(0, -0.072f, 0.047f * s), new Vector3(0.116f * s, 0.016f, 0.28f * s), sole);
+        m.Cylinder(new Vector3(0, -0.01f, -0.02f * s), new Vector3(0, 0.07f, -0.02f * s), 0.056f * s, 0.058f * s, 8, leather, ModelMesh.Colour("#2A221C"));
+        for (int i = 0; i < 3; i++)
+            m.Box(new Vector3(0, 0.012f - (i * 0.013f), (0.035f + (i * 0.025f)) * s), new Vector3(0.05f * s, 0.006f, 0.008f), lace);
+        return m;
+    }
+}
+
 /// <summary>Where each weapon kind sits against the body and where the hands take it, reached by turning the arms (two-bone IK).</summary>
 internal static class Holds
 {
@@ -774,13 +937,13 @@ internal static class Figures
     private static List<(string Bone, string Name, string Shape, string Color, Vector3 Center, Vector3 Size)> Parts(Style style)
     {
         float h = style.Height;
-        float chestWidth = (style.ShoulderX * 2) + 0.02f;
         var parts = new List<(string, string, string, string, Vector3, Vector3)>
         {
             (Bones.HIPS, "Pelvis", "Box", PANTS, new Vector3(0, -0.02f, 0), new Vector3(0.33f, 0.18f * h, 0.2f)),
             (Bones.SPINE, "Belly", "Box", SHIRT, new Vector3(0, 0.11f * h, 0), new Vector3(0.31f, 0.22f * h, 0.19f)),
-            (Bones.CHEST, "Torso", "Box", VEST, new Vector3(0, 0.13f * h, 0), new Vector3(chestWidth, 0.3f * h, 0.23f)),
-            (Bones.HEAD, "Head", "Sphere", SKIN, new Vector3(0, 0.1f, 0.01f), new Vector3(0.19f, 0.23f, 0.21f)),
+            (Bones.CHEST, "Torso", FigureMeshes.Path("Torso", style), VEST, Vector3.Zero, Vector3.One),
+            (Bones.HEAD, "Head", FigureMeshes.Path("Head", style), SKIN, Vector3.Zero, Vector3.One),
+            (Bones.HEAD, "Face", FigureMeshes.Path("Face", style), "#FFFFFF", Vector3.Zero, Vector3.One),
             (Bones.HEAD, "Helmet", "Sphere", HELMET, new Vector3(0, 0.16f, -0.005f), new Vector3(0.24f, 0.16f, 0.26f)),
         };
         foreach (int side in Bones.Sides)
@@ -788,10 +951,10 @@ internal static class Figures
             string s = side < 0 ? "Left" : "Right";
             parts.Add((Bones.UpperArm(side), $"{s}UpperArm", "Capsule", SHIRT, new Vector3(0, -0.14f * h, 0), new Vector3(0.11f, 0.16f * h, 0.11f)));
             parts.Add((Bones.LowerArm(side), $"{s}Forearm", "Capsule", SHIRT, new Vector3(0, -0.12f * h, 0), new Vector3(0.09f, 0.14f * h, 0.09f)));
-            parts.Add((Bones.Hand(side), $"{s}Hand", "Box", GLOVES, new Vector3(0, -0.05f, 0.005f), new Vector3(0.07f, 0.1f, 0.08f)));
+            parts.Add((Bones.Hand(side), $"{s}Hand", FigureMeshes.Path(side < 0 ? "LeftHand" : "RightHand", style), GLOVES, Vector3.Zero, Vector3.One));
             parts.Add((Bones.UpperLeg(side), $"{s}Thigh", "Capsule", PANTS, new Vector3(0, -0.21f * h, 0), new Vector3(0.15f, 0.23f * h, 0.15f)));
             parts.Add((Bones.LowerLeg(side), $"{s}Shin", "Capsule", PANTS, new Vector3(0, -0.2f * h, 0), new Vector3(0.12f, 0.22f * h, 0.12f)));
-            parts.Add((Bones.Foot(side), $"{s}Boot", "Box", BOOTS, new Vector3(0, -0.035f, 0.05f), new Vector3(0.11f, 0.08f, 0.26f)));
+            parts.Add((Bones.Foot(side), $"{s}Boot", FigureMeshes.Path("Boot", style), "#FFFFFF", Vector3.Zero, Vector3.One));
         }
 
         if (style.HairBun)
@@ -807,7 +970,7 @@ internal static class Figures
         {
             var children = parts.Where(p => p.Bone == bone)
                 .Select(p => $"{indent}  {{\"name\": \"mesh_{p.Name}\", \"transform\": {{\"position\": {Vec(p.Center)}, \"scale\": {Vec(p.Size)}}}, " +
-                    $"\"components\": [{{\"type\": \"MeshRenderer\", \"Shape\": \"{p.Shape}\", \"Color\": \"{p.Color}\"}}]}}")
+                    $"\"components\": [{Renderer(p.Shape, p.Color)}]}}")
                 .Concat(rig.Where(b => b.Parent == bone).Select(b => Node(b.Name, indent + "  ")));
             var (name, _, position) = rig.First(b => b.Name == bone);
             return $"{indent}{{\"name\": \"{name}\", \"transform\": {{\"position\": {Vec(position)}}}, \"children\": [\n{string.Join(",\n", children)}]}}";
@@ -891,6 +1054,11 @@ internal static class Figures
         return "{\n \"kind\": \"prefab\",\n \"root\": {\n  \"name\": \"Parachute\",\n  \"components\": [{\"type\": \"Parachute\"}],\n  \"children\": [\n" +
             "   {\"name\": \"Canopy\", \"children\": [\n" + string.Join(",\n", parts) + "\n   ]}\n  ]\n }\n}\n";
     }
+
+    // A built-in shape in a colour, or one of the figure's meshes (its vertex colours tinted by the colour).
+    private static string Renderer(string shape, string color) => shape.StartsWith(SoldierContent.MESH_FOLDER, StringComparison.Ordinal)
+        ? $"{{\"type\": \"MeshFilter\", \"MeshPath\": \"{shape}\"}}, {{\"type\": \"MeshRenderer\", \"Color\": \"{color}\"}}"
+        : $"{{\"type\": \"MeshRenderer\", \"Shape\": \"{shape}\", \"Color\": \"{color}\"}}";
 
     private static string Vec(Vector3 v) => $"[{ClipLibrary.Number(v.X)}, {ClipLibrary.Number(v.Y)}, {ClipLibrary.Number(v.Z)}]";
 }

@@ -62,6 +62,24 @@ public sealed class SoldierContentTests : IDisposable
                 "HeadShotDead", "StartCrouch", "EndCrouch", "FireNormal", "ChangeWeapon", "ReloadingWeapon", "Hit" });
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("_Female")]
+    public void The_figure_has_a_face_shaped_hands_and_boots_within_the_triangle_budget(string suffix)
+    {
+        SceneObject figure = SceneObject.Instantiate(AssetStore.Load<PrefabAsset>("Prefabs/Characters/SystemAvatar" + suffix)!.Template);
+        Platform.Rendering.MeshRenderer[] parts = figure.GetComponentsInChildren<Platform.Rendering.MeshRenderer>();
+        Platform.Rendering.Mesh Of(string name) => parts.Single(p => p.Name == "mesh_" + name).Mesh;
+
+        // Eyes, irises, brows and lips: the face is drawn in colours of its own, on a head that is more than a ball.
+        Assert.True(Of("Face").Colors.ToArray().Distinct().Count() >= 4, "the face lacks its features");
+        foreach (string shaped in new[] { "Head", "Torso", "LeftHand", "RightHand", "LeftBoot", "RightBoot" })
+            Assert.True(Of(shaped).TriangleCount > 40, $"{shaped} is a bare primitive");
+
+        // Eleven figures in view stay a modest share of a frame's triangles.
+        Assert.InRange(parts.Sum(p => p.Mesh.TriangleCount), 800, 2600);
+    }
+
     /// <summary>What the game does to a figure, and where its graph must then be, with the events it must have sent.</summary>
     public static TheoryData<string, string, int, string, string> Sequences => new()
     {

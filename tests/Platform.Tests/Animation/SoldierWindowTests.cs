@@ -87,6 +87,22 @@ public sealed class SoldierWindowTests : IDisposable
         {
             eye.Transform.Position = at;
             eye.Transform.LookAt(new Vector3(0, 1.1f, 0));
+            if (view == "front")
+            {
+                // A close look at the two faces first: the man with the rifle and the woman with the pistol.
+                foreach ((string who, float x) in new[] { ("man", -1.5f), ("woman", 0f) })
+                {
+                    eye.Transform.Position = new Vector3(x + 0.25f, 1.68f, 0.9f);
+                    eye.Transform.LookAt(new Vector3(x, 1.6f, 0));
+                    Image face = Capture(host, 3);
+                    Save(face, $"soldier-face-{who}.png");
+                    Raylib.UnloadImage(face);
+                }
+
+                eye.Transform.Position = at;
+                eye.Transform.LookAt(new Vector3(0, 1.1f, 0));
+            }
+
             Image shot = Capture(host, 12);
             try
             {
