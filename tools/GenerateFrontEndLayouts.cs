@@ -3,9 +3,11 @@
 // Run from the repository: dotnet run tools/GenerateFrontEndLayouts.cs
 // The screens are 1136 x 640 UI units around their centre; every exported name is one a controller binds.
 #:include Shared/*.cs
+#:include FrontEnd/*.cs
 using System.Text.Json.Nodes;
 
-LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI"), Layouts.All());
+LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI"), Layouts.All().Concat(AvatarLayouts.Screens()));
+LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "Avatar"), AvatarLayouts.Templates());
 
 /// <summary>The colours of the menus: navy panels, yellow titles, white text, green main action, grey cancel.</summary>
 internal static partial class Palette
@@ -212,7 +214,7 @@ internal static class Layouts
     private static JsonObject AvatarWindow() =>
         N.Prefab("UIAvatarWindow", N.C(),
             N.Node("UIAvatarWindow", 0, 0, N.C(N.Export("Transform")),
-                N.Node("AvatarTexture", 0, 0, N.C(new JsonObject { ["type"] = "UITexture", ["Width"] = 360, ["Height"] = 480, ["Depth"] = 4 }, N.Export("Texture")))));
+                N.Node("AvatarTexture", 0, 0, N.C(new JsonObject { ["type"] = "UITexture", ["Width"] = 360, ["Height"] = 480, ["Depth"] = 24 }, N.Export("Texture")))));
 
     private static JsonObject MatchmakingWaiting() =>
         N.Prefab("UIMatchMakingWaiting", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 40 }),

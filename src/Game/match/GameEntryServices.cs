@@ -42,6 +42,9 @@ internal class GameEntryServices
 
     public virtual void InitFaceTable() => CSSharedAvatarDataManager.instance.Init();
 
+    /// <summary>Reads the look kept from the last run; after the tables, which it is checked against.</summary>
+    public virtual void LoadLocalSave() => AvatarLocalSave.Install();
+
     public virtual void LoadNameTables()
     {
         ConfigDataManager.instance.LoadCSV<FirstNameData>(ResourceIDDef.CONFIG_FIRSTNAMEDATA);

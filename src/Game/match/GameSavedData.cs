@@ -1,7 +1,8 @@
 namespace QOR;
 
-/// <summary>The record of the local save (slot 1).</summary>
-/// <remarks>The avatar's skin and clothes join it with the avatar model.</remarks>
+/// <summary>The record of the local save (slot 1): the look the player last chose.</summary>
 public class GameSavedData
 {
+    public UIModelAvatar.AvatarSkin? AvatarSkinData = new();
+    public UIModelAvatar.AvatarCloth? AvatarClothData = new();
 }

@@ -44,6 +44,7 @@ public class QORGameEntry : Component
         sServices.InitSharedItemTable();
         sServices.InitFaceTable();
         sServices.LoadNameTables();
+        sServices.LoadLocalSave();
         sServices.InstallFacades();
         m_GameEngine = sServices.AddEngine(SceneObject);
     }

@@ -58,9 +58,22 @@ public sealed class UIToggle : Component, IUIEventHandler
             Value = !Value;
     }
 
-    protected override void OnEnable() => s_live.Add(this);
+    protected override void Awake() => OnEnable();
 
-    protected override void OnDisable() => s_live.Remove(this);
+    protected override void OnEnable()
+    {
+        if (!s_live.Contains(this))
+            s_live.Add(this);
+    }
+
+    // A toggle whose component alone is disabled stays in its group: it ignores the player, not its group.
+    protected override void OnDisable()
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+            s_live.Remove(this);
+    }
+
+    protected override void OnDestroy() => s_live.Remove(this);
 
     protected override void Start()
     {
@@ -89,13 +102,16 @@ public sealed class UIToggle : Component, IUIEventHandler
         {
             foreach (UIToggle other in s_live.ToArray())
             {
-                if (other != this && other.Group == Group && other._value && !other.IsDestroyed)
+                if (other == this || other.Group != Group || other.IsDestroyed)
+                    continue;
+                if (other._started && other._value)
                     other.Set(false, byGroup: true);
+                else if (!other._started && other.StartsActive)
+                    other.TurnOffBeforeStart();
             }
         }
 
-        if (Checkmark.Length > 0 && Transform.Find(Checkmark)?.SceneObject.GetComponent<UIWidget>() is { } mark)
-            mark.Alpha = state ? 1f : 0f;
+        ShowCheckmark(state);
         UIToggle? previous = Current;
         Current = this;
         try
@@ -107,5 +123,18 @@ public sealed class UIToggle : Component, IUIEventHandler
         {
             Current = previous;
         }
+    }
+
+    // A toggle that has not had its first frame (a disabled one never has) is switched off quietly.
+    private void TurnOffBeforeStart()
+    {
+        StartsActive = false;
+        ShowCheckmark(false);
+    }
+
+    private void ShowCheckmark(bool state)
+    {
+        if (Checkmark.Length > 0 && Transform.Find(Checkmark)?.SceneObject.GetComponent<UIWidget>() is { } mark)
+            mark.Alpha = state ? 1f : 0f;
     }
 }

@@ -13,9 +13,10 @@ using Microsoft.Extensions.Logging;
 namespace Game.Tests.Peers;
 
 /// <summary>
-/// A loopback account and event-log server on 127.0.0.1 with a port the system picks. It answers every command
-/// with a fixed record, demands the session token of its login answer on every command but the logins and
-/// registrations, and can be told to answer 401, to stall, or to send text that is not JSON.
+/// A loopback account and event-log server on 127.0.0.1 with a port the system picks. It keeps one account's look:
+/// the login and the backpack answer with it, "ChooseAvatar" and "ChooseClothes" change it. It demands the session
+/// token of its login answer on every command but the logins and registrations, and can be told to answer 401, to
+/// stall, or to send text that is not JSON.
 /// </summary>
 public sealed class AccountServerPeer : IAsyncDisposable
 {
@@ -52,6 +53,16 @@ public sealed class AccountServerPeer : IAsyncDisposable
 
     /// <summary>The nickname the login answer carries.</summary>
     public string Nickname { get; set; } = "Peer";
+
+    /// <summary>The account's chosen clothes, face and skin colour: what the login answer carries.</summary>
+    public uint[] Clothes { get; set; } = [7, 8];
+
+    public uint AvatarId { get; set; } = 2;
+
+    public uint SkinColor { get; set; } = 1;
+
+    /// <summary>The lobby item ids the account owns, listed by the backpack answer.</summary>
+    public uint[] OwnedItems { get; set; } = [10];
 
     /// <summary>A device (or social token) the server does not know: its login answers 404 until it registers.</summary>
     public void Forget(string deviceIdOrToken) => _unknown[deviceIdOrToken] = true;
@@ -111,10 +122,11 @@ public sealed class AccountServerPeer : IAsyncDisposable
             "Login" or "FacebookLogin" => Login(body),
             "Register" => Register(body, "device_id"),
             "FacebookRegister" => Register(body, "input_token"),
-            "ChooseClothes" or "LogEvent" => (200, "{}"),
+            "ChooseClothes" => ChooseClothes(body),
+            "LogEvent" => (200, "{}"),
             "AccountMatchStats" => (200, """{"income":"{\"exp\":120,\"coins\":35}","match_stats":"{\"rank\":3,\"kills\":4}"}"""),
-            "GetBackpack" => (200, """{"wallet":{"coins":900,"gems":12},"selected_items":{"avatar_id":2,"skin_color":1,"clothes":[10,11]},"items":[{"id":10,"cnt":1,"expire_time":-1}]}"""),
-            "ChooseAvatar" => (200, body),
+            "GetBackpack" => Backpack(),
+            "ChooseAvatar" => ChooseAvatar(body),
             _ => (404, "{}"),
         };
     }
@@ -126,7 +138,31 @@ public sealed class AccountServerPeer : IAsyncDisposable
         string social = request.RootElement.TryGetProperty("login_token", out JsonElement token) ? token.GetString() ?? "" : "";
         if (device == UNKNOWN_DEVICE || _unknown.ContainsKey(social.Length > 0 ? social : device))
             return (404, "{}");
-        return (200, $$"""{"account_id":{{ACCOUNT_ID}},"nickname":{{JsonSerializer.Serialize(Nickname)}},"token":"{{TOKEN}}","ttl":3600,"clothes":[7,8],"coins":250,"notification_channel":"{{LobbyAddress}}"}""");
+        return (200, $$"""{"account_id":{{ACCOUNT_ID}},"nickname":{{JsonSerializer.Serialize(Nickname)}},"token":"{{TOKEN}}","ttl":3600,"clothes":{{Ids(Clothes)}},"avatar_id":{{AvatarId}},"skin_color":{{SkinColor}},"coins":250,"notification_channel":"{{LobbyAddress}}"}""");
+    }
+
+    private static string Ids(uint[] ids) => JsonSerializer.Serialize(ids);
+
+    private (int Status, string Answer) Backpack()
+    {
+        string items = string.Join(",", OwnedItems.Select(id => $$"""{"id":{{id}},"cnt":1,"expire_time":-1}"""));
+        return (200, $$"""{"wallet":{"coins":900,"gems":12},"selected_items":{"avatar_id":{{AvatarId}},"skin_color":{{SkinColor}},"clothes":{{Ids(Clothes)}}},"items":[{{items}}]}""");
+    }
+
+    // The account takes the face and colour it is sent and answers with what it now holds.
+    private (int Status, string Answer) ChooseAvatar(string body)
+    {
+        using JsonDocument request = JsonDocument.Parse(body);
+        AvatarId = request.RootElement.GetProperty("avatar_id").GetUInt32();
+        SkinColor = request.RootElement.GetProperty("skin_color").GetUInt32();
+        return (200, $$"""{"avatar_id":{{AvatarId}},"skin_color":{{SkinColor}}}""");
+    }
+
+    private (int Status, string Answer) ChooseClothes(string body)
+    {
+        using JsonDocument request = JsonDocument.Parse(body);
+        Clothes = [.. request.RootElement.GetProperty("clothes").EnumerateArray().Select(e => e.GetUInt32())];
+        return (200, "{}");
     }
 
     private (int Status, string Answer) Register(string body, string credential)

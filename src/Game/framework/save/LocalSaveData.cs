@@ -133,13 +133,31 @@ public class LocalSaveData<T> where T : class, new()
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or InvalidDataException)
         {
-            Debugger.LogError("load file failed, " + e.Message);
+            // A damaged or foreign file is bad input, not a fault of the program.
+            Debugger.LogWarning("load file failed, " + e.Message);
             return false;
         }
 
         CurrentSaveSlot = saveSlot;
         LoadFinishedAction?.Invoke();
         return true;
+    }
+
+    /// <summary>Renames a slot file that cannot be read out of the way; answers its new path, none when it could not be moved.</summary>
+    public string? MoveAside(int saveSlot)
+    {
+        string slotFile = GetSaveFileFullPath(saveSlot);
+        string aside = string.Format(CultureInfo.InvariantCulture, "{0}{1}.damaged-{2:yyyyMMdd-HHmmss}.sav", DefaultSavedPath, saveSlot, DateTime.UtcNow);
+        try
+        {
+            File.Move(slotFile, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debugger.LogWarning("cannot move the save file aside, " + e.Message);
+            return null;
+        }
     }
 
 #pragma warning disable CA5351 // the save file's format is DES; the record holds nothing secret

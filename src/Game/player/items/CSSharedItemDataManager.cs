@@ -8,6 +8,14 @@ public class CSSharedItemDataManager : TSingleton<CSSharedItemDataManager>
     private readonly Dictionary<uint, CSSharedItemData> m_DictIdToCSItemData = [];
     private readonly Dictionary<int, List<CSSharedItemData>> m_DictTypeToCSItemData = [];
 
+    /// <summary>What a lobby item is to the wardrobe.</summary>
+    public enum ItemType
+    {
+        ITEMTYPENONE = 0,
+        Avatar = 1,
+        Clothes = 2,
+    }
+
     public void Init() => Init(ConfigDataManager.instance);
 
     internal void Init(ConfigDataManager store)

@@ -153,7 +153,7 @@ public sealed class LocalSaveDataTests : IDisposable
         }
 
         reader.CurrentSaveData.Note = "before";
-        using var log = new CapturedLog().ExpectErrors("load file failed, ");
+        using var log = new CapturedLog();
 
         Assert.False(reader.Load(1));
         Assert.True(log.Has("load file failed, "));

@@ -38,7 +38,8 @@ internal sealed class ShippedResources : IDisposable
     private static IEnumerable<FieldInfo> IdFields() =>
         typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID));
 
-    private sealed class Swap<T> : IDisposable where T : class, new()
+    /// <summary>A fresh singleton of a manager until disposed, then the earlier one again.</summary>
+    internal sealed class Swap<T> : IDisposable where T : class, new()
     {
         private static readonly FieldInfo s_field = typeof(TSingleton<T>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
         private readonly object? _saved = s_field.GetValue(null);

@@ -1,3 +1,5 @@
+using Platform.Assets;
+using Platform.UI;
 using Sorvel;
 
 namespace QOR;
@@ -11,5 +13,14 @@ internal static class AvatarTableIcon
         return string.IsNullOrEmpty(text)
             ? ResourceID.INVALID
             : ResourceManager.instance.GetResourceIDByName(typeof(ResourceIDDef), text, true);
+    }
+
+    /// <summary>Shows an icon resource on a sprite: the resource is the atlas, the sprite is named after the resource.</summary>
+    public static void Show(UISprite? sprite, ResourceID icon)
+    {
+        if (sprite is null || icon == ResourceID.INVALID || ResourceManager.instance.GetResource(icon, false) is not AtlasAsset atlas)
+            return;
+        sprite.Atlas = atlas.Path;
+        sprite.SpriteName = ResourceManager.instance.GetResourceIDName(icon, true);
     }
 }

@@ -1,52 +1,75 @@
 using System.Numerics;
 using Platform.Assets;
-using Platform.Avatar;
 using Platform.Rendering;
 using Platform.Scene;
 using Sorvel;
 
 namespace QOR;
 
-/// <summary>The lobby's avatar window: the player's soldier, dressed from the avatar model, drawn by its own camera into the window.</summary>
-/// <remarks>The preview stands far below the world so that no other camera sees it; it goes with the window.</remarks>
+/// <summary>The lobby's avatar window: the preview character, drawn by its own camera into a texture of the lobby.</summary>
+/// <remarks>
+/// Main thread. The camera comes closer in the lobby and steps back while the wardrobe is open. The preview, its camera
+/// and the texture go with the window.
+/// </remarks>
 public class UIAvatarWindowController : UIBaseController
 {
-    private const string FIGURE = "Prefabs/Characters/SystemAvatar";
-    private const string CHARACTER = "Prefabs/Characters/DynamicCharacter";
-    private const int TEXTURE_WIDTH = 360;
-    private const int TEXTURE_HEIGHT = 480;
-    private static readonly Vector3 sPreviewOrigin = new(0, -1000, 0);
+    private static readonly Vector3 sLobbyCameraPosition = new(0, 0.66f, -0.79f);
+    private static readonly Vector3 sWardrobeCameraPosition = new(0, 0.65f, -1.33f);
+    private static readonly Quaternion sWardrobeCameraRotation = MathEx.Euler(6.84f, 0, 0);
+    private static readonly Vector3 sLobbyTexturePosition = new(-200, 0, 1);
+    private static readonly Vector3 sWardrobeTexturePosition = new(-248, -3, 0);
 
     private UIAvatarWindowView? m_View;
     private SceneObject? m_Avatar;
     private SceneObject? m_AvatarCamera;
     private RenderTexture? m_DynamicRenderTexture;
+    private (uint Id, EventDispatcher.EventHandler Handler)[] m_Handlers = [];
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIAVATARWINDOW;
 
-    public DynamicCharacterAvatar? Character { get; private set; }
+    public UIMaleAvatar? Preview => m_Avatar?.GetComponent<UIMaleAvatar>();
+
+    public Platform.Avatar.DynamicCharacterAvatar? Character => Preview?.Character;
+
+    public Camera? PreviewCamera => m_AvatarCamera?.GetComponent<Camera>();
+
+    public RenderTexture? PreviewTexture => m_DynamicRenderTexture;
 
     protected override void OnUIInit()
     {
         base.OnUIInit();
         m_View = CreateView<UIAvatarWindowView>();
-        m_Avatar = MakeFigure();
-        m_AvatarCamera = new SceneObject("UIAvatarCamera");
-        Camera camera = m_AvatarCamera.AddComponent<Camera>();
-        camera.FieldOfView = 30f;
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = Color.FromBytes(0x1B, 0x2A, 0x44);
-        m_AvatarCamera.Transform.Position = sPreviewOrigin + new Vector3(0, 1.05f, -4.2f);
-        m_AvatarCamera.Transform.LookAt(sPreviewOrigin + new Vector3(0, 0.95f, 0));
-        m_DynamicRenderTexture = new RenderTexture(TEXTURE_WIDTH, TEXTURE_HEIGHT, "avatar preview");
-        camera.TargetTexture = m_DynamicRenderTexture;
+        m_Avatar = Instantiate(ResourceIDDef.UIAVATARMALE, Vector3.Zero, Quaternion.Identity);
+        m_Avatar?.GetComponent<UIMaleAvatar>()?.Init();
+        m_AvatarCamera = Instantiate(ResourceIDDef.UIAVATARCAMERA, sLobbyCameraPosition, Quaternion.Identity);
         if (m_View.AvatarTexture is { } texture)
+        {
+            texture.Transform.LocalPosition = sLobbyTexturePosition;
+            m_DynamicRenderTexture = MakeTexture(m_View.WindowsSize);
+            if (PreviewCamera is { } camera)
+                camera.TargetTexture = m_DynamicRenderTexture;
             texture.MainTexture = m_DynamicRenderTexture;
+            texture.MakePixelPerfect();
+            texture.SceneObject.SetActive(false);
+        }
+
+        m_Handlers =
+        [
+            ((uint)EventID.UI_AVATARINITSKIN, OnAvatarBuilt),
+            ((uint)EventID.UI_WARDROBEENTER, OnWardrobeEnter),
+            ((uint)EventID.UI_WARDROBEQUIT, OnWardrobeQuit),
+        ];
+        foreach ((uint id, EventDispatcher.EventHandler handler) in m_Handlers)
+            GameFacade.CurrentGameEventDispatcher?.RegisterEvent(id, handler);
     }
 
     protected override void OnUIDestory()
     {
         base.OnUIDestory();
+        foreach ((uint id, EventDispatcher.EventHandler handler) in m_Handlers)
+            GameFacade.CurrentGameEventDispatcher?.UnRegisterEvent(id, handler);
+
+        // The lobby is rebuilt after every match: the GPU texture and the preview objects must not pile up.
         if (m_Avatar is not null)
             SceneObject.Destroy(m_Avatar);
         if (m_AvatarCamera is not null)
@@ -54,40 +77,45 @@ public class UIAvatarWindowController : UIBaseController
         m_DynamicRenderTexture?.Release();
     }
 
-    private SceneObject? MakeFigure()
+    private static SceneObject? Instantiate(ResourceID id, Vector3 position, Quaternion rotation)
     {
-        if (AssetStore.Load<PrefabAsset>(FIGURE) is not { } figureAsset || AssetStore.Load<PrefabAsset>(CHARACTER) is not { } characterAsset)
+        if (ResourceManager.instance.GetResource(id, false) is not PrefabAsset template)
         {
-            Debugger.LogWarning("avatar window: no preview figure");
+            Debugger.LogWarning("avatar window: cannot load " + id);
             return null;
         }
 
-        SceneObject figure = SceneObject.Instantiate(figureAsset.Template);
-        figure.Transform.Position = sPreviewOrigin;
-        figure.Transform.Rotation = MathEx.Euler(0, 180, 0);
-        Character = SceneObject.Instantiate(characterAsset.Template, figure.Transform).GetComponent<DynamicCharacterAvatar>();
-        if (Character is not null)
-            Dress(Character, UIModelManager.instance.GetModel<UIModelAvatar>());
-        return figure;
+        SceneObject obj = SceneObject.Instantiate(template.Template);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotation;
+        obj.Transform.LocalScale = Vector3.One;
+        return obj;
     }
 
-    // The lobby shows the lobby recipes of the chosen clothes, or each type's default where nothing is chosen.
-    private static void Dress(DynamicCharacterAvatar character, UIModelAvatar model)
+    // Sized in UI units, one texel to a unit; without a UI camera (no screen) the design size stands in.
+    private static RenderTexture MakeTexture(Vector2 windowSize)
     {
-        foreach ((UIModelAvatar.EWardrobeType type, string slot) in model.AvatarSlotDict())
+        int width = (int)MathF.Round(windowSize.X), height = (int)MathF.Round(windowSize.Y);
+        if (width <= 0 || height <= 0)
+            (width, height) = (UIBaseScene.DefaultUIWidth, UIBaseScene.DefaultUIHeight);
+        return new RenderTexture(width, height, "avatar preview");
+    }
+
+    private void OnAvatarBuilt(object?[] data) => m_View?.AvatarTexture?.SceneObject.SetActive(true);
+
+    private void OnWardrobeEnter(object?[] data) => Place(sWardrobeCameraPosition, sWardrobeCameraRotation, sWardrobeTexturePosition);
+
+    private void OnWardrobeQuit(object?[] data) => Place(sLobbyCameraPosition, Quaternion.Identity, sLobbyTexturePosition);
+
+    private void Place(Vector3 cameraPosition, Quaternion cameraRotation, Vector3 texturePosition)
+    {
+        if (m_AvatarCamera is not null)
         {
-            AvatarWardrobeData? row = model.GetCurrentClothDict().TryGetValue(type, out uint id)
-                ? AvatarWardrobeDataManager.instance.FindAvatarWardrobeDataById(id)
-                : AvatarWardrobeDataManager.instance.FindAvatarWardrobeDefaultByType((int)type);
-            if (row is null || string.IsNullOrEmpty(row.recipeStr))
-                continue;
-            if (character.GetRecipesForSlot(slot).FirstOrDefault(r => r.DisplayName == row.recipeStr) is { } recipe)
-                character.SetSlot(recipe);
+            m_AvatarCamera.Transform.LocalPosition = cameraPosition;
+            m_AvatarCamera.Transform.LocalRotation = cameraRotation;
         }
 
-        character.BuildCharacter();
-        float skin = Math.Clamp(model.AvatarSkinData.skin_color, 0, 100) / 100f;
-        character.SetColor("Skin", new SharedColorEntry { Name = "Skin", Color = UIModelAvatar.GetSkinColor(skin) });
-        character.UpdateColors();
+        if (m_View?.AvatarTexture is { } texture)
+            texture.Transform.LocalPosition = texturePosition;
     }
 }

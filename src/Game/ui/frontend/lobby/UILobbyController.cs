@@ -24,6 +24,7 @@ public class UILobbyController : UIBaseController
     private float m_CachedSliderValue;
     private UILobbyProfileController? m_Profile;
     private UILobbyCoinsController? m_Coins;
+    private UIAvatarWardrobeController? m_AvatarWardrobe;
     private TaskHandle? m_NoticeTask;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UILOBBY;
@@ -62,9 +63,6 @@ public class UILobbyController : UIBaseController
         if (m_View.BtnEnterGameSG is { } sg)
             sg.IsEnabled = DeveloperStartsOn;
 
-        // The wardrobe comes with its own screen; until then its button shows but takes no clicks.
-        if (m_View.BtnCustomize is { } customize)
-            customize.IsEnabled = false;
         if (!GameFacade.PopEvents)
             OpenAnnouncementUI(0);
     }
@@ -156,7 +154,19 @@ public class UILobbyController : UIBaseController
     private void OnBtnCustomizeClick()
     {
         if (GameFacade.OfflineMode)
+        {
             GameFacade.CurrentUIScene?.ShowStandardMessageBox(WARDROBE_OFFLINE_TEXT, UIPopupMessageBoxController.EStandardMessageBoxType.Error);
+            return;
+        }
+
+        foreach (Transform t in m_LobbyOnlyUIGroup)
+            t.SceneObject.SetActive(false);
+        foreach (Transform t in m_LobbyWardrobeUIGroup)
+            t.SceneObject.SetActive(true);
+        if (m_View?.WardrobePanel is { } panel)
+            m_AvatarWardrobe = OpenChildController<UIAvatarWardrobeController>(panel, Vector3.Zero, EUIAnchor.None);
+        m_AvatarWardrobe?.SetColorSilder(m_CachedSliderValue);
+        GameFacade.CurrentGameEventDispatcher?.DispatchEvent((uint)EventID.UI_WARDROBEENTER, []);
     }
 
     private void OnBtnTutorialClick()
@@ -192,6 +202,8 @@ public class UILobbyController : UIBaseController
 
     private void OnFaceCanceled(object?[] data)
     {
+        if (!SceneObject.IsNullOrDestroyed(m_AvatarWardrobe))
+            m_AvatarWardrobe!.SetColorSilder(m_CachedSliderValue);
     }
 
     private void OnAdsSelected(object?[] data)
