@@ -27,7 +27,6 @@ public sealed class LobbyScreenTests
         Assert.Equal(0, FrontEndHarness.Open<UIAnnouncementController>()!.DefaultEvent);
         Assert.False(FrontEndHarness.Shown("Notice"));
         Assert.False(FrontEndHarness.Shown("level"));
-        Assert.False(FrontEndHarness.Find<UIButton>("BtnCustomize").IsEnabled);
         Assert.NotNull(FrontEndHarness.Open<UIAvatarWindowController>()!.Character);
     }
 

@@ -176,4 +176,17 @@ public sealed class WardrobeScreenTests : IDisposable
         Assert.Empty(FrontEndHarness.Open<UIAvatarWardrobeController>()!.ClothItems(UIModelAvatar.EWardrobeType.Chest));
         Assert.Null(Model.BackpackData);
     }
+
+    [Fact]
+    public void Offline_the_wardrobe_refuses_with_its_own_text_and_asks_the_server_nothing()
+    {
+        _game.Click("BtnLoginOffline");
+        _game.Step(2);
+        _game.Click("BtnCustomize");
+
+        Assert.Equal(["AVATAR CUSTOMIZE IS DISABLED IN OFFLINE VERSION,\nPLEASE LOGIN!"], FrontEndHarness.MessageBoxes());
+        Assert.Null(FrontEndHarness.Open<UIAvatarWardrobeController>());
+        Assert.True(FrontEndHarness.Shown("BtnLogin"));
+        Assert.DoesNotContain("GetBackpack", Commands());
+    }
 }
