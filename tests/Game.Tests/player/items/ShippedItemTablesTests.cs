@@ -40,8 +40,10 @@ public sealed class ShippedItemTablesTests : IDisposable
         _log.Dispose();
     }
 
+    // The wardrobe's clothes and faces (ids from 1001) share the lobby table but are no in-match items.
     private IEnumerable<ItemData> AllItems() =>
         Lobby.FindCSSharedItemListByType(0)!.Concat(new[] { 1, 2, 3, 4, 6 }.SelectMany(t => Lobby.FindCSSharedItemListByType(t)!))
+            .Where(row => row.iID < 1000)
             .Select(row => Items.FindItemDataById(row.iID)!);
 
     [Theory]
