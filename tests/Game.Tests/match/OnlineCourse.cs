@@ -26,7 +26,8 @@ internal sealed class OnlineCourse : IDisposable
 
     /// <param name="serverAddr">Where the game looks for its server; the peer's address when none.</param>
     /// <param name="deaf">The server hears nothing the client sends, not even its hello.</param>
-    public OnlineCourse(string? serverAddr = null, bool deaf = false)
+    /// <param name="asAccount">Turns the offline login into an account's before the waiting island starts, as a matchmaking answer would start it.</param>
+    public OnlineCourse(string? serverAddr = null, bool deaf = false, Action? asAccount = null)
     {
         Road = new OfflineRoad();
         try
@@ -37,7 +38,15 @@ internal sealed class OnlineCourse : IDisposable
             GameConfig.GameServerAddr = serverAddr ?? "127.0.0.1";
             GameConfig.GameServerPort = Peer.EndPoint.Port;
             Road.Click("BtnLoginOffline");
-            Road.Click("BtnLogin");
+            if (asAccount is null)
+            {
+                Road.Click("BtnLogin");
+            }
+            else
+            {
+                asAccount();
+                GameModes.StartWaitingIsland();
+            }
         }
         catch
         {

@@ -62,6 +62,25 @@ public sealed class OnlineModeTests
         Assert.InRange(GameFacade.CurrentServerTick, 70_000u, 70_060u);
     }
 
+    [Fact]
+    public void An_accounts_join_carries_its_login_nickname_and_its_avatar_with_the_clothes_in_the_wardrobes_order()
+    {
+        using var course = new OnlineCourse(asAccount: () =>
+        {
+            GameFacade.OfflineMode = false;
+            UIModelManager.instance.GetModel<UIModelUser>().UserLoginData = new HTTP_LoginRes { nickname = "Dana" };
+            UIModelAvatar avatar = UIModelManager.instance.GetModel<UIModelAvatar>();
+            (avatar.AvatarSkinData.avatar_id, avatar.AvatarSkinData.skin_color) = (3, 40);
+            avatar.GetCurrentClothDict().Clear();
+            avatar.GetCurrentClothDict()[UIModelAvatar.EWardrobeType.Chest] = 205;
+            avatar.GetCurrentClothDict()[UIModelAvatar.EWardrobeType.Head] = 101;
+        });
+        course.Until(() => course.Joins().Count == 1, "the join");
+        C2S_RUDP_JoinMatch_Req join = course.Joins()[0];
+        Assert.Equal(("Dana", 3u, 40u), (join.NickName, join.AvatarData!.AvatarID, join.AvatarData.SkinColor));
+        Assert.Equal([205u, 101u], join.AvatarData.Cloth);
+    }
+
     public static TheoryData<string> Failures => ["address refused", "hello unanswered", "join refused", "bye before the end", "server silent"];
 
     [Theory]
