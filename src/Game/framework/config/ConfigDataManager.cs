@@ -1,6 +1,7 @@
 using System.Globalization;
 using CsvHelper;
 using Platform.Assets;
+using Platform.Hosting;
 
 namespace Sorvel;
 
@@ -21,9 +22,17 @@ public class ConfigDataManager : TSingleton<ConfigDataManager>
             return;
         }
 
+        string tableName = ResourceManager.instance.GetResourceIDName(resID, false) is { Length: > 0 } n ? n : listKey;
         if (ResourceManager.instance.GetResource(resID, false) is not TextAsset asset)
+        {
+            // Every table is shipped content the game cannot play without.
+            ErrorScreen.ShowDamagedInstallation("table " + tableName);
             return;
-        List<T> rows = ParseCSV<T>(asset.Text, ResourceManager.instance.GetResourceIDName(resID, false) is { Length: > 0 } n ? n : listKey);
+        }
+
+        List<T> rows = Parse<T>(asset.Text, tableName, out string? refusal);
+        if (refusal is not null)
+            ErrorScreen.ShowDamagedFile("table " + tableName, refusal);
         var list = new List<CSVBaseData>(rows.Count);
         foreach (T row in rows)
         {
@@ -52,8 +61,11 @@ public class ConfigDataManager : TSingleton<ConfigDataManager>
     public List<T> ParseCSV<T>(string csvText) where T : CSVBaseData, new() => ParseCSV<T>(csvText, GetDataListsKey<T>());
 
     /// <summary>The rows of a table text; a malformed text gives no rows and a log line naming the table and row.</summary>
-    public static List<T> ParseCSV<T>(string csvText, string tableName) where T : CSVBaseData, new()
+    public static List<T> ParseCSV<T>(string csvText, string tableName) where T : CSVBaseData, new() => Parse<T>(csvText, tableName, out _);
+
+    private static List<T> Parse<T>(string csvText, string tableName, out string? refusal) where T : CSVBaseData, new()
     {
+        refusal = null;
         var rows = new List<T>();
         if (csvText.Length > 0 && csvText[0] == '\uFEFF')
             csvText = csvText[1..];
@@ -79,7 +91,8 @@ public class ConfigDataManager : TSingleton<ConfigDataManager>
         catch (CsvFormatException e)
         {
             // A half-read table would leave some rows silently missing; refuse it whole instead.
-            Debugger.LogError($"config table {tableName} refused at record {e.RecordNumber}: {e.Message}");
+            refusal = $"refused at record {e.RecordNumber}: {e.Message}";
+            Debugger.LogError($"config table {tableName} {refusal}");
             rows.Clear();
         }
 

@@ -15,6 +15,6 @@ public enum ResErrorCode
     SaveFailed = 2,
     DownloadFailed = 3,
 
-    /// <summary>The application package's own version file or file list is missing or unreadable.</summary>
+    /// <summary>The application package's own version file or file list is missing or unreadable, or one of its packages differs from the list.</summary>
     DamagedInstallation = 4,
 }

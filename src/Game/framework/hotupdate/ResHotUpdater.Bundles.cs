@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Assets;
+using Platform.Hosting;
 
 namespace Sorvel;
 
@@ -22,10 +23,21 @@ public partial class ResHotUpdater
         string file = GetLocalPathByPlatfrom(path);
         if (file.Length == 0)
             return null;
-        return m_MemoryCache.TryGetValue(Path.GetFullPath(file), out byte[]? bytes)
+        ContentPackage? package = m_MemoryCache.TryGetValue(Path.GetFullPath(file), out byte[]? bytes)
             ? ContentPackage.LoadFromBytes(Path.GetFileName(file), bytes)
             : ContentPackage.LoadFromFile(file);
+        if (package is null)
+            ReportUnopenable(file);
+        return package;
     }
+
+    /// <summary>A package the file list names that does not open: the game cannot go on without it.</summary>
+    private static void ReportUnopenable(string file) =>
+        ErrorScreen.ShowDamagedFile("package " + NameInInstallation(file), "it does not open as a content package");
+
+    /// <summary>A file of the installation as a user finds it there: relative to the program's folder.</summary>
+    public static string NameInInstallation(string file) =>
+        ApplicationPackage.IsInside(AppPaths.ProgramFolder, file) ? Path.GetRelativePath(AppPaths.ProgramFolder, file) : file;
 
     public bool LoadAssetBundleAsync(string path, Action<ContentPackage?> finishedAction)
     {
@@ -50,7 +62,11 @@ public partial class ResHotUpdater
         yield return null;
         ContentPackage? package = ContentPackage.LoadFromBytes(Path.GetFileName(file), bytes);
         if (package is null)
+        {
             Debugger.LogError("asset bundle failed to load: " + path);
+            ReportUnopenable(file);
+        }
+
         finishedAction(package);
     }
 
@@ -60,7 +76,11 @@ public partial class ResHotUpdater
         yield return operation;
         ContentPackage? package = operation.Package;
         if (package is null)
+        {
             Debugger.LogError("asset bundle failed to load: " + path);
+            ReportUnopenable(file);
+        }
+
         finishedAction(package);
     }
 }

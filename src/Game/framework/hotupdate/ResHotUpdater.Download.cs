@@ -29,7 +29,7 @@ public partial class ResHotUpdater
         if (m_Context.OnHotUpdateFinished is null)
             return;
         byte[]? body = transfer is { Error.Length: 0 } ? transfer.Bytes : null;
-        if (body is not null && body.LongLength == record.Size && ComputeHash(body) == record.Hash)
+        if (body is not null && record.Matches(body))
         {
             m_UpdateProgressMonitor.OnLoadFinished(body.LongLength);
             if (!SaveFile(loader.RelativePath, body))

@@ -28,6 +28,9 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
 
     public ResErrorCode LastError { get; set; }
 
+    /// <summary>The file of the application package found damaged, for the launcher to name; none while none is.</summary>
+    public string? DamagedFile { get; private set; }
+
     public ResHotUpdaterContext Context => m_Context;
 
     public string PlatformIdentifier => PLATFORM_IDENTIFIER;
@@ -63,6 +66,7 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
         m_PendingMinorVersion = 0;
         m_LocalVersionRead = false;
         LastError = ResErrorCode.OK;
+        DamagedFile = null;
         m_LocalVersionInfo = new ResVersionInfo(false);
         m_LocalVersionInfo.Load(this, context.VersionInfoPath, OnLocalVersionInfoLoaded);
     }
@@ -178,13 +182,13 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
     private void OnLocalFileInfoLoadedPass(bool ok)
     {
         Debugger.Log("onLocalFileInfoLoaded_Pass: " + ok);
-        ReportStarted(ok ? ResHotUpdateResult.PASS : ResHotUpdateResult.ERROR);
+        ReportStarted(ok && CheckPackagedFiles() ? ResHotUpdateResult.PASS : ResHotUpdateResult.ERROR);
     }
 
     private void OnLocalFileInfoLoadedHotupdate(bool ok)
     {
         Debugger.Log("onLocalFileInfoLoaded_Hotupdate: " + ok);
-        if (!ok)
+        if (!ok || !CheckPackagedFiles())
         {
             ReportStarted(ResHotUpdateResult.ERROR);
             return;
@@ -213,6 +217,48 @@ public partial class ResHotUpdater : TSingleton<ResHotUpdater>
         }
 
         ReportStarted(ResHotUpdateResult.HOTUPDATE);
+    }
+
+    /// <summary>The hot update's own check, size and digest against the file list, for each package the application package holds.</summary>
+    private bool CheckPackagedFiles()
+    {
+        foreach (ResVersionInfo.FileInfo info in m_LocalVersionInfo!.GetFileInfo().Values)
+        {
+            if (info.State != ResVersionInfo.OpState.Local)
+                continue;
+            string file = Path.Combine(m_Context.LocalAddr, m_Context.AssetBundlePrefix, info.GetFullNameWithCDNExt());
+            if (PackagedFileProblem(file, info) is { } problem)
+            {
+                LastError = ReportDamaged(file, problem);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string? PackagedFileProblem(string file, ResVersionInfo.FileInfo info)
+    {
+        try
+        {
+            return info.Matches(File.ReadAllBytes(file)) ? null : "its size or digest differs from the file list";
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "it is missing";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read: " + e.Message;
+        }
+    }
+
+    /// <summary>Logs a file of the application package that is missing or damaged; the launcher names it.</summary>
+    internal ResErrorCode ReportDamaged(string file, string problem)
+    {
+        DamagedFile ??= file;
+        Debugger.LogError("the installation is damaged, reinstall: " + file + " (" + problem + ")");
+        return ResErrorCode.DamagedInstallation;
     }
 
     private void ReportStarted(ResHotUpdateResult result) => m_Context.OnStarted?.Invoke(result);

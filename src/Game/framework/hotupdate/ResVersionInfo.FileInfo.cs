@@ -25,6 +25,9 @@ public partial class ResVersionInfo
         /// <summary>The package's file name in every folder.</summary>
         public string GetFullNameWithCDNExt() => FullName + GetCDNExt();
 
+        /// <summary>The hot update's check: the content has the listed size and digest.</summary>
+        public bool Matches(byte[] content) => content.LongLength == Size && ResHotUpdater.ComputeHash(content) == Hash;
+
         public FileInfo Clone() => new() { FullName = FullName, Hash = Hash, Size = Size, State = State };
 
         public string Print() => string.Format(CultureInfo.InvariantCulture, "{0}, {1}, {2}, {3}", FullName, Hash, Size, State);

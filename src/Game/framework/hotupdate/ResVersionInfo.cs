@@ -15,6 +15,7 @@ public partial class ResVersionInfo
     private readonly bool m_IsRemote;
     private bool m_IsUsingEmbed;
     private Dictionary<string, FileInfo> m_FileInfos = new(StringComparer.Ordinal);
+    private string? m_FirstBadLine;
 
     public ResVersionInfo(bool isRemote) => m_IsRemote = isRemote;
 
@@ -72,7 +73,16 @@ public partial class ResVersionInfo
                 return;
             }
 
-            onFileInfoLoaded(ParseFile(transfer.Text));
+            ParseFile(transfer.Text);
+            if (!m_IsRemote && m_FirstBadLine is { } bad)
+            {
+                // A server's list may carry lines a newer build reads; the one the build wrote has none.
+                updater.LastError = updater.ReportDamaged(Path.Combine(updater.Context.LocalAddr, fileInfoPath), "a line is not name,digest,size,state: " + bad);
+                onFileInfoLoaded(false);
+                return;
+            }
+
+            onFileInfoLoaded(true);
         }, m_IsRemote);
     }
 
@@ -98,9 +108,11 @@ public partial class ResVersionInfo
     }
 
     /// <summary>Reads a file list; a line of the wrong shape or with an unsafe name is skipped with a warning.</summary>
+    /// <remarks>The application package's own list must have no such line: there it is a damaged installation.</remarks>
     public bool ParseFile(string content)
     {
         var table = new Dictionary<string, FileInfo>(StringComparer.Ordinal);
+        m_FirstBadLine = null;
         foreach (string line in content.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
         {
             string[] parts = line.Split(',', StringSplitOptions.RemoveEmptyEntries);
@@ -110,6 +122,7 @@ public partial class ResVersionInfo
                 || state is not (0 or 1))
             {
                 Debugger.LogWarning("invald format found, " + line);
+                m_FirstBadLine ??= line;
                 continue;
             }
 
@@ -155,8 +168,7 @@ public partial class ResVersionInfo
     {
         if (m_IsRemote)
             return remoteError;
-        Debugger.LogError("the installation is damaged, reinstall: " + Path.Combine(updater.Context.LocalAddr, path) + " is missing or unreadable");
-        return ResErrorCode.DamagedInstallation;
+        return updater.ReportDamaged(Path.Combine(updater.Context.LocalAddr, path), "it is missing or unreadable");
     }
 
     private static string CacheBuster() => "?" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);

@@ -144,12 +144,16 @@ public class UILauncherController : UIBaseController
         MessageBox?.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo
         {
             Title = "",
-            Info = LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED"),
+            Info = LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED") + DamagedFileLine(),
             OKText = LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT"),
             ButtonStyle = UIPopupMessageBoxController.EButtonStyle.OKOnly,
             OnOK = Application.Quit,
         });
     }
+
+    /// <summary>The damaged file on a line of its own, as the installation names it: a path needs no translation.</summary>
+    private static string DamagedFileLine() =>
+        ResHotUpdater.instance.DamagedFile is { } file ? "\n" + ResHotUpdater.NameInInstallation(file) : "";
 
     /// <summary>Escape over the damaged-installation message asks to quit, as it does everywhere after the launcher.</summary>
     private void OpenQuitDialog() => MessageBox?.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo

@@ -25,10 +25,19 @@ public static class MeshFile
             return mesh;
         mesh = path.StartsWith("Primitive/", StringComparison.OrdinalIgnoreCase)
             ? Enum.TryParse(path["Primitive/".Length..], ignoreCase: true, out PrimitiveShape shape) ? MeshShapes.Get(shape) : null
-            : AssetStore.Load<TextAsset>(path) is { } asset ? Read(asset.Bytes, path) : null;
+            : AssetStore.Load<TextAsset>(path) is { } asset ? ReadShipped(asset.Bytes, path) : null;
         if (mesh is null)
             Log.Error($"mesh not found or unreadable: {path}");
         s_loaded[path] = mesh;
+        return mesh;
+    }
+
+    // A mesh file the content ships that does not read leaves a hole in the world: a damaged installation.
+    private static Mesh? ReadShipped(byte[] json, string path)
+    {
+        Mesh? mesh = Read(json, path);
+        if (mesh is null)
+            ErrorScreen.ShowDamagedFile("mesh " + path, "it is not a whole mesh");
         return mesh;
     }
 

@@ -55,7 +55,7 @@ public sealed class HeightField
         byte[]? bytes = AssetStore.Load<TextAsset>(path)?.Bytes;
         if (bytes is null)
         {
-            Log.Error($"height field not found: {path}");
+            ErrorScreen.ShowDamagedInstallation("height field " + path);
             return null;
         }
 
@@ -68,7 +68,8 @@ public sealed class HeightField
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
-            Log.Warning($"height field {path} does not read: {e.Message}");
+            // An island without its ground cannot be played.
+            ErrorScreen.ShowDamagedFile("height field " + path, e.Message);
             return null;
         }
     }

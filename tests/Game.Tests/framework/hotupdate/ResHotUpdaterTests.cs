@@ -219,6 +219,35 @@ public sealed class ResHotUpdaterTests : IDisposable
     }
 
     [Theory]
+    [InlineData("garbage list", "fileinfo", "a line is not name,digest,size,state: \u0001garbage")]
+    [InlineData("missing", "gameassetbundles/data/b.", "it is missing")]
+    [InlineData("changed", "gameassetbundles/data/b.", "its size or digest differs from the file list")]
+    [InlineData("cut short", "gameassetbundles/data/b.", "its size or digest differs from the file list")]
+    public void Damaged_packaged_content_is_a_damaged_installation_naming_the_file_never_a_pass(string damage, string file, string problem)
+    {
+        _package.AddPackage("data/a", Zip("a"));
+        _package.AddPackage("data/b", Zip("b, a package of some length"));
+        _package.Write("1.0.2.0");
+        string b = Directory.GetFiles(Path.Combine(_package.PlatformFolder, "gameassetbundles", "data"), "b.*").Single();
+        byte[] bytes = File.ReadAllBytes(b);
+        switch (damage)
+        {
+            case "garbage list": File.AppendAllText(Path.Combine(_package.PlatformFolder, "fileinfo"), "\u0001garbage\n"); break;
+            case "missing": File.Delete(b); break;
+            case "changed": bytes[^1] ^= 0xFF; File.WriteAllBytes(b, bytes); break;
+            default: File.WriteAllBytes(b, bytes[..(bytes.Length / 2)]); break;
+        }
+
+        ServeList("1.0.2.0");
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ");
+
+        Assert.Equal(ResHotUpdateResult.ERROR, Check());
+        Assert.Equal(ResErrorCode.DamagedInstallation, _updater.LastError);
+        Assert.StartsWith(Path.Combine(_package.PlatformFolder, file), _updater.DamagedFile, StringComparison.Ordinal);
+        Assert.Contains(log.Errors(), e => e == $"the installation is damaged, reinstall: {_updater.DamagedFile} ({problem})");
+    }
+
+    [Theory]
     [InlineData("../outside/a", "save file refused, outside the cache: ../outside/a")]
     [InlineData("blocked/a", "save file failed, ")] // a file stands where the folder must go
     public void A_file_that_cannot_be_saved_in_the_cache_is_refused_with_a_log_line(string path, string line)

@@ -140,6 +140,27 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_package_the_file_list_names_that_does_not_open_is_a_damaged_installation_naming_it()
+    {
+        // Listed with its own digest, as a content build from damaged sources would list it: only opening it shows the fault.
+        var content = new ContentFixture(Path.Combine(_folder.Path, "package"));
+        content.AddManifest("""{"packages": {}}""");
+        content.AddPackage("ui/uilogin", [1, 2, 3, 4]);
+        content.Write("1.0.2.0");
+        AppPaths.OverrideDataFolder(Path.Combine(_folder.Path, "data"));
+        Assert.Equal(ResHotUpdateResult.PASS, ContentFixture.RunCheck(ResHotUpdater.instance, new ResHotUpdaterContext { NoVersionCheck = true }));
+        var manager = new ResourceManager();
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: package ", "load resource failed: ui/uilogin", "package ");
+
+        Assert.True(manager.Init(true, []));
+        Assert.Null(manager.GetResource("UI/UILogin", false));
+
+        Assert.Equal("The installation is damaged", ErrorScreen.Lines[0]);
+        Assert.StartsWith("Damaged: package " + Path.Combine(content.PlatformFolder, "gameassetbundles", "ui", "uilogin."), ErrorScreen.Lines[1], StringComparison.Ordinal);
+        ErrorScreen.Dismiss();
+    }
+
+    [Fact]
     public void Package_mode_loads_dependencies_first_and_refuses_scene_packages_as_assets()
     {
         var content = new ContentFixture(Path.Combine(_folder.Path, "package"));

@@ -187,7 +187,8 @@ public sealed class LauncherTests : IDisposable
         Open(noVersionCheck: true);
 
         RunUntil(() => BoxShown, "the damaged-installation message");
-        Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED"), BoxText);
+        string damaged = LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED") + "\n" + ResHotUpdater.NameInInstallation(broken);
+        Assert.Equal(damaged, BoxText);
         Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT"), OKLabel);
         Assert.Contains(log.Errors(), e => e.StartsWith("the installation is damaged, reinstall: " + broken, StringComparison.Ordinal));
         Assert.Equal(0, _server.TotalRequests);
@@ -195,7 +196,7 @@ public sealed class LauncherTests : IDisposable
         PressEscape();
         Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_QUIT_MESSAGE"), BoxText);
         Box.SceneObject.Transform.Find("MainWidget/Window/BtnCancelGO/BtnCancel")!.SceneObject.GetComponent<UIButton>()!.Click();
-        Assert.Equal(LocManager.instance.DoLoc("TXT_LAUNCHER_ERR_DAMAGED"), BoxText);
+        Assert.Equal(damaged, BoxText);
         Assert.False(Application.IsQuitRequested);
 
         PressEscape();
