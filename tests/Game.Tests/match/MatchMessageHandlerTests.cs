@@ -99,8 +99,16 @@ public sealed class MatchMessageHandlerTests
             PlayerStates = [new PSyncedPlayerState { PlayerID = REMOTE_ID, Position = new PVector3IntPos(), Rotation = new PVector3Int(), TargetDirection = new PVector2Int(), Velocity = new PVector3Int() }],
             TickCount = 321,
         });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_PICKUP_INVENTORY, new S2C_RUDP_PickUpInventory_Res { UniqueID = 900, DataID = 101, Count = 2 });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_PICKUP_INVENTORY, new S2C_RUDP_PickUpInventory_Res { UniqueID = 901, DataID = 102, Count = 1 });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_DROP_INVENTORY, new S2C_RUDP_DropInventory_Res { UniqueID = 901, Count = 0 });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_JOIN_MATCH_FINISHED, new S2C_RUDP_JoinMatchFinished_Res());
         course.Until(() => hits.Contains("join finished"), "the last record");
+
+        // The bag changes on the server's answers, and the last pickup is what the bag's event log names.
+        InventoryManager bag = course.Match.GetLocalPlayer()!.GetInventoryManager()!;
+        Assert.Equal((2, null), (bag.GetItemByID(900)?.Count, bag.GetItemByID(901)));
+        Assert.Equal(102u, EventLogger.EventOpOnBagRuntimeData.PickupItemDataID);
 
         var container = (LevelContainer)course.Game.LevelObjectManager.GetLevelObject("container55")!;
         Assert.Equal([701u], container.GetPickUpList().Select(p => p.uniqueID));

@@ -151,6 +151,28 @@ public sealed class OnlineModeTests
     }
 
     [Fact]
+    public void A_join_answer_is_ignored_while_the_match_runs_and_builds_a_new_match_while_the_old_one_waits_for_its_end()
+    {
+        using var course = new OnlineCourse();
+        course.JoinWaitingIsland();
+        Match first = course.Match;
+        course.Answer(MatchUDPMessageErrorCode.ERR_NONE, room: 5);
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_MATCH_END, new S2C_RUDP_MatchEnd_Res());
+        course.Until(() => first.IsWaitingForEnd(), "the end sequence");
+        Assert.Same(first, course.Game.Match);
+        Assert.Equal(1, course.Road.Log.Count("Join Match Result, "));
+
+        course.Answer(MatchUDPMessageErrorCode.ERR_NONE, room: 6);
+        course.Until(() => !ReferenceEquals(course.Game.Match, first), "the new match");
+        Assert.True(course.Match.IsInGame());
+        Assert.Equal(0, course.Match.GetPlayerCount());
+
+        // The old match's end call is gone with it: the new match is not ended 2 s later.
+        course.Road.Step(AFTER_RETURN_FRAMES);
+        Assert.True(course.Match.IsInGame());
+    }
+
+    [Fact]
     public void The_battle_start_ends_the_waiting_match_quietly_and_joins_the_battle_once_at_the_same_server_with_its_key()
     {
         using var course = new OnlineCourse();
