@@ -5,8 +5,10 @@ namespace QOR;
 
 /// <summary>The on-foot camera: over the shoulder of the tracked entity, looking along its aim, with the weapons' zoom.</summary>
 /// <remarks>
-/// It never pulls in against walls; scenery in the way is faded instead. Its smoothing is a fixed share per frame, so
-/// it depends on the frame rate, as the feel of the game was tuned at 30 frames a second.
+/// It never goes into the ground or a solid thing: a sphere swept from the orbit point towards the wanted place
+/// (against the level's static colliders and vehicles, so the character's own never count) stops it short. What
+/// still stands between it and the character (trees, see-through scenery) fades. Its smoothing is a fixed share per
+/// frame, so it depends on the frame rate, as the feel of the game was tuned at 30 frames a second.
 /// </remarks>
 public class FollowCamera : CameraControllerBase
 {
@@ -18,11 +20,18 @@ public class FollowCamera : CameraControllerBase
     private const float NEAR_CLIP = 0.1f;
     private const float SMOOTHING = 0.5f;
 
+    /// <summary>How far the camera keeps from any surface: more than the corners of the near plane reach.</summary>
+    public const float COLLISION_RADIUS = 0.2f;
+
+    // The ground, the houses and the vehicles; characters, hit boxes and triggers are not on these layers.
+    private static readonly uint sCollisionFlags = PhysicsUtil.TraceFlag_TraceStaticObject | PhysicsUtil.TraceFlag_TraceDynamicObject;
+
     public float RightOffset = C_OFFSET_RIGHT;
     public float UpOffset = C_OFFSET_UP;
     public float BackOffset = C_OFFSET_BACK;
 
     private readonly CamTransition m_CamTrans = new();
+    private HitObjectInfo? m_CollisionHit;
     private Vector3 m_CurrentRefPosition;
     private Vector3 m_DeltaToRefPosition;
 
@@ -104,8 +113,19 @@ public class FollowCamera : CameraControllerBase
             : Vector3.Cross(Vector3.UnitY, forward);
         float back = player is not null && player.IsCrouching() ? C_OFFSET_BACK_CROUCH : C_OFFSET_BACK;
         BackOffset += (back - BackOffset) * SMOOTHING;
-        cam.Position = m_CurrentRefPosition + (right * RightOffset) + (Vector3.UnitY * UpOffset) - (forward * BackOffset);
+        Vector3 wanted = m_CurrentRefPosition + (right * RightOffset) + (Vector3.UnitY * UpOffset) - (forward * BackOffset);
+        cam.Position = PullIn(m_CurrentRefPosition, wanted);
         cam.Rotation = aim;
+    }
+
+    /// <summary>The wanted place, or the nearest point short of it on the line from the orbit point where the camera's sphere is clear.</summary>
+    private Vector3 PullIn(Vector3 from, Vector3 wanted)
+    {
+        Vector3 line = wanted - from;
+        float length = line.Length();
+        if (!PhysicsUtil.SphereCheck(from, line, COLLISION_RADIUS, length, sCollisionFlags, ref m_CollisionHit))
+            return wanted;
+        return from + (line * (MathF.Max(m_CollisionHit.Distance, 0f) / length));
     }
 
     /// <summary>Turns the camera towards a point; a point at the camera leaves it as it was.</summary>

@@ -26,7 +26,10 @@ public sealed class FollowCameraWindowTests
         Block("ground", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), Platform.Rendering.Color.FromBytes(0x6F, 0x9C, 0x4B));
         Block("far wall", new Vector3(0, 2, 14), new Vector3(20, 4, 1), Platform.Rendering.Color.FromBytes(0x8A, 0x94, 0xA0));
         Block("side wall", new Vector3(3.5f, 1.5f, 6f), new Vector3(1.5f, 3, 1.5f), s_brick);
-        Block("near wall", new Vector3(0.2f, 1.5f, -1.3f), new Vector3(2.5f, 3, 0.25f), s_brick).AddComponent<SceneOccluder>();
+        // A lattice one can shoot through: the camera stays behind it (it stops short of solid walls only), and it fades.
+        SceneObject lattice = Block("near wall", new Vector3(0.2f, 1.5f, -1.3f), new Vector3(2.5f, 3, 0.25f), s_brick);
+        lattice.Layer = (int)Layers.LayerMask_StaticObjectCanFireThrough;
+        lattice.AddComponent<SceneOccluder>();
 
         Player soldier = world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         soldier.SetAimRotation(Quaternion.Identity);
@@ -117,7 +120,7 @@ public sealed class FollowCameraWindowTests
             Raylib.ExportImage(image, Path.Combine(folder, name + ".png"));
     }
 
-    /// <summary>Keeps one frame once the wall has faded, hides the soldier, and keeps the next.</summary>
+    /// <summary>Keeps one frame once the wall has faded, hides the soldier (by a flag the aim step leaves alone), and keeps the next.</summary>
     private sealed class Director : Component
     {
         public const int SHOT = 30;
@@ -137,7 +140,7 @@ public sealed class FollowCameraWindowTests
             if (_frame == SHOT)
             {
                 With = Raylib.LoadImageFromScreen();
-                Soldier!.SetVisible(Player.ISVISIBLE_CAMERA, false);
+                Soldier!.SetVisible(Player.ISVISIBLE_VEHICLE, false);
             }
             else if (_frame == SHOT + 1)
             {

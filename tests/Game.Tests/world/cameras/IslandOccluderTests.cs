@@ -42,11 +42,13 @@ public sealed class IslandOccluderTests : IDisposable
         Vector3 before = walls.Center with { Z = walls.Min.Z - 6f };
         Terrain terrain = SceneObject.FindObjectOfType<Terrain>()!;
 
-        // Close behind the building, facing away: the follow camera stands in it, between its walls and the player.
+        // Close behind the building, facing away, the camera held inside it (the follow camera would stop short of its walls).
         Player local = _world.AddWalker(PlayerID.LOCALPLAYER, behind with { Y = terrain.SampleHeight(behind) + 0.1f });
         local.SetAimRotation(Quaternion.Identity);
         _world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, local);
-        _world.Follow.TargetEntity = local;
+        _world.Follow.Enabled = false;
+        Transform eye = _world.Cameras.GetComponent<Camera>()!.Transform;
+        eye.Position = local.Position + new Vector3(0.4f, 0.8f, -2.5f);
         _world.Step(3);
 
         Assert.True(standIn.IsInTransparent, "the stand-in fades while its tile is away");
@@ -66,6 +68,7 @@ public sealed class IslandOccluderTests : IDisposable
 
         // In front of the building, facing it from a few metres, nothing hides the player: everything turns solid again.
         _world.Land(local, before with { Y = terrain.SampleHeight(before) + 0.1f });
+        eye.Position = local.Position + new Vector3(0.4f, 0.8f, -2.5f);
         _world.Step(30);
         Assert.False(detailed.IsInTransparent);
         Assert.False(renderer.IsTransparent);

@@ -24,6 +24,9 @@ public sealed class OccluderFadingTests : IDisposable
         _world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, _local);
         _world.Follow.TargetEntity = _local;
         _world.Step(3);
+
+        // The follow camera would stop short of these walls; the fading is about a camera that stays where it stood.
+        _world.Follow.Enabled = false;
     }
 
     public void Dispose() => _world.Dispose();
