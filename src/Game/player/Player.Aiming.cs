@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scene;
+using Sorvel;
 
 namespace QOR;
 
@@ -36,14 +37,21 @@ public partial class Player
         if (weapon is not null)
         {
             Vector3 forward = Vector3.Transform(Vector3.UnitZ, m_AimRotation);
-            Vector3 eye = Camera.Main?.Transform.Position ?? GetHeadPosition();
-            Vector3 origin = eye + (forward * (MyFollowCamera?.BackOffset ?? 0f));
+            Vector3 origin = AimRayOrigin(forward);
             HitObjectInfo? info = m_LastAimingInfoFromWeapon;
             if (PhysicsUtil.SingleLineCheck(origin, forward, weapon.Range, PhysicsUtil.TraceFlag_InstantHit, ref info, SceneObject))
                 LastAimingTargetFromWeapon = GetAimingAttackableEntity();
         }
 
         SetVisible(ISVISIBLE_CAMERA, !(weapon?.IsSniping() ?? false));
+    }
+
+    /// <summary>Where the aim's and the shots' rays start: in front of the camera at about the player's depth, also when the camera stands pulled in.</summary>
+    public Vector3 AimRayOrigin(Vector3 direction)
+    {
+        Vector3 eye = Camera.Main?.Transform.Position ?? GetHeadPosition();
+        float depth = MyFollowCamera is { } follow ? MathF.Max(follow.BackOffset - follow.PulledIn, 0f) : 0f;
+        return eye + (EngineMath.Normalize(direction) * depth);
     }
 
     public AttackableEntity? GetAimingAttackableEntity() =>

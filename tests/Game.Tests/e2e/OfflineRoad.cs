@@ -34,6 +34,7 @@ internal sealed class OfflineRoad : IDisposable
     private const float SHOT_DISTANCE = 8f;
     private const int SIGHT_TRIES = 8;
     private const int SIGHT_FRAMES = 20;
+    private const int LOST_FRAMES = 60;
 
     private readonly IHost _host;
     private readonly TempFolder _folder = new();
@@ -174,6 +175,7 @@ internal sealed class OfflineRoad : IDisposable
     public void ShootDown(Player bot)
     {
         StandInSightOf(bot);
+        int unseen = 0;
         bool held = false;
         StepUntil(() =>
         {
@@ -181,12 +183,20 @@ internal sealed class OfflineRoad : IDisposable
                 return true;
             LookAt(bot.GetAttackableCenterWS());
 
+            // A bot that ran out of sight is followed, as a player would go after it.
+            unseen = ReferenceEquals(Local.LastAimingTargetFromWeapon, bot) ? 0 : unseen + 1;
+            if (unseen > LOST_FRAMES)
+            {
+                StandInSightOf(bot);
+                unseen = 0;
+            }
+
             // Fire starts on a press and goes on while held; a reload ends it, so the button is let go and pressed again.
             held = Local.IsFiring() || !held;
             InputSimulator.MouseButton(UserControlKeyBindings.MOUSE_LEFT, held);
             Step();
             return false;
-        }, "bot " + (uint)bot.PlayerID + " falls", FIGHT_FRAMES_PER_BOT);
+        }, "bot " + (uint)bot.PlayerID + " falls", FIGHT_FRAMES_PER_BOT, () => $"at {Local.Position}, the bot at {bot.Position} with {bot.CurHP} HP");
         InputSimulator.MouseButton(UserControlKeyBindings.MOUSE_LEFT, false);
         Step();
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Rendering;
 using Platform.Scene;
 using Sorvel;
 
@@ -66,8 +65,7 @@ public class WeaponFireComponentInstant : WeaponFireComponent
         Vector3 axis = EngineMath.Normalize(v);
         if (axis != Vector3.Zero)
             v += Vector3.Transform(n * radius, Quaternion.CreateFromAxisAngle(axis, angle * MathEx.Deg2Rad));
-        Vector3 eye = Camera.Main?.Transform.Position ?? owner.GetHeadPosition();
-        Vector3 start = eye + (EngineMath.Normalize(v) * (owner.MyFollowCamera?.BackOffset ?? 0f));
+        Vector3 start = owner.AimRayOrigin(v);
         HitObjectInfo? record = hitObjectInfo;
         if (PhysicsUtil.SingleLineCheck(start, v, range, PhysicsUtil.TraceFlag_InstantHit, ref record, owner.SceneObject))
         {

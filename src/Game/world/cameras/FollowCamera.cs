@@ -40,6 +40,9 @@ public class FollowCamera : CameraControllerBase
 
     public bool IsZooming => m_CamTrans.IsActive;
 
+    /// <summary>How far short of its wanted place the camera stands this frame, in metres along its line to the orbit point.</summary>
+    public float PulledIn { get; private set; }
+
     /// <summary>Zooms towards a field of view; a value of 0 keeps the target or the speed. The shoulder offsets stay the camera's own.</summary>
     public void SetZoomDest(float r, float u, float b, float speed, float fov)
     {
@@ -123,9 +126,12 @@ public class FollowCamera : CameraControllerBase
     {
         Vector3 line = wanted - from;
         float length = line.Length();
+        PulledIn = 0f;
         if (!PhysicsUtil.SphereCheck(from, line, COLLISION_RADIUS, length, sCollisionFlags, ref m_CollisionHit))
             return wanted;
-        return from + (line * (MathF.Max(m_CollisionHit.Distance, 0f) / length));
+        float clear = Math.Clamp(m_CollisionHit.Distance, 0f, length);
+        PulledIn = length - clear;
+        return from + (line * (clear / length));
     }
 
     /// <summary>Turns the camera towards a point; a point at the camera leaves it as it was.</summary>
