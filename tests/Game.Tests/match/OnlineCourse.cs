@@ -27,7 +27,8 @@ internal sealed class OnlineCourse : IDisposable
     /// <param name="serverAddr">Where the game looks for its server; the peer's address when none.</param>
     /// <param name="deaf">The server hears nothing the client sends, not even its hello.</param>
     /// <param name="asAccount">Turns the offline login into an account's before the waiting island starts, as a matchmaking answer would start it.</param>
-    public OnlineCourse(string? serverAddr = null, bool deaf = false, Action? asAccount = null)
+    /// <param name="startButton">The lobby button that starts the match: the play button, or the developer's direct battle.</param>
+    public OnlineCourse(string? serverAddr = null, bool deaf = false, Action? asAccount = null, string startButton = "BtnLogin")
     {
         Road = new OfflineRoad();
         try
@@ -40,7 +41,7 @@ internal sealed class OnlineCourse : IDisposable
             Road.Click("BtnLoginOffline");
             if (asAccount is null)
             {
-                Road.Click("BtnLogin");
+                Road.Click(startButton);
             }
             else
             {

@@ -81,6 +81,16 @@ public sealed class OnlineModeTests
         Assert.Equal([205u, 101u], join.AvatarData.Cloth);
     }
 
+    [Fact]
+    public void The_developers_direct_battle_joins_the_battle_island_with_the_battle_key()
+    {
+        using var course = new OnlineCourse(startButton: "BtnEnterGameMG");
+        course.Until(() => course.Joins().Count == 1, "the join");
+        C2S_RUDP_JoinMatch_Req join = course.Joins()[0];
+        Assert.IsType<MultiplePlayerGameBattle>(GameFacade.CurrentGame);
+        Assert.Equal((1UL, 0UL, OnlineCourse.BattleKey, EMatchType.EMATCHTYPE_BATTLE), (join.RoomID, join.ServiceRoomID, join.Key, join.MatchType));
+    }
+
     public static TheoryData<string> Failures => ["address refused", "hello unanswered", "join refused", "bye before the end", "server silent"];
 
     [Theory]
