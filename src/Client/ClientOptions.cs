@@ -50,4 +50,28 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
             error = "--screenshot needs a window; it cannot be used with --headless";
         return new ClientOptions(frames, screenshot, headless, cameraTest);
     }
+
+    /// <summary>Whether the screenshot can be written where asked, before the run spends its frames; none when it can.</summary>
+    /// <remarks>Creates the folder, as the capture would, and writes a probe file in it.</remarks>
+    public string? CheckScreenshotTarget()
+    {
+        if (ScreenshotPath is null)
+            return null;
+        string full = Path.GetFullPath(ScreenshotPath);
+        if (Directory.Exists(full))
+            return $"--screenshot {ScreenshotPath} is a folder, not a file";
+        string folder = Path.GetDirectoryName(full)!;
+        string probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, [0]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot {ScreenshotPath} cannot be written there ({e.Message})";
+        }
+    }
 }

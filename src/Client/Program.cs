@@ -3,6 +3,7 @@ using Client;
 using Platform.Hosting;
 
 ClientOptions options = ClientOptions.Parse(args, out string? optionError);
+optionError ??= options.CheckScreenshotTarget();
 if (optionError is not null)
 {
     Console.Error.WriteLine(optionError);
@@ -18,9 +19,12 @@ if (options.CameraTest)
 else
     FirstScene.Build();
 
+bool captured = false;
 Action? capture = options.ScreenshotPath is null || !host.HasGraphics
     ? null
-    : () => WindowHost.CaptureScreen(options.ScreenshotPath);
+    : () => captured = WindowHost.CaptureScreen(options.ScreenshotPath);
 Application.Run(host, options.Frames, capture);
 Log.Info("quit");
-return 0;
+
+// Automation asked for a picture: a run that could not leave one has failed.
+return capture is null || captured ? 0 : 1;

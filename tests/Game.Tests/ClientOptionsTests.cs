@@ -33,4 +33,33 @@ public sealed class ClientOptionsTests
         Assert.NotNull(error);
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("a file/shot.png", "cannot be written there")]
+    [InlineData("a folder.png", "is a folder, not a file")]
+    [InlineData("/proc/qor/shot.png", "cannot be written there")]
+    public void A_screenshot_target_that_cannot_be_written_is_refused_before_the_run(string target, string expected)
+    {
+        using var folder = new TempFolder();
+        folder.Write("a file", "");
+        Directory.CreateDirectory(Path.Combine(folder.Path, "a folder.png"));
+        ClientOptions options = ClientOptions.Parse(["--screenshot", Path.Combine(folder.Path, target)], out _);
+
+        Assert.Contains(expected, options.CheckScreenshotTarget() ?? "(accepted)", StringComparison.Ordinal);
+        Assert.Null((options with { ScreenshotPath = Path.Combine(folder.Path, "new", "shot.png") }).CheckScreenshotTarget());
+        Assert.Equal(["a file", "a folder.png", "new"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public async Task The_program_refuses_a_screenshot_under_a_file_at_once_with_exit_code_2()
+    {
+        using var folder = new TempFolder();
+        string file = folder.Write("a file", "");
+
+        (int exitCode, string log) = await ClientProcess.Run(ClientProcess.BuildFolder, Path.Combine(folder.Path, "data"), "--frames", "9000", "--screenshot", Path.Combine(file, "shot.png"));
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("--screenshot ", log, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "the program started before refusing");
+    }
 }

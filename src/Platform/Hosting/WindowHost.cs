@@ -50,21 +50,60 @@ public sealed class WindowHost : IHost
 
     /// <summary>Writes what has been drawn so far this frame as a PNG at <paramref name="path"/>.</summary>
     /// <remarks>Call between the frame's drawing and its presentation (the loop's last-frame callback).</remarks>
-    public static void CaptureScreen(string path)
+    /// <returns>Whether the file was written; a failure is logged.</returns>
+    public static bool CaptureScreen(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
         // Drawing is batched until presentation; flush it so the capture holds this frame.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full))
-                Log.Error($"screenshot could not be written to {full}");
+            // Encoded here and written by .NET: the native writer reports success for a file a full disk cut short.
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, EncodePng(image));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"screenshot could not be written to {full}: {e.Message}");
+            TryDelete(full);
+            return false;
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null || size <= 0)
+            throw new InvalidOperationException("the frame could not be encoded as a PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A part-written picture that cannot go either; the log line says it is not the frame.
         }
     }
 
