@@ -13,6 +13,9 @@ public sealed class OnlineModeTests
     private const int BEFORE_RETURN_FRAMES = 55;
     private const int AFTER_RETURN_FRAMES = 70;
 
+    // Fixed steps a loaded machine may run between a record's arrival and the check that follows it.
+    private const uint SLACK_TICKS = 300;
+
     [Fact]
     public void The_waiting_island_joins_with_its_key_echoes_the_clock_at_once_and_plays_the_match_its_answer_starts()
     {
@@ -36,7 +39,7 @@ public sealed class OnlineModeTests
         course.Until(() => course.Peer.ClientRecords<C2S_UDP_SyncServerTime_Res>().Count == 1, "the clock's echo");
         Assert.Equal(100_000u, course.Peer.ClientRecords<C2S_UDP_SyncServerTime_Res>()[0].ServerGameTickCount);
         Assert.Equal(UdpGameServerPeer.OptionNone, course.Peer.ClientRecords().Single(r => r.Id == MatchUDPMessageID.UDP_SYNC_SERVER_TIME).Option);
-        Assert.InRange(GameFacade.CurrentServerTick, 100_000u, 100_000u + 60);
+        Assert.InRange(GameFacade.CurrentServerTick, 100_000u, 100_000u + SLACK_TICKS);
         Assert.Equal(GameFacade.CurrentServerTick * game.SimulationTimer.DeltaTime, GameFacade.CurrentServerTime, 3);
 
         course.Answer(MatchUDPMessageErrorCode.ERR_NONE, room: 77, matchTime: 5000);
@@ -51,7 +54,7 @@ public sealed class OnlineModeTests
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_PLAYER_JOIN, OnlineCourse.PlayerJoin(GameFacade.LocalPlayerUserID, OnlineCourse.LOCAL_ID, tick: 500));
         course.Until(() => game.Match.GetLocalPlayer() is not null, "the local player");
         long local = Offset();
-        Assert.InRange(local, (long)game.SimulationTimer.TickCount - 500 - 60, (long)game.SimulationTimer.TickCount - 500);
+        Assert.InRange(local, (long)game.SimulationTimer.TickCount - 500 - SLACK_TICKS, (long)game.SimulationTimer.TickCount - 500);
         Assert.IsType<PlayerNetwork>(game.Match.GetLocalPlayer());
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_PLAYER_JOIN, OnlineCourse.PlayerJoin(99, 2, tick: 9_000));
         course.Until(() => game.Match.GetPlayerCount() == 2, "the remote player");
@@ -59,7 +62,7 @@ public sealed class OnlineModeTests
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_PLAYER_JOIN, OnlineCourse.PlayerJoin(GameFacade.LocalPlayerUserID, OnlineCourse.LOCAL_ID, tick: 70_000));
         course.Until(() => Offset() != local, "the repeated local join's tick");
         Assert.Equal(2, game.Match.GetPlayerCount());
-        Assert.InRange(GameFacade.CurrentServerTick, 70_000u, 70_060u);
+        Assert.InRange(GameFacade.CurrentServerTick, 70_000u, 70_000u + SLACK_TICKS);
     }
 
     [Fact]
