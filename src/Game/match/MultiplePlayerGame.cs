@@ -67,7 +67,7 @@ public abstract class MultiplePlayerGame : MatchGame, ISessionHanlder
 
         foreach (PPackedSpawnObejct spawn in res.SpawnObjectDataList ?? [])
         {
-            if (spawn.SpawnObjectType == (byte)ESpawnObjectType.ESPAWNOBJECTTYPE_VEHICLE)
+            if (spawn.SpawnObjectType == ESpawnObjectType.ESPAWNOBJECTTYPE_VEHICLE)
                 LevelObjectManager.SyncAction(LevelTag.TagSpawn + Decimal(spawn.SpawnPointID), [spawn.DataID]);
         }
     }

@@ -102,8 +102,24 @@ public sealed class MatchMessageHandlerTests
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_PICKUP_INVENTORY, new S2C_RUDP_PickUpInventory_Res { UniqueID = 900, DataID = 101, Count = 2 });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_PICKUP_INVENTORY, new S2C_RUDP_PickUpInventory_Res { UniqueID = 901, DataID = 102, Count = 1 });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_DROP_INVENTORY, new S2C_RUDP_DropInventory_Res { UniqueID = 901, Count = 0 });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_SYNC_SCENE_INFO, new S2C_RUDP_SyncSceneInfo_Res
+        {
+            PickupDataList = [new PPackedPickupInventory { UniqueID = 80, DataID = 101, Count = 4, ContainerObjectID = 1 }],
+            SpawnObjectDataList = [],
+        });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_SAFE_ZONE_CHANGE, new S2C_RUDP_SafeZone_Changed
+        {
+            StageID = 2, OuterCenter = new PVector2Int { X = 100, Z = -100 }, OuterRadius = 300, InnerCenter = new PVector2Int(), InnerRadius = 120,
+            TimeSpanType = 2, StartTime = 1000, EndTime = 9000,
+        });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_JOIN_MATCH_FINISHED, new S2C_RUDP_JoinMatchFinished_Res());
         course.Until(() => hits.Contains("join finished"), "the last record");
+
+        // The scene's first contents go into the island's container; the zone takes the server's stage.
+        var first = (LevelContainer)course.Game.LevelObjectManager.GetLevelObject("container1")!;
+        Assert.Contains(80u, first.GetPickUpList().Select(p => p.uniqueID));
+        ZoneDefinition zone = course.Match.getSafeZone()!.getZoneStatus();
+        Assert.Equal((2, 300f, EZoneTimeSpan.Shrink), (zone.stageID, zone.OuterRadius, zone.TimeSpanType));
 
         // The bag changes on the server's answers, and the last pickup is what the bag's event log names.
         InventoryManager bag = course.Match.GetLocalPlayer()!.GetInventoryManager()!;
