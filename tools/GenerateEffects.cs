@@ -71,7 +71,7 @@ internal static class Effects
 
     private static IEnumerable<(string Name, string Json)> All()
     {
-        yield return Particles("ImpactStone", autoDestroy: true, Dust("CDBB95"), Chips());
+        yield return Particles("ImpactStone", autoDestroy: true, Dust("CDBB95"), Chips(), Kick());
         yield return Particles("HitBlood", autoDestroy: true, Blood(6, 0.35f));
         yield return Particles("HitBloodHeavy", autoDestroy: true, Blood(12, 0.5f));
         yield return Particles("VehicleHitSparkles", autoDestroy: true, Sparks(14));
@@ -105,11 +105,19 @@ internal static class Effects
         return (name, json);
     }
 
-    // A puff of ground thrown up by a bullet: quick out, slow to settle, fading as it spreads.
+    // A puff of ground thrown up by a bullet: many small wisps, quick out and slow to settle, thin from the start and
+    // gone within a second, so no one disc hangs over the hit.
     private static Emitter Dust(string colour) => new("Dust")
     {
-        Bursts = [(0, 10)], Life = (0.6f, 1.1f), Speed = (0.6f, 2.2f), Size = (0.25f, 0.45f), EndSize = 3f,
-        StartColor = colour + "D0", EndColor = colour + "00", Gravity = 0.05f, Drag = 2.5f, Cone = 40, Lift = 0.2f,
+        Bursts = [(0, 14)], Max = 24, Life = (0.35f, 0.8f), Speed = (0.8f, 2.8f), Size = (0.06f, 0.14f), EndSize = 2.6f,
+        StartColor = colour + "A0", EndColor = colour + "00", Gravity = 0.1f, Drag = 3.5f, Cone = 45, Lift = 0.05f,
+    };
+
+    // A thin jet of grit kicked straight out of the surface.
+    private static Emitter Kick() => new("Kick")
+    {
+        Mode = "Stretched", Bursts = [(0, 5)], Life = (0.12f, 0.22f), Speed = (4, 7), Size = (0.025f, 0.04f),
+        StartColor = "CDBB95E0", EndColor = "CDBB9500", Gravity = 1.5f, Cone = 12, Stretch = 0.03f,
     };
 
     private static Emitter Chips() => new("Chips")
@@ -168,8 +176,8 @@ internal static class Effects
 
     private static Emitter MuzzleCore() => new("Core")
     {
-        Blend = "Additive", Space = "Local", Duration = 0.05f, Bursts = [(0, 2)], Life = (0.04f, 0.07f), Speed = (0.5f, 1.5f),
-        Size = (0.18f, 0.3f), EndSize = 1.4f, StartColor = "FFD66B80", EndColor = "FF9A2E00", Cone = 8,
+        Blend = "Additive", Space = "Local", Duration = 0.03f, Bursts = [(0, 1)], Life = (0.025f, 0.04f), Speed = (0, 0),
+        Size = (0.09f, 0.12f), EndSize = 0.5f, StartColor = "FFF4C8FF", EndColor = "FFD66B00", Cone = 0,
     };
 
     private static Emitter MuzzleSparks() => new("Sparks")

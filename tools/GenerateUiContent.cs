@@ -11,8 +11,63 @@ using System.Text;
 string root = Repository.FindRoot();
 string resources = Path.Combine(root, "content", "Resources");
 Atlas.Write(Path.Combine(resources, "UI", "Atlas"));
+ScopeLens.Write(Path.Combine(resources, "UI", "Scope"));
 Sounds.Write(Path.Combine(resources, "Sound"));
 #endif
+
+/// <summary>The sniper scope's view: black round a sharp round lens, a fine reticle with heavier posts towards the rim.</summary>
+/// <remarks>Drawn large, so the rim and the lines stay sharp when the lens fills the window's height.</remarks>
+internal static class ScopeLens
+{
+    private const int SIZE = 1024;
+
+    public static void Write(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var image = new uint[SIZE * SIZE];
+        const float C = SIZE / 2f, R = (SIZE / 2f) - 4;
+        for (int y = 0; y < SIZE; y++)
+        {
+            for (int x = 0; x < SIZE; x++)
+            {
+                float dx = x + 0.5f - C, dy = y + 0.5f - C, r = MathF.Sqrt((dx * dx) + (dy * dy));
+                image[(y * SIZE) + x] = Black(Coverage(dx, dy, r, R));
+            }
+        }
+
+        File.WriteAllBytes(Path.Combine(folder, "Lens.png"), Png.Encode(image, SIZE, SIZE, alpha: true, CompressionLevel.SmallestSize));
+    }
+
+    // How much black covers a pixel: outside the rim all of it, a soft shade just inside the rim, and the reticle's lines.
+    private static float Coverage(float dx, float dy, float r, float rim)
+    {
+        float outside = Math.Clamp(r - rim + 0.5f, 0, 1);
+        float shade = Math.Clamp((r - (rim - 40)) / 40, 0, 1);
+        shade = shade * shade * 0.4f;
+        float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
+
+        // Thin lines through the middle, a small gap round the centre, heavy posts from halfway out (none at the top).
+        float fine = Math.Max(Line(ay, 1.2f) * (ax > 10 ? 1 : 0), Line(ax, 1.2f) * (ay > 10 ? 1 : 0));
+        float posts = Math.Max(Line(ay, 6f) * (ax > rim * 0.55f ? 1 : 0), Line(ax, 6f) * (dy > rim * 0.55f ? 1 : 0));
+        float dot = Math.Clamp(3.2f - MathF.Sqrt((dx * dx) + (dy * dy)), 0, 1);
+
+        // Marks every tenth of the radius along both lines.
+        float marks = 0;
+        for (int i = 1; i < 5; i++)
+        {
+            float at = rim * 0.1f * i;
+            marks = Math.Max(marks, Line(MathF.Abs(ax - at), 1.2f) * Line(ay, 7f));
+            marks = Math.Max(marks, Line(MathF.Abs(ay - at), 1.2f) * Line(ax, 7f));
+        }
+
+        return Math.Max(outside, Math.Max(shade, Math.Max(Math.Max(fine, posts), Math.Max(dot, marks))));
+    }
+
+    // Full cover within half a width of a line, falling off over one pixel.
+    private static float Line(float distance, float halfWidth) => Math.Clamp(halfWidth + 0.5f - distance, 0, 1);
+
+    private static uint Black(float coverage) => (uint)(Math.Clamp((int)MathF.Round(coverage * 255), 0, 255) << 24);
+}
 
 /// <summary>The common UI atlas: plain shapes in white and greys, tinted by the widgets that use them.</summary>
 internal static class Atlas

@@ -129,15 +129,17 @@ internal static class Weapons
             + "}, \"components\": [{\"type\": \"MeshRenderer\", \"Shape\": \"" + p.Shape + "\", \"Color\": \"" + p.Colour + "\"}]}";
     }
 
-    // The flash is a burst of additive billboards on the socket itself (the weapon plays it each shot) with a few streaks.
+    // The flash the weapon plays each shot, on the socket itself: tongues of flame along the shot (covering, so they stay
+    // orange against a bright sky) and, on its children, a short white-hot core and a few streaks (both additive).
     private static string SocketJson((float X, float Y, float Z) at, bool withFlash)
     {
         if (!withFlash)
             return "{\"name\": \"MuzzleFlashSocket\", \"transform\": {\"position\": " + V(at) + "}}";
-        const string CORE = """{"type": "ParticleSystem", "Blend": "Additive", "RenderMode": "Billboard", "SimulationSpace": "Local", "Loop": false, "PlayOnAwake": false, "Duration": 0.05, "EmissionRate": 0, "MaxParticles": 16, "Bursts": [{"Time": 0, "Count": 3}], "StartLifetime": [0.05, 0.08], "StartSpeed": [0.4, 1.2], "StartSize": [0.16, 0.26], "EndSizeScale": 1.5, "StartColor": "#FFC85A90", "EndColor": "#FF9A2E00", "GravityModifier": 0, "Drag": 0, "ConeAngle": 10, "ShapeRadius": 0, "VelocityScale": 0.04}""";
-        const string STREAKS = """{"type": "ParticleSystem", "Blend": "Additive", "RenderMode": "Stretched", "SimulationSpace": "World", "Loop": false, "Duration": 0.05, "EmissionRate": 0, "MaxParticles": 16, "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": [0.04, 0.09], "StartSpeed": [6, 11], "StartSize": [0.02, 0.03], "EndSizeScale": 1, "StartColor": "#FFE7A0FF", "EndColor": "#FF9A2E00", "GravityModifier": 0, "Drag": 0, "ConeAngle": 12, "ShapeRadius": 0, "VelocityScale": 0.012}""";
+        const string FLAME = """{"type": "ParticleSystem", "Blend": "Alpha", "RenderMode": "Stretched", "SimulationSpace": "Local", "Loop": false, "PlayOnAwake": false, "Duration": 0.05, "EmissionRate": 0, "MaxParticles": 16, "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": [0.04, 0.07], "StartSpeed": [2.5, 5], "StartSize": [0.09, 0.15], "EndSizeScale": 1.5, "StartColor": "#FFD66BF0", "EndColor": "#FF9A2E00", "GravityModifier": 0, "Drag": 6, "ConeAngle": 14, "ShapeRadius": 0, "VelocityScale": 0.045}""";
+        const string CORE = """{"type": "ParticleSystem", "Blend": "Additive", "RenderMode": "Billboard", "SimulationSpace": "Local", "Loop": false, "Duration": 0.03, "EmissionRate": 0, "MaxParticles": 4, "Bursts": [{"Time": 0, "Count": 1}], "StartLifetime": [0.025, 0.04], "StartSpeed": [0, 0], "StartSize": [0.09, 0.12], "EndSizeScale": 0.5, "StartColor": "#FFF4C8FF", "EndColor": "#FFD66B00", "GravityModifier": 0, "Drag": 0, "ConeAngle": 0, "ShapeRadius": 0, "VelocityScale": 0}""";
+        const string STREAKS = """{"type": "ParticleSystem", "Blend": "Additive", "RenderMode": "Stretched", "SimulationSpace": "World", "Loop": false, "Duration": 0.05, "EmissionRate": 0, "MaxParticles": 16, "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": [0.04, 0.09], "StartSpeed": [6, 11], "StartSize": [0.015, 0.025], "EndSizeScale": 1, "StartColor": "#FFE7A0FF", "EndColor": "#FF9A2E00", "GravityModifier": 0, "Drag": 0, "ConeAngle": 12, "ShapeRadius": 0, "VelocityScale": 0.012}""";
         return "{\"name\": \"MuzzleFlashSocket\", \"transform\": {\"position\": " + V(at) + "}, \"children\": [{\"name\": \"MuzzleFlash01\", \"components\": ["
-            + CORE + "], \"children\": [{\"name\": \"Streaks\", \"components\": [" + STREAKS + "]}]}]}";
+            + FLAME + "], \"children\": [{\"name\": \"Core\", \"components\": [" + CORE + "]}, {\"name\": \"Streaks\", \"components\": [" + STREAKS + "]}]}]}";
     }
 
     private static string V((float X, float Y, float Z) v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";

@@ -10,11 +10,14 @@ public sealed class ShippedUiAtlasTests
     [Theory]
     [InlineData("UI/Atlas")]
     [InlineData("Sound")]
+    [InlineData("UI/Scope")]
     public void The_committed_files_are_what_the_generator_writes(string folder)
     {
         using var temp = new TempFolder();
         if (folder == "Sound")
             Sounds.Write(temp.Path);
+        else if (folder == "UI/Scope")
+            ScopeLens.Write(temp.Path);
         else
             Atlas.Write(temp.Path);
 

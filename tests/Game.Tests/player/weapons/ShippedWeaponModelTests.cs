@@ -58,7 +58,9 @@ public sealed class ShippedWeaponModelTests : IDisposable
 
         Transform socket = Entity.FindTransformByName(model, "MuzzleFlashSocket")!;
         Assert.True(parts.All(p => p.Transform.Position.Z < socket.Position.Z + 0.05f), "the muzzle is the front of the model");
+        // The flash the weapon plays: flame that stays orange over a bright sky, with an additive white-hot core on it.
         Transform? flash = Entity.FindTransformByName(model, "MuzzleFlash01");
-        Assert.Equal(gun, flash?.SceneObject.GetComponent<ParticleSystem>() is { Blend: ParticleBlend.Additive });
+        Assert.Equal(gun, flash?.SceneObject.GetComponent<ParticleSystem>() is { Blend: ParticleBlend.Alpha });
+        Assert.Equal(gun, flash?.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Any(p => p.Blend == ParticleBlend.Additive) == true);
     }
 }

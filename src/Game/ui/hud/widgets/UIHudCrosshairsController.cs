@@ -10,6 +10,9 @@ public class UIHudCrosshairsController : UIBaseController
 {
     public const uint VISIBILITY_STATE_NORMAL = 1;
     public const uint VISIBILITY_STATE_HIT = 2;
+
+    // The scope's own reticle takes the aim mark's place while it is up.
+    public const uint VISIBILITY_STATE_SCOPE = 4;
     private const float HIT_TIME = 0.2f;
     private const float GROW_RATE = 5f;
     private const float SHRINK_RATE = 15f;
@@ -54,10 +57,12 @@ public class UIHudCrosshairsController : UIBaseController
         base.Update();
         if (GameFacade.CurrentLocalPlayer is not { } local || m_View is null)
             return;
-        m_CrosshairVisibility.SetBooleanValue(VISIBILITY_STATE_NORMAL, !local.IsInVehicle);
-        m_View.AimSprite?.SceneObject.SetActive(m_CrosshairVisibility);
         Weapon? weapon = local.GetItemOnHand() as Weapon;
-        UpdateScope(weapon is { WeaponType: Weapon.EWeaponType.Sniper } && weapon.IsSniping());
+        bool sniping = weapon is { WeaponType: Weapon.EWeaponType.Sniper } && weapon.IsSniping();
+        m_CrosshairVisibility.SetBooleanValue(VISIBILITY_STATE_NORMAL, !local.IsInVehicle);
+        m_CrosshairVisibility.SetBooleanValue(VISIBILITY_STATE_SCOPE, !sniping);
+        m_View.AimSprite?.SceneObject.SetActive(m_CrosshairVisibility);
+        UpdateScope(sniping);
 
         Color tint = local.LastAimingTargetFromWeapon is { IsDead: false } ? Color.Red : Color.White;
         if (m_View.AimSprite is { } aim)
