@@ -8,7 +8,7 @@ public class FrontEndGame : QORGameBase
 {
     private static readonly ResourceID[] sPreloadedAssets = [];
 
-    internal static bool sToldNoPersistence;
+    internal static bool sToldStartupNotices;
 
     private bool m_SceneLoaded;
 
@@ -30,7 +30,7 @@ public class FrontEndGame : QORGameBase
         m_SceneLoaded = true;
         (UIScene as UIFrontEndScene)?.Show();
         AudioManager.instance?.PlayMusic(ResourceIDDef.SOUND_BGM_LOBBY, true, false);
-        TellOnceAboutNoPersistence();
+        TellOnceAboutStartupNotices();
     }
 
     protected override void OnUpdate()
@@ -61,13 +61,20 @@ public class FrontEndGame : QORGameBase
         });
     }
 
-    /// <summary>A run that cannot write the data folder says so once, over the first front end it reaches.</summary>
-    private static void TellOnceAboutNoPersistence()
+    /// <summary>What the player must know about this run is said once, in one box over the first front end it reaches.</summary>
+    /// <remarks>A data folder that cannot be written, and a settings file that does not parse.</remarks>
+    private static void TellOnceAboutStartupNotices()
     {
-        if (Persistence.IsOn || sToldNoPersistence || GameFacade.CurrentUIScene is not { } scene)
+        if (sToldStartupNotices || GameFacade.CurrentUIScene is not { } scene)
             return;
-        sToldNoPersistence = true;
-        scene.ShowStandardMessageBox(LocManager.instance.DoLoc("TXT_SAVEDATA_MSG_NOPERSISTENCE", AppPaths.DataFolder),
-            UIPopupMessageBoxController.EStandardMessageBoxType.Info);
+        var notices = new List<string>();
+        if (!Persistence.IsOn)
+            notices.Add(LocManager.instance.DoLoc("TXT_SAVEDATA_MSG_NOPERSISTENCE", AppPaths.DataFolder));
+        if (Platform.Device.DeploymentSettings.Fault is { } fault)
+            notices.Add(LocManager.instance.DoLoc("TXT_SETTINGS_MSG_UNREADABLE", fault.Path, fault.Line, fault.Column));
+        if (notices.Count == 0)
+            return;
+        sToldStartupNotices = true;
+        scene.ShowStandardMessageBox(string.Join("\n\n", notices), UIPopupMessageBoxController.EStandardMessageBoxType.Info);
     }
 }

@@ -105,7 +105,7 @@ public class GameStartup : Component
 
     private void StartGame()
     {
-        DeploymentSettings.WarnWhenMissing(GameSettings.All);
+        DeploymentSettings.WarnAboutFile(GameSettings.All);
         GameConfig.DebugMode = false;
         GameConfig.ShowDebugInfo = false;
         GameConfig.DrawAimAssistDebugInfo = false;

@@ -18,6 +18,20 @@ public static class DeploymentSettings
     private static Func<string, string?> s_environment = Environment.GetEnvironmentVariable;
     private static string? s_path;
     private static bool s_fileFound;
+    private static SettingsFileFault? s_fault;
+
+    /// <summary>Where the settings file stopped being JSON, when it did: the game tells the player once.</summary>
+    public static SettingsFileFault? Fault
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                EnsureRead();
+                return s_fault;
+            }
+        }
+    }
 
     /// <summary>The value of a setting: the environment's, else the file's, else its default.</summary>
     public static T Get<T>(SettingDef<T> def)
@@ -68,20 +82,28 @@ public static class DeploymentSettings
         return def.Default;
     }
 
-    /// <summary>When there is no settings file, says once which file was looked for and the defaults every setting takes.</summary>
-    public static void WarnWhenMissing(IEnumerable<ISettingDef> defs)
+    /// <summary>Says once what the settings file gets wrong: missing (which file, the defaults taken), or keys no setting has.</summary>
+    public static void WarnAboutFile(IReadOnlyCollection<ISettingDef> defs)
     {
         string? path;
+        string[] keys;
         lock (s_lock)
         {
             EnsureRead();
-            path = s_fileFound ? null : s_path;
+            path = s_path;
+            keys = s_fileFound ? [.. s_file!.Keys] : [];
+            if (!s_fileFound && path is not null)
+            {
+                Log.Warning($"{path} not found; every setting takes its default (the environment may still override them): "
+                    + string.Join(", ", defs.Select(d => $"{d.Key}={d.DefaultText}")));
+            }
         }
 
-        if (path is null)
-            return;
-        Log.Warning($"{path} not found; every setting takes its default (the environment may still override them): "
-            + string.Join(", ", defs.Select(d => $"{d.Key}={d.DefaultText}")));
+        foreach (string key in keys.Where(k => !defs.Any(d => d.Key == k)))
+        {
+            // A misspelt key would otherwise leave its setting at the default without a word.
+            Log.Warning($"'{key}' in {path} is not a setting and is ignored; the closest setting is '{ClosestName.Among(key, defs.Select(d => d.Key))}'");
+        }
     }
 
     private static void EnsureRead()
@@ -94,6 +116,7 @@ public static class DeploymentSettings
 
     private static Dictionary<string, JsonElement> ReadFile(string? path)
     {
+        s_fault = null;
         s_fileFound = File.Exists(path);
         if (path is null || !s_fileFound)
             return [];
@@ -108,7 +131,13 @@ public static class DeploymentSettings
 
             return ReadKeys(path, document.RootElement);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
+        {
+            s_fault = new SettingsFileFault(path, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1);
+            Log.Warning($"{path} does not parse at line {s_fault.Line}, column {s_fault.Column} ({e.Message}); every setting takes its default");
+            return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path} could not be read ({e.Message}); every setting takes its default");
             return [];

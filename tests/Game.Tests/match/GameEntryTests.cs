@@ -194,7 +194,7 @@ public sealed class GameEntryTests : IDisposable
         LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
         LocManager.instance.AddTranslation(File.ReadAllText(Path.Combine(ShippedContentTests.ResourcesFolder, "Localization", "Loc.xml")));
         Persistence.Set(false);
-        FrontEndGame.sToldNoPersistence = false;
+        FrontEndGame.sToldStartupNotices = false;
         try
         {
             CreateEntry();
@@ -213,6 +213,30 @@ public sealed class GameEntryTests : IDisposable
         finally
         {
             Persistence.Set(true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_that_does_not_parse_is_told_once_over_the_front_end_with_its_line_and_column()
+    {
+        LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
+        LocManager.instance.AddTranslation(File.ReadAllText(Path.Combine(ShippedContentTests.ResourcesFolder, "Localization", "Loc.xml")));
+        using var folder = new TempFolder();
+        string settings = folder.Write("settings.json", "{ \"start_language\": \"en\", }");
+        FrontEndGame.sToldStartupNotices = false;
+        Platform.Device.DeploymentSettings.LoadFrom(settings, _ => null);
+        try
+        {
+            CreateEntry();
+            _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
+
+            UIPopupMessageBoxController box = Assert.Single(OpenDialogs());
+            string text = string.Join("\n", box.GetComponentInChildren<Platform.UI.UITextList>(includeInactive: true)!.Paragraphs);
+            Assert.Equal($"{settings} could not be read (line 1, column 27): defaults are used for every setting.", text);
+        }
+        finally
+        {
+            Platform.Device.DeploymentSettings.LoadFrom(null);
         }
     }
 

@@ -40,6 +40,39 @@ public sealed class DeploymentSettingsTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_key_is_a_warning_naming_the_closest_setting()
+    {
+        ISettingDef[] defs = [new SettingDef<string>("start_language", "vn"), new SettingDef<bool>("debug_mode", false), new SettingDef<string>("game_id", "")];
+        File.WriteAllText(_file, """{ "start_langauge": "en", "debug_mode": true, "gameid": "x" }""");
+        DeploymentSettings.LoadFrom(_file, _ => null);
+        using var log = new CapturedLog();
+
+        DeploymentSettings.WarnAboutFile(defs);
+
+        Assert.Equal(
+            [$"Warning: 'start_langauge' in {_file} is not a setting and is ignored; the closest setting is 'start_language'",
+                $"Warning: 'gameid' in {_file} is not a setting and is ignored; the closest setting is 'game_id'"],
+            log.Lines);
+    }
+
+    [Fact]
+    public void A_file_that_does_not_parse_says_where_and_the_game_learns_the_line_and_column()
+    {
+        File.WriteAllText(_file, "{\n  \"start_language\": \"en\",\n}\n");
+        using var log = new CapturedLog();
+
+        DeploymentSettings.LoadFrom(_file, _ => null);
+
+        Assert.Equal(new SettingsFileFault(_file, 3, 1), DeploymentSettings.Fault);
+        Assert.StartsWith($"Warning: {_file} does not parse at line 3, column 1 (", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal("vn", DeploymentSettings.Get(new SettingDef<string>("start_language", "vn")));
+
+        File.WriteAllText(_file, "{}");
+        DeploymentSettings.LoadFrom(_file, _ => null);
+        Assert.Null(DeploymentSettings.Fault);
+    }
+
+    [Fact]
     public void A_repeated_key_is_a_warning_naming_it_and_its_last_value_wins()
     {
         File.WriteAllText(_file, """{ "port": 1, "host": "a", "port": 2 }""");
@@ -60,7 +93,7 @@ public sealed class DeploymentSettingsTests : IDisposable
         using var log = new CapturedLog();
 
         DeploymentSettings.LoadFrom(_file, _ => null);
-        DeploymentSettings.WarnWhenMissing(defs);
+        DeploymentSettings.WarnAboutFile(defs);
         Assert.Equal(
             [$"Warning: {_file} not found; every setting takes its default (the environment may still override them): "
                 + "start_language=vn, debug_mode=false, scale=1.5, join_key=" + SettingDef<string>.HiddenDefault],
@@ -68,7 +101,7 @@ public sealed class DeploymentSettingsTests : IDisposable
 
         File.WriteAllText(_file, "{}");
         DeploymentSettings.LoadFrom(_file, _ => null);
-        DeploymentSettings.WarnWhenMissing(defs);
+        DeploymentSettings.WarnAboutFile(defs);
         Assert.Single(log.Lines, l => l.Contains(_file, StringComparison.Ordinal));
     }
 
