@@ -13,6 +13,7 @@ if (optionError is not null)
 string version = typeof(ClientOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 using FileLogSink? fileLog = RunLog.Start(version, TimeProvider.System);
 
+using var signals = new QuitSignals();
 using IHost host = options.Headless ? new HeadlessHost() : new WindowHost(1280, 720, "QOR");
 if (options.CameraTest)
     FirstScene.BuildCameraTest();

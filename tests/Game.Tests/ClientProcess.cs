@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Game.Tests;
 
@@ -32,6 +33,70 @@ internal static class ClientProcess
         if (run.TimedOut)
             throw new TimeoutException($"the client did not quit within 90 s:\n{run.AllText}");
         return (run.ExitCode, run.AllText);
+    }
+}
+
+/// <summary>The program started as a child process that a test watches and signals while it runs.</summary>
+internal sealed class RunningClient : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _log = new();
+    private readonly TaskCompletionSource _seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string _awaited;
+
+    /// <param name="awaited">A log text that <see cref="WaitForAwaited"/> waits for.</param>
+    public RunningClient(string dataHome, string awaited, params string[] args)
+    {
+        _awaited = awaited;
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = ClientProcess.BuildFolder, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(ClientProcess.BuildFolder, "Client.dll"));
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        _process = new Process { StartInfo = start };
+        _process.ErrorDataReceived += (_, e) => Collect(e.Data);
+        _process.OutputDataReceived += (_, e) => Collect(e.Data);
+        _process.Start();
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public string Log
+    {
+        get
+        {
+            lock (_log)
+                return _log.ToString();
+        }
+    }
+
+    public int Id => _process.Id;
+
+    public Task WaitForAwaited() => _seen.Task.WaitAsync(TimeSpan.FromSeconds(60));
+
+    /// <summary>Waits for the end (bounded) and answers the exit code.</summary>
+    public async Task<int> WaitForExit()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await _process.WaitForExitAsync(timeout.Token);
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    private void Collect(string? line)
+    {
+        if (line is null)
+            return;
+        lock (_log)
+            _log.AppendLine(line);
+        if (line.Contains(_awaited, StringComparison.Ordinal))
+            _seen.TrySetResult();
     }
 }
 

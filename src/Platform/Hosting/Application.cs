@@ -13,7 +13,8 @@ public static class Application
     // Copy-on-write: a frame walks the array it started with, without allocating, even when a hook installs another.
     private static readonly Dictionary<FramePhase, Hook[]> s_hooks = [];
     private static IHost? s_host;
-    private static bool s_quitRequested;
+    // Set from a signal handler's thread too.
+    private static volatile bool s_quitRequested;
 
     public static TaskRunner Tasks { get; } = new();
 
@@ -30,7 +31,7 @@ public static class Application
 
     public static bool IsQuitRequested => s_quitRequested;
 
-    /// <summary>Asks the loop to end after the current frame.</summary>
+    /// <summary>Asks the loop to end after the current frame; any thread may ask.</summary>
     public static void Quit() => s_quitRequested = true;
 
     /// <summary>Installs a module's work at a point of the frame; a hook of the same name is replaced.</summary>
