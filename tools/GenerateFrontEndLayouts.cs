@@ -1,5 +1,6 @@
 #!/usr/bin/env dotnet
-// Writes the front end's screen layouts (login, lobby and its panels, the matchmaking wait) under content/Resources/UI.
+// Writes the front end's screen layouts (login, lobby and its panels, the matchmaking wait, the events and the tutorial)
+// under content/Resources/UI.
 // Run from the repository: dotnet run tools/GenerateFrontEndLayouts.cs
 // The screens are 1136 x 640 UI units around their centre; every exported name is one a controller binds.
 #:include Shared/*.cs
@@ -9,16 +10,21 @@ using System.Text.Json.Nodes;
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI"), Layouts.All().Concat(AvatarLayouts.Screens()));
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "Avatar"), AvatarLayouts.Templates());
 
-/// <summary>The colours of the menus: navy panels, yellow titles, white text, green main action, grey cancel.</summary>
+/// <summary>The colours of the menus: navy panels, yellow titles, white text, green main action, grey cancel, red close.</summary>
 internal static partial class Palette
 {
     public const string Panel = "#14203AE6";
     public const string PanelDark = "#0B1426";
 
+    // A popup's window and the wells inside it, on the light "button" plate so the tint shows as it is.
+    public const string Window = "#1B2A44";
+    public const string Inset = "#0F1A30";
+
     public static readonly (string Normal, string Hover, string Pressed) Green = ("#237F40", "#288444", "#1B6332");
     public static readonly (string Normal, string Hover, string Pressed) Blue = ("#2B4C7E", "#325A93", "#233F69");
     public static readonly (string Normal, string Hover, string Pressed) Grey = ("#5F6470", "#666B77", "#50545E");
     public static readonly (string Normal, string Hover, string Pressed) Navy = ("#1B2A44", "#24385A", "#16233A");
+    public static readonly (string Normal, string Hover, string Pressed) Red = ("#B3261E", "#C0392B", "#8E1E17");
 }
 
 internal static partial class N
@@ -60,6 +66,9 @@ internal static class Layouts
         ("UILobbyDot", Dot()),
         ("UIAvatarWindow", AvatarWindow()),
         ("UIMatchMakingWaiting", MatchmakingWaiting()),
+        ("UIAnnouncement", Announcement()),
+        ("UIAnnouncementItem", AnnouncementItem()),
+        ("UITutorial", Tutorial()),
     ];
 
     private static JsonObject Login()
@@ -223,4 +232,87 @@ internal static class Layouts
                 N.Node("Title", 0, 80, N.C(N.Label("", 28, Palette.Title, 10, 420, 40), N.Loc("TXT_MATCHMAKING_WAITING"))),
                 N.Node("Time", 0, 14, N.C(N.Label("00:00", 44, Palette.Text, 10, 300, 56), N.Export("Label"))),
                 N.Button("BtnCancel", 0, -72, 220, 58, Palette.Grey, "TXT_MESSAGEBOX_CANCEL", 24, 12)));
+
+    /// <summary>A round button with a white icon of the common atlas and no text.</summary>
+    private static JsonObject IconButton(string name, double x, double y, double size, (string Normal, string Hover, string Pressed) colours, string icon, int depth) =>
+        N.Node(name, x, y, N.C(N.Sprite(size, size, colours.Normal, depth, "circle", touchable: true), N.Pressable(colours), N.Export("Button")),
+            N.Node("Icon", 0, 0, N.C(N.Sprite(size / 2, size / 2, Palette.Text, depth + 2, icon))));
+
+    /// <summary>A popup's window: a navy panel that scales and fades in, with its yellow title and red close button.</summary>
+    private static JsonObject PopupWindow(double w, double h, string titleKey, string close, params JsonObject[] content) =>
+        N.Node("Window", 0, 0, N.C(
+                N.Sprite(w, h, Palette.Window, 2, "button"),
+                new JsonObject { ["type"] = "TweenScale", ["From"] = new JsonArray(0.8, 0.8, 1), ["To"] = new JsonArray(1, 1, 1), ["Duration"] = 0.2 },
+                new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 1, ["Duration"] = 0.2 },
+                N.Export("TweenScale", "WindowTweenScale"),
+                N.Export("TweenAlpha", "WindowTweenAlpha")),
+            [N.Node("Header", 0, (h / 2) - 38, N.C(N.Label("", 30, Palette.Title, 10, w - 200, 44), N.Loc(titleKey))),
+            N.Node("HeaderRule", 0, (h / 2) - 66, N.C(N.Sprite(w - 60, 3, Palette.Title, 10))),
+            IconButton(close, (w / 2) - 40, (h / 2) - 38, 52, Palette.Red, "icon_cross", 12),
+            .. content]);
+
+    private static JsonObject Announcement()
+    {
+        // Hidden until their event is chosen: a window without events shows no picture.
+        static JsonObject Picture(string name, string path) =>
+            N.Inactive(N.Node(name, 0, 0, N.C(N.Texture("UI/Pictures/" + path, 544, 306, 6), N.Export("SceneObject"))));
+
+        JsonObject window = PopupWindow(900, 540, "TXT_LOBBY_EVENTS", "close",
+            N.Node("ListBg", -310, -32, N.C(N.Sprite(240, 440, Palette.Inset, 4, "button"))),
+            N.Node("Grid", -310, 156, N.C(
+                new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 224, ["CellHeight"] = 62 },
+                N.Export("Grid"))),
+            N.Node("PictureFrame", 125, 44, N.C(N.Sprite(556, 318, Palette.Inset, 4, "button")),
+                Picture("img_0", "Event0"),
+                Picture("img_1", "Event1")),
+            N.Node("details", 125, -156, N.C(N.Label("", 21, Palette.Text, 10, 556, 58), N.Export("Label"))),
+            N.Button("BtnGo", 125, -222, 240, 56, Palette.Green, "TXT_LOBBY_EVENT_GO", 26, 10));
+
+        return N.Prefab("UIAnnouncement", N.C(),
+            N.Node("MainWidget", 0, 0, N.C(N.Panel(45), N.Export("Panel")),
+                N.Node("bg", 0, 0, N.C(
+                    N.Sprite(1136, 640, Palette.PanelDark, 1, "", touchable: true),
+                    new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 0.8, ["Duration"] = 0.2 },
+                    N.Export("Sprite"),
+                    N.Export("TweenAlpha", "BgTweenAlpha"))),
+                window));
+    }
+
+    /// <summary>An event's row: a toggle of the list's radio group, marked and brightened while it is the one shown.</summary>
+    private static JsonObject AnnouncementItem() =>
+        N.Prefab("UIAnnouncementItem", N.C(
+                N.Sprite(224, 54, Palette.Row, 6, "button", touchable: true),
+                new JsonObject { ["type"] = "UIToggle", ["Group"] = 35 },
+                N.Export("Toggle", "itemBtn")),
+            N.Node("selected", 0, 0, N.C(N.Sprite(224, 54, "#2B4C7E", 7, "button"), N.Export("SceneObject")),
+                N.Node("Accent", -106, 0, N.C(N.Sprite(6, 40, Palette.Title, 8)))),
+            N.Node("title", 6, 0, N.C(N.Label("", 20, Palette.Text, 9, 196, 48), N.Export("Label"))));
+
+    /// <summary>The tutorial: a strip of five picture pages that snap to the middle, a dot per page, the caption under them.</summary>
+    private static JsonObject Tutorial()
+    {
+        const double PageWidth = 640, PageHeight = 360;
+        JsonObject[] pages = [.. Enumerable.Range(0, 5).Select(i => N.Node(i.ToString(System.Globalization.CultureInfo.InvariantCulture), i * PageWidth, 0,
+            N.C(N.Texture("UI/Pictures/Tutorial" + i, PageWidth, PageHeight, 6))))];
+        JsonObject[] dots = [.. Enumerable.Range(0, 5).Select(i => N.Node("Dot" + i, (i - 2) * 30, 0, N.C(N.Sprite(14, 14, "#6A7488", 10, "circle")),
+            N.Inactive(N.Node("highLight", 0, 0, N.C(N.Sprite(16, 16, Palette.Title, 11, "circle"))))))];
+
+        JsonObject window = PopupWindow(920, 590, "TXT_LOBBY_TUTORIAL", "BtnClose",
+            N.Node("Strip", 0, 30, N.C(
+                    N.Widget(PageWidth, PageHeight, touchable: true),
+                    new JsonObject { ["type"] = "UIPanel", ["Depth"] = 46, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, PageWidth, PageHeight) },
+                    new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false }),
+                N.Node("Wrap", 0, 0, N.C(
+                    new JsonObject { ["type"] = "UICenterOnChild" },
+                    N.Export("SceneObject", "GoWrap"),
+                    N.Export("Transform", "TrWrap")), pages)),
+            IconButton("BtnPrevious", -395, 30, 64, Palette.Navy, "icon_left", 12),
+            IconButton("BtnNext", 395, 30, 64, Palette.Navy, "icon_right", 12),
+            N.Node("Title", 0, -194, N.C(N.Label("", 22, Palette.Text, 10, 760, 60), N.Export("Label"))),
+            N.Node("Dots", 0, -252, N.C(N.Export("SceneObject", "GoDots"), N.Export("Transform", "TrDots")), dots));
+
+        return N.Prefab("UITutorial", N.C(N.Panel(45), N.Widget(1136, 640)),
+            N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426D0", 1, "", touchable: true))),
+            window);
+    }
 }

@@ -44,8 +44,15 @@ public sealed class FacebookManager
 
     public void Login() => SocialLogin.Service.LogInWithReadPermissions(sReadPermissions, HandleLoginResult);
 
+    /// <summary>Opens the studio's page, in its app where one is installed; a deployment without a page id opens nothing.</summary>
     public void OpenFBMainPage()
     {
+        if (DeploymentSettings.Get(GameSettings.SocialPageID).Length == 0)
+        {
+            Debugger.LogWarning("no social page is configured (social_page_id): nothing opened");
+            return;
+        }
+
         foreach (string id in FacebookAndroidIDs)
         {
             // A platform that refuses the app's own link (the desktop opens web pages only) gets the web page.

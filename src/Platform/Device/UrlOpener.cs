@@ -12,9 +12,12 @@ public static class UrlOpener
     /// <summary>Replaces the browser launch; null restores it.</summary>
     public static void Override(Action<string>? opener) => s_override = opener;
 
+    /// <summary>Whether a text is an absolute http or https address, the only kind <see cref="Open"/> opens.</summary>
+    public static bool IsWebAddress(string? url) => WebAddress(url) is not null;
+
     public static bool Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (WebAddress(url) is not { } uri)
         {
             Log.Warning("refused to open a page that is not an absolute http or https address");
             return false;
@@ -43,4 +46,7 @@ public static class UrlOpener
             return false;
         }
     }
+
+    private static Uri? WebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
 }

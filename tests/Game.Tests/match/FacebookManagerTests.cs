@@ -5,6 +5,7 @@ using QOR;
 namespace Game.Tests.match;
 
 /// <summary>The social sign-in's outcomes, its kept token, and the studio page's link.</summary>
+[Collection("Scene")]
 public sealed class FacebookManagerTests
 {
     public static TheoryData<SocialLoginResult?, string> Outcomes => new()
@@ -47,6 +48,7 @@ public sealed class FacebookManagerTests
         var opened = new List<string>();
         var asked = new List<string>();
         UrlOpener.Override(opened.Add);
+        DeploymentSettings.LoadFrom(null, k => k == GameSettings.SocialPageID.EnvironmentVariable ? "studio" : null);
         try
         {
             FacebookManager.IsPackageInstalled = id =>
@@ -65,8 +67,29 @@ public sealed class FacebookManagerTests
         }
         finally
         {
+            DeploymentSettings.LoadFrom(null);
             UrlOpener.Override(null);
             FacebookManager.IsPackageInstalled = _ => false;
+        }
+    }
+
+    [Fact]
+    public void Without_a_configured_page_nothing_opens()
+    {
+        using var log = new CapturedLog();
+        var opened = new List<string>();
+        UrlOpener.Override(opened.Add);
+        DeploymentSettings.LoadFrom(null, _ => null);
+        try
+        {
+            new FacebookManager().OpenFBMainPage();
+            Assert.Empty(opened);
+            Assert.Contains("no social page is configured", log.AllText, StringComparison.Ordinal);
+        }
+        finally
+        {
+            DeploymentSettings.LoadFrom(null);
+            UrlOpener.Override(null);
         }
     }
 }

@@ -40,7 +40,7 @@ internal sealed class FrontEndHarness : IDisposable
         SingletonField<UIModelManager>().SetValue(null, new UIModelManager());
         SingletonField<ServiceConnectionManager>().SetValue(null, new ServiceConnectionManager());
         HttpManager.instance.Clear();
-        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode) = (0, false);
+        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.PopEvents) = (0, false, false);
         QORGameEntry.sServices = new FrontEndEntry();
         GameFacade.CurrentGame = null;
         UIBaseScene.Instance = null;
@@ -134,7 +134,7 @@ internal sealed class FrontEndHarness : IDisposable
         (GameModes.StartSinglePlayer, GameModes.StartWaitingIsland, GameModes.StartBattle) = _savedModes;
         DeploymentSettings.LoadFrom(null);
         QORGameEntry.sServices = new GameEntryServices();
-        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.CurrentGame) = (0, false, null);
+        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.CurrentGame, GameFacade.PopEvents) = (0, false, null, false);
         UIBaseScene.Instance = null;
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Game.Tests.ui.frontend;
 
-/// <summary>The login screen and the offline lobby drawn in a real window: every panel shows a picture, not a flat fill.</summary>
+/// <summary>The login screen, the offline lobby, its events and its tutorial drawn in a real window: every panel shows a picture, not a flat fill.</summary>
 [Collection("Scene")]
 public sealed class FrontEndWindowTests
 {
@@ -23,7 +23,7 @@ public sealed class FrontEndWindowTests
     ];
 
     [WindowFact]
-    public void The_login_screen_shows_the_island_under_its_buttons_after_offline_play_every_lobby_panel_is_drawn_and_the_wait_dims_it()
+    public void The_login_screen_shows_the_island_under_its_buttons_after_offline_play_the_events_then_every_lobby_panel_and_the_tutorial_are_drawn_and_the_wait_dims_it()
     {
         using var game = new FrontEndHarness(window: new WindowHost(WIDTH, HEIGHT, "front end"));
         game.Step(3);
@@ -35,10 +35,25 @@ public sealed class FrontEndWindowTests
         }
 
         game.Click("BtnLoginOffline");
-        game.Step(5);
+        game.Step(10);
+        using (Image events = Capture(game, "announcements.png"))
+        {
+            Assert.True(Colours(events, (125, 44, 540, 300)) > 10, "the event shows no picture; see announcements.png");
+            var (go, close) = (Pixel(events, 40, -222), Pixel(events, 395, 232));
+            Assert.True(go.G > go.R + 40 && close.R > close.G + 80, $"Go is not green ({go}) or close not red ({close}); see announcements.png");
+        }
+
+        game.Click("close");
+        game.Step(2);
         using Image lobby = Capture(game, "lobby.png");
         var flat = s_lobbyPanels.Where(p => Colours(lobby, (p.X, p.Y, p.W, p.H)) < 3).Select(p => p.Name).ToArray();
         Assert.True(flat.Length == 0, "flat panels: " + string.Join(", ", flat) + "; see lobby.png");
+
+        game.Click("BtnTutorial");
+        game.Step(10);
+        using (Image tutorial = Capture(game, "tutorial.png"))
+            Assert.True(Colours(tutorial, (0, 30, 620, 340)) > 10, "the tutorial's page shows no picture; see tutorial.png");
+        game.Click("BtnClose");
 
         QOR.GameFacade.CurrentGameEventDispatcher!.DispatchEvent((uint)Sorvel.EventID.START_MATCHMAKING, []);
         game.Step(40);

@@ -23,14 +23,15 @@ internal sealed class GameLayouts : IDisposable
         (nameof(ResourceIDDef.UILOBBYADITEM), 0x7E57000B, "UI/UILobbyAdItem"),
         (nameof(ResourceIDDef.UILOBBYDOT), 0x7E57000C, "UI/UILobbyDot"),
         (nameof(ResourceIDDef.UIMATCHMAKINGWAITING), 0x7E57000D, "UI/UIMatchMakingWaiting"),
-        (nameof(ResourceIDDef.UIANNOUNCEMENT), 0x7E57000E, "Placeholder/UILayoutPlaceholder"),
-        (nameof(ResourceIDDef.UITUTORIAL), 0x7E57000F, "Placeholder/UILayoutPlaceholder"),
+        (nameof(ResourceIDDef.UIANNOUNCEMENT), 0x7E57000E, "UI/UIAnnouncement"),
+        (nameof(ResourceIDDef.UITUTORIAL), 0x7E57000F, "UI/UITutorial"),
         (nameof(ResourceIDDef.UIAVATARMALE), 0x7E570010, "Avatar/UIAvatarMale"),
         (nameof(ResourceIDDef.UIAVATARCAMERA), 0x7E570011, "Avatar/UIAvatarCamera"),
         (nameof(ResourceIDDef.UIAVATARWARDROBE), 0x7E570012, "UI/UIAvatarWardrobe"),
         (nameof(ResourceIDDef.UIAVATARCLOTHITEM), 0x7E570013, "UI/UIAvatarClothItem"),
         (nameof(ResourceIDDef.UIAVATARSKINITEM), 0x7E570014, "UI/UIAvatarSkinItem"),
         (nameof(ResourceIDDef.AVATAR_ASSET_INDEX), 0x7E570015, "Avatar/AssetIndexer"),
+        (nameof(ResourceIDDef.UIANNOUNCEMENTITEM), 0x7E570016, "UI/UIAnnouncementItem"),
     ];
 
     private readonly Dictionary<string, ResourceID> _saved = [];

@@ -24,7 +24,7 @@ public sealed class LobbyScreenTests
         foreach (Type panel in (Type[])[typeof(UIAvatarWindowController), typeof(UILobbyCoinsController), typeof(UILobbyProfileController),
                      typeof(UILobbyLeaderBoardController), typeof(UILobbyAdsController)])
             Assert.Contains(UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UIBaseController>(includeInactive: true), c => c.GetType() == panel);
-        Assert.Equal(0, FrontEndHarness.Open<UIAnnouncementController>()!.DefaultEvent);
+        Assert.Equal(0, FrontEndHarness.Open<UIAnnouncementController>()!.CurrentEventIdx);
         Assert.False(FrontEndHarness.Shown("Notice"));
         Assert.False(FrontEndHarness.Shown("level"));
         Assert.NotNull(FrontEndHarness.Open<UIAvatarWindowController>()!.Character);
@@ -58,7 +58,8 @@ public sealed class LobbyScreenTests
         Assert.Same(second.SceneObject, ads.WrapCenter.CenteredObject);
         Assert.Equal([false, true], ads.DotCtrls.Select(d => d.IsSelected));
         game.Click("Content");
-        Assert.Equal(1, UIBaseScene.UIRoot.SceneObject.GetComponentsInChildren<UIAnnouncementController>().Last().DefaultEvent);
+        game.Step();
+        Assert.Equal(1, UIBaseScene.UIRoot.SceneObject.GetComponentsInChildren<UIAnnouncementController>().Last().CurrentEventIdx);
 
         UILobbyAdItemController first = UIBaseScene.UIRoot.SceneObject.GetComponentsInChildren<UILobbyAdItemController>().Single(p => p.AdIndex == 0);
         ads.WrapCenter.CenterOn(first.Transform);
