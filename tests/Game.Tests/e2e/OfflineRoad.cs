@@ -129,10 +129,17 @@ internal sealed class OfflineRoad : IDisposable
         Step(2);
     }
 
-    /// <summary>Login offline, the lobby's single-player start, and the loading into the set-up match.</summary>
-    public void EnterMatch()
+    /// <summary>Login offline and close the events window the lobby opens over itself on its first showing.</summary>
+    public void EnterLobby()
     {
         Click("BtnLoginOffline");
+        Click("close");
+    }
+
+    /// <summary>The offline lobby, its single-player start, and the loading into the set-up match.</summary>
+    public void EnterMatch()
+    {
+        EnterLobby();
         Click("BtnEnterGameSG");
         StepUntil(() => GameFacade.CurrentGame is SingleplayerGame { Match: { } m } && m.GetPlayerCount() == 11, "the match is set up", MATCH_SETUP_FRAMES);
         Game.GameEventDispatcher.RegisterEvent((uint)EventID.ACTION_TRIGGER_ENTER, values => Prompts.Add((string)values[0]!));
@@ -280,7 +287,7 @@ internal sealed class OfflineRoad : IDisposable
 
         AppPaths.OverrideDataFolder(_folder.Path);
         DeploymentSettings.LoadFrom(null, k => k == GameSettings.DeveloperStarts.EnvironmentVariable ? "true" : null);
-        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.CurrentGame) = (0, false, null);
+        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.CurrentGame, GameFacade.PopEvents) = (0, false, null, false);
         UIBaseScene.Instance = null;
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();

@@ -38,7 +38,7 @@ internal sealed class OnlineCourse : IDisposable
             MultiplePlayerGame.sNetworkClock = Clock.Now;
             GameConfig.GameServerAddr = serverAddr ?? "127.0.0.1";
             GameConfig.GameServerPort = Peer.EndPoint.Port;
-            Road.Click("BtnLoginOffline");
+            Road.EnterLobby();
             if (asAccount is null)
             {
                 Road.Click(startButton);
