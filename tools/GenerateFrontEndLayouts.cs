@@ -133,7 +133,7 @@ internal static class Layouts
 
         return N.Prefab("UILobby", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
             [.. N.Backdrop(0),
-            N.Node("AvatarStage", 0, -15, N.C(N.Sprite(380, 500, "#0B1426A0", 3, "panel"))),
+            N.Node("AvatarStage", -200, -15, N.C(N.Sprite(250, 500, "#0B1426A0", 3, "panel"))),
             Anchor("AvatarPanel", 0, -15),
             Anchor("profile", -395, 268),
             Anchor("money", 330, 288),
@@ -223,7 +223,7 @@ internal static class Layouts
     private static JsonObject AvatarWindow() =>
         N.Prefab("UIAvatarWindow", N.C(),
             N.Node("UIAvatarWindow", 0, 0, N.C(N.Export("Transform")),
-                N.Node("AvatarTexture", 0, 0, N.C(new JsonObject { ["type"] = "UITexture", ["Width"] = 360, ["Height"] = 480, ["Depth"] = 24 }, N.Export("Texture")))));
+                N.Node("AvatarTexture", 0, 0, N.C(N.Panel(9), new JsonObject { ["type"] = "UITexture", ["Width"] = 360, ["Height"] = 480, ["Depth"] = 24 }, N.Export("Texture")))));
 
     private static JsonObject MatchmakingWaiting() =>
         N.Prefab("UIMatchMakingWaiting", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 40 }),

@@ -1,9 +1,11 @@
 #!/usr/bin/env dotnet
 // Makes the wardrobe under content/Resources: the recipes (clothes, worn equipment), the asset index that lists them,
-// the in-match character template, the skin colour table, and the cloth, face and item-avatar tables.
+// the in-match character template, the skin colour table, the cloth, face and item-avatar tables and their icons.
 // Run from the repository: dotnet run tools/GenerateWardrobe.cs
 // Every figure here is a constant, so a re-run gives the same files.
 #:include Shared/Repository.cs
+#:include Shared/Png.cs
+#:include Wardrobe/WardrobeIcons.cs
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -22,7 +24,6 @@ internal static class WardrobeContent
     public const string CLOTH_TABLE = "Config/CONFIG_CLOTHDATA";
     public const string FACE_TABLE = "Config/CONFIG_CSAVATARDATA";
     public const string ITEM_AVATAR_TABLE = "Config/INGAME_AVATAR_CONFIG";
-    public const string ICON = "UI_AVATAR_ICON_ATLAS";
 
     /// <summary>The files written, relative to the resources folder.</summary>
     public static IEnumerable<string> Files =>
@@ -42,6 +43,7 @@ internal static class WardrobeContent
         Save(resources, CLOTH_TABLE + ".csv", Tables.Cloth());
         Save(resources, FACE_TABLE + ".csv", Tables.Faces());
         Save(resources, ITEM_AVATAR_TABLE + ".csv", Tables.ItemAvatars());
+        WardrobeIcons.Write(resources, Tables.Wardrobe);
     }
 
     private static string Index()
@@ -352,6 +354,9 @@ internal static class Tables
         (1, 2, Recipes.Heads), (2, 4, Recipes.Hands), (3, 7, Recipes.Chests), (4, 6, Recipes.Legs), (5, 3, Recipes.Feet),
     ];
 
+    /// <summary>Every cloth with its wardrobe type, in table order.</summary>
+    public static IEnumerable<(Recipe Recipe, int Type)> Wardrobe => s_wardrobe.SelectMany(w => w.Recipes.Select(r => (r, w.Type)));
+
     public static string Cloth()
     {
         var sb = new StringBuilder("Id,Type,AvatarSlots,RecipeValue,Description,IsDefault,IsSelected,RecipeValueInGame,Icon\n");
@@ -361,7 +366,7 @@ internal static class Tables
             for (int i = 0; i < recipes.Length; i++)
             {
                 string name = recipes[i].Name;
-                sb.Append(CultureInfo.InvariantCulture, $"{1001 + ((type - 1) * 100) + i},{type},{slot},{name},{name.Replace('_', ' ')},true,{(i == 0 ? "true" : "false")},{name},{WardrobeContent.ICON}\n");
+                sb.Append(CultureInfo.InvariantCulture, $"{1001 + ((type - 1) * 100) + i},{type},{slot},{name},{name.Replace('_', ' ')},true,{(i == 0 ? "true" : "false")},{name},{WardrobeIcons.ClothIcon(recipes[i])}\n");
             }
         }
 
@@ -372,10 +377,8 @@ internal static class Tables
     {
         var sb = new StringBuilder("Id,Gender,IsDefault,IsSelected,Icon\n");
         sb.Append("Face id,Gender (1 woman 2 man),Listed in the wardrobe,Selected,Icon resource\n");
-        sb.Append(CultureInfo.InvariantCulture, $"2001,2,true,true,{WardrobeContent.ICON}\n");
-        sb.Append(CultureInfo.InvariantCulture, $"2002,2,true,false,{WardrobeContent.ICON}\n");
-        sb.Append(CultureInfo.InvariantCulture, $"2101,1,true,true,{WardrobeContent.ICON}\n");
-        sb.Append(CultureInfo.InvariantCulture, $"2102,1,true,false,{WardrobeContent.ICON}\n");
+        foreach ((uint id, bool woman, _) in WardrobeIcons.Faces)
+            sb.Append(CultureInfo.InvariantCulture, $"{id},{(woman ? 1 : 2)},true,{(id % 100 == 1 ? "true" : "false")},{WardrobeIcons.FaceIcon(id)}\n");
         return sb.ToString();
     }
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 /// <summary>
 /// The wardrobe and its two item layouts, and the lobby preview's templates: the dressed character and its camera.
-/// The wardrobe draws over the lobby's panels but under the preview texture (depth 24), so the figure stands on the
+/// The wardrobe's panel draws over the lobby's panels but under the preview texture's, so the figure stands on the
 /// left of its own backdrop while the pages sit on the right.
 /// </summary>
 internal static class AvatarLayouts
@@ -79,26 +79,39 @@ internal static class AvatarLayouts
             FaceTab("tabMale", 80, false, "TXT_WARDROBE_TAB_MALE", "contentMale", "MGrid"),
             N.Node("SkinTitle", 0, -82, N.C(N.Label("", 22, Palette.Title, FRONT + 2, 400, 30), N.Loc("TXT_WARDROBE_SKIN"))),
             N.Node("colorSlider", -30, -130, N.C(
-                    N.Sprite(340, 22, "#8D6E5A", FRONT + 2, "bar_bg", touchable: true),
-                    new JsonObject { ["type"] = "UISlider", ["Foreground"] = "Fill", ["Thumb"] = "Thumb" },
+                    N.Sprite(340, 22, "#1A140F", FRONT + 2, "bar_bg", touchable: true),
+                    new JsonObject { ["type"] = "UISlider", ["Thumb"] = "Thumb" },
                     N.Export("Slider")),
-                N.Node("Fill", 0, 0, N.C(N.Sprite(340, 22, "#D5AE95", FRONT + 3, "bar_bg"))),
-                N.Node("Thumb", 0, 0, N.C(N.Sprite(34, 34, "#FFFFFF", FRONT + 4, "circle")))),
+                [.. Ramp(), N.Node("Thumb", 0, 0, N.C(N.Sprite(34, 34, "#FFFFFF", FRONT + 4, "circle")))]),
             N.Node("colorResult", 205, -130, N.C(N.Sprite(56, 56, "#8D6E5A", FRONT + 2, "circle"), N.Export("Sprite"))),
             N.Button("yes", 0, -220, 260, 58, Palette.Green, "TXT_WARDROBE_CONFIRM", 24, FRONT + 2),
             N.Node("CostBox", 200, -220, N.C(),
                 N.Node("Coin", -30, 0, N.C(N.Sprite(26, 26, "#FFD200", FRONT + 2, "circle"))),
                 N.Node("cost", 14, 0, N.C(N.Label("0", 22, Palette.Text, FRONT + 2, 60, 32, "Left"), N.Export("Label"))))));
 
-        return N.Prefab("UIAvatarWardrobe", N.C(),
+        return N.Prefab("UIAvatarWardrobe", N.C(N.Panel(8)),
             N.Node("UIAvatarWardrobe", 0, 0, N.C(N.Export("Transform")),
                 N.Node("fakebg", 0, 0, N.C(N.Sprite(1136, 640, "#0B1426F2", BACKDROP, "", touchable: true), N.Export("Sprite"))),
-                N.Node("Stage", -248, 60, N.C(N.Sprite(300, 430, "#1B2A44", BACKDROP + 1, "panel"))),
-                N.Node("StageFloor", -248, -120, N.C(N.Sprite(220, 30, "#0B1426", BACKDROP + 1, "circle"))),
+                N.Node("Stage", -248, 75, N.C(N.Sprite(300, 380, "#1B2A44", BACKDROP + 1, "panel"))),
+                N.Node("StageFloor", -248, -52, N.C(N.Sprite(200, 26, "#0B1426", BACKDROP + 2, "circle"))),
                 N.Node("Title", -248, 290, N.C(N.Label("", 30, Palette.Title, FRONT, 300, 40), N.Loc("TXT_WARDROBE_TITLE"))),
                 pageWardrobe,
                 pageSkin,
                 N.Button("backBtn", -248, -250, 220, 56, Palette.Grey, "TXT_WARDROBE_BACK", 24, FRONT)));
+    }
+
+    // The slider's track shows the skin ramp from light (left) to dark, in the game's own end colours.
+    private static JsonObject[] Ramp()
+    {
+        (int R, int G, int B) light = (213, 174, 149), dark = (70, 46, 31);
+        const int steps = 8;
+        return [.. Enumerable.Range(0, steps).Select(i =>
+        {
+            double t = (i + 0.5) / steps;
+            string colour = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"#{(int)(light.R + ((dark.R - light.R) * t)):X2}{(int)(light.G + ((dark.G - light.G) * t)):X2}{(int)(light.B + ((dark.B - light.B) * t)):X2}");
+            return N.Node("Ramp" + i, -170 + (340.0 / steps * (i + 0.5)), 0, N.C(N.Sprite(340.0 / steps, 16, colour, FRONT + 3)));
+        })];
     }
 
     private static JsonObject ClothItem() =>
@@ -128,7 +141,7 @@ internal static class AvatarLayouts
                 {
                     ["prefab"] = "Prefabs/Characters/SystemAvatar",
                     ["name"] = "Figure",
-                    ["transform"] = new JsonObject { ["position"] = new JsonArray(0, 0.36, 0), ["scale"] = new JsonArray(0.27, 0.27, 0.27) },
+                    ["transform"] = new JsonObject { ["position"] = new JsonArray(0, 0.43, 0), ["scale"] = new JsonArray(0.27, 0.27, 0.27) },
                     ["children"] = new JsonArray(new JsonObject { ["prefab"] = "Prefabs/Characters/DynamicCharacter", ["name"] = "DynamicCharacter" }),
                 }),
         };
