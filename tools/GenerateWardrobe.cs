@@ -29,7 +29,8 @@ internal static class WardrobeContent
     public static IEnumerable<string> Files =>
         Recipes.All.Select(r => $"{RecipePath(r)}.json")
             .Concat(new[] { INDEX, SKIN_TABLE, CHARACTER }.Select(p => p + ".json"))
-            .Concat(new[] { CLOTH_TABLE, FACE_TABLE, ITEM_AVATAR_TABLE }.Select(p => p + ".csv"));
+            .Concat(new[] { CLOTH_TABLE, FACE_TABLE, ITEM_AVATAR_TABLE }.Select(p => p + ".csv"))
+            .Concat(new[] { WardrobeIcons.ATLAS + ".png", WardrobeIcons.ATLAS + ".atlas.json" });
 
     public static string RecipePath(Recipe r) => $"{RECIPE_FOLDER}/{r.Slot}/{r.Name}";
 

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Client;
 
 /// <summary>The command line: options for automation only; a player runs the program without any.</summary>
-internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless, bool CameraTest = false)
+internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless, bool CameraTest = false, bool AvatarTest = false)
 {
-    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless, --camera-test";
+    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless, --camera-test, --avatar-test";
 
     /// <summary>Reads the options; a refused command line answers an error that says what is wanted.</summary>
     public static ClientOptions Parse(string[] args, out string? error)
@@ -15,6 +15,7 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
         string? screenshot = null;
         bool headless = false;
         bool cameraTest = false;
+        bool avatarTest = false;
         for (int i = 0; i < args.Length && error is null; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -40,6 +41,9 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
                 case "--camera-test":
                     cameraTest = true;
                     break;
+                case "--avatar-test":
+                    avatarTest = true;
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'. {Usage}";
                     break;
@@ -48,7 +52,9 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
 
         if (error is null && headless && screenshot is not null)
             error = "--screenshot needs a window; it cannot be used with --headless";
-        return new ClientOptions(frames, screenshot, headless, cameraTest);
+        if (error is null && cameraTest && avatarTest)
+            error = "--camera-test and --avatar-test are two different scenes; pick one";
+        return new ClientOptions(frames, screenshot, headless, cameraTest, avatarTest);
     }
 
     /// <summary>Whether the screenshot can be written where asked, before the run spends its frames; none when it can.</summary>

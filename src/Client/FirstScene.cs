@@ -25,6 +25,13 @@ internal static class FirstScene
         CameraTestScene.Open();
     }
 
+    /// <summary>The developers' avatar test scene: recipes put on a character by buttons.</summary>
+    public static void BuildAvatarTest()
+    {
+        RegisterComponents();
+        UIAvatarTestScene.Open();
+    }
+
     // Scene and layout files may name any component of the platform and the game.
     private static void RegisterComponents()
     {

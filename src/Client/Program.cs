@@ -17,6 +17,8 @@ using var signals = new QuitSignals();
 using IHost host = options.Headless ? new HeadlessHost() : new WindowHost(1280, 720, "QOR");
 if (options.CameraTest)
     FirstScene.BuildCameraTest();
+else if (options.AvatarTest)
+    FirstScene.BuildAvatarTest();
 else
     FirstScene.Build();
 

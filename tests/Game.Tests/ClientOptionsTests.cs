@@ -14,6 +14,8 @@ public sealed class ClientOptionsTests
         Assert.Null(error);
         Assert.Equal(new ClientOptions(90, null, false, CameraTest: true), ClientOptions.Parse(["--camera-test", "--frames", "90"], out error));
         Assert.Null(error);
+        Assert.Equal(new ClientOptions(0, null, false, AvatarTest: true), ClientOptions.Parse(["--avatar-test"], out error));
+        Assert.Null(error);
     }
 
     [Theory]
@@ -26,6 +28,7 @@ public sealed class ClientOptionsTests
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--screenshot", "a.png", "--headless")]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--camera-test and --avatar-test are two different scenes", "--avatar-test", "--camera-test")]
     public void A_bad_command_line_is_refused_with_what_is_wanted(string expected, params string[] args)
     {
         ClientOptions.Parse(args, out string? error);

@@ -15,6 +15,7 @@ internal static class AvatarLayouts
         ("UIAvatarWardrobe", Wardrobe()),
         ("UIAvatarClothItem", ClothItem()),
         ("UIAvatarSkinItem", SkinItem()),
+        ("UIAvatarTest", TestScene()),
     ];
 
     /// <summary>Written under Avatar: templates the lobby window instantiates in the world, not layouts.</summary>
@@ -128,6 +129,23 @@ internal static class AvatarLayouts
             N.Node("faceBtn", 0, 0, N.C(N.Sprite(108, 118, Palette.Row, FRONT + 6, "slot", touchable: true), N.Pressable(Palette.Navy), N.Export("Button")),
                 N.Inactive(N.Node("selected", 0, 0, N.C(N.Sprite(118, 128, Palette.Title, FRONT + 5, "panel"), N.Export("SceneObject")))),
                 N.Node("faceSprite", 0, 0, N.C(N.Sprite(96, 96, "#FFFFFF", FRONT + 7), N.Export("Sprite")))));
+
+    // The developer scene's buttons: plain English, like every developer tool; the slot and recipe templates stay hidden.
+    private static JsonObject TestScene()
+    {
+        static JsonObject Template(string name, double w) => N.Inactive(N.Node(name, 0, 0, N.C(
+                N.Sprite(w, 44, Palette.Navy.Normal, 12, "button", touchable: true), N.Pressable(Palette.Navy), N.Export("SceneObject")),
+            N.Node("btnName", 0, 0, N.C(N.Label("", 19, Palette.Text, 14, w - 12, 38)))));
+
+        return N.Prefab("UIAvatarTest", N.C(N.Panel(5), N.Widget(1136, 640)),
+            N.Node("Title", -330, 290, N.C(N.Label("Avatar test", 26, Palette.Title, 12, 400, 36, "Left"))),
+            N.Node("WardrobeBtn", -440, 240, N.C(N.Sprite(190, 48, Palette.Green.Normal, 12, "button", touchable: true), N.Pressable(Palette.Green), N.Export("Button")),
+                N.Node("Label", 0, 0, N.C(N.Label("Wardrobe", 22, Palette.Text, 14, 180, 40)))),
+            N.Node("SlotGrid", -440, 180, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellHeight"] = 50 }, N.Export("Grid"))),
+            N.Node("RecipeGrid", -230, 180, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellHeight"] = 50 }, N.Export("Grid"))),
+            Template("SlotBtn", 180),
+            Template("RecipeBtn", 200));
+    }
 
     // The soldier at about a quarter of his size, centred in front of the camera's height; the input handler turns him.
     private static JsonObject Male() =>

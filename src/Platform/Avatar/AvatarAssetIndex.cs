@@ -33,6 +33,9 @@ public sealed class AvatarAssetIndex : Component
         }
     }
 
+    /// <summary>Every slot that has recipes, in the order its first recipe file is listed, with its recipes in file order.</summary>
+    public IReadOnlyDictionary<string, List<AvatarRecipe>> AllRecipes => _bySlot ??= Read();
+
     /// <summary>The recipes of a slot in file order; an empty list for a slot without any.</summary>
     public IReadOnlyList<AvatarRecipe> GetRecipes(string slot)
     {

@@ -71,6 +71,10 @@ public sealed partial class DynamicCharacterAvatar : Component
     /// <summary>The recipes the package offers for a slot; empty without an asset index.</summary>
     public IReadOnlyList<AvatarRecipe> GetRecipesForSlot(string slot) => AvatarAssetIndex.Instance?.GetRecipes(slot) ?? [];
 
+    /// <summary>Every recipe the package offers, by slot name; empty without an asset index.</summary>
+    public IReadOnlyDictionary<string, List<AvatarRecipe>> GetAvailableRecipes() =>
+        AvatarAssetIndex.Instance?.AllRecipes ?? new Dictionary<string, List<AvatarRecipe>>();
+
     public AvatarRecipe? GetSlot(string slot) => _slots.GetValueOrDefault(slot);
 
     /// <summary>Puts the recipe on its own slot; worn after the next build.</summary>
