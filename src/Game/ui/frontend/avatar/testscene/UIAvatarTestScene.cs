@@ -44,8 +44,9 @@ public class UIAvatarTestScene : Component
         camera.FieldOfView = 40;
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Color.FromBytes(0x1B, 0x2A, 0x44);
-        eye.Transform.Position = new Vector3(0.6f, 1.1f, -3.6f);
-        eye.Transform.LookAt(new Vector3(0.6f, 0.95f, 0));
+        // Looking past the figure's right, so he stands clear of the button lists on the screen's left.
+        eye.Transform.Position = new Vector3(-0.9f, 1.0f, -4.2f);
+        eye.Transform.LookAt(new Vector3(-0.9f, 0.9f, 0));
 
         var root = new SceneObject("UIRoot");
         root.AddComponent<UIRoot>();
