@@ -164,6 +164,21 @@ public sealed class OnlineModeTests
     }
 
     [Fact]
+    public void Quitting_the_application_closes_the_match_connection_quietly()
+    {
+        using var course = new OnlineCourse();
+        course.JoinWaitingIsland();
+        MultiplePlayerGame game = course.Game;
+
+        game.GameEventDispatcher.DispatchEvent((uint)EventID.APPLICATION_QUIT, []);
+
+        Assert.False(game.GetOnlineMatchClient().IsConnected());
+        course.Road.Step(AFTER_RETURN_FRAMES);
+        Assert.Same(game, GameFacade.CurrentGame);
+        Assert.Null(ShownReturn(course));
+    }
+
+    [Fact]
     public void A_join_answer_is_ignored_while_the_match_runs_and_builds_a_new_match_while_the_old_one_waits_for_its_end()
     {
         using var course = new OnlineCourse();
