@@ -139,6 +139,59 @@ public sealed class MatchMessageHandlerTests
         Assert.True(course.Road.Log.Has("del pickup 700, 101 from container55"));
     }
 
+    [Fact]
+    public void On_the_battle_island_the_scene_info_spawns_vehicles_that_the_vehicle_relays_seat_move_and_wreck()
+    {
+        using var course = new OnlineCourse(startButton: "BtnEnterGameMG");
+        course.Until(() => course.Joins().Count == 1, "the battle's join");
+        course.Answer(MatchUDPMessageErrorCode.ERR_NONE);
+        course.Until(() => course.Game.Match is { } m && m.IsInGame(), "the battle runs");
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_PLAYER_JOIN, OnlineCourse.PlayerJoin(99, REMOTE_ID));
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_SYNC_SCENE_INFO, new S2C_RUDP_SyncSceneInfo_Res
+        {
+            PickupDataList = [],
+            SpawnObjectDataList =
+            [
+                new PPackedSpawnObejct { SpawnPointID = 1, DataID = 112 },
+                new PPackedSpawnObejct { SpawnPointID = 2, DataID = 112 },
+                new PPackedSpawnObejct { SpawnPointID = 3, SpawnObjectType = (ESpawnObjectType)1, DataID = 112 },
+            ],
+        });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_BIND_PRI, Bind((40, 3, 1)));
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_GETON_VEHICLE,
+            new S2C_RUDP_GetOnVehicle_Res { VehicleID = 1, PlayerSeatInfo = new PVehicleSeatInfo { PlayerID = REMOTE_ID, SeatIndex = 0 } });
+        LevelObjectManager level = course.Game.LevelObjectManager;
+        course.Until(() => level.GetLevelObject("vehicle1") is { } v && v.GetComponent<Vehicle>()!.Driver == REMOTE_ID, "the remote driver");
+        Assert.NotNull(level.GetLevelObject("spawnpoint3"));
+        Assert.Null(level.GetLevelObject("vehicle3"));
+        Assert.Equal(40u, level.GetLevelObject("vehicle1")!.GetReplicationID());
+
+        Vehicle first = level.GetLevelObject("vehicle1")!.GetComponent<Vehicle>()!;
+        Vehicle second = level.GetLevelObject("vehicle2")!.GetComponent<Vehicle>()!;
+        course.Peer.SendRecord(MatchUDPMessageID.UDP_VEHICLE_STATE_SYNC, new S2C_UDP_VehicleState_Res
+        {
+            VehicleStates = [new PSyncedVehicleState { VehicleID = 1, Position = ProtoUtil.PackVector3Pos(first.Position), Rotation = new PQuaternionInt { W = 100 } }],
+            TickCount = 900,
+        });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_GETOFF_VEHICLE, new S2C_RUDP_GetOffVehicle_Res { VehicleID = 1, PlayerID = REMOTE_ID });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_FORCE_SYNC_VEHICLE_STATE, new S2C_RUDP_ForceSyncVehicleState_Res
+        {
+            Vehicles =
+            [
+                new PVehicleInfo { VehicleID = 2, Position = ProtoUtil.PackVector3Pos(new Vector3(100f, 40f, 50f)), Rotation = new PQuaternionInt { W = 100 }, PlayersInVehicle = [] },
+                new PVehicleInfo { VehicleID = 9, Position = new PVector3IntPos(), Rotation = new PQuaternionInt { W = 100 }, PlayersInVehicle = [] },
+            ],
+        });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_VEHICLE_DEAD, new S2C_RUDP_VehicleDead_Res { VehicleID = 2, KillerID = 5, WeaponDataID = 4 });
+        course.Until(() => second.IsDead, "the wreck");
+
+        Assert.Equal(900u, first.LastValidTickCount);
+        Assert.True(first.IsSeatEmpty(Vehicle.DRIVER_SEAT_INDEX));
+        Assert.Equal(new Vector3(100f, 40f, 50f), second.Position, new Vector3Comparer(0.01f));
+        Assert.Equal(1, course.Road.Log.Count("force sync vehicle state 2"));
+        Assert.True(course.Road.Log.Has("vehicle dead 2, 5 , 4"));
+    }
+
     private static S2C_RUDP_BindPRI_Res Bind(params (uint Rep, byte Type, uint ID)[] entries) =>
         new() { PRIBindInfoList = [.. entries.Select(e => new PPRIBindInfo { RepID = e.Rep, EntityType = e.Type, EntityGameID = e.ID })] };
 
