@@ -85,6 +85,7 @@ public sealed class MatchMessageHandlerTests
         var hits = new List<string>();
         course.Game.GameEventDispatcher.RegisterEvent((uint)EventID.LOCALPLAYER_BEHIT, v => hits.Add(v[0] + " " + v[1]));
         course.Game.GameEventDispatcher.RegisterEvent((uint)EventID.JOIN_MATCH_FINISHED, _ => hits.Add("join finished"));
+        course.Game.GameEventDispatcher.RegisterEvent((uint)EventID.SOMEONE_FIRING, v => hits.Add("firing " + v[0]));
 
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_ADD_PICKUP,
             new S2C_RUDP_AddPickup_Res { Inventory = Drop(700, 101, 3, 55), Position = new PVector3IntPos { X = 12345, Y = 500, Z = -2000 } });
@@ -92,6 +93,8 @@ public sealed class MatchMessageHandlerTests
             new S2C_RUDP_AddPickup_Res { Inventory = Drop(701, 101, 1, 55), Position = new PVector3IntPos() });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_DEL_PICKUP, new S2C_RUDP_DelPickup_Res { Inventory = Drop(700, 101, 3, 55) });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_TAKE_DAMAGE, new S2C_RUDP_TakeDamage_Res { DamagerID = 77, DamageValue = 30 });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_START_FIRE, new S2C_RUDP_StartFire_Res { PlayerID = 77 });
+        course.Peer.SendRecord(MatchUDPMessageID.RUDP_START_FIRE, new S2C_RUDP_StartFire_Res { PlayerID = REMOTE_ID });
         course.Peer.SendRecord(MatchUDPMessageID.RUDP_SYNC_PLAYERS_VISIBILITY, new S2C_RUDP_SyncPlayersVisibility_Res { VisibilityValue = 1UL << (int)OnlineCourse.LOCAL_ID });
         course.Peer.SendRecord(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, new S2C_UDP_PlayerState_Res
         {
@@ -130,7 +133,7 @@ public sealed class MatchMessageHandlerTests
         Assert.Equal([701u], container.GetPickUpList().Select(p => p.uniqueID));
         // The container a pickup makes stands half a metre below the pickup's point.
         Assert.Equal(new Vector3(12.345f, 0f, -2f), container.Transform.Position, new Vector3Comparer(0.001f));
-        Assert.Equal(["77 30", "join finished"], hits);
+        Assert.Equal(["77 30", "firing " + REMOTE_ID, "join finished"], hits);
         var remote = (PlayerNetwork)course.Match.GetPlayer(REMOTE_ID)!;
         Assert.Equal((false, true), (remote.IsVisible, course.Match.GetLocalPlayer()!.IsVisible));
         Assert.Equal(321u, remote.LastValidTickCount);
