@@ -11,9 +11,13 @@ public partial class Player
     private const float CAPSULE_LIFT = 0.05f;
     private const float SIZE_EPSILON = 1e-5f;
 
+    /// <summary>Degrees the aim may turn away from a standing body before the body turns round to it.</summary>
+    public const float STANDING_AIM_LIMIT = 90f;
+
     // The landing of this fall has been played: a grounded high fall waits for its end without restarting it;
     // a jump or fall animation played since replaces it, so touching the ground plays it again.
     private bool m_LandingPlayed;
+    private bool m_TurningToAim;
 
     public EPhysXState GetPhysXState() => m_PhysXData.PhysXState;
 
@@ -178,17 +182,39 @@ public partial class Player
     }
 
     // The body turns towards the wanted direction at its angular speed and slows the more it still has to turn.
+    // A standing body keeps its heading while the aim looks around, until the aim goes beyond the limit: then it
+    // turns round to the aim at its free-move speed, so the view over the shoulder never shows the face.
+    private Vector3 TurnStandingTowardsAim(Vector3 forward, float allowance)
+    {
+        Vector3 aim = EngineMath.Vector3ZeroY(Vector3.Transform(Vector3.UnitZ, m_AimRotation));
+        if (aim.LengthSquared() < ZERO_SQR)
+            return forward;
+        float angle = EngineMath.AngleBetween2DWithSign(forward, aim);
+        if (MathF.Abs(angle) > STANDING_AIM_LIMIT)
+            m_TurningToAim = true;
+        if (!m_TurningToAim)
+            return forward;
+        if (MathF.Abs(angle) <= allowance)
+        {
+            m_TurningToAim = false;
+            return aim;
+        }
+
+        return EngineMath.RotateVectorAroundY(forward, allowance * EngineMath.GetSign(angle));
+    }
+
     private Vector3 FreeMoveVelocity(PhysXData data, float deltaTime)
     {
         Vector3 forward = CachedTransform.Forward;
+        float allowance = m_Attributes!.GetFreeMoveAngularSpeed() * deltaTime;
         if (data.MovingDirection.LengthSquared() < ZERO_SQR)
         {
-            SetBodyForward(EngineMath.Vector3ZeroY(forward));
+            SetBodyForward(EngineMath.Vector3ZeroY(TurnStandingTowardsAim(forward, allowance)));
             return Vector3.Zero;
         }
 
+        m_TurningToAim = false;
         float angle = EngineMath.AngleBetween2DWithSign(forward, data.MovingDirection);
-        float allowance = m_Attributes!.GetFreeMoveAngularSpeed() * deltaTime;
         Vector3 next = MathF.Abs(angle) < allowance
             ? data.MovingDirection
             : EngineMath.RotateVectorAroundY(forward, allowance * EngineMath.GetSign(angle));

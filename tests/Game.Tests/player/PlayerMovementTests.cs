@@ -155,6 +155,28 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.True(player.Forward.X > 0);
     }
 
+    [Theory]
+    [InlineData(80f, 0f)]
+    [InlineData(-80f, 0f)]
+    [InlineData(180f, 180f)]
+    [InlineData(-100f, -100f)]
+    public void A_standing_body_keeps_its_heading_until_the_aim_turns_beyond_its_limit_then_turns_round_to_it(float aimYaw, float bodyYaw)
+    {
+        PlayerWorld.Ground();
+        Player player = Walker(Vector3.Zero);
+        _world.Ticking = false;
+        player.Forward = Vector3.UnitZ;
+        player.SetAimRotation(MathEx.Euler(10f, aimYaw, 0f));
+
+        // 180 degrees at 360 a second: half a second of standing still, and some more to show it stays.
+        for (int i = 0; i < 20; i++)
+            player.SimWalking(i * 0.033f, 0.033f);
+
+        Vector3 expected = Vector3.Transform(Vector3.UnitZ, MathEx.Euler(0f, bodyYaw, 0f));
+        Assert.True(EngineMathAngle(expected, player.Forward) < 0.5f, $"body {player.Forward}, expected {expected}");
+        Assert.Equal(Vector3.Zero, player.GetVelocity());
+    }
+
     [Fact]
     public void Resizing_to_the_current_height_with_a_negative_radius_changes_nothing()
     {
