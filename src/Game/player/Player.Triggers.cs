@@ -10,6 +10,7 @@ namespace QOR;
 public partial class Player : ILevelObjectUser
 {
     private const float GET_OFF_SIDE = 2f;
+    private const float GET_OFF_RADIUS = 0.3f;
 
     private TaskHandle? m_DelayEnableCharactorController;
 
@@ -153,7 +154,8 @@ public partial class Player : ILevelObjectUser
         m_AnimComponent?.SetSpeed(0f, 0f, true);
     }
 
-    /// <summary>The vehicle has let this player off, 2 m to its left; the capsule comes back at the end of the frame.</summary>
+    /// <summary>The vehicle has let this player off beside it on free ground; the capsule comes back at the end of the frame.</summary>
+    /// <remarks>Where no side is free (a car against walls) the player stands 2 m to its left, at its height.</remarks>
     public virtual void OnGetOffVehicle()
     {
         if (m_VehicleIAmIn is not { } vehicle)
@@ -162,7 +164,7 @@ public partial class Player : ILevelObjectUser
             return;
         }
 
-        Vector3 exit = vehicle.Position - (GET_OFF_SIDE * CachedTransform.Right);
+        Vector3 exit = VehicleGetOffSpot.Find(vehicle, m_CharacterController?.Radius ?? GET_OFF_RADIUS, vehicle.Position - (GET_OFF_SIDE * CachedTransform.Right));
         m_VehicleIAmIn = null;
         if (IsLocalPlayer())
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using message;
+using Platform.Scene;
 using QOR;
 using Sorvel;
 
@@ -48,6 +49,42 @@ public sealed class VehicleSeatTests : IDisposable
         Assert.False(car.CarController.Physics.EngineRunning);
         Assert.Equal(0f, car.CarController.Physics.GasInput);
         Assert.Equal(Vehicle.EVehicleAuthState.EVehicleAuthState_Local, car.CurrentAuthState);
+    }
+
+    // Walls: "L" against the car's left side, "R" against its right, "B" behind it; where the driver must stand.
+    [Theory]
+    [InlineData("", -1.0f, 0f)]
+    [InlineData("L", 1.0f, 0f)]
+    [InlineData("LR", 0f, -1.0f)]
+    [InlineData("LRB", 0f, 1.0f)]
+    public void Getting_off_puts_the_driver_beside_the_car_on_free_ground_trying_left_right_back_then_front(string walls, float side, float along)
+    {
+        using var lot = new VehicleLot();
+        Vehicle car = lot.Place(112, 4, new Vector3(10, 0, 10), yaw: 30f);
+        Player driver = lot.Player(PlayerID.LOCALPLAYER, new Vector3(13, 0, 10));
+        car.LevelVehicle!.DoAction([driver]);
+        lot.Run(0.5f);
+        foreach (char wall in walls)
+        {
+            Vector3 local = wall switch { 'L' => new Vector3(-1.4f, 1.5f, 0f), 'R' => new Vector3(1.4f, 1.5f, 0f), _ => new Vector3(0f, 1.5f, -2.8f) };
+            Vector3 size = wall == 'B' ? new Vector3(6f, 3f, 0.3f) : new Vector3(0.3f, 3f, 8f);
+            var block = new SceneObject("wall " + wall) { Layer = (int)Layers.LayerMask_StaticObject };
+            block.Transform.Position = car.CachedTransform.TransformPoint(local) with { Y = 1.5f };
+            block.Transform.Rotation = car.CachedTransform.Rotation;
+            block.AddComponent<Platform.Physics.BoxCollider>().Size = size;
+        }
+
+        Platform.Physics.PhysicsWorld.Current.SyncTransforms();
+        car.LevelVehicle.DoAction([driver]);
+        lot.Run(0.2f);
+
+        Assert.False(driver.IsInVehicle);
+        Vector3 offset = driver.Position - car.Position;
+        float right = Vector3.Dot(offset, car.CachedTransform.Right), forward = Vector3.Dot(offset, car.CachedTransform.Forward);
+        // Clear of the body (0.875 m to its sides, 2.15 m to its ends) by the capsule's radius.
+        Assert.True(side == 0f ? MathF.Abs(right) < 0.3f : right * side > 1.3f, $"sideways {right} for walls '{walls}'");
+        Assert.True(along == 0f ? MathF.Abs(forward) < 0.5f : forward * along > 2.5f, $"along {forward} for walls '{walls}'");
+        Assert.InRange(driver.Position.Y, -0.05f, 0.3f);
     }
 
     // Each step: who (a player id), "on" as driver, "on N" into passenger seat N (-1: the first free), or "off".
