@@ -61,8 +61,7 @@ public class QORGameEntry : Component
         }
 
         m_GameEngine.RunOneFrame();
-        if (Input.GetKeyDown(Key.Escape))
-            OpenQuitDialog();
+        AnswerKeys();
     }
 
     protected override void FixedUpdate() => m_GameEngine?.FixedRunOneFrame();
@@ -94,10 +93,17 @@ public class QORGameEntry : Component
             SystemInfo.ScreenDpi, AndroidDisplayMetricsUtil.DensityDPI, AndroidDisplayMetricsUtil.XDPI, AndroidDisplayMetricsUtil.YDPI));
     }
 
-    /// <summary>One quit dialog at a time, and only over a game that has a UI scene.</summary>
+    // Escape with no question open asks whether to quit; with one open, the keys answer it.
+    private void AnswerKeys()
+    {
+        if (!UIBaseScene.AnswerQuestionFromKeys() && Input.GetKeyDown(Key.Escape))
+            OpenQuitDialog();
+    }
+
+    /// <summary>One question at a time, and only over a game that has a UI scene.</summary>
     private void OpenQuitDialog()
     {
-        if (UIPopupMessageBoxController.IsOpen(m_QuitDialog))
+        if (UIPopupMessageBoxController.IsOpen(m_QuitDialog) || UIBaseScene.IsQuestionOpen)
             return;
         m_QuitDialog = null;
         UIQORBaseScene? scene = GameFacade.CurrentUIScene;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Platform.Assets;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Scene;
 
 namespace Sorvel;
@@ -156,6 +157,34 @@ public class UIBaseScene
     public void SetPreviousActiveGroup() => SetActiveGroup(m_PreviousActiveGroup);
 
     public bool IsGroupActive(uint flag) => (m_CurActiveGroup & flag) != 0;
+
+    /// <summary>The question the keyboard answers now: the last opened one still asking, or none.</summary>
+    public IUIModalQuestion? OpenQuestion()
+    {
+        for (int i = m_Controllers.Count - 1; i >= 0; i--)
+        {
+            if (m_Controllers[i] is IUIModalQuestion { IsAsking: true } question && !m_Controllers[i].IsDestroyed)
+                return question;
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether a modal question is open in the current scene.</summary>
+    public static bool IsQuestionOpen => Instance?.OpenQuestion() is not null;
+
+    /// <summary>The keyboard's answer to the open question: Enter is OK, Escape and Backspace are Cancel.</summary>
+    /// <returns>Whether a question was open (its keys are then spent on it).</returns>
+    public static bool AnswerQuestionFromKeys()
+    {
+        if (Instance?.OpenQuestion() is not { } question)
+            return false;
+        if (Input.GetKeyDown(Key.Enter))
+            question.AnswerOK();
+        else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace))
+            question.AnswerCancel();
+        return true;
+    }
 
     /// <summary>Opens a controller for a scene that may be missing (a child opened before any scene exists).</summary>
     internal static T? OpenUIIn<T>(UIBaseScene? scene, Transform? parent, Vector3 localPosition, EUIAnchor anchor, bool isChildCon, bool isQueued)

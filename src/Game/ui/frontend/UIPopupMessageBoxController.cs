@@ -6,7 +6,7 @@ namespace QOR;
 
 /// <summary>The modal message box: title, text, OK, Cancel and close buttons, and one-shot callbacks.</summary>
 /// <remarks>Callbacks are cleared before they are called, and both are cleared when the box closes.</remarks>
-public class UIPopupMessageBoxController : UIPopupWindownController
+public class UIPopupMessageBoxController : UIPopupWindownController, IUIModalQuestion
 {
     public enum EButtonStyle
     {
@@ -51,6 +51,20 @@ public class UIPopupMessageBoxController : UIPopupWindownController
     public static bool IsOpen(UIPopupMessageBoxController? box) => !SceneObject.IsNullOrDestroyed(box) && !box!.m_Closed;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIPOPUPMESSAGEBOX;
+
+    /// <summary>A box that shows buttons waits for an answer; a bare notice (no buttons) takes no keys.</summary>
+    public bool IsAsking => !m_Closed && m_ButtonStyle != EButtonStyle.None && SceneObject.ActiveInHierarchy;
+
+    public void AnswerOK() => OnBtnOKClick();
+
+    /// <summary>Cancel, or OK for a box that has only OK.</summary>
+    public void AnswerCancel()
+    {
+        if (m_ButtonStyle == EButtonStyle.OKOnly)
+            OnBtnOKClick();
+        else
+            OnBtnCancelClick();
+    }
 
     public void SetCloseMethod(bool isHideOnly) => m_HideOnly = isHideOnly;
 

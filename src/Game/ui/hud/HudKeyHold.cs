@@ -6,7 +6,8 @@ namespace QOR;
 /// <summary>The desktop keys of one HUD control: whether they hold it this frame.</summary>
 /// <remarks>
 /// Keys already down when the control appears count only once they have been let go, the way a finger resting on
-/// the glass does not press a button that appears under it: fire held into a car does not become throttle.
+/// the glass does not press a button that appears under it: fire held into a car does not become throttle. While a
+/// modal question is open the keys press nothing.
 /// </remarks>
 public sealed class HudKeyHold
 {
@@ -33,6 +34,15 @@ public sealed class HudKeyHold
     /// <summary>Reads the keys and presses or lets go through the calls given at construction.</summary>
     public void Poll()
     {
+        // A question over the HUD covers its buttons: their keys wait until it is answered and they are let go.
+        if (UIBaseScene.IsQuestionOpen)
+        {
+            if (IsHeld)
+                m_Release();
+            Release();
+            return;
+        }
+
         bool down = false, tapped = false;
         foreach (Key key in m_Keys)
         {

@@ -1,17 +1,22 @@
-using Platform.Input;
 using Sorvel;
 
 namespace QOR;
 
 /// <summary>"Leave the match?": OK asks the match game to return to the lobby at once; Cancel closes the question.</summary>
 /// <remarks>OK leaves the dialog up: the match game switches to the front end, which takes the HUD down with it.</remarks>
-public class UIHudQuitConfirmController : UIBaseController
+public class UIHudQuitConfirmController : UIBaseController, IUIModalQuestion
 {
     private UIHudQuitConfirmView? m_View;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDQUITCONFIRM;
 
+    public bool IsAsking => !IsDestroyed && SceneObject.ActiveInHierarchy;
+
     public void OnBtnCancelClick() => Close();
+
+    public void AnswerOK() => OnBtnOKClick();
+
+    public void AnswerCancel() => OnBtnCancelClick();
 
     public void OnBtnOKClick() =>
         GameFacade.CurrentGameEventDispatcher?.DispatchEvent((uint)EventID.RETURN_TO_LOBBY, [0.0f]);
@@ -25,17 +30,6 @@ public class UIHudQuitConfirmController : UIBaseController
         SetText(m_View.Message, "TXT_HUD_QUIT_CONFIRM");
         SetText(m_View.BtnOKLabel, "TXT_MESSAGEBOX_OK");
         SetText(m_View.BtnCancelLabel, "TXT_MESSAGEBOX_CANCEL");
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-
-        // Escape belongs to the application's own quit question; Enter and Backspace answer this one.
-        if (Input.GetKeyDown(Key.Enter))
-            OnBtnOKClick();
-        else if (Input.GetKeyDown(Key.Backspace))
-            OnBtnCancelClick();
     }
 
     private static void SetText(Platform.UI.UILabel? label, string key)

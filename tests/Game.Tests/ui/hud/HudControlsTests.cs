@@ -57,6 +57,50 @@ public sealed class HudControlsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "ok")]
+    [InlineData(Key.Escape, "cancel")]
+    [InlineData(Key.Backspace, "cancel")]
+    public void Under_a_question_the_hud_keys_press_nothing_and_the_keyboard_answers_it(Key key, string answer)
+    {
+        var answers = new List<string>();
+        UIPopupMessageBoxController box = _hud.Scene.OpenUI<UIPopupMessageBoxController>(UIBaseScene.UIRoot, false, false)!;
+        box.ShowMessageBox("Quit", "Do you want to quit the game?", UIPopupMessageBoxController.EButtonStyle.OKCancel, () => answers.Add("ok"), () => answers.Add("cancel"));
+        _hud.Host.Step();
+
+        // The leave button's key and the crouch key lie under the box.
+        Tap(Key.F10);
+        InputSimulator.PressKey(Key.C);
+        _hud.Host.Step();
+        Assert.False(VirtualInput.GetButton("Action4"));
+        InputSimulator.ReleaseKey(Key.C);
+        Assert.Empty(_hud.Scene.Controllers.OfType<UIHudQuitConfirmController>());
+        Assert.Same(box, UIBaseScene.Instance!.OpenQuestion());
+
+        Tap(key);
+        Assert.Equal([answer], answers);
+        Assert.Null(UIBaseScene.Instance.OpenQuestion());
+
+        // With the box gone F10 asks to leave, and the same key answers that question.
+        var returns = new List<object?[]>();
+        _hud.Game!.GameEventDispatcher.RegisterEvent((uint)EventID.RETURN_TO_LOBBY, returns.Add);
+        _hud.Host.Step();
+        Tap(Key.F10);
+        Assert.IsType<UIHudQuitConfirmController>(UIBaseScene.Instance.OpenQuestion());
+        Tap(key);
+        Assert.Equal(answer == "ok" ? 1 : 0, returns.Count);
+    }
+
+    // A quick press: down for one frame, answered as the game entry answers each frame, then up.
+    private void Tap(Key key)
+    {
+        InputSimulator.PressKey(key);
+        _hud.Host.Step();
+        UIBaseScene.AnswerQuestionFromKeys();
+        InputSimulator.ReleaseKey(key);
+        _hud.Host.Step();
+    }
+
     [Fact]
     public void A_key_drives_its_button_only_while_the_button_is_shown()
     {
