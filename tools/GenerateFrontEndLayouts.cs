@@ -292,14 +292,20 @@ internal static class Layouts
     private static JsonObject Tutorial()
     {
         const double PageWidth = 640, PageHeight = 360;
-        JsonObject[] pages = [.. Enumerable.Range(0, 5).Select(i => N.Node(i.ToString(System.Globalization.CultureInfo.InvariantCulture), i * PageWidth, 0,
-            N.C(N.Texture("UI/Pictures/Tutorial" + i, PageWidth, PageHeight, 6))))];
+        // The pages take the drags: the strip itself moves with its content, so a touch area on it would slide out of view.
+        static JsonObject Page(int i)
+        {
+            JsonObject picture = N.Texture("UI/Pictures/Tutorial" + i, PageWidth, PageHeight, 6);
+            picture["Touchable"] = true;
+            return N.Node(i.ToString(System.Globalization.CultureInfo.InvariantCulture), i * PageWidth, 0, N.C(picture));
+        }
+
+        JsonObject[] pages = [.. Enumerable.Range(0, 5).Select(Page)];
         JsonObject[] dots = [.. Enumerable.Range(0, 5).Select(i => N.Node("Dot" + i, (i - 2) * 30, 0, N.C(N.Sprite(14, 14, "#6A7488", 10, "circle")),
             N.Inactive(N.Node("highLight", 0, 0, N.C(N.Sprite(16, 16, Palette.Title, 11, "circle"))))))];
 
         JsonObject window = PopupWindow(920, 590, "TXT_LOBBY_TUTORIAL", "BtnClose",
             N.Node("Strip", 0, 30, N.C(
-                    N.Widget(PageWidth, PageHeight, touchable: true),
                     new JsonObject { ["type"] = "UIPanel", ["Depth"] = 46, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, PageWidth, PageHeight) },
                     new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false }),
                 N.Node("Wrap", 0, 0, N.C(

@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.UI;
 using Raylib_cs;
 
 namespace Game.Tests.ui.frontend;
@@ -53,6 +54,11 @@ public sealed class FrontEndWindowTests
         game.Step(10);
         using (Image tutorial = Capture(game, "tutorial.png"))
             Assert.True(Colours(tutorial, (0, 30, 620, 340)) > 10, "the tutorial's page shows no picture; see tutorial.png");
+
+        // After the strip moved to the next page, a touch on the page in view still drags the strip.
+        game.Click("BtnNext");
+        (int sx, int sy) = ToPixels(0, 30);
+        Assert.NotNull(UICamera.Raycast(new System.Numerics.Vector2(sx, sy))?.SceneObject.GetComponentInParent<UIScrollView>());
         game.Click("BtnClose");
 
         QOR.GameFacade.CurrentGameEventDispatcher!.DispatchEvent((uint)Sorvel.EventID.START_MATCHMAKING, []);
