@@ -67,8 +67,8 @@ public sealed class LobbyPeer : IAsyncDisposable
 
     /// <summary>
     /// Serves connections the way the real lobby does, until disposed: confirms each connection after its init
-    /// frame, answers every matchmaking start with <paramref name="serverAddr"/> and <paramref name="matchId"/>,
-    /// and ignores heartbeats and cancels. Tests of the lobby's owners use it in place of a script.
+    /// frame, answers each heartbeat with its own, answers every matchmaking start with <paramref name="serverAddr"/>
+    /// and <paramref name="matchId"/>, and ignores cancels. Tests of the lobby's owners use it in place of a script.
     /// </summary>
     public async Task ServeAsync(string serverAddr, ulong matchId)
     {
@@ -80,7 +80,8 @@ public sealed class LobbyPeer : IAsyncDisposable
                 while (true)
                 {
                     ClientFrame frame = await _frames.Reader.ReadAsync(_stop.Token);
-                    if (frame.Cmd == 1)
+                    // The confirmation, and a heartbeat for each of the client's, as the real lobby keeps a quiet channel alive.
+                    if (frame.Cmd is 1 or 2)
                         await SendAsync(Bare(2));
                     else if (frame.Cmd == 3 && frame.Text.Contains("\"cmd\":1", StringComparison.Ordinal))
                         await SendAsync(Frame(3, $$"""{"server_addr":"{{serverAddr}}","secret":"lobby-secret","match_id":{{matchId}}}"""));

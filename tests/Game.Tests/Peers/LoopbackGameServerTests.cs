@@ -124,7 +124,7 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         PMatchPlayerInfo me = battle.Await<S2C_RUDP_PlayerJoin_Res>(j => j.Player!.UserID == 1).Player!;
         Assert.Equal(EPlayerPhysXState.EPHYSXSTATE_ONBOARD, me.PhysXState);
         S2C_RUDP_SyncSceneInfo_Res scene = battle.Await<S2C_RUDP_SyncSceneInfo_Res>();
-        Assert.Equal([(1, 4, 1, 1), (2, 101, 30, 1), (3, 113, 1, 2), (4, 211, 1, 2)],
+        Assert.Equal([(1, 4, 1, 1), (2, 103, 60, 1), (3, 113, 1, 2), (4, 211, 1, 2)],
             scene.PickupDataList!.Select(p => ((int)p.UniqueID, (int)p.DataID, (int)p.Count, (int)p.ContainerObjectID)));
         Assert.Equal([1, 2, 3, 4], scene.SpawnObjectDataList!.Select(s => (int)s.SpawnPointID));
         List<PPRIBindInfo> binds = battle.Await<S2C_RUDP_BindPRI_Res>().PRIBindInfoList!;

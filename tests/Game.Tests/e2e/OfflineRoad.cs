@@ -61,7 +61,8 @@ internal sealed class OfflineRoad : IDisposable
 
     public List<string> Prompts { get; } = [];
 
-    public SingleplayerGame Game => GameFacade.CurrentGame as SingleplayerGame ?? throw new InvalidOperationException("not in the match: " + GameFacade.CurrentGame);
+    /// <summary>The match game being played: the single-player match, or an online one.</summary>
+    public MatchGame Game => GameFacade.CurrentGame as MatchGame ?? throw new InvalidOperationException("not in a match: " + GameFacade.CurrentGame);
 
     public Match Match => Game.Match!;
 

@@ -61,7 +61,7 @@ public sealed class GameServerOptions
     public IReadOnlyList<(ushort Container, ServerItem Item)> Loot { get; init; } =
     [
         (1, new ServerItem(1, 4, 1)),
-        (1, new ServerItem(2, 101, 30)),
+        (1, new ServerItem(2, 103, 60)),
         (2, new ServerItem(3, 113, 1)),
         (2, new ServerItem(4, 211, 1)),
     ];

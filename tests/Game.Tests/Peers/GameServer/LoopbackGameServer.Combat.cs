@@ -109,11 +109,12 @@ public sealed partial class LoopbackGameServer
         }
     }
 
-    private void BeginZone(double now)
+    private void BeginZone(double now, float x, float z)
     {
         if (_battle is null || !double.IsNaN(_battle.ZoneStartedAt) && _battle.ZoneStartedAt <= now)
             return;
         _battle.ZoneStartedAt = now;
+        _battle.ZoneOffset = (x, z);
         _battle.NextZoneDamageAt = now + 1;
     }
 
@@ -123,6 +124,7 @@ public sealed partial class LoopbackGameServer
         if (double.IsNaN(match.ZoneStartedAt) || now < match.ZoneStartedAt || match.Ended)
             return;
         (int stage, byte span, double spanStart, double spanEnd, ZoneCircle outer, ZoneCircle inner) = ZoneAt(now - match.ZoneStartedAt);
+        (outer, inner) = (outer.Moved(match.ZoneOffset), inner.Moved(match.ZoneOffset));
         if (match.ZoneAnnounced != (stage, span))
         {
             match.ZoneAnnounced = (stage, span);

@@ -133,6 +133,7 @@ public sealed partial class LoopbackGameServer
                 Name = "Bot" + (i + 1),
                 State = Wire.Walking,
                 Path = (centre, Options.BotPathRadius, i * 2f * MathF.PI / count),
+                Speed = Options.BotSpeed,
             };
             Give(match, bot, 1, 1, 4);
             foreach ((uint dataId, uint kitCount) in Options.BotKit)

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Numerics;
 
 namespace Game.Tests.Peers.GameServer;
 
@@ -55,9 +56,17 @@ public sealed partial class LoopbackGameServer
         ServerItem kept = held is null ? item : held with { Count = held.Count + item.Count };
         player.Bag[kept.UniqueId] = kept;
         Note("pickup " + uniqueId + " by " + player.Id + " from container " + container);
-        Peer.SendReliableTo(player.Client!, Msg.Pickup, ServerRecords.Picked(kept.UniqueId, kept.DataId, kept.Count, RuntimeValue(item.DataId)));
-        foreach (IPEndPoint client in match.Clients)
-            Peer.SendReliableTo(client, Msg.DelPickup, ServerRecords.DelPickup(item, container));
+        void Answer()
+        {
+            Peer.SendReliableTo(player.Client!, Msg.Pickup, ServerRecords.Picked(kept.UniqueId, kept.DataId, kept.Count, RuntimeValue(item.DataId)));
+            foreach (IPEndPoint client in match.Clients)
+                Peer.SendReliableTo(client, Msg.DelPickup, ServerRecords.DelPickup(item, container));
+        }
+
+        if (_heldAnswers is null)
+            Answer();
+        else
+            _heldAnswers.Add(Answer);
     }
 
     private void Drop(ServerMatch match, ServerPlayer player, uint[] request)
@@ -84,13 +93,19 @@ public sealed partial class LoopbackGameServer
 
         // What leaves the bag lies in a new container at the player's feet; part of a stack gets an id of its own.
         var dropped = new ServerItem(keep == 0 ? uniqueId : match.NextUniqueId++, item.DataId, count);
-        ushort container = match.NextContainerId++;
-        match.Containers[container] = new() { [dropped.UniqueId] = dropped };
-        match.ContainerPlaces[container] = player.Position;
-        Note("drop " + uniqueId + " x" + count + " by " + player.Id + " into container " + container);
+        Note("drop " + uniqueId + " x" + count + " by " + player.Id);
         Peer.SendReliableTo(player.Client!, Msg.Drop, ServerRecords.Dropped(uniqueId, keep));
+        AddToGround(match, dropped, player.Position);
+    }
+
+    private void AddToGround(ServerMatch match, ServerItem item, Vector3 at)
+    {
+        ushort container = match.NextContainerId++;
+        match.Containers[container] = new() { [item.UniqueId] = item };
+        match.ContainerPlaces[container] = at;
+        Note("on the ground " + item.UniqueId + " in container " + container);
         foreach (IPEndPoint client in match.Clients)
-            Peer.SendReliableTo(client, Msg.AddPickup, ServerRecords.AddPickup(dropped, container, player.Position));
+            Peer.SendReliableTo(client, Msg.AddPickup, ServerRecords.AddPickup(item, container, at));
     }
 
     private void Use(ServerMatch match, ServerPlayer player, uint[] request)

@@ -6,18 +6,20 @@ namespace Game.Tests.Peers.GameServer;
 // The running streams: bots walking their paths, everyone's states to everyone else, the clock, clients gone quiet.
 public sealed partial class LoopbackGameServer
 {
-    private void MoveBots(ServerMatch match, double now)
+    private static void MoveBots(ServerMatch match, double now)
     {
-        double t = now - match.StartedAt;
+        double dt = Math.Max(0, now - match.MovedAt);
+        match.MovedAt = now;
         foreach (ServerPlayer bot in match.Players.Values.Where(p => p.IsBot && !p.IsDead))
         {
-            (Vector3 centre, float radius, float phase) = bot.Path;
-            float angle = phase + (float)(t * Options.BotSpeed / Math.Max(radius, 0.1f));
+            (Vector3 centre, float radius, float angle) = bot.Path;
+            angle += (float)(dt * bot.Speed / Math.Max(radius, 0.1f));
+            bot.Path = (centre, radius, angle);
             var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             var along = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle));
             bot.Position = centre + (offset * radius);
             bot.Look = along;
-            bot.Velocity = along * Options.BotSpeed;
+            bot.Velocity = along * bot.Speed;
         }
     }
 

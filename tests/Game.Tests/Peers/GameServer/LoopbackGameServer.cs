@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
+using System.Numerics;
 
 namespace Game.Tests.Peers.GameServer;
 
@@ -28,6 +29,7 @@ public sealed partial class LoopbackGameServer : IDisposable
     private double _nextSnapshotAt;
     private double _nextTimeSyncAt;
     private double _battleDueAt = double.NaN;
+    private List<Action>? _heldAnswers;
 
     /// <param name="clock">Server seconds; a stopwatch when none.</param>
     public LoopbackGameServer(GameServerOptions? options = null, int seed = 1, Func<double>? clock = null)
@@ -79,8 +81,37 @@ public sealed partial class LoopbackGameServer : IDisposable
     /// <summary>Tells the waiting room's clients the battle has started and hands them the battle's id.</summary>
     public void StartBattle() => _commands.Enqueue(SendBattleStart);
 
-    /// <summary>Starts the safe zone's stages now.</summary>
-    public void StartZone() => _commands.Enqueue(() => BeginZone(Now));
+    /// <summary>Starts the safe zone's stages now, every circle moved by (x, z) from where the options put it.</summary>
+    public void StartZone(float x = 0f, float z = 0f) => _commands.Enqueue(() => BeginZone(Now, x, z));
+
+    /// <summary>Sends the bots of the waiting room or the battle to walk their circles around a new centre, at a new pace.</summary>
+    public void WalkBotsAround(bool battle, Vector3 centre, float? speed = null) => _commands.Enqueue(() =>
+    {
+        foreach (ServerPlayer bot in (battle ? _battle : _waiting)?.Players.Values.Where(p => p.IsBot) ?? [])
+        {
+            bot.Path = bot.Path with { Centre = centre };
+            bot.Speed = speed ?? bot.Speed;
+        }
+
+        Note("bots walk around " + centre);
+    });
+
+    /// <summary>Pickups are decided at once but their answers wait for <see cref="ReleasePickupAnswers"/>, as over a slow link.</summary>
+    public void HoldPickupAnswers() => _commands.Enqueue(() => _heldAnswers ??= []);
+
+    public void ReleasePickupAnswers() => _commands.Enqueue(() =>
+    {
+        List<Action> held = _heldAnswers ?? [];
+        _heldAnswers = null;
+        held.ForEach(send => send());
+    });
+
+    /// <summary>Lays an item on the ground in a container of its own, as a drop does.</summary>
+    public void PlaceOnGround(uint dataId, uint count, Vector3 at) => _commands.Enqueue(() =>
+    {
+        if (_battle is not null)
+            AddToGround(_battle, new ServerItem(_battle.NextUniqueId++, dataId, count), at);
+    });
 
     /// <summary>A bot opens fire on a player: the hits land one every <paramref name="everySeconds"/> until it or its target dies.</summary>
     public void Attack(uint botId, uint targetId, ushort damagePerHit, double everySeconds = 0.2) =>

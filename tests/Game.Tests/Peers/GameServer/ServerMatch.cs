@@ -30,12 +30,18 @@ public sealed class ServerMatch(byte matchType, double startedAt)
     /// <summary>Server seconds the zone started at; NaN before.</summary>
     public double ZoneStartedAt { get; set; } = double.NaN;
 
+    /// <summary>How far every zone circle is moved from where the options put it.</summary>
+    public (float X, float Z) ZoneOffset { get; set; }
+
     /// <summary>The zone span last announced: stage and span type.</summary>
     public (int Stage, byte Span) ZoneAnnounced { get; set; } = (-1, 0);
 
     public double NextZoneDamageAt { get; set; }
 
     public bool Ended { get; set; }
+
+    /// <summary>Server seconds the bots last moved at.</summary>
+    public double MovedAt { get; set; } = startedAt;
 
     public uint NextPlayerId { get; set; } = 1;
 

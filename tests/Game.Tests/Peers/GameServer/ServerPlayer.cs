@@ -34,8 +34,11 @@ public sealed class ServerPlayer
     /// <summary>What it carries in its bag, by unique id.</summary>
     public Dictionary<uint, ServerItem> Bag { get; } = [];
 
-    /// <summary>The circle a bot walks on: centre, radius and the angle it starts at.</summary>
-    public (Vector3 Centre, float Radius, float Phase) Path { get; init; }
+    /// <summary>The circle a bot walks on: centre, radius and the angle it has reached.</summary>
+    public (Vector3 Centre, float Radius, float Angle) Path { get; set; }
+
+    /// <summary>Metres per second a bot walks its circle.</summary>
+    public float Speed { get; set; }
 
     /// <summary>When the client last sent anything, in server seconds; NaN for a bot.</summary>
     public double LastHeard { get; set; } = double.NaN;
@@ -46,6 +49,8 @@ public sealed class ServerPlayer
 /// <summary>A zone circle on the ground: centre (x, z) and radius in whole metres.</summary>
 public readonly record struct ZoneCircle(float X, float Z, uint Radius)
 {
+    public ZoneCircle Moved((float X, float Z) by) => this with { X = X + by.X, Z = Z + by.Z };
+
     public bool Contains(Vector3 p) => ((p.X - X) * (p.X - X)) + ((p.Z - Z) * (p.Z - Z)) <= (float)Radius * Radius;
 
     public static ZoneCircle Lerp(ZoneCircle a, ZoneCircle b, double t) =>

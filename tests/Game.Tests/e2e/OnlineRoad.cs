@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using Game.Tests.Peers;
+using Game.Tests.Peers.GameServer;
+using Platform.Hosting;
+using Platform.Input;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.e2e;
+
+/// <summary>
+/// The shipped game from its real start-up against loopback servers on 127.0.0.1: the account server for the login
+/// and the result's statistics, the lobby for matchmaking, and the game server that plays the online match.
+/// </summary>
+/// <remarks>
+/// The game server's match runs on the frame clock the road steps, so the plane, the zone and the bots keep pace
+/// with the client whatever the machine's speed; the network itself runs in real time, so every wait steps frames
+/// and gives the datagrams a moment between them.
+/// </remarks>
+internal sealed class OnlineRoad : IDisposable
+{
+    private const double NETWORK_SECONDS = 30;
+    private const int FLIGHT_FRAMES = 60 * 30;
+    private const int FALL_FRAMES = 120 * 30;
+
+    private readonly (string Addr, int Port, ulong Match, ulong Service, string Account) _savedConfig =
+        (GameConfig.GameServerAddr, GameConfig.GameServerPort, GameConfig.GameServerMatchID, GameConfig.GameServerServiceMatchID, GameConfig.ServerAddr);
+
+    private readonly Task _lobbyServing;
+
+    /// <param name="loss">The share of datagrams lost each way between the client and the game server.</param>
+    public OnlineRoad(WindowHost? window = null, double loss = 0, int seed = 1, GameServerOptions? options = null)
+    {
+        Account = AccountServerPeer.StartAsync().GetAwaiter().GetResult();
+        Server = new LoopbackGameServer(options ?? new GameServerOptions { WaitingSpawn = new Vector3(0f, 4f, 0f) }, seed, () => Time.FrameTime);
+        Server.Peer.ToClient.DropRate = loss;
+        Server.Peer.FromClient.DropRate = loss;
+        try
+        {
+            Road = new OfflineRoad(window);
+            GameConfig.ServerAddr = Account.BaseAddress;
+            Account.LobbyAddress = "127.0.0.1:" + Lobby.Port;
+            _lobbyServing = Lobby.ServeAsync("127.0.0.1:" + Server.EndPoint.Port, Server.Options.RoomId);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public OfflineRoad Road { get; } = null!;
+
+    public AccountServerPeer Account { get; }
+
+    public LobbyPeer Lobby { get; } = new();
+
+    public LoopbackGameServer Server { get; }
+
+    public MultiplePlayerGame Game => GameFacade.CurrentGame as MultiplePlayerGame ?? throw new InvalidOperationException("not online: " + GameFacade.CurrentGame);
+
+    public Match Match => Game.Match ?? throw new InvalidOperationException("no match yet");
+
+    public PlayerNetwork Local => (PlayerNetwork)(Match.GetLocalPlayer() ?? throw new InvalidOperationException("no local player yet"));
+
+    public UIInGameScene Hud => (UIInGameScene)Game.UIScene!;
+
+    /// <summary>The other players of the match, by id.</summary>
+    public List<Player> Remotes => [.. Match.GetPlayers().Values.Where(p => p != Match.GetLocalPlayer())];
+
+    /// <summary>Steps frames, giving the network a moment between them, until the condition holds.</summary>
+    public void Until(Func<bool> reached, string what, double seconds = NETWORK_SECONDS)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!reached())
+        {
+            Assert.True(limit.Elapsed.TotalSeconds < seconds, "never reached: " + what + "\nserver: " + string.Join("\n", Server.Seen().TakeLast(15))
+                + "\nclient: " + string.Join("\n", Road.Log.Lines.TakeLast(20)));
+            Road.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps a number of frames at the network's pace.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Road.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Logs in at the account server, starts matchmaking in the lobby and lands on the waiting island with its players.</summary>
+    public void EnterWaitingIsland()
+    {
+        Road.Click("BtnLogin");
+        Until(() => OfflineRoad.Shown("BtnEnterGameMG") && ServiceConnectionManager.instance.LobbyServiceConnection?.IsConfirmed == true, "the lobby after the login");
+        Road.Click("BtnLogin");
+        Until(() => GameFacade.CurrentGame is MultiplePlayerGameWaiting { Match: { } m } && m.IsInGame() && m.GetLocalPlayer() is not null
+            && m.GetPlayerCount() == 1 + Server.Options.WaitingBots, "the waiting island with its players");
+    }
+
+    /// <summary>Lets the bots walk on the ground around the point, as seen from above.</summary>
+    public void BotsAround(bool battle, Vector3 near)
+    {
+        Vector3 ground = PhysicsUtil.GetGroundPosition(near + new Vector3(0f, 30f, 0f));
+        Server.WalkBotsAround(battle, ground);
+    }
+
+    /// <summary>The server starts the battle; the client follows into the battle's match and boards the plane.</summary>
+    public void EnterBattle()
+    {
+        Server.StartBattle();
+        Until(() => GameFacade.CurrentGame is MultiplePlayerGameBattle { Match: { } m } && m.IsInGame() && m.GetLocalPlayer() is { } me && me.IsOnBoard(),
+            "the battle with the local player on board");
+        Game.GameEventDispatcher.RegisterEvent((uint)EventID.ACTION_TRIGGER_ENTER, values => Road.Prompts.Add((string)values[0]!));
+    }
+
+    public void JumpWhenOffered()
+    {
+        Until(() => Road.Prompts.Count > 0, "the jump prompt", FLIGHT_FRAMES / 30.0 + NETWORK_SECONDS);
+        Road.Tap(Key.E);
+        Until(() => !Local.IsOnBoard(), "out of the plane");
+    }
+
+    public void FallToGround() => Until(() => Local.GetPhysXState() == Player.EPhysXState.Walking, "on the ground", FALL_FRAMES / 30.0 + NETWORK_SECONDS);
+
+    /// <summary>The level container of that object id, on this client.</summary>
+    public static LevelContainer? Container(ushort id) => GameFacade.CurrentLevelObjectManager?.GetLevelObject("container" + id) as LevelContainer;
+
+    public void Dispose()
+    {
+        (GameConfig.GameServerAddr, GameConfig.GameServerPort, GameConfig.GameServerMatchID, GameConfig.GameServerServiceMatchID, GameConfig.ServerAddr) = _savedConfig;
+        GameConfig.GameServerBattleToken = null;
+        (GameFacade.CurrentGame as MultiplePlayerGame)?.GetOnlineMatchClient().Close(false);
+        Road?.Dispose();
+        Server.Dispose();
+        Lobby.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _lobbyServing?.Wait(TimeSpan.FromSeconds(5));
+        Account.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        UDPParameters.Reset();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.UI;
+using QOR;
+using Sorvel;
+
+namespace Game.Tests.e2e;
+
+/// <summary>The online match from the login to the lobby again against the loopback servers over real sockets, headless.</summary>
+[Collection("Scene")]
+public sealed class OnlineRoadTests
+{
+    private const uint FIRST_AID = 112;
+    private const uint ASSAULT_RIFLE = 4;
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.1)]
+    public void Login_matchmaking_waiting_island_battle_plane_landing_loot_zone_a_kill_a_death_the_result_and_the_lobby(double loss)
+    {
+        using var road = new OnlineRoad(loss: loss, seed: 3);
+        road.EnterWaitingIsland();
+        WaitingIsland(road);
+
+        road.EnterBattle();
+        Assert.Equal((uint)UIInGameScene.EUIGroup.UIGroup_Skydiving, road.Hud.CurActiveGroup);
+        road.JumpWhenOffered();
+        road.FallToGround();
+        Assert.Equal((uint)UIInGameScene.EUIGroup.UIGroup_InGameNormal, road.Hud.CurActiveGroup);
+
+        PickUpFromTheGround(road);
+        PickUpFromAContainer(road);
+        Zone(road);
+        string killer = KillAndBeKilled(road);
+        Result(road, killer);
+
+        Assert.Empty(road.Server.Complaints());
+        Assert.Empty(road.Road.Log.Errors());
+    }
+
+    /// <summary>The island shows the server's players where it says they are, walking.</summary>
+    private static void WaitingIsland(OnlineRoad road)
+    {
+        road.BotsAround(battle: false, road.Local.Position);
+        List<Player> remotes = road.Remotes;
+        Assert.All(remotes, p => Assert.IsType<PlayerNetwork>(p));
+        road.Run(30);
+        Dictionary<uint, Vector3> before = remotes.ToDictionary(p => (uint)p.PlayerID, p => p.Position);
+        road.Run(30);
+        Assert.All(remotes, p => Assert.True(Vector3.Distance(before[(uint)p.PlayerID], p.Position) > 0.5f, "player " + (uint)p.PlayerID + " stands still at " + p.Position));
+        Assert.All(remotes, p => Assert.InRange(Vector3.Distance(p.Position, road.Local.Position), 0f, 15f));
+    }
+
+    /// <summary>A first-aid kit the server lays down: the bag and the medkit count change when the server's answer comes, not at the key.</summary>
+    private static void PickUpFromTheGround(OnlineRoad road)
+    {
+        road.Server.PlaceOnGround(FIRST_AID, 1, road.Local.Position + new Vector3(1.5f, 0f, 0f));
+        (ushort box, uint kit) = road.Server.Read(v => v.Battle!.Containers.Single(c => c.Value.Values.Any(i => i.DataId == FIRST_AID)) is var c ? (c.Key, c.Value.Keys.Single()) : default);
+        road.Until(() => OnlineRoad.Container(box)?.GetCount() == 1, "the kit lies on the ground");
+        road.Road.StandAt(OnlineRoad.Container(box)!.Transform.Position);
+        InventoryManager bag = road.Local.GetInventoryManager()!;
+        string medkits = OfflineRoad.Find<UILabel>("MedkitCount").Text;
+
+        road.Server.HoldPickupAnswers();
+        road.Road.Tap(Key.G);
+        road.Until(() => road.Server.Seen().Contains("pickup " + kit + " by " + (uint)road.Local.PlayerID + " from container " + box), "the server takes the request");
+        road.Run(10);
+        Assert.Null(bag.GetItemByID(kit));
+        Assert.Equal(medkits, OfflineRoad.Find<UILabel>("MedkitCount").Text);
+        Assert.Equal(1, OnlineRoad.Container(box)?.GetCount());
+
+        road.Server.ReleasePickupAnswers();
+        road.Until(() => bag.GetItemByID(kit) is not null, "the kit in the bag");
+        road.Until(() => OfflineRoad.Find<UILabel>("MedkitCount").Text != medkits, "the medkit count shows it");
+        road.Until(() => OnlineRoad.Container(box) is not { } left || left.GetCount() == 0, "the ground is empty");
+    }
+
+    /// <summary>The rifle and its ammunition from one of the island's containers, filled by the server's scene information.</summary>
+    private static void PickUpFromAContainer(OnlineRoad road)
+    {
+        LevelContainer crate = OnlineRoad.Container(1) ?? throw new InvalidOperationException("no container1 on the island");
+        Assert.Equal(2, crate.GetCount());
+        road.Road.StandAt(crate.Transform.Position);
+        InventoryManager bag = road.Local.GetInventoryManager()!;
+        road.Road.Tap(Key.G);
+        road.Until(() => crate.IsDestroyed || crate.GetCount() == 1, "the first of the crate");
+        road.Road.Tap(Key.G);
+        road.Until(() => bag.GetItemByID(1) is not null && bag.GetItemByID(2) is not null, "rifle and ammunition in the bag");
+        Assert.Equal(ASSAULT_RIFLE, bag.GetItemByID(1)!.GetItemDataID());
+
+        // What the inventory screen's drop on the first weapon slot asks; the slot fills with the server's answer.
+        Assert.True(bag.DoActionEquipItem(bag.GetItemByID(1)!, EEquipSlot.PrimaryWeapon1));
+        road.Until(() => bag.GetItemByID(1)!.EquipSlot == EEquipSlot.PrimaryWeapon1, "the rifle in the first weapon slot");
+    }
+
+    /// <summary>The zone's three stages close in on the player, who stands where the last two circles leave it outside.</summary>
+    private static void Zone(OnlineRoad road)
+    {
+        Vector3 me = road.Local.Position;
+        byte hp = road.Local.CurHP;
+        road.Server.StartZone(me.X + 150f, me.Z);
+        road.Until(() => OfflineRoad.Shown("InfoContainer"), "the safe-zone panel");
+        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 3 span 2", StringComparison.Ordinal)), "the last stage shrinks", 120);
+        road.Until(() => road.Local.CurHP < hp, "the zone's damage");
+        Assert.Contains(road.Server.Seen(), l => l == "zone damage 10 to " + (uint)road.Local.PlayerID);
+    }
+
+    /// <summary>The player shoots one bot down; another then shoots the player.</summary>
+    private static string KillAndBeKilled(OnlineRoad road)
+    {
+        road.Server.WalkBotsAround(true, road.Local.Position + new Vector3(0f, 0f, 12f), speed: 0f);
+        road.Run(20);
+        Player target = road.Remotes.First();
+        road.Road.Draw(EEquipSlot.PrimaryWeapon1);
+        road.Road.ShootDown(target);
+        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("dead " + (uint)target.PlayerID + " by " + (uint)road.Local.PlayerID, StringComparison.Ordinal)), "the server counts the kill");
+        Assert.Equal(1, UIModelManager.instance.GetModel<UIModelMatch>().LocalPlayerKillCount);
+
+        Player killer = road.Remotes.First(p => !p.IsDead);
+        road.Server.Attack((uint)killer.PlayerID, (uint)road.Local.PlayerID, 60, everySeconds: 0.3);
+        road.Until(() => road.Local.IsDead, "the player falls");
+        return killer.NickName;
+    }
+
+    private static void Result(OnlineRoad road, string killer)
+    {
+        road.Until(() => OfflineRoad.Shown("ResultDesc"), "the result screen");
+        Assert.Equal(LocManager.instance.DoLoc("TXT_MATCHRESULT_LOSE"), OfflineRoad.Find<UILabel>("ResultDesc").Text);
+        Assert.Equal(killer, OfflineRoad.Find<UILabel>("KillerName").Text);
+        road.Until(() => OfflineRoad.Find<UILabel>("GoldRewardCount").Text == "35", "the account's statistics on the result");
+        Assert.Contains(road.Account.Received, r => r.Command == "AccountMatchStats");
+
+        road.Road.Click("BackToLobbyButton");
+        road.Until(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true } && OfflineRoad.Shown("BtnEnterGameMG"), "the lobby again");
+    }
+}
