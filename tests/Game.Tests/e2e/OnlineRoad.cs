@@ -135,6 +135,9 @@ internal sealed class OnlineRoad : IDisposable
         (GameConfig.GameServerAddr, GameConfig.GameServerPort, GameConfig.GameServerMatchID, GameConfig.GameServerServiceMatchID, GameConfig.ServerAddr) = _savedConfig;
         GameConfig.GameServerBattleToken = null;
         (GameFacade.CurrentGame as MultiplePlayerGame)?.GetOnlineMatchClient().Close(false);
+
+        // The lobby channel closes as at a quit, before its server goes: no disconnect to report into the next test's log.
+        ServiceConnectionManager.instance.Close();
         Road?.Dispose();
         Server.Dispose();
         Lobby.DisposeAsync().AsTask().GetAwaiter().GetResult();

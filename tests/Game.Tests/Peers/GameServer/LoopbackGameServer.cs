@@ -12,7 +12,8 @@ namespace Game.Tests.Peers.GameServer;
 /// <remarks>
 /// It answers as a server does: it owns the players' health, the loot, doors, seats and the zone, and a client's
 /// requests change them only through its answers. Records are written and read by the server's own code. All
-/// match state lives on the peer's worker thread; tests drive it through commands and read it through <see cref="Read"/>.
+/// match state lives on the peer's worker thread; tests drive it through commands, each in effect when its call returns,
+/// and read it through <see cref="Read"/>.
 /// The clock is the test's when given (seconds), so a stepped test sees the same match whatever the machine's speed.
 /// </remarks>
 public sealed partial class LoopbackGameServer : IDisposable
@@ -79,13 +80,13 @@ public sealed partial class LoopbackGameServer : IDisposable
     }
 
     /// <summary>Tells the waiting room's clients the battle has started and hands them the battle's id.</summary>
-    public void StartBattle() => _commands.Enqueue(SendBattleStart);
+    public void StartBattle() => Do(SendBattleStart);
 
     /// <summary>Starts the safe zone's stages now, every circle moved by (x, z) from where the options put it.</summary>
-    public void StartZone(float x = 0f, float z = 0f) => _commands.Enqueue(() => BeginZone(Now, x, z));
+    public void StartZone(float x = 0f, float z = 0f) => Do(() => BeginZone(Now, x, z));
 
     /// <summary>Sends the bots of the waiting room or the battle to walk their circles around a new centre, at a new pace.</summary>
-    public void WalkBotsAround(bool battle, Vector3 centre, float? speed = null) => _commands.Enqueue(() =>
+    public void WalkBotsAround(bool battle, Vector3 centre, float? speed = null) => Do(() =>
     {
         foreach (ServerPlayer bot in (battle ? _battle : _waiting)?.Players.Values.Where(p => p.IsBot) ?? [])
         {
@@ -97,9 +98,9 @@ public sealed partial class LoopbackGameServer : IDisposable
     });
 
     /// <summary>Pickups are decided at once but their answers wait for <see cref="ReleasePickupAnswers"/>, as over a slow link.</summary>
-    public void HoldPickupAnswers() => _commands.Enqueue(() => _heldAnswers ??= []);
+    public void HoldPickupAnswers() => Do(() => _heldAnswers ??= []);
 
-    public void ReleasePickupAnswers() => _commands.Enqueue(() =>
+    public void ReleasePickupAnswers() => Do(() =>
     {
         List<Action> held = _heldAnswers ?? [];
         _heldAnswers = null;
@@ -107,7 +108,7 @@ public sealed partial class LoopbackGameServer : IDisposable
     });
 
     /// <summary>Lays an item on the ground in a container of its own, as a drop does.</summary>
-    public void PlaceOnGround(uint dataId, uint count, Vector3 at) => _commands.Enqueue(() =>
+    public void PlaceOnGround(uint dataId, uint count, Vector3 at) => Do(() =>
     {
         if (_battle is not null)
             AddToGround(_battle, new ServerItem(_battle.NextUniqueId++, dataId, count), at);
@@ -115,17 +116,17 @@ public sealed partial class LoopbackGameServer : IDisposable
 
     /// <summary>A bot opens fire on a player: the hits land one every <paramref name="everySeconds"/> until it or its target dies.</summary>
     public void Attack(uint botId, uint targetId, ushort damagePerHit, double everySeconds = 0.2) =>
-        _commands.Enqueue(() => BeginAttack(botId, targetId, damagePerHit, everySeconds));
+        Do(() => BeginAttack(botId, targetId, damagePerHit, everySeconds));
 
     /// <summary>Ends the battle for everyone still in it.</summary>
-    public void EndMatch() => _commands.Enqueue(() =>
+    public void EndMatch() => Do(() =>
     {
         if (_battle is not null)
             FinishMatch(_battle);
     });
 
     /// <summary>Says bye to every client, as a server that shuts down does.</summary>
-    public void SayByeToAll() => _commands.Enqueue(() =>
+    public void SayByeToAll() => Do(() =>
     {
         foreach (IPEndPoint client in _clients.Keys)
             Peer.SendByeTo(client);
@@ -133,6 +134,13 @@ public sealed partial class LoopbackGameServer : IDisposable
     });
 
     public void Dispose() => Peer.Dispose();
+
+    /// <summary>Runs a command on the server's thread and returns once it has taken effect.</summary>
+    private void Do(Action command) => Read(_ =>
+    {
+        command();
+        return 0;
+    });
 
     private double Now => _clock();
 
