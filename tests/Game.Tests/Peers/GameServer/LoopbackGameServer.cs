@@ -158,7 +158,8 @@ public sealed partial class LoopbackGameServer : IDisposable
 
     private void OnTurn()
     {
-        while (_commands.TryDequeue(out Action? command))
+        // Only the commands queued before this turn: one that a test queues after an answer waits for the next turn.
+        for (int queued = _commands.Count; queued > 0 && _commands.TryDequeue(out Action? command); queued--)
             command();
         double now = Now;
         if (now >= _battleDueAt)
