@@ -97,6 +97,7 @@ internal sealed class OnlineRoad : IDisposable
     {
         Road.Click("BtnLogin");
         Until(() => OfflineRoad.Shown("BtnEnterGameMG") && ServiceConnectionManager.instance.LobbyServiceConnection?.IsConfirmed == true, "the lobby after the login");
+        Road.Click("close"); // the events window the lobby opens over itself on its first showing
         Road.Click("BtnLogin");
         Until(() => GameFacade.CurrentGame is MultiplePlayerGameWaiting { Match: { } m } && m.IsInGame() && m.GetLocalPlayer() is not null
             && m.GetPlayerCount() == 1 + Server.Options.WaitingBots, "the waiting island with its players");
