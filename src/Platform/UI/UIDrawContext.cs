@@ -65,9 +65,10 @@ internal sealed class UIDrawContext
     {
         if (color.A <= 0 || codepoint <= 32)
             return;
-        float pixelSize = size * _frame.ScaleY;
+        float pixelSize = size * font.VisualScale * _frame.ScaleY;
         (Font drawFont, _) = font.DrawFont(pixelSize);
-        var p = new Vector2(_frame.Origin.X + (localTopLeft.X * _frame.ScaleX), _frame.Origin.Y - (localTopLeft.Y * _frame.ScaleY));
+        float top = localTopLeft.Y + (font.BaselineRaise * size);
+        var p = new Vector2(_frame.Origin.X + (localTopLeft.X * _frame.ScaleX), _frame.Origin.Y - (top * _frame.ScaleY));
         Raylib.DrawTextCodepoint(drawFont, codepoint, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), pixelSize, color.ToRaylib());
     }
 

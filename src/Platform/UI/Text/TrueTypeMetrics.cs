@@ -3,7 +3,10 @@ using System.Buffers.Binary;
 namespace Platform.UI.Text;
 
 /// <summary>Glyph advances of a TrueType font, read from its tables so text lays out the same with or without a GPU.</summary>
-/// <remarks>Reads 'head', 'hhea', 'hmtx' and a format 4 or 12 'cmap'. A file it cannot read gives fixed-width metrics.</remarks>
+/// <remarks>
+/// Reads 'head', 'hhea', 'hmtx', a format 4 or 12 'cmap', and the height of the letter x from 'loca' and 'glyf'.
+/// A file it cannot read gives fixed-width metrics.
+/// </remarks>
 internal sealed class TrueTypeMetrics
 {
     private readonly Dictionary<int, ushort> _glyphs = [];
@@ -25,6 +28,7 @@ internal sealed class TrueTypeMetrics
                 _advances[i] = BinaryPrimitives.ReadUInt16BigEndian(data[(hmtx + (i * 4))..]);
             ReadCmap(data, tables["cmap"]);
             IsValid = _advances.Length > 0 && Ascent > Descent;
+            XHeight = ReadGlyphTop(data, tables, 'x');
         }
         catch (Exception e) when (e is KeyNotFoundException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -44,6 +48,15 @@ internal sealed class TrueTypeMetrics
 
     public int Descent { get; }
 
+    /// <summary>The top of the letter x in font units; 0 when the font has none.</summary>
+    public int XHeight { get; }
+
+    /// <summary>The letter x's height as a share of the line (ascent to descent): how big the font looks at a size.</summary>
+    public float XHeightRatio => IsValid ? XHeight / (float)(Ascent - Descent) : 0;
+
+    /// <summary>The baseline's depth below the line's top as a share of the line.</summary>
+    public float AscentRatio => Ascent / (float)(Ascent - Descent);
+
     public bool HasGlyph(int codepoint) => !IsValid || _glyphs.ContainsKey(codepoint);
 
     /// <summary>The advance of a character at a line height of one (ascent to descent), as the drawing font scales it.</summary>
@@ -54,6 +67,19 @@ internal sealed class TrueTypeMetrics
         ushort glyph = _glyphs.GetValueOrDefault(codepoint);
         ushort units = _advances[Math.Min(glyph, _advances.Length - 1)];
         return units / (float)(Ascent - Descent);
+    }
+
+    private int ReadGlyphTop(ReadOnlySpan<byte> data, Dictionary<string, int> tables, int codepoint)
+    {
+        if (!_glyphs.TryGetValue(codepoint, out ushort glyph) || !tables.TryGetValue("loca", out int loca) || !tables.TryGetValue("glyf", out int glyf))
+            return 0;
+        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(data[(tables["head"] + 50)..]) != 0;
+        long at = longOffsets
+            ? BinaryPrimitives.ReadUInt32BigEndian(data[(loca + (glyph * 4))..])
+            : BinaryPrimitives.ReadUInt16BigEndian(data[(loca + (glyph * 2))..]) * 2L;
+
+        // The glyph header: contour count, then xMin, yMin, xMax, yMax.
+        return BinaryPrimitives.ReadInt16BigEndian(data[(int)(glyf + at + 8)..]);
     }
 
     private static Dictionary<string, int> ReadTables(byte[] font)

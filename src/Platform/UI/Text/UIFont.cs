@@ -22,6 +22,7 @@ public sealed class UIFont
     private readonly SortedSet<int> _codepoints = [];
     private readonly Dictionary<int, Font> _drawFonts = [];
     private bool _dirty;
+    private float? _visualScale;
     private object? _drawFontsFor;
 
     private UIFont(string path, byte[] bytes)
@@ -86,7 +87,18 @@ public sealed class UIFont
     public bool HasGlyph(int codepoint) => Metrics.IsValid && Metrics.HasGlyph(codepoint);
 
     /// <summary>Advance of a character in UI units at a line height of <paramref name="size"/>.</summary>
-    public float Advance(int codepoint, float size) => Metrics.Advance(codepoint) * size;
+    public float Advance(int codepoint, float size) => Metrics.Advance(codepoint) * size * VisualScale;
+
+    /// <summary>How much larger this font draws than its size says, so its letters look as big as the default font's.</summary>
+    /// <remarks>
+    /// Fonts share out their line differently: the Chinese and Thai fonts leave room for tall marks, so at one line
+    /// height their letters come out smaller than Latin ones. Matching the height of their letter x to the default
+    /// font's makes every language fill its buttons alike.
+    /// </remarks>
+    public float VisualScale => _visualScale ??= ScaleToDefault();
+
+    /// <summary>How far up a glyph moves, in units of the size, so the scaled font keeps the default font's baseline.</summary>
+    internal float BaselineRaise => DefaultMetrics() is { } reference ? (Metrics.AscentRatio * VisualScale) - reference.AscentRatio : 0;
 
     public float Measure(string text, float size)
     {
@@ -158,6 +170,15 @@ public sealed class UIFont
             font._drawFonts.Clear();
         }
     }
+
+    private float ScaleToDefault()
+    {
+        float reference = DefaultMetrics()?.XHeightRatio ?? 0;
+        float own = Metrics.XHeightRatio;
+        return reference > 0 && own > 0 ? reference / own : 1f;
+    }
+
+    private static TrueTypeMetrics? DefaultMetrics() => Get(DefaultPath)?.Metrics;
 
     private void AddRange(int from, int to)
     {
