@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Game.Tests.framework;
 using Platform.Assets;
 using Platform.Device;
@@ -38,7 +37,7 @@ internal sealed class OfflineRoad : IDisposable
 
     private readonly IHost _host;
     private readonly TempFolder _folder = new();
-    private readonly List<(FieldInfo Field, object? Value)> _saved = [];
+    private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly QuietEntry _services = new();
     private Vector2 _pointer;
 
@@ -254,38 +253,20 @@ internal sealed class OfflineRoad : IDisposable
         UIBaseScene.Instance = null;
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
-        foreach ((FieldInfo field, object? value) in _saved)
-            field.SetValue(null, value);
         StreamerFacade.ResetForTest();
         AvatarSystemFacade.SetImpl(null);
         UIGlobalFacade.SetImpl(null);
         UIBaseScene.UIRoot = null;
 
-        // The HUD's buttons stay registered as touch areas for the process; the next test starts without them.
-        ((System.Collections.IDictionary)typeof(UserControlHandler).GetField("m_AxisTouchingThroughArea", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!).Clear();
         AppPaths.OverrideDataFolder(null);
         Log.Dispose();
         _folder.Dispose();
+        // The real start-up filled the process-wide managers, ids and registries; what was there before comes back.
+        _state.Dispose();
     }
 
     private void Start()
     {
-        // The real start-up fills the process-wide managers and resource ids: they are fresh here and put back after.
-        foreach (Type manager in new[] { typeof(ResourceManager), typeof(ItemManager), typeof(SpawnDataManager), typeof(UIModelManager),
-            typeof(AvatarWardrobeDataManager), typeof(CSSharedAvatarDataManager), typeof(CSSharedItemDataManager), typeof(LocManager),
-            typeof(ConfigDataManager), typeof(ServiceConnectionManager) })
-        {
-            FieldInfo field = typeof(TSingleton<>).MakeGenericType(manager).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
-            _saved.Add((field, field.GetValue(null)));
-            field.SetValue(null, null);
-        }
-
-        foreach (FieldInfo id in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
-        {
-            _saved.Add((id, id.GetValue(null)));
-            id.SetValue(null, default(ResourceID));
-        }
-
         AppPaths.OverrideDataFolder(_folder.Path);
         DeploymentSettings.LoadFrom(null, k => k == GameSettings.DeveloperStarts.EnvironmentVariable ? "true" : null);
         (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.CurrentGame, GameFacade.PopEvents) = (0, false, null, false);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Assets;
 using QOR;
 using Sorvel;
@@ -38,16 +37,14 @@ public sealed class ShippedContentTests : IDisposable
         var manager = new ResourceManager();
         manager.Init(false, []);
         using var log = new CapturedLog();
-        FieldInfo[] fields = typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(ResourceID)).ToArray();
-        foreach (FieldInfo field in fields)
-            field.SetValue(null, default(ResourceID));
+        GameProcessState.ClearResourceIDs();
 
         Assert.True(manager.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedGameType), "Config/Resconf"));
 
         Assert.DoesNotContain(log.Entries, l => l.Level != Platform.Hosting.LogLevel.Info);
-        Assert.Equal(168, fields.Length);
-        Assert.All(fields, f => Assert.NotEqual(0u, ((ResourceID)f.GetValue(null)!).m_Value));
+        IReadOnlyList<(string Name, ResourceID Id)> ids = GameProcessState.ResourceIDs();
+        Assert.Equal(168, ids.Count);
+        Assert.All(ids, id => Assert.True(id.Id.m_Value != 0, id.Name));
         foreach (string? path in manager.GetResourceMapping().Values.Distinct())
             Assert.True(AssetStore.BuiltIn.Contains(path!), path);
     }

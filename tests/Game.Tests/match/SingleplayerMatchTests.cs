@@ -14,31 +14,14 @@ public sealed class SingleplayerMatchTests : IDisposable
 {
     private const float DT = 1f / 30f;
 
+    // The real start-up fills the process-wide managers, ids and registries: they start fresh and come back after.
+    private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly HeadlessHost _host = new() { ContinueAfterComponentException = false };
     private readonly List<string> _events = [];
     private readonly CapturedLog _log = new();
-    private readonly List<(System.Reflection.FieldInfo Field, object? Value)> _saved = [];
 
     public SingleplayerMatchTests()
     {
-        // The real start-up fills the process-wide managers and resource ids: they are fresh here and put back after.
-        foreach (Type manager in new[] { typeof(ResourceManager), typeof(ItemManager), typeof(SpawnDataManager), typeof(UIModelManager),
-            typeof(AvatarWardrobeDataManager), typeof(CSSharedAvatarDataManager), typeof(CSSharedItemDataManager), typeof(LocManager), typeof(ConfigDataManager) })
-        {
-            System.Reflection.FieldInfo field = typeof(TSingleton<>).MakeGenericType(manager)
-                .GetField("sInstance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-            _saved.Add((field, field.GetValue(null)));
-            field.SetValue(null, null);
-        }
-
-        foreach (System.Reflection.FieldInfo id in typeof(ResourceIDDef).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-        {
-            if (id.FieldType != typeof(ResourceID))
-                continue;
-            _saved.Add((id, id.GetValue(null)));
-            id.SetValue(null, default(ResourceID));
-        }
-
         try
         {
             Start();
@@ -90,13 +73,12 @@ public sealed class SingleplayerMatchTests : IDisposable
         GameFacade.CurrentGame = null;
         BaseGame.sAllEntities.Clear();
         BaseGame.sTickedEntities.Clear();
-        foreach ((System.Reflection.FieldInfo field, object? value) in _saved)
-            field.SetValue(null, value);
         StreamerFacade.ResetForTest();
         AvatarSystemFacade.SetImpl(null);
         UIGlobalFacade.SetImpl(null);
         UIBaseScene.Instance = null;
         UIBaseScene.UIRoot = null;
+        _state.Dispose();
         _log.Dispose();
     }
 

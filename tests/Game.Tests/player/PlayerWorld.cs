@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Physics;
@@ -40,14 +39,10 @@ internal sealed class PlayerWorld : IDisposable
         "SOUND_VEHICLE_ENGINE_START", "SOUND_VEHICLE_ENGINE_LOOP",
     ];
 
+    // Fresh managers, ids and registries; what was there comes back on dispose.
+    private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly TempFolder _folder = new();
     private readonly HeadlessHost? _headless;
-    private readonly Swap<ResourceManager> _resources = new();
-    private readonly Swap<ItemManager> _items = new();
-    private readonly Swap<UIModelManager> _models = new();
-    private readonly Swap<AvatarWardrobeDataManager> _clothes = new();
-    private readonly Swap<CSSharedAvatarDataManager> _faces = new();
-    private readonly (FieldInfo Field, object? Value)[] _savedIds;
 
     /// <param name="singlePlayer">Plays as the single-player match, whose players get the three guns too.</param>
     /// <param name="shippedFigure">Uses the game's own content (figure, controllers, resource table) instead of the test figure.</param>
@@ -58,10 +53,6 @@ internal sealed class PlayerWorld : IDisposable
     public PlayerWorld(bool singlePlayer = false, bool shippedFigure = false, bool camera = false, bool inWindow = false, int? botSeed = null, bool uploads = false)
     {
         ShippedFigure = shippedFigure;
-        _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(ResourceID)).Select(f => (f, f.GetValue(null)))];
-        foreach ((FieldInfo field, _) in _savedIds)
-            field.SetValue(null, default(ResourceID));
         ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
         ComponentRegistry.RegisterAll(typeof(Player).Assembly);
         if (shippedFigure)
@@ -202,14 +193,8 @@ internal sealed class PlayerWorld : IDisposable
         GameFacade.CurrentGame = null;
         AvatarSystemFacade.SetImpl(null);
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        foreach ((FieldInfo field, object? value) in _savedIds)
-            field.SetValue(null, value);
-        _models.Dispose();
-        _faces.Dispose();
-        _clothes.Dispose();
-        _items.Dispose();
-        _resources.Dispose();
         _folder.Dispose();
+        _state.Dispose();
     }
 
     private void WriteContent()
@@ -259,17 +244,6 @@ internal sealed class PlayerWorld : IDisposable
         _folder.Write("Figure/Blood.json", """{"kind": "prefab", "root": {"name": "Blood"}}""");
         members.Add("""{"name": "EFFECT_HITBLOOD_00", "url": "Figure/Blood"}""");
         _folder.Write("Config/Resconf.json", $$"""{"res": {"startID": 1, "members": [{{string.Join(",", members)}}]}, "preloadassets": []}""");
-    }
-
-    /// <summary>Stands a fresh instance in for a process-wide singleton, and puts the old one back.</summary>
-    private sealed class Swap<T> : IDisposable where T : class, new()
-    {
-        private static readonly FieldInfo s_field = typeof(TSingleton<T>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
-        private readonly object? _saved = s_field.GetValue(null);
-
-        public Swap() => s_field.SetValue(null, new T());
-
-        public void Dispose() => s_field.SetValue(null, _saved);
     }
 
     /// <summary>Each frame the game's clocks and calls; each fixed step the game's fixed frame, then the match's tick.</summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Assets;
 using Platform.Hosting;
 using QOR;
@@ -96,10 +95,7 @@ public sealed class ItemTableTests : IDisposable
             ("INGAME_CONSUMABLE_CONFIG", CONSUMABLES), ("INGAME_ATTACHMENT_CONFIG", ATTACHMENTS), ("INGAME_WEAPON_CONFIG", WEAPONS),
             ("INGAME_EQUIPMENT_CONFIG", EQUIPMENT), ("INGAME_ITEM_CONFIG", ITEMS), ("INGAME_AVATAR_CONFIG", AVATARS),
         ];
-        FieldInfo[] ids = [.. tables.Select(t => typeof(ResourceIDDef).GetField(t.Field)!)];
-        object?[] savedIds = [.. ids.Select(f => f.GetValue(null))];
-        FieldInfo current = typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
-        object? savedResources = current.GetValue(null);
+        var savedIds = new ResourceID[tables.Length];
         using var folder = new TempFolder();
         var resources = new ResourceManager();
         for (int i = 0; i < tables.Length; i++)
@@ -107,22 +103,21 @@ public sealed class ItemTableTests : IDisposable
             folder.Write($"Config/{tables[i].Field}.csv", tables[i].Csv);
             var id = new ResourceID(0x7E5A0001u + (uint)i);
             resources.GetResourceMapping()[id] = "Config/" + tables[i].Field;
-            ids[i].SetValue(null, id);
+            savedIds[i] = GameProcessState.SetResourceID(tables[i].Field, id);
         }
 
         var items = new ItemManager();
         try
         {
-            current.SetValue(null, resources);
+            using IDisposable own = GameProcessState.Use(resources);
             AssetStore.SetBuiltInFolder(folder.Path);
             items.Init(new ConfigDataManager());
         }
         finally
         {
             AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-            current.SetValue(null, savedResources);
-            for (int i = 0; i < ids.Length; i++)
-                ids[i].SetValue(null, savedIds[i]);
+            for (int i = 0; i < tables.Length; i++)
+                GameProcessState.SetResourceID(tables[i].Field, savedIds[i]);
         }
 
         (string Table, object? Row)[] found =

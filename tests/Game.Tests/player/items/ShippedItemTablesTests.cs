@@ -1,4 +1,3 @@
-using System.Reflection;
 using Game.Tests.framework;
 using Platform.Assets;
 using Platform.Hosting;
@@ -17,6 +16,7 @@ public sealed class ShippedItemTablesTests : IDisposable
     // The resource table fills the id table's static fields once per process, so the content is read once.
     private static readonly Lazy<ShippedContent> s_content = new(() => new ShippedContent());
 
+    private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly HeadlessHost _host = new();
     private readonly CapturedLog _log = new();
     private readonly ShippedContent _content;
@@ -26,7 +26,7 @@ public sealed class ShippedItemTablesTests : IDisposable
         AssetStore.SetBuiltInFolder(ShippedContent.Folder);
         ComponentRegistry.Register<MeshRenderer>();
         _content = s_content.Value;
-        ShippedContent.Use(_content.Resources);
+        _content.Install();
     }
 
     private ItemManager Items => _content.Items;
@@ -38,6 +38,7 @@ public sealed class ShippedItemTablesTests : IDisposable
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
         _host.Dispose();
         _log.Dispose();
+        _state.Dispose();
     }
 
     // The wardrobe's clothes and faces (ids from 1001) share the lobby table but are no in-match items.
@@ -152,16 +153,18 @@ public sealed class ShippedItemTablesTests : IDisposable
         public ShippedContent()
         {
             // Other tests hand out ids on the process-wide manager; the resource table needs one of its own.
-            Use(Resources);
+            // Read on fresh process-wide state that is put back after; each test installs the result again.
+            using IDisposable state = GameProcessState.Fresh();
+            _ = GameProcessState.Use(Resources);
             using var log = new CapturedLog();
             Resources.Init(false, []);
-            foreach (FieldInfo field in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
-                field.SetValue(null, default(ResourceID));
+            GameProcessState.ClearResourceIDs();
             Assert.True(Resources.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedContentTests.ShippedGameType), "Config/Resconf"));
             var store = new ConfigDataManager();
             Items.Init(store);
             Lobby.Init(store);
             LoadLog = log.Entries;
+            Ids = GameProcessState.ResourceIDs();
         }
 
         public static string Folder => ShippedContentTests.ResourcesFolder;
@@ -174,7 +177,15 @@ public sealed class ShippedItemTablesTests : IDisposable
 
         public IReadOnlyList<(LogLevel Level, string Message)> LoadLog { get; }
 
-        public static void Use(ResourceManager resources) =>
-            typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, resources);
+        /// <summary>The ids the shipped table gave.</summary>
+        public IReadOnlyList<(string Name, ResourceID Id)> Ids { get; }
+
+        /// <summary>Makes this content the process-wide one for a test; the test's fresh state is put back after it.</summary>
+        public void Install()
+        {
+            _ = GameProcessState.Use(Resources);
+            foreach ((string name, ResourceID id) in Ids)
+                GameProcessState.SetResourceID(name, id);
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Game.Tests.framework;
 using Platform.Assets;
 using Platform.Device;
@@ -20,10 +19,10 @@ internal sealed class FrontEndHarness : IDisposable
 {
     private static readonly TimeSpan s_within = TimeSpan.FromSeconds(10);
 
+    // Fresh models, lobby channel, ids and registries; what was there comes back on dispose.
+    private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly TempFolder _folder = new();
     private readonly GameLayouts _layouts = new();
-    private readonly object? _savedModels = SingletonField<UIModelManager>().GetValue(null);
-    private readonly object? _savedLobby = SingletonField<ServiceConnectionManager>().GetValue(null);
     private readonly (Action Single, Action Waiting, Action Battle) _savedModes = (GameModes.StartSinglePlayer, GameModes.StartWaitingIsland, GameModes.StartBattle);
 
     private readonly IHost _host;
@@ -37,8 +36,6 @@ internal sealed class FrontEndHarness : IDisposable
         DeploymentSettings.LoadFrom(null, k => k == GameSettings.DeveloperStarts.EnvironmentVariable ? starts : null);
         LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
         LocManager.instance.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
-        SingletonField<UIModelManager>().SetValue(null, new UIModelManager());
-        SingletonField<ServiceConnectionManager>().SetValue(null, new ServiceConnectionManager());
         HttpManager.instance.Clear();
         (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode, GameFacade.PopEvents) = (0, false, false);
         QORGameEntry.sServices = new FrontEndEntry();
@@ -129,8 +126,6 @@ internal sealed class FrontEndHarness : IDisposable
         _host.Dispose();
         Log.Dispose();
         _layouts.Dispose();
-        SingletonField<UIModelManager>().SetValue(null, _savedModels);
-        SingletonField<ServiceConnectionManager>().SetValue(null, _savedLobby);
         (GameModes.StartSinglePlayer, GameModes.StartWaitingIsland, GameModes.StartBattle) = _savedModes;
         DeploymentSettings.LoadFrom(null);
         QORGameEntry.sServices = new GameEntryServices();
@@ -140,10 +135,8 @@ internal sealed class FrontEndHarness : IDisposable
         BaseGame.sTickedEntities.Clear();
         AppPaths.OverrideDataFolder(null);
         _folder.Dispose();
+        _state.Dispose();
     }
-
-    private static FieldInfo SingletonField<T>() where T : class, new() =>
-        typeof(TSingleton<T>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>The entry's services without the outside: no tables, audio, settings or quitting.</summary>
     private sealed class FrontEndEntry : GameEntryServices

@@ -43,10 +43,8 @@ internal sealed class GameLayouts : IDisposable
         Dictionary<ResourceID, string?> mapping = ResourceManager.instance.GetResourceMapping();
         foreach ((string field, uint id, string path) in s_layouts)
         {
-            System.Reflection.FieldInfo info = typeof(ResourceIDDef).GetField(field)!;
-            _saved[field] = (ResourceID)info.GetValue(null)!;
             var resource = new ResourceID(id);
-            info.SetValue(null, resource);
+            _saved[field] = GameProcessState.SetResourceID(field, resource);
             mapping[resource] = path;
         }
     }
@@ -54,6 +52,6 @@ internal sealed class GameLayouts : IDisposable
     public void Dispose()
     {
         foreach ((string field, ResourceID saved) in _saved)
-            typeof(ResourceIDDef).GetField(field)!.SetValue(null, saved);
+            GameProcessState.SetResourceID(field, saved);
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Input;
@@ -13,21 +12,13 @@ namespace Game.Tests.ui.hud;
 /// <summary>The match's UI root with the shipped HUD layouts, an in-game scene on it and a match game of a chosen kind.</summary>
 internal sealed class HudFixture : IDisposable
 {
-    private readonly (FieldInfo Field, object? Value)[] _savedIds;
-    private static readonly FieldInfo s_resourceManager = typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!;
-    private readonly BaseGame? _savedGame = GameFacade.CurrentGame;
-    private readonly object? _savedResources = s_resourceManager.GetValue(null);
+    private readonly IDisposable _state = GameProcessState.Fresh();
 
     public HudFixture(bool waitingIsland = false, bool withGame = true)
     {
-        _savedIds = [.. typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(ResourceID)).Select(f => (f, f.GetValue(null)))];
-        foreach ((FieldInfo field, _) in _savedIds)
-            field.SetValue(null, default(ResourceID));
         ComponentRegistry.RegisterAll(typeof(SceneObject).Assembly);
         ComponentRegistry.RegisterAll(typeof(GameStartup).Assembly);
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
-        s_resourceManager.SetValue(null, new ResourceManager());
         ResourceManager.instance.Init(false, []);
         if (!ResourceManager.instance.ParseResourceConf(typeof(ResourceIDDef), typeof(QORGameBase.GameType), "Config/Resconf"))
             throw new InvalidOperationException("resource table not read");
@@ -76,11 +67,8 @@ internal sealed class HudFixture : IDisposable
         Input.Reset();
         UIBaseScene.Instance = null;
         UIBaseScene.UIRoot = null;
-        GameFacade.CurrentGame = _savedGame;
         Host.Dispose();
-        foreach ((FieldInfo field, object? value) in _savedIds)
-            field.SetValue(null, value);
-        s_resourceManager.SetValue(null, _savedResources);
+        _state.Dispose();
     }
 }
 

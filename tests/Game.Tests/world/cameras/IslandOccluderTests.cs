@@ -16,9 +16,10 @@ public sealed class IslandOccluderTests : IDisposable
 
     public IslandOccluderTests()
     {
+        // The world starts from fresh process-wide state; the streamer goes in after.
+        _world = new PlayerWorld(shippedFigure: true, camera: true);
         StreamerFacade.ResetForTest();
         StreamerFacade.SetImpl(_streaming);
-        _world = new PlayerWorld(shippedFigure: true, camera: true);
         SceneLoadOperation operation = SceneLoader.LoadSceneAsync("Scenes/BattleField", LoadSceneMode.Additive)
             ?? throw new InvalidOperationException("the battle island is missing");
         _world.StepUntil(() => operation.IsDone, "island load", 60);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Game.Tests.framework;
 using Platform.Assets;
@@ -19,6 +18,7 @@ public sealed class ShippedAvatarContentTests : IDisposable
 
     private static readonly Lazy<Shipped> s_shipped = new(() => new Shipped());
 
+    private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly HeadlessHost _host = new();
     private readonly Shipped _shipped;
 
@@ -26,13 +26,14 @@ public sealed class ShippedAvatarContentTests : IDisposable
     {
         AssetStore.SetBuiltInFolder(ShippedContentTests.ResourcesFolder);
         _shipped = s_shipped.Value;
-        Shipped.Use(_shipped.Resources);
+        _shipped.Install();
     }
 
     public void Dispose()
     {
         AssetStore.SetBuiltInFolder(BuiltInResources.DefaultFolder);
         _host.Dispose();
+        _state.Dispose();
     }
 
     [Fact]
@@ -136,17 +137,19 @@ public sealed class ShippedAvatarContentTests : IDisposable
         public Shipped()
         {
             // Other tests hand out ids on the process-wide manager; the resource table needs one of its own.
-            Use(Resources);
+            // Read on fresh process-wide state that is put back after; each test installs the result again.
+            using IDisposable state = GameProcessState.Fresh();
+            _ = GameProcessState.Use(Resources);
             using var log = new CapturedLog();
             Resources.Init(false, []);
-            foreach (FieldInfo field in typeof(ResourceIDDef).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(ResourceID)))
-                field.SetValue(null, default(ResourceID));
+            GameProcessState.ClearResourceIDs();
             Assert.True(Resources.ParseResourceConf(typeof(ResourceIDDef), typeof(ShippedContentTests.ShippedGameType), "Config/Resconf"));
             var store = new ConfigDataManager();
             Items.Init(store);
             Clothes.Init(store);
             Faces.Init(store);
             LoadLog = log.Entries;
+            Ids = GameProcessState.ResourceIDs();
             Index = new AvatarSystemImpl().GetAssetIndexResource()!.GetComponent<AvatarAssetIndex>()!;
             ItemRows = [.. store.GetDataList<ItemData>()!];
         }
@@ -165,7 +168,15 @@ public sealed class ShippedAvatarContentTests : IDisposable
 
         public IReadOnlyList<(LogLevel Level, string Message)> LoadLog { get; }
 
-        public static void Use(ResourceManager resources) =>
-            typeof(TSingleton<ResourceManager>).GetField("sInstance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, resources);
+        /// <summary>The ids the shipped table gave.</summary>
+        public IReadOnlyList<(string Name, ResourceID Id)> Ids { get; }
+
+        /// <summary>Makes this content the process-wide one for a test; the test's fresh state is put back after it.</summary>
+        public void Install()
+        {
+            _ = GameProcessState.Use(Resources);
+            foreach ((string name, ResourceID id) in Ids)
+                GameProcessState.SetResourceID(name, id);
+        }
     }
 }
