@@ -14,7 +14,7 @@ public sealed class OfflineRoadTests
 {
     private const uint NORMAL = (uint)UIInGameScene.EUIGroup.UIGroup_InGameNormal;
 
-    [Fact]
+    [ProcessFact]
     public void Login_offline_land_use_the_controls_a_door_and_a_car_shoot_every_bot_win_return_to_the_lobby_and_quit()
     {
         using var road = new OfflineRoad();
@@ -54,7 +54,7 @@ public sealed class OfflineRoadTests
         Assert.Empty(road.Log.Errors());
     }
 
-    [Fact]
+    [ProcessFact]
     public void A_local_player_killed_through_its_own_damage_loses_and_returns_to_the_lobby()
     {
         using var road = new OfflineRoad();

@@ -82,7 +82,7 @@ public sealed class SingleplayerMatchTests : IDisposable
         _log.Dispose();
     }
 
-    [Fact]
+    [ProcessFact]
     public void The_set_up_fills_the_island_the_plane_flies_its_line_every_bot_jumps_in_its_window_lands_and_wanders_and_an_idle_player_changes_nothing()
     {
         // The running match gets the local player first, then the ten bots; the four spawn points have spawned, the pickup stands.
@@ -134,7 +134,7 @@ public sealed class SingleplayerMatchTests : IDisposable
         Assert.DoesNotContain(_events, e => e is "MATCH_END" or "LOCALPLAYER_DEAD");
     }
 
-    [Fact]
+    [ProcessFact]
     public void Shooting_the_ten_bots_wins_the_match_and_its_result_shows_first_place_and_ten_kills()
     {
         Player local = Match.GetLocalPlayer()!;
@@ -155,7 +155,7 @@ public sealed class SingleplayerMatchTests : IDisposable
         Assert.Equal((1, 10, 11), (result.RemainingPlayer, result.LocalPlayerKillCount, result.TotalPlayerCount));
     }
 
-    [Fact]
+    [ProcessFact]
     public void A_local_death_loses_two_seconds_later_and_the_return_to_the_lobby_reaches_the_front_end()
     {
         Player local = Match.GetLocalPlayer()!;

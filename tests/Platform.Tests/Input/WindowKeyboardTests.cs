@@ -8,7 +8,7 @@ namespace Platform.Tests.Input;
 [Collection("Scene")]
 public sealed class WindowKeyboardTests
 {
-    [WindowFact]
+    [WindowFact(Alone = "real key and pointer events go to whichever window has the focus")]
     public void A_key_pressed_and_released_between_two_frames_still_goes_down()
     {
         Platform.Input.Input.Reset();
@@ -36,7 +36,7 @@ public sealed class WindowKeyboardTests
         }
     }
 
-    [WindowFact]
+    [WindowFact(Alone = "real key and pointer events go to whichever window has the focus")]
     public void Capturing_the_pointer_where_it_lay_free_does_not_swing_the_view()
     {
         Platform.Input.Input.Reset();

@@ -1,17 +1,17 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
-namespace Tests.Shared.Windows;
+namespace Tests.Shared.OwnProcess;
 
-/// <summary>The test assembly's entry point: runs the one window test named on the command line.</summary>
+/// <summary>The test assembly's entry point: runs the one test named on the command line, in this process of its own.</summary>
 /// <remarks>The test class is built with its parameterless constructor and disposed after the test, as xunit does.</remarks>
-internal static class WindowTestChild
+internal static class OwnProcessChild
 {
     public static async Task<int> Main(string[] args)
     {
-        if (args is not [WindowTestProcess.RunArgument, string className, string methodName])
+        if (args is not [OwnProcessRun.RunArgument, string className, string methodName])
         {
-            await Console.Error.WriteLineAsync($"usage: {WindowTestProcess.RunArgument} CLASS METHOD");
+            await Console.Error.WriteLineAsync($"usage: {OwnProcessRun.RunArgument} CLASS METHOD");
             return 2;
         }
 
@@ -21,18 +21,19 @@ internal static class WindowTestChild
         }
         catch (Exception e)
         {
+            await Console.Error.WriteLineAsync(OwnProcessRun.FailedLine);
             await Console.Error.WriteLineAsync(e.ToString());
             return 1;
         }
 
         // Not a log line: the parent reads it to tell a pass from a process that quit early.
-        await Console.Out.WriteLineAsync(WindowTestProcess.PassedLine);
+        await Console.Out.WriteLineAsync(OwnProcessRun.PassedLine);
         return 0;
     }
 
     private static async Task Run(string className, string methodName)
     {
-        Type type = typeof(WindowTestChild).Assembly.GetType(className, throwOnError: true)!;
+        Type type = typeof(OwnProcessChild).Assembly.GetType(className, throwOnError: true)!;
         MethodInfo method = type.GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
             ?? throw new MissingMethodException(className, methodName);
         object? test = method.IsStatic ? null : Activator.CreateInstance(type);

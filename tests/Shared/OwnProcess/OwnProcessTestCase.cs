@@ -4,25 +4,33 @@ using System.Reflection;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Tests.Shared.Windows;
+namespace Tests.Shared.OwnProcess;
 
-/// <summary>Finds the tests a project's <c>[WindowFact]</c> marks; each runs in a process of its own.</summary>
-public sealed class WindowFactDiscoverer(IMessageSink diagnosticMessageSink) : IXunitTestCaseDiscoverer
+/// <summary>
+/// Finds the tests a project's <c>[WindowFact]</c> or <c>[ProcessFact]</c> marks. Each runs in a process of its own,
+/// so each gets a test collection of its own, whatever its class's: here it shares nothing and runs in parallel.
+/// </summary>
+public sealed class OwnProcessDiscoverer(IMessageSink diagnosticMessageSink) : IXunitTestCaseDiscoverer
 {
     public IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo factAttribute)
-        => [new WindowTestCase(diagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod)];
+    {
+        ITestClass testClass = testMethod.TestClass;
+        var own = new TestCollection(testClass.TestCollection.TestAssembly, null, $"own process: {testClass.Class.Name}.{testMethod.Method.Name}");
+        var method = new TestMethod(new TestClass(own, testClass.Class), testMethod.Method);
+        return [new OwnProcessTestCase(diagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), method)];
+    }
 }
 
-/// <summary>A window test: reported in this run like any other, run in a child process.</summary>
-public sealed class WindowTestCase : XunitTestCase
+/// <summary>A test reported in this run like any other and run in a child process.</summary>
+public sealed class OwnProcessTestCase : XunitTestCase
 {
     [EditorBrowsable(EditorBrowsableState.Never)]
     [Obsolete("For the test runner's de-serializer only.")]
-    public WindowTestCase()
+    public OwnProcessTestCase()
     {
     }
 
-    public WindowTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay display, TestMethodDisplayOptions options, ITestMethod testMethod)
+    public OwnProcessTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay display, TestMethodDisplayOptions options, ITestMethod testMethod)
         : base(diagnosticMessageSink, display, options, testMethod)
     {
     }
@@ -44,7 +52,8 @@ public sealed class WindowTestCase : XunitTestCase
         protected override async Task<decimal> InvokeTestMethodAsync(ExceptionAggregator aggregator)
         {
             var clock = Stopwatch.StartNew();
-            await aggregator.RunAsync(() => WindowTestProcess.Run(TestClass, TestMethod, CancellationTokenSource.Token));
+            bool alone = TestMethod.GetCustomAttributes().OfType<IOwnProcessFact>().Any(f => f.Alone is not null);
+            await aggregator.RunAsync(() => OwnProcessRun.Run(TestClass, TestMethod, alone, CancellationTokenSource.Token));
             return (decimal)clock.Elapsed.TotalSeconds;
         }
     }

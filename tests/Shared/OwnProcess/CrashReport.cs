@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Tests.Shared.Windows;
+namespace Tests.Shared.OwnProcess;
 
 /// <summary>
 /// Asks the runtime of a child process to write a crash report (the threads' stacks, no memory dump) if it dies
