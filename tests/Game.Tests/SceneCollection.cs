@@ -1,6 +1,7 @@
 namespace Game.Tests;
 
-/// <summary>Tests that run a host or touch the game's process-wide state; they run one at a time.</summary>
-/// <remarks>Put <c>[Collection("Scene")]</c> on every such test class: the loop, the scene world and the singletons are static.</remarks>
+/// <summary>Tests that run a host or touch process-wide state: one loop, one scene world per process, so one at a time.</summary>
+/// <remarks>Put <c>[Collection("Scene")]</c> on every such test class: the loop, the scene world and the singletons are static.
+/// A test host here starts with <c>GameProcessState.Fresh()</c>; a test that needs a process of its own is a <c>[ProcessFact]</c>.</remarks>
 [CollectionDefinition("Scene", DisableParallelization = true)]
 public sealed class SceneCollection;
