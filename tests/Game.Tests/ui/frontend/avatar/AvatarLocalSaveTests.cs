@@ -39,8 +39,8 @@ public sealed class AvatarLocalSaveTests : IDisposable
     // The next start: a fresh model and a fresh save object read the file again.
     private static void Restart()
     {
-        typeof(TSingleton<UIModelManager>).GetField("sInstance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .SetValue(null, new UIModelManager());
+        // The test's own swap puts the process-wide one back at the end.
+        _ = GameProcessState.Use(new UIModelManager());
         GameFacade.LocalSavedData.CurrentSaveData = new GameSavedData();
         AvatarLocalSave.Install();
     }
