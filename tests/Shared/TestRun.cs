@@ -23,6 +23,9 @@ internal static class TestRun
         SceneWorld.ContinueAfterComponentExceptionByDefault = false;
         SceneWorld.ContinueAfterComponentException = false;
 
+        // A window test's frames advance the clock by one frame each, however long the busy machine takes to draw them.
+        WindowHost.SteppedClock = true;
+
         AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteDataHome();
     }
 

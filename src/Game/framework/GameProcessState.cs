@@ -19,16 +19,22 @@ public static class GameProcessState
     private static readonly Lock sLock = new();
     private static readonly List<ISingletonSlot> sSingletons = [];
     private static readonly Snapshot sAtStart = Snapshot.Take(withSingletons: false);
+    private static int sOpenScopes;
 
     /// <summary>Reads the start values now; a test assembly calls it before its first test.</summary>
     public static void CaptureStart() => _ = sAtStart;
 
     /// <summary>Puts every static of the game back to its start value and drops every singleton.</summary>
-    /// <returns>A scope whose disposal puts back what was there before the reset.</returns>
+    /// <remarks>
+    /// Only the outermost scope resets: a fixture made inside another test host's scope shares that host's fresh
+    /// state (its tables stay), and puts back what it changed when it ends.
+    /// </remarks>
+    /// <returns>A scope whose disposal puts back what was there before it.</returns>
     public static IDisposable Fresh()
     {
         var before = Snapshot.Take(withSingletons: true);
-        sAtStart.Restore();
+        if (sOpenScopes++ == 0)
+            sAtStart.Restore();
         return new Restorer(before);
     }
 
@@ -85,7 +91,16 @@ public static class GameProcessState
 
     private sealed class Restorer(Snapshot before) : IDisposable
     {
-        public void Dispose() => before.Restore();
+        private bool m_Disposed;
+
+        public void Dispose()
+        {
+            if (m_Disposed)
+                return;
+            m_Disposed = true;
+            sOpenScopes--;
+            before.Restore();
+        }
     }
 
     /// <summary>The values of the game's static fields and the contents of its static collections at one moment.</summary>

@@ -11,6 +11,7 @@ public sealed class WindowHost : IHost
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _appliedFrameRate;
+    private double _steppedNow;
 
     public WindowHost(int width, int height, string title)
     {
@@ -33,7 +34,13 @@ public sealed class WindowHost : IHost
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public double Now => _clock.Elapsed.TotalSeconds;
+    /// <summary>
+    /// When set (window tests), the clock advances by one target frame each presented frame instead of with real
+    /// time, so what a frame shows does not depend on how busy the machine is.
+    /// </summary>
+    public static bool SteppedClock { get; set; }
+
+    public double Now => SteppedClock ? _steppedNow : _clock.Elapsed.TotalSeconds;
 
     public void BeginDraw()
     {
@@ -42,7 +49,11 @@ public sealed class WindowHost : IHost
         Raylib.ClearBackground(new Color(24, 28, 36, 255));
     }
 
-    public void EndDraw() => Raylib.EndDrawing();
+    public void EndDraw()
+    {
+        Raylib.EndDrawing();
+        _steppedNow += 1.0 / Math.Max(1, Application.TargetFrameRate);
+    }
 
     /// <summary>Runs one frame of the loop with a given delta, outside <see cref="Application.Run"/> (benchmarks, tests).</summary>
     /// <param name="beforePresent">Called after the frame is drawn and before it is shown: the moment for <see cref="CaptureScreen"/>.</param>
