@@ -32,8 +32,8 @@ public sealed class AnnouncementTests : IDisposable
     /// <summary>The offline lobby with the given events, a link text for the first and a social page (or none); the window has started.</summary>
     private static FrontEndHarness Lobby(IReadOnlyList<LobbyEvent> events, string url = "", string socialPage = "studio")
     {
-        LobbyEvents.Current = events;
         var game = new FrontEndHarness();
+        LobbyEvents.Current = events;
         LocManager.instance.AddTranslation($"<localization><entry id=\"{URL_KEY}\" type=\"TEXT\" en=\"{url}\" /></localization>");
         DeploymentSettings.LoadFrom(null, k => k == GameSettings.SocialPageID.EnvironmentVariable ? socialPage : null);
         game.Click("BtnLoginOffline");
