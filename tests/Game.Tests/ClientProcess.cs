@@ -23,16 +23,21 @@ internal static class ClientProcess
     /// <returns>Its exit code and everything it wrote, standard output first.</returns>
     public static async Task<(int ExitCode, string Log)> Run(string programFolder, string dataHome, params string[] args)
     {
+        ChildRun run = await ChildProcess.Run(StartInfo(programFolder, dataHome, args), TimeSpan.FromSeconds(90));
+        if (run.TimedOut)
+            throw new TimeoutException($"the client did not quit within 90 s:\n{run.AllText}");
+        return (run.ExitCode, run.AllText);
+    }
+
+    /// <summary>How to start the program in <paramref name="programFolder"/> with its data folder under <paramref name="dataHome"/>.</summary>
+    public static ProcessStartInfo StartInfo(string programFolder, string dataHome, string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = programFolder };
         start.ArgumentList.Add(Path.Combine(programFolder, "Client.dll"));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["XDG_DATA_HOME"] = dataHome;
-
-        ChildRun run = await ChildProcess.Run(start, TimeSpan.FromSeconds(90));
-        if (run.TimedOut)
-            throw new TimeoutException($"the client did not quit within 90 s:\n{run.AllText}");
-        return (run.ExitCode, run.AllText);
+        return start;
     }
 }
 
@@ -48,11 +53,8 @@ internal sealed class RunningClient : IDisposable
     public RunningClient(string dataHome, string awaited, params string[] args)
     {
         _awaited = awaited;
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = ClientProcess.BuildFolder, RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(ClientProcess.BuildFolder, "Client.dll"));
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["XDG_DATA_HOME"] = dataHome;
+        ProcessStartInfo start = ClientProcess.StartInfo(ClientProcess.BuildFolder, dataHome, args);
+        (start.RedirectStandardError, start.RedirectStandardOutput) = (true, true);
         _process = new Process { StartInfo = start };
         _process.ErrorDataReceived += (_, e) => Collect(e.Data);
         _process.OutputDataReceived += (_, e) => Collect(e.Data);
