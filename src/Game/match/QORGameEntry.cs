@@ -122,22 +122,31 @@ public class QORGameEntry : Component
             () => m_QuitDialog = null);
     }
 
+    // Under the minimap, right of the bag: a part of the view no HUD widget covers, in design units of 640 lines.
+    private const float DEBUG_INFO_LEFT = 80f;
+    private const float DEBUG_INFO_TOP = 232f;
+    private static readonly Platform.Rendering.Color sDebugInfoBacking = Platform.Rendering.Color.FromBytes(0x0B, 0x14, 0x26, 200);
+
     private static void DrawDebugInfo()
     {
-        Gui.Label(new GuiRect(5, 0, 60, 30), string.Format(CultureInfo.InvariantCulture, "{0} FPS", FPSCounter.instance?.GetCurrentFPS() ?? 0));
+        int width = Application.ScreenWidth, height = Application.ScreenHeight;
+        float scale = height > 0 ? height / (float)UIBaseScene.DesignHeightFor(width, height) : 1f;
+        float x = DEBUG_INFO_LEFT * scale, y = DEBUG_INFO_TOP * scale;
+        Gui.Box(new GuiRect(x, y - 2, 310, 68), sDebugInfoBacking);
+        Gui.Label(new GuiRect(x + 5, y, 60, 30), string.Format(CultureInfo.InvariantCulture, "{0} FPS", FPSCounter.instance?.GetCurrentFPS() ?? 0));
         int gameType = GameFacade.CurrentGame?.GetGameType() ?? (int)QORGameBase.GameType.FrontEndGame;
         if (GameFacade.CurrentGame is not null && gameType != (int)QORGameBase.GameType.FrontEndGame)
         {
-            Gui.Label(new GuiRect(65, 0, 120, 30), string.Format(CultureInfo.InvariantCulture, "{0} MS\t{1:N2} %",
+            Gui.Label(new GuiRect(x + 65, y, 120, 30), string.Format(CultureInfo.InvariantCulture, "{0} MS\t{1:N2} %",
                 PingCounter.instance?.CurrentPingValue() ?? 0, NetworkStats.instance.GetPacketLostRatio() * 100));
             if (gameType == (int)QORGameBase.GameType.MultiPlayerGame)
-                Gui.Label(new GuiRect(185, 0, 100, 30), string.Format(CultureInfo.InvariantCulture, "{0:N2}", GameFacade.CurrentServerTime));
+                Gui.Label(new GuiRect(x + 185, y, 100, 30), string.Format(CultureInfo.InvariantCulture, "{0:N2}", GameFacade.CurrentServerTime));
         }
 
-        Gui.Label(new GuiRect(5, 16, 300, 30), "UserID: " + GameFacade.LocalPlayerUserID.ToString(CultureInfo.InvariantCulture));
+        Gui.Label(new GuiRect(x + 5, y + 16, 300, 30), "UserID: " + GameFacade.LocalPlayerUserID.ToString(CultureInfo.InvariantCulture));
         if (RemoteConsoleBase.instance is { } console)
-            Gui.Label(new GuiRect(5, 32, 300, 30), "Remote Console: " + console.LocalAddr);
-        Gui.Label(new GuiRect(5, 48, 300, 30), "Service Server: " + GameConfig.ServerAddr);
+            Gui.Label(new GuiRect(x + 5, y + 32, 300, 30), "Remote Console: " + console.LocalAddr);
+        Gui.Label(new GuiRect(x + 5, y + 48, 300, 30), "Service Server: " + GameConfig.ServerAddr);
     }
 
     /// <summary>While debug information is on, a logged exception reaches the player as an error box.</summary>

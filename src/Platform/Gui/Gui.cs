@@ -51,6 +51,13 @@ public static class Gui
     /// <summary>A button that shows a state; answers the state, turned over in the frame it is clicked.</summary>
     public static bool Toggle(GuiRect rect, bool value, string text) => DrawButton(rect, text, value) ? !value : value;
 
+    /// <summary>A filled panel, the backing of the labels drawn over it after it.</summary>
+    public static void Box(GuiRect rect, Color color)
+    {
+        if (Application.HasGraphics)
+            Canvas2D.FillRect(rect.X, rect.Y, rect.Width, rect.Height, color);
+    }
+
     public static void Label(GuiRect rect, string text)
     {
         StartFrameIfNew();

@@ -56,26 +56,35 @@ public sealed class GameEntryTests : IDisposable
     }
 
     [Fact]
-    public void Escape_opens_one_quit_dialog_at_a_time_Cancel_forgets_it_and_OK_quits()
+    public void Escape_opens_the_quit_dialog_Escape_again_cancels_it_Cancel_forgets_it_and_OK_or_Enter_quits()
     {
         CreateEntry();
         _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end is up", 30);
 
         PressEscape();
-        PressEscape();
         UIPopupMessageBoxController dialog = Assert.Single(OpenDialogs());
         Assert.Equal(UIPopupMessageBoxController.EButtonStyle.OKCancel, dialog.ButtonStyle);
+        PressEscape();
+        _host.Step();
+        Assert.Empty(OpenDialogs());
 
-        Click(dialog, "BtnCancelGO/BtnCancel");
         PressEscape();
         UIPopupMessageBoxController second = Assert.Single(OpenDialogs());
         Assert.NotSame(dialog, second);
+        Click(second, "BtnCancelGO/BtnCancel");
+        PressEscape();
+        UIPopupMessageBoxController third = Assert.Single(OpenDialogs());
         Assert.DoesNotContain("quit", _journal);
 
-        Click(second, "BtnOKGO/BtnOK");
+        Click(third, "BtnOKGO/BtnOK");
         Assert.Contains("quit", _journal);
         _host.Step();
         Assert.Empty(OpenDialogs());
+
+        _journal.Clear();
+        PressEscape();
+        Press(Key.Enter);
+        Assert.Contains("quit", _journal);
     }
 
     [Fact]
@@ -143,8 +152,9 @@ public sealed class GameEntryTests : IDisposable
                 GameFacade.SetCurrentGame(new TypedGame(gameType));
             _host.Step();
 
-            string[] labels = [.. Gui.Labels.Select(l => FormattableString.Invariant($"{l.Rect.X},{l.Rect.Y} {l.Text}"))];
-            Assert.Contains(labels, l => l.StartsWith("5,0 ", StringComparison.Ordinal) && l.EndsWith(" FPS", StringComparison.Ordinal));
+            // Placed as one block (below the minimap, where no HUD widget is), the lines keep their places in it.
+            GuiRect fps = Gui.Labels.Single(l => l.Text.EndsWith(" FPS", StringComparison.Ordinal)).Rect;
+            string[] labels = [.. Gui.Labels.Select(l => FormattableString.Invariant($"{l.Rect.X - fps.X + 5},{l.Rect.Y - fps.Y} {l.Text}"))];
             Assert.Contains("5,16 UserID: 77", labels);
             Assert.Contains("5,48 Service Server: http://service:8088/", labels);
             Assert.Equal(ping, labels.Any(l => l.StartsWith("65,0 ", StringComparison.Ordinal) && l.Contains(" MS\t", StringComparison.Ordinal)));
@@ -247,11 +257,13 @@ public sealed class GameEntryTests : IDisposable
         entry.AddComponent<QORGameEntry>();
     }
 
-    private void PressEscape()
+    private void PressEscape() => Press(Key.Escape);
+
+    private void Press(Key key)
     {
-        InputSimulator.PressKey(Key.Escape);
+        InputSimulator.PressKey(key);
         _host.Step();
-        InputSimulator.ReleaseKey(Key.Escape);
+        InputSimulator.ReleaseKey(key);
         _host.Step();
     }
 
