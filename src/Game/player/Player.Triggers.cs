@@ -75,7 +75,7 @@ public partial class Player : ILevelObjectUser
             return;
         if (triggerTag == LevelTag.TagDoor)
         {
-            DispatchPrompt(levelObject is LevelDoor { IsOpened: true } ? "TXT_INGAME_ACTION_CLOSEDOOR" : "TXT_INGAME_ACTION_OPENDOOR");
+            DispatchDoorPrompt(levelObject as LevelDoor);
         }
         else if (triggerTag == LevelTag.TagVehicle)
         {
@@ -198,6 +198,16 @@ public partial class Player : ILevelObjectUser
     }
 
     private bool HasPendingTrigger(string name) => m_PendingTriggers.Exists(p => p.TriggerName == name);
+
+    /// <summary>The door this local player stands at opened or shut: its prompt says what the next use does.</summary>
+    public void OnDoorStateChanged(LevelDoor door)
+    {
+        if (IsLocalPlayer() && IsInTrigger && m_TriggerTag == LevelTag.TagDoor && m_TriggerName == door.SceneObject.Name)
+            DispatchDoorPrompt(door);
+    }
+
+    private static void DispatchDoorPrompt(LevelDoor? door) =>
+        DispatchPrompt(door is { IsOpened: true } ? "TXT_INGAME_ACTION_CLOSEDOOR" : "TXT_INGAME_ACTION_OPENDOOR");
 
     private static void DispatchPrompt(string key) => Dispatch(EventID.ACTION_TRIGGER_ENTER, [LocManager.instance.DoLoc(key)]);
 }

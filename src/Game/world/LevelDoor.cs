@@ -114,6 +114,7 @@ public class LevelDoor : BaseLevelObject
         }
 
         OpenDoor(newValue);
+        GameFacade.CurrentLocalPlayer?.OnDoorStateChanged(this);
     }
 
     private static bool IsLocalPlayer(Sorvel.Entity player) =>

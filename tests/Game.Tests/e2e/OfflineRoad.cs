@@ -34,6 +34,7 @@ internal sealed class OfflineRoad : IDisposable
     private const int SIGHT_TRIES = 8;
     private const int SIGHT_FRAMES = 20;
     private const int LOST_FRAMES = 60;
+    private const float SIGHT_SEARCH_HEIGHT = 6f;
 
     private readonly IHost _host;
     private readonly TempFolder _folder = new();
@@ -224,10 +225,12 @@ internal sealed class OfflineRoad : IDisposable
 
     private void StandInSightOf(Player bot)
     {
-        for (int i = 0; i < SIGHT_TRIES; i++)
+        // Searched from above the bot, so a spot up a slope from it is found on the ground, not under it; nearer spots after.
+        for (int i = 0; i < SIGHT_TRIES * 2; i++)
         {
             float angle = i * 2f * MathF.PI / SIGHT_TRIES;
-            StandAt(bot.Position + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * SHOT_DISTANCE));
+            float distance = i < SIGHT_TRIES ? SHOT_DISTANCE : SHOT_DISTANCE / 2f;
+            StandAt(bot.Position + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * distance) + new Vector3(0f, SIGHT_SEARCH_HEIGHT, 0f));
             for (int f = 0; f < SIGHT_FRAMES; f++)
             {
                 LookAt(bot.GetAttackableCenterWS());

@@ -145,6 +145,15 @@ public sealed class OfflineRoadTests
         AssertText("TXT_INGAME_ACTION_OPENDOOR", road.Prompts[^1]);
         road.Tap(Key.E);
         road.StepUntil(() => door.IsOpened, "the door open", 30);
+        AssertText("TXT_INGAME_ACTION_CLOSEDOOR", road.Prompts[^1]);
+
+        // Through the doorway, from inside, the same key shuts it again.
+        road.StandAt(trigger.Transform.TransformPoint(trigger.GetComponent<BoxCollider>()!.Center + new Vector3(0f, 0f, -0.8f)));
+        road.Step(15);
+        AssertText("TXT_INGAME_ACTION_CLOSEDOOR", road.Prompts[^1]);
+        road.Tap(Key.E);
+        road.StepUntil(() => !door.IsOpened, "the door shut from inside", 30);
+        AssertText("TXT_INGAME_ACTION_OPENDOOR", road.Prompts[^1]);
     }
 
     // Get in, hold the accelerator for two seconds, stop and get out.
