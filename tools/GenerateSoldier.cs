@@ -463,6 +463,103 @@ internal static class FigureMeshes
         yield return ("LeftHand" + suffix, Hand(-1, female));
         yield return ("RightHand" + suffix, Hand(1, female));
         yield return ("Boot" + suffix, Boot(female));
+        yield return ("Helmet" + suffix, Helmet());
+        yield return ("Belly" + suffix, Belly(style));
+        yield return ("Pelvis" + suffix, Pelvis(style));
+        yield return ("Forearm" + suffix, Forearm(style));
+        yield return ("Shin" + suffix, Shin(style));
+        foreach (int side in Bones.Sides)
+        {
+            string name = side < 0 ? "Left" : "Right";
+            yield return (name + "UpperArm" + suffix, UpperArm(style, side));
+            yield return (name + "Thigh" + suffix, Thigh(style, side));
+        }
+
+        if (female)
+            yield return ("HairBun" + suffix, HairBun());
+    }
+
+    /// <summary>A rounded limb down its bone's -y: rings of (height, half width, half depth, forward shift).</summary>
+    private static void Limb(ModelMesh m, Vector4 colour, params (float Y, float X, float Z, float Shift)[] rings) =>
+        m.Loft([.. rings.Select(r => Enumerable.Range(0, 8).Select(i =>
+            new Vector3(MathF.Sin(MathF.Tau * (i + 0.5f) / 8) * r.X, r.Y, (MathF.Cos(MathF.Tau * (i + 0.5f) / 8) * r.Z) + r.Shift)).ToArray())], colour);
+
+    // The sleeve from the shoulder to the elbow, a darker patch on its outer side.
+    private static ModelMesh UpperArm(Style style, int side)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, k = style.HairBun ? 0.9f : 1f;
+        Limb(m, s_white, (0.03f, 0.058f * k, 0.058f * k, 0), (-0.04f * h, 0.062f * k, 0.06f * k, 0), (-0.2f * h, 0.052f * k, 0.05f * k, 0), (-0.29f * h, 0.047f * k, 0.046f * k, 0));
+        m.Box(new Vector3(side * 0.058f * k, -0.07f * h, 0), new Vector3(0.012f, 0.05f, 0.045f), Grey(0.6f));
+        return m;
+    }
+
+    // The forearm to the wrist, the sleeve rolled up into a cuff below the elbow.
+    private static ModelMesh Forearm(Style style)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, k = style.HairBun ? 0.9f : 1f;
+        Limb(m, s_white, (0.02f, 0.046f * k, 0.046f * k, 0), (-0.07f * h, 0.05f * k, 0.048f * k, 0), (-0.25f * h, 0.036f * k, 0.034f * k, 0));
+        Limb(m, Grey(0.82f), (-0.02f * h, 0.053f * k, 0.053f * k, 0), (-0.06f * h, 0.054f * k, 0.053f * k, 0));
+        return m;
+    }
+
+    // The thigh to the knee: a cargo pocket on its outer side and a knee pad in front.
+    private static ModelMesh Thigh(Style style, int side)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, k = style.HairBun ? 0.95f : 1f;
+        Limb(m, s_white, (0.04f, 0.082f * k, 0.085f * k, 0), (-0.1f * h, 0.084f * k, 0.082f * k, 0.005f), (-0.3f * h, 0.066f * k, 0.066f * k, 0.005f), (-0.44f * h, 0.058f * k, 0.058f * k, 0.008f));
+        m.Box(new Vector3(side * 0.078f * k, -0.22f * h, 0.005f), new Vector3(0.03f, 0.1f, 0.08f), Grey(0.8f));
+        m.Box(new Vector3(0, -0.42f * h, 0.062f * k), new Vector3(0.075f, 0.075f, 0.02f), Grey(0.5f));
+        return m;
+    }
+
+    // The shin to the ankle, full at the calf.
+    private static ModelMesh Shin(Style style)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, k = style.HairBun ? 0.95f : 1f;
+        Limb(m, s_white, (0.02f, 0.056f * k, 0.056f * k, 0), (-0.1f * h, 0.06f * k, 0.064f * k, -0.008f), (-0.3f * h, 0.049f * k, 0.05f * k, 0), (-0.42f * h, 0.044f * k, 0.046f * k, 0.005f));
+        return m;
+    }
+
+    // The shirt between the vest and the belt.
+    private static ModelMesh Belly(Style style)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, w = style.HairBun ? 0.93f : 1f;
+        Limb(m, s_white, (-0.01f * h, 0.155f * w, 0.095f, 0), (0.1f * h, 0.15f * w, 0.098f, 0.005f), (0.23f * h, 0.16f * w, 0.1f, 0));
+        return m;
+    }
+
+    // The trousers' seat with a belt round the top; a woman's hips a little wider.
+    private static ModelMesh Pelvis(Style style)
+    {
+        var m = new ModelMesh();
+        float h = style.Height, w = style.HairBun ? 1.05f : 1f;
+        Limb(m, s_white, (-0.12f * h, 0.14f * w, 0.085f, 0), (-0.04f * h, 0.165f * w, 0.1f, 0), (0.06f * h, 0.158f, 0.097f, 0));
+        Limb(m, Grey(0.45f), (0.035f * h, 0.163f, 0.1f, 0), (0.075f * h, 0.161f, 0.099f, 0));
+        return m;
+    }
+
+    // A helmet's dome over the head, a rim round its edge and a chin strap.
+    private static ModelMesh Helmet()
+    {
+        var m = new ModelMesh();
+        m.Ellipsoid(new Vector3(0, 0.135f, -0.005f), new Vector3(0.122f, 0.11f, 0.132f), 10, 4, s_white, fromLatitude: -0.05f);
+        m.Ellipsoid(new Vector3(0, 0.128f, -0.005f), new Vector3(0.128f, 0.03f, 0.138f), 10, 1, Grey(0.8f), fromLatitude: -0.2f);
+        foreach (int side in new[] { -1, 1 })
+            m.Beam(new Vector3(side * 0.1f, 0.13f, 0.01f), new Vector3(side * 0.06f, 0.02f, 0.06f), 0.012f, Grey(0.35f));
+        return m;
+    }
+
+    private static ModelMesh HairBun()
+    {
+        var m = new ModelMesh();
+        m.Ellipsoid(new Vector3(0, 0.08f, -0.125f), new Vector3(0.055f, 0.05f, 0.045f), 8, 4, s_white);
+        m.Ellipsoid(new Vector3(0, 0.1f, -0.09f), new Vector3(0.08f, 0.06f, 0.05f), 8, 3, Grey(0.9f), fromLatitude: -0.3f);
+        return m;
     }
 
     private static readonly Vector4 s_white = new(1, 1, 1, 1);
@@ -486,9 +583,9 @@ internal static class FigureMeshes
     {
         var m = new ModelMesh();
         (Vector3 c, Vector3 r) = Skull(female);
-        m.Ellipsoid(c, r, 12, 7, s_white);
+        m.Ellipsoid(c, r, 10, 6, s_white, smooth: true);
         float jaw = female ? 0.062f : 0.072f;
-        m.Ellipsoid(c + new Vector3(0, -0.055f, 0.02f), new Vector3(jaw, 0.055f, r.Z * 0.85f), 10, 4, Grey(0.97f));
+        m.Ellipsoid(c + new Vector3(0, -0.05f, 0.008f), new Vector3(jaw, 0.058f, r.Z * 0.86f), 8, 3, s_white, smooth: true);
         Vector3 bridge = OnFace(female, 0, c.Y + 0.0f, -0.004f), tip = OnFace(female, 0, c.Y - 0.03f, 0.022f);
         float nw = female ? 0.012f : 0.015f;
         var nostrils = new[] { OnFace(female, -nw, c.Y - 0.038f, 0.004f), OnFace(female, nw, c.Y - 0.038f, 0.004f) };
@@ -496,7 +593,7 @@ internal static class FigureMeshes
         m.Triangle(bridge, nostrils[1], tip, new Vector3(1, 0, 1), Grey(0.9f));
         m.Triangle(tip, nostrils[1], nostrils[0], new Vector3(0, -1, 0.3f), Grey(0.8f));
         foreach (int side in new[] { -1, 1 })
-            m.Ellipsoid(new Vector3(side * r.X * 0.98f, c.Y - 0.005f, c.Z - 0.01f), new Vector3(0.012f, 0.028f, 0.018f), 6, 3, Grey(0.9f));
+            m.Ellipsoid(new Vector3(side * r.X * 0.98f, c.Y - 0.005f, c.Z - 0.01f), new Vector3(0.012f, 0.028f, 0.018f), 5, 2, Grey(0.9f));
         return m;
     }
 
@@ -578,10 +675,8 @@ internal static class FigureMeshes
         {
             float z = (-0.03f + (f * 0.02f)) * s;
             float length = (f is 1 or 2 ? 0.05f : 0.042f) * s;
-            Vector3 knuckle = new(0, -0.072f * s, z), mid = knuckle + new Vector3(palm * 0.012f, -length * 0.55f, 0);
-            Vector3 tip = mid + new Vector3(palm * length * 0.45f, -length * 0.25f, 0);
-            m.Beam(knuckle, mid, 0.017f * s, Grey(0.92f));
-            m.Beam(mid, tip, 0.016f * s, Grey(0.86f));
+            Vector3 knuckle = new(0, -0.072f * s, z), tip = knuckle + new Vector3(palm * length * 0.4f, -length * 0.85f, 0);
+            m.Beam(knuckle, tip, 0.017f * s, Grey(0.9f));
         }
 
         m.Beam(new Vector3(palm * 0.012f, -0.02f * s, 0.03f * s), new Vector3(palm * 0.025f, -0.06f * s, 0.05f * s), 0.018f * s, Grey(0.9f));
@@ -598,9 +693,8 @@ internal static class FigureMeshes
         m.Loft([Ring(-0.085f, 0.045f, -0.065f, 0.0f), Ring(-0.05f, 0.052f, -0.065f, 0.03f), Ring(0.05f, 0.055f, -0.065f, -0.005f),
             Ring(0.13f, 0.05f, -0.065f, -0.03f), Ring(0.18f, 0.035f, -0.065f, -0.045f)], leather);
         m.Box(new Vector3(0, -0.072f, 0.047f * s), new Vector3(0.116f * s, 0.016f, 0.28f * s), sole);
-        m.Cylinder(new Vector3(0, -0.01f, -0.02f * s), new Vector3(0, 0.07f, -0.02f * s), 0.056f * s, 0.058f * s, 8, leather, ModelMesh.Colour("#2A221C"));
-        for (int i = 0; i < 3; i++)
-            m.Box(new Vector3(0, 0.012f - (i * 0.013f), (0.035f + (i * 0.025f)) * s), new Vector3(0.05f * s, 0.006f, 0.008f), lace);
+        m.Cylinder(new Vector3(0, -0.01f, -0.02f * s), new Vector3(0, 0.07f, -0.02f * s), 0.056f * s, 0.058f * s, 7, leather, ModelMesh.Colour("#2A221C"));
+        m.Beam(new Vector3(0, 0.012f, 0.03f * s), new Vector3(0, -0.02f, 0.09f * s), 0.03f * s, lace);
         return m;
     }
 }
@@ -939,26 +1033,26 @@ internal static class Figures
         float h = style.Height;
         var parts = new List<(string, string, string, string, Vector3, Vector3)>
         {
-            (Bones.HIPS, "Pelvis", "Box", PANTS, new Vector3(0, -0.02f, 0), new Vector3(0.33f, 0.18f * h, 0.2f)),
-            (Bones.SPINE, "Belly", "Box", SHIRT, new Vector3(0, 0.11f * h, 0), new Vector3(0.31f, 0.22f * h, 0.19f)),
+            (Bones.HIPS, "Pelvis", FigureMeshes.Path("Pelvis", style), PANTS, Vector3.Zero, Vector3.One),
+            (Bones.SPINE, "Belly", FigureMeshes.Path("Belly", style), SHIRT, Vector3.Zero, Vector3.One),
             (Bones.CHEST, "Torso", FigureMeshes.Path("Torso", style), VEST, Vector3.Zero, Vector3.One),
             (Bones.HEAD, "Head", FigureMeshes.Path("Head", style), SKIN, Vector3.Zero, Vector3.One),
             (Bones.HEAD, "Face", FigureMeshes.Path("Face", style), "#FFFFFF", Vector3.Zero, Vector3.One),
-            (Bones.HEAD, "Helmet", "Sphere", HELMET, new Vector3(0, 0.16f, -0.005f), new Vector3(0.24f, 0.16f, 0.26f)),
+            (Bones.HEAD, "Helmet", FigureMeshes.Path("Helmet", style), HELMET, Vector3.Zero, Vector3.One),
         };
         foreach (int side in Bones.Sides)
         {
             string s = side < 0 ? "Left" : "Right";
-            parts.Add((Bones.UpperArm(side), $"{s}UpperArm", "Capsule", SHIRT, new Vector3(0, -0.14f * h, 0), new Vector3(0.11f, 0.16f * h, 0.11f)));
-            parts.Add((Bones.LowerArm(side), $"{s}Forearm", "Capsule", SHIRT, new Vector3(0, -0.12f * h, 0), new Vector3(0.09f, 0.14f * h, 0.09f)));
+            parts.Add((Bones.UpperArm(side), $"{s}UpperArm", FigureMeshes.Path(s + "UpperArm", style), SHIRT, Vector3.Zero, Vector3.One));
+            parts.Add((Bones.LowerArm(side), $"{s}Forearm", FigureMeshes.Path("Forearm", style), SHIRT, Vector3.Zero, Vector3.One));
             parts.Add((Bones.Hand(side), $"{s}Hand", FigureMeshes.Path(side < 0 ? "LeftHand" : "RightHand", style), GLOVES, Vector3.Zero, Vector3.One));
-            parts.Add((Bones.UpperLeg(side), $"{s}Thigh", "Capsule", PANTS, new Vector3(0, -0.21f * h, 0), new Vector3(0.15f, 0.23f * h, 0.15f)));
-            parts.Add((Bones.LowerLeg(side), $"{s}Shin", "Capsule", PANTS, new Vector3(0, -0.2f * h, 0), new Vector3(0.12f, 0.22f * h, 0.12f)));
+            parts.Add((Bones.UpperLeg(side), $"{s}Thigh", FigureMeshes.Path(s + "Thigh", style), PANTS, Vector3.Zero, Vector3.One));
+            parts.Add((Bones.LowerLeg(side), $"{s}Shin", FigureMeshes.Path("Shin", style), PANTS, Vector3.Zero, Vector3.One));
             parts.Add((Bones.Foot(side), $"{s}Boot", FigureMeshes.Path("Boot", style), "#FFFFFF", Vector3.Zero, Vector3.One));
         }
 
         if (style.HairBun)
-            parts.Add((Bones.HEAD, "HairBun", "Sphere", HAIR, new Vector3(0, 0.08f, -0.13f), new Vector3(0.11f, 0.1f, 0.09f)));
+            parts.Add((Bones.HEAD, "HairBun", FigureMeshes.Path("HairBun", style), HAIR, Vector3.Zero, Vector3.One));
         return parts;
     }
 

@@ -40,8 +40,6 @@ internal static class VehicleContent
     private const int FIRE = 14;
     private const int STATIC_FIRE_THROUGH = 15;
     private const string GLASS_TINT = "#9FC3D877";
-    private const string BURNT = "#2E2724";
-    private const string RUST = "#5A3A26";
 
     public static readonly VehicleKind[] Kinds =
     [
@@ -186,30 +184,10 @@ internal static class VehicleContent
 
     private static VehicleNode Wreck(VehicleKind k)
     {
-        float top = k.Clearance + k.BodyHeight;
         var wreck = new VehicleNode("Wreck");
-        wreck.Add(Part("Shell", new(0, k.Clearance + (k.BodyHeight * 0.4f), 0), new(k.Width * 0.98f, k.BodyHeight * 0.8f, k.Length * 0.98f), BURNT));
-        wreck.Add(Part("Rust", new(0, k.Clearance + (k.BodyHeight * 0.8f) + 0.02f, k.Length * 0.25f), new(k.Width * 0.8f, 0.04f, k.Length * 0.35f), RUST));
-        if (!k.OpenTop)
-            wreck.Add(Part("Frame", new(0, top + (k.CabinHeight * 0.4f), k.CabinShift), new(k.Width * 0.8f, k.CabinHeight * 0.8f, k.CabinLength * 0.9f), BURNT));
-        foreach ((float x, float z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
-        {
-            var rim = new VehicleNode("Rim") { Position = new(x * TrackOf(k) / 2, k.WheelRadius * 0.8f, z * k.Wheelbase / 2), Rotation = new(0, 0, 90), Scale = new(k.WheelRadius * 1.5f, 0.1f, k.WheelRadius * 1.5f) };
-            rim.Components.Add(Renderer("Cylinder", RUST));
-            wreck.Add(rim);
-        }
-
+        wreck.Add(Drawn("Shell", k.Mesh("Wreck")));
         return wreck;
     }
-
-    private static VehicleNode Part(string name, Vec3 position, Vec3 size, string color)
-    {
-        var node = new VehicleNode(name) { Position = position, Scale = size };
-        node.Components.Add(Renderer("Box", color));
-        return node;
-    }
-
-    private static string Renderer(string shape, string color) => $"{{\"type\": \"MeshRenderer\", \"Shape\": \"{shape}\", \"Color\": \"{color}\"}}";
 
     private static string Box(Vec3 size, Vec3 center, bool trigger) =>
         $"{{\"type\": \"BoxCollider\", \"Size\": {size}, \"Center\": {center}{(trigger ? ", \"IsTrigger\": true" : "")}}}";
@@ -255,6 +233,43 @@ internal static class VehicleMeshes
         yield return ("Lights", Lights(k));
         yield return ("Seat", Seat());
         yield return ("Wheel", Wheel(k));
+        yield return ("Wreck", Wreck(k));
+    }
+
+    // What a fire leaves: the body sunk onto its rims, charred and rusting in patches, the cabin's frame without glass.
+    private static ModelMesh Wreck(VehicleKind k)
+    {
+        var m = new ModelMesh();
+        Vector4 burnt = ModelMesh.Colour("#2E2724"), rust = ModelMesh.Colour("#5A3A26"), ash = ModelMesh.Colour("#4A4440");
+        const float SAG = 0.14f;
+        float hw = k.Width / 2;
+        var rings = Profile(k).Select(p => Section(p.Z, hw - p.Inset - 0.02f, k.Clearance + 0.02f - SAG, p.Top - SAG)).ToList();
+        m.Loft(rings, (i, j) => (i + j) % 3 == 0 ? rust : (i * j) % 4 == 1 ? ash : burnt);
+        if (k.OpenTop)
+        {
+            m.Placement = Matrix4x4.CreateTranslation(0, -SAG, 0);
+            RollCage(m, k, ModelMesh.Colour("#3A2E28"));
+            m.Placement = Matrix4x4.Identity;
+        }
+        else
+        {
+            float belt = Belt(k) - SAG, roof = belt + (k.CabinHeight * 0.85f);
+            float front = k.CabinShift + (k.CabinLength / 2), rear = k.CabinShift - (k.CabinLength / 2);
+            float rake = k.Name == "Jeep" ? 0.2f : k.CabinHeight * 1.1f;
+            var low = new[] { new Vector3(-hw + 0.08f, belt, rear), new Vector3(hw - 0.08f, belt, rear), new Vector3(hw - 0.08f, belt, front), new Vector3(-hw + 0.08f, belt, front) };
+            var high = new[] { new Vector3(-hw + 0.2f, roof, rear + 0.1f), new Vector3(hw - 0.2f, roof - 0.08f, rear + 0.1f), new Vector3(hw - 0.2f, roof - 0.12f, front - rake), new Vector3(-hw + 0.2f, roof, front - rake) };
+            for (int i = 0; i < 4; i++)
+                m.Beam(low[i], high[i], 0.06f, burnt);
+            m.Loft([high.Select(p => p - new Vector3(0, 0.02f, 0)).ToArray(), high.Select(p => p + new Vector3(0, 0.03f, 0)).ToArray()], (i, j) => rust);
+        }
+
+        foreach ((float x, float z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var at = new Vector3(x * VehicleContent.TrackOf(k) / 2, k.WheelRadius * 0.75f, z * k.Wheelbase / 2);
+            m.Cylinder(at - new Vector3(0.06f, 0, 0), at + new Vector3(0.06f, 0, 0), k.WheelRadius * 0.7f, k.WheelRadius * 0.7f, 10, rust, ModelMesh.Colour("#3A2A20"));
+        }
+
+        return m;
     }
 
     private static float Belt(VehicleKind k) => k.Clearance + k.BodyHeight;
@@ -335,7 +350,7 @@ internal static class VehicleMeshes
         }
 
         if (k.OpenTop)
-            RollCage(m, k);
+            RollCage(m, k, ModelMesh.Colour("#3A3A3A"));
         if (k.Name == "Jeep")
         {
             // A spare wheel on the tail and a rack on the roof.
@@ -371,9 +386,8 @@ internal static class VehicleMeshes
         }
     }
 
-    private static void RollCage(ModelMesh m, VehicleKind k)
+    private static void RollCage(ModelMesh m, VehicleKind k, Vector4 bar)
     {
-        Vector4 bar = ModelMesh.Colour("#3A3A3A");
         float top = Belt(k), roof = top + 0.95f, hw = (k.Width / 2) - 0.12f;
         foreach (int side in new[] { -1, 1 })
         {

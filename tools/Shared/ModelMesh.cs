@@ -23,8 +23,8 @@ internal sealed class ModelMesh
         return new Vector4(Math.Min(1, ((v >> 16) & 255) / 255f * shade), Math.Min(1, ((v >> 8) & 255) / 255f * shade), Math.Min(1, (v & 255) / 255f * shade), 1);
     }
 
-    /// <summary>A triangle facing <paramref name="outward"/>.</summary>
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Vector4 colour)
+    /// <summary>A triangle facing <paramref name="outward"/>, flat, or shaded smoothly by a normal at each corner.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Vector4 colour, Func<Vector3, Vector3>? normalAt = null)
     {
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0)
             (b, c) = (c, b);
@@ -33,20 +33,20 @@ internal sealed class ModelMesh
         if (n.LengthSquared() < 1e-14f)
             return;
         n = Vector3.Normalize(n);
-        foreach (Vector3 p in new[] { pa, pb, pc })
+        foreach ((Vector3 local, Vector3 p) in new[] { (a, pa), (b, pb), (c, pc) })
         {
             _indices.Add(_positions.Count);
             _positions.Add(p);
-            _normals.Add(n);
+            _normals.Add(normalAt is null ? n : Vector3.Normalize(Vector3.TransformNormal(normalAt(local), Placement)));
             _colors.Add(colour);
         }
     }
 
     /// <summary>A flat four-sided face facing <paramref name="outward"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Vector4 colour)
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Vector4 colour, Func<Vector3, Vector3>? normalAt = null)
     {
-        Triangle(a, b, c, outward, colour);
-        Triangle(a, c, d, outward, colour);
+        Triangle(a, b, c, outward, colour, normalAt);
+        Triangle(a, c, d, outward, colour, normalAt);
     }
 
     /// <summary>A solid through rings of equal count along a path: sides between each ring and the next, both ends capped.</summary>
@@ -105,9 +105,11 @@ internal sealed class ModelMesh
         Cap(Ring(to, endRadius), along, end);
     }
 
-    /// <summary>A low-poly ellipsoid, optionally only the part above <paramref name="fromLatitude"/> (-1 bottom to 1 top).</summary>
-    public void Ellipsoid(Vector3 centre, Vector3 radii, int segments, int rings, Vector4 colour, float fromLatitude = -1)
+    /// <summary>A low-poly ellipsoid, optionally only the part above <paramref name="fromLatitude"/> (-1 bottom to 1 top);
+    /// <paramref name="smooth"/> shades it round (skin) instead of in facets.</summary>
+    public void Ellipsoid(Vector3 centre, Vector3 radii, int segments, int rings, Vector4 colour, float fromLatitude = -1, bool smooth = false)
     {
+        Func<Vector3, Vector3>? round = smooth ? p => (p - centre) / (radii * radii) : null;
         var loops = new List<Vector3[]>();
         float start = MathF.Asin(Math.Clamp(fromLatitude, -1, 1));
         for (int r = 0; r <= rings; r++)
@@ -127,9 +129,9 @@ internal sealed class ModelMesh
                 Vector3 mid = (loops[r][i] + loops[r][k] + loops[r + 1][i] + loops[r + 1][k]) / 4;
                 Vector3 outward = (mid - centre) / (radii * radii);
                 if (r + 2 == loops.Count)
-                    Triangle(loops[r][i], loops[r][k], loops[r + 1][0], outward, colour);
+                    Triangle(loops[r][i], loops[r][k], loops[r + 1][0], outward, colour, round);
                 else
-                    Quad(loops[r][i], loops[r][k], loops[r + 1][k], loops[r + 1][i], outward, colour);
+                    Quad(loops[r][i], loops[r][k], loops[r + 1][k], loops[r + 1][i], outward, colour, round);
             }
         }
 

@@ -65,7 +65,7 @@ public sealed class SoldierContentTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("_Female")]
-    public void The_figure_has_a_face_shaped_hands_and_boots_within_the_triangle_budget(string suffix)
+    public void The_figure_is_shaped_meshes_with_a_face_hands_and_boots_within_the_triangle_budget(string suffix)
     {
         SceneObject figure = SceneObject.Instantiate(AssetStore.Load<PrefabAsset>("Prefabs/Characters/SystemAvatar" + suffix)!.Template);
         Platform.Rendering.MeshRenderer[] parts = figure.GetComponentsInChildren<Platform.Rendering.MeshRenderer>();
@@ -74,7 +74,8 @@ public sealed class SoldierContentTests : IDisposable
         // Eyes, irises, brows and lips: the face is drawn in colours of its own, on a head that is more than a ball.
         Assert.True(Of("Face").Colors.ToArray().Distinct().Count() >= 4, "the face lacks its features");
         foreach (string shaped in new[] { "Head", "Torso", "LeftHand", "RightHand", "LeftBoot", "RightBoot" })
-            Assert.True(Of(shaped).TriangleCount > 40, $"{shaped} is a bare primitive");
+            Assert.True(Of(shaped).TriangleCount > 40, $"{shaped} is too plain");
+        Assert.All(parts, p => Assert.False(ReferenceEquals(p.Mesh, Platform.Rendering.MeshShapes.Get(p.Shape)), $"{p.Name} is a bare primitive"));
 
         // Eleven figures in view stay a modest share of a frame's triangles.
         Assert.InRange(parts.Sum(p => p.Mesh.TriangleCount), 800, 2600);

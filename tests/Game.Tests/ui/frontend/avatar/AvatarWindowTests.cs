@@ -46,7 +46,8 @@ public sealed class AvatarWindowTests : IDisposable
         SceneObject light = Soldier(new Vector3(-0.55f, 0, 0), 0f, "Head/Cap_Red", "Chest/Tee_White", "Legs/Jeans_Blue", "Feet/Sneakers_White", "Hands/Hands_Bare");
         SceneObject dark = Soldier(new Vector3(0.55f, 0, 0), 1f, "Head/Helmet_Lv3", "Chest/Jacket_Camo", "Legs/Camo_Olive", "Feet/Combat_Black", "Hands/Gloves_Black", "Vest/Vest_Lv2", "BagPack/Bag_Lv2");
 
-        (string Bone, Vector3 Offset)[] probes = [("bone_Chest", new Vector3(0, 0.1f, 0.14f)), ("bone_Head", new Vector3(0, 0.06f, 0.11f))];
+        // The face is read on the sunlit cheek, clear of the eyes, brows, nose and mouth.
+        (string Bone, Vector3 Offset)[] probes = [("bone_Chest", new Vector3(0, 0.1f, 0.14f)), ("bone_Head", new Vector3(-0.048f, 0.075f, 0.1f))];
         var points = new List<(Vector3 Light, Vector3 Dark)>();
         Image frame = default;
         Application.Run(host, 3, () =>
