@@ -9,9 +9,10 @@ public partial class AvatarManager
     private const uint MAX_SKIN_COLOR = 100;
 
     /// <summary>The local player wears the model's chosen clothes; anyone else the clothes of its record.</summary>
+    /// <remarks>Offline the local player still wears the look kept in the local save; nobody else gets clothes.</remarks>
     private void InitCloth()
     {
-        if (OwnerPlayer is null || m_ModelAvatar is null)
+        if (OwnerPlayer is null || m_ModelAvatar is null || (GameFacade.OfflineMode && !OwnerPlayer.IsLocalPlayer()))
             return;
         if (OwnerPlayer.IsLocalPlayer())
         {

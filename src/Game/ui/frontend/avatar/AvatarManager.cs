@@ -110,8 +110,7 @@ public partial class AvatarManager : Component
     {
         m_PAvatarData = data;
         StartTask(SkinColorWhenBuilt());
-        if (!GameFacade.OfflineMode)
-            InitCloth();
+        InitCloth();
     }
 
     /// <summary>Dead: the character sinks 30 % of the way to the player's origin per call; else the pose's offset.</summary>

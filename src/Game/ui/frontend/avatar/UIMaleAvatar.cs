@@ -107,9 +107,10 @@ public class UIMaleAvatar : Entity, IUIModelDataChangeObserver
             m_Avatar.CharacterCreated -= OnCharacterCreated;
     }
 
+    // Offline too: the look kept in the local save is the one the next match wears.
     private void OnCharacterCreated(DynamicCharacterAvatar character)
     {
-        if (!GameFacade.OfflineMode && m_ModelAvatar is not null)
+        if (m_ModelAvatar is not null)
         {
             foreach (uint clothId in m_ModelAvatar.GetCurrentClothDict().Values.ToArray())
                 UpdateAvatarSlot(clothId);

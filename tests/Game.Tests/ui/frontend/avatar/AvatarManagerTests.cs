@@ -178,7 +178,7 @@ public sealed class AvatarManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_local_player_wears_the_model_clothes_and_skin_and_offline_nobody_gets_clothes()
+    public void The_local_player_wears_the_model_clothes_and_skin_and_offline_only_the_local_player_gets_clothes()
     {
         var model = UIModelManager.instance.GetModel<UIModelAvatar>();
         model.LocalSaveClothData(AvatarWardrobeDataManager.instance.FindAvatarWardrobeDataById(1004)!);
@@ -195,6 +195,13 @@ public sealed class AvatarManagerTests : IDisposable
         _world.Step(3);
         Assert.Null(Character(offline).GetSlot("Head"));
         Assert.Equal(offline.GetAvatarManager()!.SkinColor!.Colors[1].Color, Character(offline).GetColor("Skin"));
+
+        // The look kept in the local save: offline the local player still wears it.
+        model.LocalSaveClothData(AvatarWardrobeDataManager.instance.FindAvatarWardrobeDataById(1001)!);
+        local.GetAvatarManager()!.SyncAvatarProperties(null);
+        _world.Step(3);
+        Assert.Equal(("Cap_Red", "Sneakers_White"), (Character(local).GetSlot("Head")?.DisplayName, Character(local).GetSlot("Feet")?.DisplayName));
+        Assert.Equal(local.GetAvatarManager()!.SkinColor!.Colors[1].Color, Character(local).GetColor("Skin"));
     }
 
     [Fact]
