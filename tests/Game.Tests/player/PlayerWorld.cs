@@ -42,6 +42,8 @@ internal sealed class PlayerWorld : IDisposable
 
     // Fresh managers, ids and registries; what was there comes back on dispose.
     private readonly IDisposable _state = GameProcessState.Fresh();
+    private const string AVATAR_ICONS = "UI/Atlas/AvatarIcons";
+
     private readonly TempFolder _folder = new();
     private readonly HeadlessHost? _headless;
 
@@ -229,6 +231,12 @@ internal sealed class PlayerWorld : IDisposable
                 _folder.Write(path + ".json", File.ReadAllText(Path.Combine(resources, path + ".json")));
         }
 
+        // The wardrobe's icons, under the names the cloth and face tables give them.
+        foreach (string icon in ShippedNamesAt(Path.Combine(shipped, "Resconf.json"), AVATAR_ICONS))
+            members.Add($$"""{"name": "{{icon}}", "url": "{{AVATAR_ICONS}}"}""");
+        foreach (string file in new[] { AVATAR_ICONS + ".atlas.json", AVATAR_ICONS + ".png" })
+            CopyShipped(resources, file);
+
         foreach (string recipe in Directory.EnumerateFiles(Path.Combine(resources, "Avatar"), "*.json", SearchOption.AllDirectories))
             _folder.Write(Path.GetRelativePath(resources, recipe), File.ReadAllText(recipe));
 
@@ -245,6 +253,21 @@ internal sealed class PlayerWorld : IDisposable
         _folder.Write("Figure/Blood.json", """{"kind": "prefab", "root": {"name": "Blood"}}""");
         members.Add("""{"name": "EFFECT_HITBLOOD_00", "url": "Figure/Blood"}""");
         _folder.Write("Config/Resconf.json", $$"""{"res": {"startID": 1, "members": [{{string.Join(",", members)}}]}, "preloadassets": []}""");
+    }
+
+    /// <summary>The names the shipped resource table gives to one asset.</summary>
+    private static IEnumerable<string> ShippedNamesAt(string resconf, string url)
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(resconf));
+        return [.. table.RootElement.GetProperty("res").GetProperty("members").EnumerateArray()
+            .Where(m => m.GetProperty("url").GetString() == url).Select(m => m.GetProperty("name").GetString()!)];
+    }
+
+    private void CopyShipped(string resources, string file)
+    {
+        string to = Path.Combine(_folder.Path, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(Path.Combine(resources, file), to);
     }
 
     /// <summary>Each frame the game's clocks and calls; each fixed step the game's fixed frame, then the match's tick.</summary>
