@@ -1324,9 +1324,59 @@ internal sealed class MapPainter(Layout layout, Ground ground, List<Placed> buil
             Rect(c - h, c + h, RoofOf(b));
         }
 
+        var taken = new List<Box>(s_bigMapKeepOut);
         foreach (Town town in layout.Towns)
-            Label(town.Name.ToUpperInvariant(), town.Centre + new Vector2(0, town.Radius + 12f));
+        {
+            string name = town.Name.ToUpperInvariant();
+            Box box = PlaceLabel(name, town, taken);
+            taken.Add(box);
+            Label(name, box);
+            Console.Out.WriteLine(FormattableString.Invariant($"map label {name.Replace(' ', '_')} {box.X0} {box.Y0} {box.X1} {box.Y1}"));
+        }
+
         return Png.Encode(_pixels, Width, Height, alpha: false, CompressionLevel.Optimal);
+    }
+
+    /// <summary>A rectangle of image pixels from the top left, ends exclusive.</summary>
+    public readonly record struct Box(int X0, int Y0, int X1, int Y1)
+    {
+        public bool Overlaps(Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    }
+
+    // The big map fits the image's height to the screen (642 of 640 design lines: the map scale is 642 / 1024), so at
+    // 16:9 its 1136 design units show the image's middle 1812 pixels; a name must lie inside them, off the edges.
+    private const int ShownLeft = 118 + 12, ShownRight = Width - 118 - 12, ShownTop = 8, ShownBottom = Height - 8;
+
+    // What the big map draws over the image, in image pixels: the column letters along the top, the row letters
+    // 200 pixels in from the left, the close button at the top right and the health bar at the bottom middle.
+    private static readonly Box[] s_bigMapKeepOut =
+    [
+        .. Enumerable.Range(0, 8).Select(i => new Box((i * 256) + 98, 0, (i * 256) + 158, 50)),
+        .. Enumerable.Range(0, 4).Select(j => new Box(165, (j * 254) + 107, 235, (j * 254) + 155)),
+        new Box(1804, 28, 1904, 128),
+        new Box(764, 912, 1284, 980),
+    ];
+
+    // Above the town, else below it, else on it; moved sideways to stay on the shown map and off what is taken.
+    private Box PlaceLabel(string text, Town town, List<Box> taken)
+    {
+        int width = (text.Length * 6 * LabelDot) + 2, height = (7 * LabelDot) + 4;
+        Box? first = null;
+        foreach (float lift in (ReadOnlySpan<float>)[town.Radius + 12f, -(town.Radius + 12f), 0f])
+        {
+            (float cx, float cy) = ToPixel(town.Centre + new Vector2(0, lift));
+            foreach (int shift in (ReadOnlySpan<int>)[0, -120, 120, -240, 240])
+            {
+                int left = Math.Clamp((int)cx - (width / 2) + shift, ShownLeft, ShownRight - width);
+                int top = Math.Clamp((int)cy - (height / 2), ShownTop, ShownBottom - height);
+                var box = new Box(left, top, left + width, top + height);
+                first ??= box;
+                if (!taken.Exists(box.Overlaps))
+                    return box;
+            }
+        }
+
+        return first!.Value;
     }
 
     /// <summary>The map point of a world point, in image pixels from the top left.</summary>
@@ -1398,13 +1448,13 @@ internal sealed class MapPainter(Layout layout, Ground ground, List<Placed> buil
         }
     }
 
-    /// <summary>A district name in block letters, white on a dark outline, centred on a world point.</summary>
-    private void Label(string text, Vector2 at)
+    private const int LabelDot = 4;
+
+    /// <summary>A district name in block letters, white on a dark outline, in its box (the outline reaches its right and bottom edges).</summary>
+    private void Label(string text, Box box)
     {
-        const int Dot = 4;
-        int width = (text.Length * 6 * Dot) - Dot;
-        (float cx, float cy) = ToPixel(at);
-        int left = (int)cx - (width / 2), top = (int)cy - (7 * Dot / 2);
+        const int Dot = LabelDot;
+        int left = box.X0 + 1, top = box.Y0 + 1;
         foreach ((int ox, int oy, Rgb color) in new[] { (2, 2, new Rgb(0x1E, 0x22, 0x28)), (0, 0, new Rgb(0xFF, 0xFF, 0xFF)) })
         {
             for (int i = 0; i < text.Length; i++)
