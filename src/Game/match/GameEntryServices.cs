@@ -27,6 +27,13 @@ internal class GameEntryServices
         entry.AddComponent<PingCounter>();
     }
 
+    /// <summary>Development builds only: the debug console, on the entry for the whole process.</summary>
+    public virtual void AddConsole(SceneObject entry)
+    {
+        if (GameConfig.DebugMode)
+            entry.AddComponent<RemoteConsole>();
+    }
+
     public virtual void InitToolkit() => EngineAIToolkit.Init();
 
     public virtual void ParseResourceConf() =>

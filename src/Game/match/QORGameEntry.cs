@@ -36,6 +36,7 @@ public class QORGameEntry : Component
         }
 
         sServices.AddCounters(SceneObject);
+        sServices.AddConsole(SceneObject);
         sServices.InitToolkit();
         sServices.ParseResourceConf();
         sServices.InitItemTable();

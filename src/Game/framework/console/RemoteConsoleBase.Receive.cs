@@ -52,13 +52,20 @@ public partial class RemoteConsoleBase
                 m_RemoteEP = sender;
             else if (!sender.Equals(m_RemoteEP))
                 return;
-            _m_PendingCommands.Add(line);
+            AddPendingLocked(line);
         }
     }
 
     /// <summary>The datagram's one line, without a final line break; null (logged) when it is not one UTF-8 line.</summary>
     private static string? DecodeLine(byte[] datagram, IPEndPoint sender)
     {
+        if (datagram.Length > MAX_LINE_BYTES)
+        {
+            // Neither logged whole nor echoed back: one short line says what was refused.
+            Log.Warning("RemoteConsole ignored a datagram of " + datagram.Length + " bytes from " + sender + "; a line holds at most " + MAX_LINE_BYTES);
+            return null;
+        }
+
         string text;
         try
         {

@@ -21,6 +21,12 @@ public partial class RemoteConsoleBase : Component
 
     private const int MAX_PORT = 65535;
 
+    /// <summary>The longest command line taken, in bytes: what one datagram of the match channel carries.</summary>
+    public const int MAX_LINE_BYTES = 1400;
+
+    /// <summary>Lines kept between two frames; a flood beyond them is dropped and counted, never run late or stored.</summary>
+    public const int MAX_PENDING_LINES = 64;
+
     // Lines must be decoded exactly: a command built from replacement characters is not what was sent.
     private static readonly UTF8Encoding sStrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -39,6 +45,7 @@ public partial class RemoteConsoleBase : Component
 #pragma warning disable IDE1006 // The leading underscore marks the one field the worker thread shares.
     private List<string> _m_PendingCommands = [];
 #pragma warning restore IDE1006
+    private int m_DroppedLines;
 
     /// <summary>The console that opened its port; null when none exists (release builds, or no free port).</summary>
     public static RemoteConsoleBase? instance => sInstance is { IsDestroyed: false } ? sInstance : null;
@@ -111,27 +118,42 @@ public partial class RemoteConsoleBase : Component
         }
     }
 
-    /// <summary>Worker thread: queues a received line for the main thread.</summary>
+    /// <summary>Worker thread: queues a received line for the main thread; beyond the frame's bound it is counted and dropped.</summary>
     public void ThreadSafeAddPendingCommand(string s)
     {
         lock (m_Lock)
-            _m_PendingCommands.Add(s);
+            AddPendingLocked(s);
     }
 
     /// <summary>Main thread: runs every pending line in arrival order; lines arriving meanwhile wait for the next frame.</summary>
     public void ThreadSafeExecutePendingCommands()
     {
+        List<string> lines;
+        int dropped;
         lock (m_Lock)
         {
-            if (_m_PendingCommands.Count == 0)
+            if (_m_PendingCommands.Count == 0 && m_DroppedLines == 0)
                 return;
 
-            // Walk a snapshot: a command may queue a line itself, which then runs next frame.
-            List<string> lines = _m_PendingCommands;
+            // Take the lines out and run them outside the lock: a command may queue a line itself, which runs next frame.
+            lines = _m_PendingCommands;
             _m_PendingCommands = [];
-            foreach (string line in lines)
-                ExecuteCommand(line);
+            dropped = m_DroppedLines;
+            m_DroppedLines = 0;
         }
+
+        if (dropped > 0)
+            Log.Warning("RemoteConsole dropped " + dropped + " lines: more than " + MAX_PENDING_LINES + " arrived between two frames");
+        foreach (string line in lines)
+            ExecuteCommand(line);
+    }
+
+    private void AddPendingLocked(string line)
+    {
+        if (_m_PendingCommands.Count >= MAX_PENDING_LINES)
+            m_DroppedLines++;
+        else
+            _m_PendingCommands.Add(line);
     }
 
     /// <summary>Registers the built-in commands; derived consoles call this first, then add theirs.</summary>

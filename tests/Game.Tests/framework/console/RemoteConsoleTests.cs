@@ -121,6 +121,55 @@ public sealed class RemoteConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_datagram_longer_than_a_line_is_refused_with_one_short_log_line_and_no_answer()
+    {
+        TestConsole console = StartConsole();
+        string huge = "ping " + new string('x', RemoteConsoleBase.MAX_LINE_BYTES);
+
+        SendLine(console, _a, huge);
+        SendLine(console, _a, "ping " + new string('y', RemoteConsoleBase.MAX_LINE_BYTES - 5));
+
+        // The longest line still runs; the one beyond it left only a short line in the log and sent nothing back.
+        Assert.Equal("Pinging back - " + new string('y', RemoteConsoleBase.MAX_LINE_BYTES - 5), Receive(console, _a));
+        Assert.Equal("Pinging back - after", Ask(console, _a, "ping after"));
+        string refused = Assert.Single(_log.Lines, l => l.Contains("ignored a datagram of " + huge.Length + " bytes", StringComparison.Ordinal));
+        Assert.True(refused.Length < 200, refused);
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("xxxxxxxxxx", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_flood_between_two_frames_keeps_the_first_lines_and_counts_the_rest_in_one_warning()
+    {
+        TestConsole console = StartConsole();
+        Assert.Equal("echo:first", Ask(console, _a, "echo first"));
+        const int flood = RemoteConsoleBase.MAX_PENDING_LINES + 40;
+
+        // What the receive thread hands over between two frames: more lines than one frame takes.
+        for (int i = 0; i < flood; i++)
+            console.ThreadSafeAddPendingCommand("echo " + i);
+        _host.Step();
+
+        string[] answers = [.. Enumerable.Range(0, RemoteConsoleBase.MAX_PENDING_LINES).Select(_ => Receive(console, _a))];
+        Assert.Equal(Enumerable.Range(0, RemoteConsoleBase.MAX_PENDING_LINES).Select(i => "echo:" + i), answers);
+        Assert.Contains("Warning: RemoteConsole dropped 40 lines: more than " + RemoteConsoleBase.MAX_PENDING_LINES + " arrived between two frames", _log.Lines);
+
+        // The next frame takes lines again, over the socket as ever.
+        Assert.Equal("echo:later", Ask(console, _a, "echo later"));
+        Assert.Equal(0, _a.Available);
+    }
+
+    [Fact]
+    public void A_command_that_queues_a_line_runs_it_in_the_next_frame()
+    {
+        TestConsole console = StartConsole();
+        console.DefCommand("again", _ => console.ThreadSafeAddPendingCommand("echo queued"), "");
+
+        SendLine(console, _a, "again");
+
+        Assert.Equal("echo:queued", Receive(console, _a));
+    }
+
+    [Fact]
     public void A_taken_port_moves_the_console_to_the_next_free_one()
     {
         using var taken = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
