@@ -118,7 +118,8 @@ public sealed class UICamera : Component
 
     private static void ProcessTouches()
     {
-        if (!Exists)
+        // Nothing under the error screen can be seen, so nothing there may be pressed.
+        if (!Exists || ErrorScreen.IsShown)
             return;
         UIRenderer.LayoutAll();
         foreach (Touch touch in Input.Input.Touches.ToArray())

@@ -75,6 +75,23 @@ public sealed class UIToolkitTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_under_the_error_screen_takes_a_tap()
+    {
+        UISprite sprite = _ui.Add<UISprite>("Play", Vector2.Zero, new Vector2(100, 100));
+        int clicks = 0;
+        sprite.SceneObject.AddComponent<UIButton>().OnClick.Add(() => clicks++);
+        using var log = new CapturedLog().ExpectErrors("the installation is damaged, reinstall: ");
+        Platform.Hosting.ErrorScreen.ShowDamagedInstallation("font UI/Fonts/Gone");
+
+        _ui.Tap(Vector2.Zero);
+        Platform.Hosting.ErrorScreen.Dismiss();
+
+        Assert.Equal(0, clicks);
+        _ui.Tap(Vector2.Zero);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Button_colours_follow_hover_press_and_disabled_state()
     {
         UISprite sprite = _ui.Add<UISprite>("Button", Vector2.Zero, new Vector2(100, 100));
