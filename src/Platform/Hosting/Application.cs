@@ -16,7 +16,8 @@ public static class Application
     // Set from a signal handler's thread too.
     private static volatile bool s_quitRequested;
 
-    public static TaskRunner Tasks { get; } = new();
+    /// <summary>The scene's routines, which the loop runs each frame.</summary>
+    public static TaskRunner Tasks => SceneWorld.Tasks;
 
     /// <summary>Frames per second the window host holds; the game asks for 30.</summary>
     public static int TargetFrameRate { get; set; } = 30;

@@ -60,11 +60,11 @@ public abstract class Component
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Runs a task owned by this component; it stops when the component is destroyed.</summary>
-    public TaskHandle StartTask(IEnumerator routine) => Application.Tasks.Start(routine, this);
+    public TaskHandle StartTask(IEnumerator routine) => SceneWorld.Tasks.Start(routine, this);
 
-    public void StopTask(TaskHandle? task) => Application.Tasks.Stop(task);
+    public void StopTask(TaskHandle? task) => SceneWorld.Tasks.Stop(task);
 
-    public void StopAllTasks() => Application.Tasks.StopAll(this);
+    public void StopAllTasks() => SceneWorld.Tasks.StopAll(this);
 
     public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
 

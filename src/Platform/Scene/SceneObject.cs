@@ -1,4 +1,3 @@
-using Platform.Hosting;
 
 namespace Platform.Scene;
 
@@ -307,7 +306,7 @@ public sealed class SceneObject
             Disable(component);
         if (component.Awoken)
             SceneWorld.Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
-        Application.Tasks.StopAll(component);
+        SceneWorld.Tasks.StopAll(component);
         component.IsDestroyed = true;
         _components.Remove(component);
         SceneWorld.Unregister(component);
@@ -329,7 +328,7 @@ public sealed class SceneObject
         {
             if (component.Awoken)
                 SceneWorld.Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
-            Application.Tasks.StopAll(component);
+            SceneWorld.Tasks.StopAll(component);
             component.IsDestroyed = true;
             SceneWorld.Unregister(component);
         }

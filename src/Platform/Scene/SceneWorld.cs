@@ -21,6 +21,10 @@ public static class SceneWorld
     private static List<SceneObject> s_destroyingObjects = [];
     private static List<Component> s_destroyingComponents = [];
 
+    /// <summary>The routines components started; the loop runs the due ones each frame.</summary>
+    /// <remarks>Kept with the scene graph, which starts and stops them, so the scene never reaches up into the loop.</remarks>
+    public static TaskRunner Tasks { get; } = new();
+
     /// <summary>When false, the first exception from a component hook is rethrown (tests use this to fail at the source).</summary>
     public static bool ContinueAfterComponentException { get; set; } = true;
 
