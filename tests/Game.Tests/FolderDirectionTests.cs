@@ -66,10 +66,20 @@ public sealed class FolderDirectionTests
             ["FrontEndGame", "GameFacade", "Match", "QORGameEntry", "ServiceConnectionManager"]),
     ];
 
+    /// <summary>Types that stand in a low folder yet act on the whole game: every use they make is allowed, with why.</summary>
+    private static readonly (string User, string Why)[] s_allowedUsers =
+    [
+        ("RemoteConsole", "the debug console lives with the framework, and its commands act on the running match, its players, the aim assist and the game server"),
+    ];
+
     [Fact]
     public void No_folder_uses_a_later_one_but_for_the_listed_ties()
     {
         Dictionary<string, string> backTies = BackTies();
+        foreach ((string user, _) in s_allowedUsers)
+            Assert.True(backTies.Keys.Any(t => t.StartsWith(user + " → ", StringComparison.Ordinal)), $"{user} has no back-tie left: take it off the list");
+        foreach (string tie in backTies.Keys.Where(t => s_allowedUsers.Any(u => t.StartsWith(u.User + " → ", StringComparison.Ordinal))).ToList())
+            backTies.Remove(tie);
         HashSet<string> allowed = [.. s_allowed.SelectMany(a => a.Users.Select(u => $"{u} → {a.Used}"))];
 
         string[] unlisted = [.. backTies.Where(t => !allowed.Contains(t.Key)).Select(t => $"{t.Key}   ({t.Value})")];
