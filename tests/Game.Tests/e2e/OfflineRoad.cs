@@ -40,11 +40,14 @@ internal sealed class OfflineRoad : IDisposable
     private readonly TempFolder _folder = new();
     private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly QuietEntry _services = new();
+    private readonly bool _debugMode;
     private Vector2 _pointer;
 
     /// <param name="window">A real window to draw in; none runs headless.</param>
-    public OfflineRoad(WindowHost? window = null)
+    /// <param name="debugMode">A development build: the entry opens the debug console.</param>
+    public OfflineRoad(WindowHost? window = null, bool debugMode = false)
     {
+        _debugMode = debugMode;
         _host = (IHost?)window ?? new HeadlessHost { ContinueAfterComponentException = false };
         try
         {
@@ -288,6 +291,7 @@ internal sealed class OfflineRoad : IDisposable
         startup.InitTranslations(LocLang.English);
         startup.AddGameTranslations();
         SingleplayerGame.sMatchSeed = MATCH_SEED;
+        GameConfig.DebugMode = _debugMode;
         var entry = new SceneObject("GameEntry");
         SceneObject.DontDestroyOnLoad(entry);
         entry.AddComponent<QORGameEntry>();

@@ -30,7 +30,7 @@ internal sealed class OnlineRoad : IDisposable
     private readonly Task _lobbyServing;
 
     /// <param name="loss">The share of datagrams lost each way between the client and the game server.</param>
-    public OnlineRoad(WindowHost? window = null, double loss = 0, int seed = 1, GameServerOptions? options = null)
+    public OnlineRoad(WindowHost? window = null, double loss = 0, int seed = 1, GameServerOptions? options = null, bool debugMode = false)
     {
         Account = AccountServerPeer.StartAsync().GetAwaiter().GetResult();
         Server = new LoopbackGameServer(options ?? new GameServerOptions { WaitingSpawn = new Vector3(0f, 4f, 0f) }, seed, () => Time.FrameTime);
@@ -38,7 +38,7 @@ internal sealed class OnlineRoad : IDisposable
         Server.Peer.FromClient.DropRate = loss;
         try
         {
-            Road = new OfflineRoad(window);
+            Road = new OfflineRoad(window, debugMode);
             GameConfig.ServerAddr = Account.BaseAddress;
             Account.LobbyAddress = "127.0.0.1:" + Lobby.Port;
             _lobbyServing = Lobby.ServeAsync("127.0.0.1:" + Server.EndPoint.Port, Server.Options.RoomId);

@@ -136,7 +136,7 @@ public sealed partial class LoopbackGameServer
                 Peer.SendReliableTo(client, Msg.SafeZone, body);
         }
 
-        if (now < match.NextZoneDamageAt)
+        if (now < match.NextZoneDamageAt || match.ZoneDamageOff)
             return;
         match.NextZoneDamageAt = now + 1;
         double t = span == Wire.Shrink ? Math.Clamp((now - match.ZoneStartedAt - spanStart) / Math.Max(spanEnd - spanStart, 1e-6), 0, 1) : 0;

@@ -33,8 +33,22 @@ public sealed partial class LoopbackGameServer
             case Msg.StopFire: Relay(match, player, Msg.StopFire); break;
             case Msg.StartReload: Note("reload by " + player.Id); break;
             case Msg.StopReload: break;
+            case Msg.EquipAttachment: Note("attachment " + ClientRequest.U32s(body, 2)[1] + " on weapon " + ClientRequest.U32s(body, 2)[0] + " by " + player.Id); break;
+            case Msg.UnEquipAttachment: Note("attachment " + ClientRequest.U32s(body, 2)[1] + " off weapon " + ClientRequest.U32s(body, 2)[0] + " by " + player.Id); break;
+            case Msg.DebugAddPickup: DebugAddPickup(match, player, ClientRequest.U32s(body, 2)); break;
+            case Msg.DebugZoneDamage:
+                match.ZoneDamageOff = !match.ZoneDamageOff;
+                Note("zone damage " + (match.ZoneDamageOff ? "off" : "on") + " by " + player.Id);
+                break;
             default: Complain("message " + cmd + " is not one a client sends"); break;
         }
+    }
+
+    // A developer build's request: the item appears on the ground where its player stands.
+    private void DebugAddPickup(ServerMatch match, ServerPlayer player, uint[] request)
+    {
+        Note("debug add " + request[0] + " x" + request[1] + " by " + player.Id);
+        AddToGround(match, new ServerItem(match.NextUniqueId++, request[0], request[1]), player.Position);
     }
 
     private void Pickup(ServerMatch match, ServerPlayer player, uint uniqueId)

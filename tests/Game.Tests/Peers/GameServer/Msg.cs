@@ -25,6 +25,8 @@ internal static class Msg
     public const ushort Equip = 119;
     public const ushort UnEquip = 120;
     public const ushort EquipmentChanged = 121;
+    public const ushort EquipAttachment = 122;
+    public const ushort UnEquipAttachment = 123;
     public const ushort GetOnVehicle = 125;
     public const ushort GetOffVehicle = 126;
     public const ushort VehicleTakeDamage = 127;
@@ -33,6 +35,8 @@ internal static class Msg
     public const ushort CancelUse = 132;
     public const ushort StartReload = 133;
     public const ushort StopReload = 134;
+    public const ushort DebugAddPickup = 400;
+    public const ushort DebugZoneDamage = 401;
     public const ushort EntityValues = 500;
     public const ushort MatchValues = 501;
     public const ushort ServerTime = 1000;

@@ -38,6 +38,9 @@ public sealed class ServerMatch(byte matchType, double startedAt)
 
     public double NextZoneDamageAt { get; set; }
 
+    /// <summary>A developer's client switched the zone's damage off (and may switch it on again).</summary>
+    public bool ZoneDamageOff { get; set; }
+
     public bool Ended { get; set; }
 
     /// <summary>Server seconds the bots last moved at.</summary>
