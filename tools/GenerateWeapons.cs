@@ -5,7 +5,9 @@
 // at the origin (the hand bone); guns carry "MuzzleFlashSocket" at the muzzle with the flash "MuzzleFlash01" on it.
 #:include Shared/Repository.cs
 #:include Shared/ResourceFiles.cs
+#:include Shared/ModelMesh.cs
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 #if !WEAPONS_LIBRARY
@@ -18,17 +20,23 @@ internal sealed record WeaponPart(string Name, string Shape, (float X, float Y, 
 internal static class Weapons
 {
     public const string FOLDER = "Prefabs/Items/Weapons";
+    public const string MESH_FOLDER = "Items/Weapons/Meshes";
 
     private const string GUNMETAL = "#2E3033";
     private const string STEEL = "#B8BCC2";
     private const string BLACK = "#1E1F21";
 
     /// <summary>The files written, relative to the resources folder.</summary>
-    public static IEnumerable<string> Files => All().Select(m => $"{FOLDER}/{m.Name}.json");
+    public static IEnumerable<string> Files => All().SelectMany(m => new[] { $"{FOLDER}/{m.Name}.json", $"{MESH_FOLDER}/{m.Name}.json" });
 
-    public static void Write(string resources) => ResourceFiles.WriteJson(resources, FOLDER, All());
+    public static void Write(string resources)
+    {
+        var models = All().ToList();
+        ResourceFiles.WriteJson(resources, FOLDER, models.Select(m => (m.Name, m.Json)));
+        ResourceFiles.WriteJson(resources, MESH_FOLDER, models.Select(m => (m.Name, m.Mesh.Json())));
+    }
 
-    private static IEnumerable<(string Name, string Json)> All()
+    private static IEnumerable<(string Name, string Json, ModelMesh Mesh)> All()
     {
         yield return Knife();
         yield return Rifle("M4A1", accent: "#8C7B5E", length: 0.78f, barrel: 0.26f, magazine: (0.035f, 0.16f, 0.06f), magazineTilt: 8);
@@ -42,13 +50,12 @@ internal static class Weapons
         yield return Handgun("HANDGUN", accent: "#6E6250");
     }
 
-    private static (string, string) Knife() => Model("KNIFE", null,
+    private static (string, string, ModelMesh) Knife() => Model("KNIFE", null,
         new WeaponPart("Handle", "Box", (0, 0, 0.02f), (0.028f, 0.035f, 0.11f), "#3A3530"),
         new WeaponPart("Guard", "Box", (0, 0, 0.08f), (0.06f, 0.02f, 0.012f), BLACK),
-        new WeaponPart("Blade", "Box", (0, 0.005f, 0.17f), (0.006f, 0.032f, 0.17f), STEEL),
-        new WeaponPart("Tip", "Cone", (0, 0.005f, 0.265f), (0.006f, 0.03f, 0.032f), STEEL, Pitch: 90));
+        new WeaponPart("Blade", "Blade", (0, 0.005f, 0.17f), (0.006f, 0.032f, 0.19f), STEEL));
 
-    private static (string, string) Rifle(string name, string accent, float length, float barrel, (float, float, float) magazine, float magazineTilt)
+    private static (string, string, ModelMesh) Rifle(string name, string accent, float length, float barrel, (float, float, float) magazine, float magazineTilt)
     {
         float front = length * 0.45f;
         float muzzle = front + barrel;
@@ -62,7 +69,7 @@ internal static class Weapons
             new WeaponPart("Stock", "Box", (0, 0.0f, (length * 0.1f) - (length * 0.225f) - (length * 0.15f) + 0.02f), (0.045f, 0.09f, length * 0.3f), accent));
     }
 
-    private static (string, string) Bullpup(string name, string accent) => Model(name, (0, 0.03f, 0.5f),
+    private static (string, string, ModelMesh) Bullpup(string name, string accent) => Model(name, (0, 0.03f, 0.5f),
         new WeaponPart("Body", "Box", (0, 0.01f, 0.02f), (0.06f, 0.1f, 0.5f), accent),
         new WeaponPart("Barrel", "Cylinder", (0, 0.03f, 0.38f), (0.022f, 0.12f, 0.022f), BLACK, Pitch: 90),
         new WeaponPart("Scope", "Cylinder", (0, 0.1f, 0.08f), (0.035f, 0.08f, 0.035f), GUNMETAL, Pitch: 90),
@@ -70,7 +77,7 @@ internal static class Weapons
         new WeaponPart("Foregrip", "Box", (0, -0.06f, 0.17f), (0.03f, 0.09f, 0.035f), GUNMETAL),
         new WeaponPart("Magazine", "Box", (0, -0.06f, -0.12f), (0.033f, 0.15f, 0.055f), GUNMETAL, Pitch: 10));
 
-    private static (string, string) Smg(string name, string accent, float length, (float, float, float) magazine) => Model(name, (0, 0.02f, length * 0.62f),
+    private static (string, string, ModelMesh) Smg(string name, string accent, float length, (float, float, float) magazine) => Model(name, (0, 0.02f, length * 0.62f),
         new WeaponPart("Receiver", "Box", (0, 0.02f, length * 0.12f), (0.055f, 0.09f, length * 0.6f), GUNMETAL),
         new WeaponPart("Barrel", "Cylinder", (0, 0.02f, length * 0.52f), (0.024f, length * 0.1f, 0.024f), BLACK, Pitch: 90),
         new WeaponPart("Rail", "Box", (0, 0.072f, length * 0.12f), (0.025f, 0.015f, length * 0.45f), accent),
@@ -78,7 +85,7 @@ internal static class Weapons
         new WeaponPart("Magazine", "Box", (0, -0.07f, length * 0.2f), magazine, GUNMETAL, Pitch: 4),
         new WeaponPart("Stock", "Box", (0, 0.01f, -length * 0.36f), (0.03f, 0.06f, length * 0.35f), accent));
 
-    private static (string, string) Sniper(string name, string accent) => Model(name, (0, 0.03f, 0.78f),
+    private static (string, string, ModelMesh) Sniper(string name, string accent) => Model(name, (0, 0.03f, 0.78f),
         new WeaponPart("Receiver", "Box", (0, 0.02f, 0.05f), (0.05f, 0.07f, 0.34f), GUNMETAL),
         new WeaponPart("Barrel", "Cylinder", (0, 0.03f, 0.5f), (0.022f, 0.28f, 0.022f), BLACK, Pitch: 90),
         new WeaponPart("Scope", "Cylinder", (0, 0.1f, 0.06f), (0.045f, 0.15f, 0.045f), BLACK, Pitch: 90),
@@ -88,7 +95,7 @@ internal static class Weapons
         new WeaponPart("Grip", "Box", (0, -0.055f, -0.04f), (0.035f, 0.09f, 0.045f), accent, Pitch: -20),
         new WeaponPart("Magazine", "Box", (0, -0.045f, 0.08f), (0.035f, 0.07f, 0.07f), GUNMETAL));
 
-    private static (string, string) Shotgun(string name, string accent, bool drum)
+    private static (string, string, ModelMesh) Shotgun(string name, string accent, bool drum)
     {
         var parts = new List<WeaponPart>
         {
@@ -104,29 +111,60 @@ internal static class Weapons
         return Model(name, (0, 0.04f, 0.64f), [.. parts]);
     }
 
-    private static (string, string) Handgun(string name, string accent) => Model(name, (0, 0.045f, 0.19f),
+    private static (string, string, ModelMesh) Handgun(string name, string accent) => Model(name, (0, 0.045f, 0.19f),
         new WeaponPart("Slide", "Box", (0, 0.045f, 0.07f), (0.032f, 0.035f, 0.19f), GUNMETAL),
         new WeaponPart("Frame", "Box", (0, 0.015f, 0.06f), (0.03f, 0.03f, 0.16f), accent),
         new WeaponPart("Grip", "Box", (0, -0.045f, -0.005f), (0.03f, 0.1f, 0.045f), accent, Pitch: -12),
         new WeaponPart("Barrel", "Cylinder", (0, 0.045f, 0.175f), (0.014f, 0.012f, 0.014f), BLACK, Pitch: 90),
         new WeaponPart("Magazine", "Box", (0, -0.098f, -0.015f), (0.026f, 0.012f, 0.04f), BLACK, Pitch: -12));
 
-    private static (string, string) Model(string name, (float X, float Y, float Z)? muzzle, params WeaponPart[] parts)
+    // One mesh a model, its parts in their own colours: a weapon in every hand and on every back is one draw.
+    private static (string, string, ModelMesh) Model(string name, (float X, float Y, float Z)? muzzle, params WeaponPart[] parts)
     {
+        var mesh = new ModelMesh();
+        foreach (WeaponPart part in parts)
+            Add(mesh, part);
         var b = new StringBuilder();
         b.Append(CultureInfo.InvariantCulture, $$"""{"kind": "prefab", "root": {"name": "{{name}}", "children": [""").Append('\n');
-        var children = parts.Select(PartJson).ToList();
+        var children = new List<string>
+        {
+            $$"""{"name": "Model", "components": [{"type": "MeshFilter", "MeshPath": "{{MESH_FOLDER}}/{{name}}"}, {"type": "MeshRenderer"}]}""",
+        };
         (float X, float Y, float Z) socket = muzzle ?? (0f, 0.005f, parts.Max(p => p.At.Z + (p.Size.Z * 0.5f)));
         children.Add(SocketJson(socket, withFlash: muzzle is not null));
         b.Append("    ").Append(string.Join(",\n    ", children)).Append("]}}\n");
-        return (name, b.ToString());
+        return (name, b.ToString(), mesh);
     }
 
-    private static string PartJson(WeaponPart p)
+    // Blocks with their long edges bevelled, round barrels and tubes along their axis, a blade tapering to its point.
+    private static void Add(ModelMesh mesh, WeaponPart p)
     {
-        string rotation = p.Pitch == 0 ? "" : $", \"rotation\": [{F(p.Pitch)}, 0, 0]";
-        return "{\"name\": \"" + p.Name + "\", \"transform\": {\"position\": " + V(p.At) + ", \"scale\": " + V(p.Size) + rotation
-            + "}, \"components\": [{\"type\": \"MeshRenderer\", \"Shape\": \"" + p.Shape + "\", \"Color\": \"" + p.Colour + "\"}]}";
+        var at = new Vector3(p.At.X, p.At.Y, p.At.Z);
+        var size = new Vector3(p.Size.X, p.Size.Y, p.Size.Z);
+        Vector4 colour = ModelMesh.Colour(p.Colour);
+        mesh.Placement = Matrix4x4.CreateRotationX(p.Pitch * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
+        switch (p.Shape)
+        {
+            case "Cylinder":
+                mesh.Cylinder(new Vector3(0, -size.Y, 0), new Vector3(0, size.Y, 0), size.X / 2, size.X / 2, 8, colour, ModelMesh.Colour(p.Colour, 0.6f));
+                break;
+            case "Blade":
+                // The edge below, the spine above; the point rises to the spine's line.
+                mesh.Loft(
+                [
+                    ModelMesh.Rect(-size.Z / 2, 0, 0, size.X / 2, size.Y / 2),
+                    ModelMesh.Rect(size.Z * 0.3f, 0, 0.002f, size.X * 0.45f, size.Y * 0.45f),
+                    ModelMesh.Rect(size.Z / 2, 0, size.Y * 0.35f, 0.0005f, 0.001f),
+                ], (i, j) => j == 0 ? ModelMesh.Colour(p.Colour, 1.15f) : colour);
+                break;
+            default:
+                float bevel = Math.Min(size.X, size.Y) * 0.25f;
+                mesh.Loft([ModelMesh.Rect(-size.Z / 2, 0, 0, size.X / 2, size.Y / 2, bevel), ModelMesh.Rect(size.Z / 2, 0, 0, size.X / 2, size.Y / 2, bevel)],
+                    (i, j) => j is 3 or 4 or 5 ? ModelMesh.Colour(p.Colour, 1.12f) : colour);
+                break;
+        }
+
+        mesh.Placement = Matrix4x4.Identity;
     }
 
     // The flash the weapon plays each shot, on the socket itself: tongues of flame along the shot (covering, so they stay

@@ -52,12 +52,16 @@ public sealed class ShippedWeaponModelTests : IDisposable
     {
         using var host = new Platform.Hosting.HeadlessHost();
         SceneObject model = SceneObject.Instantiate(AssetStore.Load<PrefabAsset>(Weapons.FOLDER + "/" + name)!.Template);
-        MeshRenderer[] parts = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        Assert.True(parts.Length >= 4);
-        Assert.Contains(parts, p => p.Color == (gun ? Color.FromBytes(0x2E, 0x30, 0x33) : Color.FromBytes(0xB8, 0xBC, 0xC2)));
+        // One lit mesh in the weapon's colours: gunmetal (steel for the knife) among its parts' own.
+        MeshRenderer body = Assert.Single(model.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Color metal = gun ? Color.FromBytes(0x2E, 0x30, 0x33) : Color.FromBytes(0xB8, 0xBC, 0xC2);
+        Color[] colours = [.. body.Mesh.Colors.ToArray().Distinct()];
+        Assert.True(colours.Length >= 3, $"{name} is drawn in {colours.Length} colours");
+        Assert.Contains(colours, c => MathF.Abs(c.R - metal.R) + MathF.Abs(c.G - metal.G) + MathF.Abs(c.B - metal.B) < 0.02f);
+        Assert.True(body.Mesh.TriangleCount > 60, $"{name} has only {body.Mesh.TriangleCount} triangles");
 
         Transform socket = Entity.FindTransformByName(model, "MuzzleFlashSocket")!;
-        Assert.True(parts.All(p => p.Transform.Position.Z < socket.Position.Z + 0.05f), "the muzzle is the front of the model");
+        Assert.True(body.Mesh.Bounds.Max.Z < socket.Position.Z + 0.05f, "the muzzle is the front of the model");
         // The flash the weapon plays: flame that stays orange over a bright sky, with an additive white-hot core on it.
         Transform? flash = Entity.FindTransformByName(model, "MuzzleFlash01");
         Assert.Equal(gun, flash?.SceneObject.GetComponent<ParticleSystem>() is { Blend: ParticleBlend.Alpha });
