@@ -30,8 +30,11 @@ internal sealed class OnlineRoad : IDisposable
     private readonly Task _lobbyServing;
 
     /// <param name="loss">The share of datagrams lost each way between the client and the game server.</param>
-    public OnlineRoad(WindowHost? window = null, double loss = 0, int seed = 1, GameServerOptions? options = null, bool debugMode = false)
+    /// <param name="steppedNetwork">The match connection's resends and silence run on the frame clock too, so its give-ups come within frames.</param>
+    public OnlineRoad(WindowHost? window = null, double loss = 0, int seed = 1, GameServerOptions? options = null, bool debugMode = false, bool steppedNetwork = false)
     {
+        if (steppedNetwork)
+            MultiplePlayerGame.sNetworkClock = () => 1000.0 + Time.FrameTime;
         Account = AccountServerPeer.StartAsync().GetAwaiter().GetResult();
         Server = new LoopbackGameServer(options ?? new GameServerOptions { WaitingSpawn = new Vector3(0f, 4f, 0f) }, seed, () => Time.FrameTime);
         Server.Peer.ToClient.DropRate = loss;
@@ -75,7 +78,7 @@ internal sealed class OnlineRoad : IDisposable
         var limit = Stopwatch.StartNew();
         while (!reached())
         {
-            Assert.True(limit.Elapsed.TotalSeconds < seconds, "never reached: " + what + "\nserver: " + string.Join("\n", Server.Seen().TakeLast(15))
+            Assert.True(limit.Elapsed.TotalSeconds < seconds, "never reached: " + what + " (frame time " + Time.FrameTime + ")\nserver: " + string.Join("\n", Server.Seen().TakeLast(15))
                 + "\nclient: " + string.Join("\n", Road.Log.Lines.TakeLast(20)));
             Road.Step();
             Thread.Sleep(1);
@@ -92,13 +95,19 @@ internal sealed class OnlineRoad : IDisposable
         }
     }
 
-    /// <summary>Logs in at the account server, starts matchmaking in the lobby and lands on the waiting island with its players.</summary>
-    public void EnterWaitingIsland()
+    /// <summary>Logs in at the account server and starts matchmaking in the lobby.</summary>
+    public void EnterLobbyAndStart()
     {
         Road.Click("BtnLogin");
         Until(() => OfflineRoad.Shown("BtnEnterGameMG") && ServiceConnectionManager.instance.LobbyServiceConnection?.IsConfirmed == true, "the lobby after the login");
         Road.Click("close"); // the events window the lobby opens over itself on its first showing
         Road.Click("BtnLogin");
+    }
+
+    /// <summary>Logs in, starts matchmaking and lands on the waiting island with its players.</summary>
+    public void EnterWaitingIsland()
+    {
+        EnterLobbyAndStart();
         Until(() => GameFacade.CurrentGame is MultiplePlayerGameWaiting { Match: { } m } && m.IsInGame() && m.GetLocalPlayer() is not null
             && m.GetPlayerCount() == 1 + Server.Options.WaitingBots, "the waiting island with its players");
     }
@@ -144,6 +153,7 @@ internal sealed class OnlineRoad : IDisposable
         Lobby.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _lobbyServing?.Wait(TimeSpan.FromSeconds(5));
         Account.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        MultiplePlayerGame.sNetworkClock = NetTime.GetNowTimeS;
         UDPParameters.Reset();
     }
 }

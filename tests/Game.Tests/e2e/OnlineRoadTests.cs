@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Peers.GameServer;
 using Platform.Input;
 using Platform.UI;
 using QOR;
@@ -36,6 +37,41 @@ public sealed class OnlineRoadTests
 
         Assert.Empty(road.Server.Complaints());
         Assert.Empty(road.Road.Log.Errors());
+    }
+
+    public static TheoryData<string> Failures => ["hello unanswered", "join refused", "bye before the end", "server silent"];
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_connect_or_join_that_fails_or_a_server_that_leaves_before_the_end_sends_the_player_to_the_lobby_with_its_reason(string failure)
+    {
+        var options = new GameServerOptions { RefuseWaiting = failure == "join refused" ? JoinRefusal.AuthFailed : JoinRefusal.None };
+        using var road = new OnlineRoad(options: options, steppedNetwork: true);
+        string expected = LocManager.instance.DoLoc("TXT_INGAME_CONNECTING_FAILED", 4u);
+        switch (failure)
+        {
+            case "hello unanswered":
+                road.Server.Peer.FromClient.DropAll = true; // a server that hears nothing, not even the hello
+                road.Road.Log.ExpectErrors("reach max resend count");
+                road.EnterLobbyAndStart();
+                break;
+            case "join refused":
+                road.EnterLobbyAndStart();
+                expected = LocManager.instance.DoLoc("TXT_INGAME_JOINROOM_FAILED", "ERR_AUTH_FAILED");
+                break;
+            case "bye before the end":
+                road.EnterWaitingIsland();
+                road.Server.SayByeToAll();
+                break;
+            case "server silent":
+                road.EnterWaitingIsland();
+                road.Server.Peer.ToClient.DropAll = true;
+                break;
+        }
+
+        road.Until(() => (GameFacade.CurrentUIScene as UIInGameScene)?.LastPopupMessage == expected, "the reason shows: " + expected, 60);
+        road.Until(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true } && OfflineRoad.Shown("BtnEnterGameMG"), "the lobby");
+        Assert.Empty(road.Server.Complaints());
     }
 
     /// <summary>The island shows the server's players where it says they are, walking.</summary>
