@@ -3,14 +3,14 @@ using Sorvel;
 namespace Game.Tests;
 
 /// <summary>
-/// The game's folders keep one direction: framework, then net, then player and world, then match, then ui. A type
+/// The game's folders keep one direction: framework, then net, then player and world, then match, then ui, then the developers' tools. A type
 /// may use types of its own folder and of the folders before it; a use the other way is a back-tie.
 /// </summary>
 public sealed class FolderDirectionTests
 {
     private static readonly Dictionary<string, int> s_order = new(StringComparer.Ordinal)
     {
-        ["framework"] = 0, ["net"] = 1, ["player"] = 2, ["world"] = 2, ["match"] = 3, ["ui"] = 4,
+        ["framework"] = 0, ["net"] = 1, ["player"] = 2, ["world"] = 2, ["match"] = 3, ["ui"] = 4, ["tools"] = 5,
     };
 
     /// <summary>The back-ties the game's own calls make, each used type with why and its users.</summary>
