@@ -1,0 +1,95 @@
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scene;
+using QOR;
+using Raylib_cs;
+
+namespace Game.Tests.e2e;
+
+/// <summary>The online road in a real window against the loopback servers: each stop is a picture with its HUD drawn.</summary>
+[Collection("Scene")]
+public sealed class OnlineRoadWindowTests
+{
+    private const int WIDTH = 1280;
+    private const int HEIGHT = 720;
+
+    [WindowFact]
+    public void The_waiting_island_with_its_players_the_plane_a_pickup_the_zone_wall_and_the_result_are_drawn()
+    {
+        using var road = new OnlineRoad(new WindowHost(WIDTH, HEIGHT, "online match"));
+        road.EnterWaitingIsland();
+        road.BotsAround(battle: false, road.Local.Position + new Vector3(0f, 0f, 8f));
+        road.Run(60);
+        Face(road, road.Remotes[0].Position + new Vector3(0f, 1f, 0f));
+        road.Run(5);
+        var flat = new List<string>();
+        Shot(road, "online-waiting.png", flat);
+
+        road.EnterBattle();
+        road.Run(60);
+        Shot(road, "online-plane.png", flat);
+        road.JumpWhenOffered();
+        road.FallToGround();
+
+        road.Server.PlaceOnGround(112, 1, road.Local.Position + new Vector3(1.5f, 0f, 0f));
+        ushort box = road.Server.Read(v => v.Battle!.Containers.Single(c => c.Value.Values.Any(i => i.DataId == 112)).Key);
+        road.Until(() => OnlineRoad.Container(box)?.GetCount() == 1, "the kit on the ground");
+        road.Road.StandAt(OnlineRoad.Container(box)!.Transform.Position);
+        road.Run(10);
+        Shot(road, "online-pickup.png", flat);
+        road.Road.Tap(Key.G);
+
+        // Outside the second stage's shrinking circle, looking at its wall across the last 30 m to the centre.
+        Vector3 me = road.Local.Position;
+        road.Server.StartZone(me.X + 150f, me.Z);
+        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 2 span 2", StringComparison.Ordinal)), "the second stage shrinks", 120);
+        road.Until(() => road.Match.getSafeZone() is { CurrentRadius: < 125f }, "the wall passes the player", 60);
+        Face(road, me + new Vector3(150f, 2f, 0f));
+        road.Run(3);
+        Shot(road, "online-zone.png", flat);
+
+        Player killer = road.Remotes[0];
+        road.Server.Attack((uint)killer.PlayerID, (uint)road.Local.PlayerID, 120, everySeconds: 0.2);
+        road.Until(() => OfflineRoad.Shown("ResultDesc"), "the result screen");
+        road.Run(10);
+        Shot(road, "online-result.png", flat);
+
+        Assert.True(flat.Count == 0, "flat pictures: " + string.Join(", ", flat));
+        Assert.Empty(road.Server.Complaints());
+    }
+
+    // The window's own mouse overrides the simulated one every frame, so the picture is framed by setting the aim.
+    private static void Face(OnlineRoad road, Vector3 target)
+    {
+        Vector3 d = Vector3.Normalize(target - road.Local.GetHeadPosition());
+        road.Local.SetAimRotation(MathEx.Euler(-MathF.Asin(d.Y) * 180f / MathF.PI, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f));
+    }
+
+    /// <summary>Saves the frame beside the tests and notes it when it is one flat fill (fewer than 8 colours on a coarse grid).</summary>
+    private static void Shot(OnlineRoad road, string name, List<string> flat)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, name);
+        road.Road.Screenshot(path);
+        Image shot = Raylib.LoadImage(path);
+        try
+        {
+            var seen = new HashSet<(int, int, int)>();
+            for (int x = 16; x < WIDTH; x += 32)
+            {
+                for (int y = 9; y < HEIGHT; y += 18)
+                {
+                    Color c = Raylib.GetImageColor(shot, x, y);
+                    seen.Add((c.R / 16, c.G / 16, c.B / 16));
+                }
+            }
+
+            if (seen.Count < 8)
+                flat.Add(name);
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+}
