@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Bench.Rendering;
 using Bench.world;
-using Platform.Hosting;
+using Platform.Rendering;
 using IHost = Platform.Hosting.IHost;
 
 namespace Bench.match;
@@ -10,7 +11,7 @@ namespace Bench.match;
 /// <summary>
 /// The offline match in play, eleven soldiers on the island: one simulated second (30 frames) as fast as it goes
 /// (goal: at least 100 simulated seconds per wall second headless), what a frame allocates (goal 0 once warm), and
-/// in the window at 1280x720 uncapped (goal: at least 60 frames a second with shadows).
+/// in the window uncapped at High (goal: at least 60 frames a second at 1280x720, 45 at 1920x1080).
 /// </summary>
 /// <remarks>Run the window case under a display (xvfb-run -a). Peak MB is the process's peak working set in play.</remarks>
 [MemoryDiagnoser]
@@ -20,16 +21,16 @@ public class OfflineMatchBenchmarks
 {
     private IHost? _host;
 
-    [Params("Headless", "Window")]
+    [Params("Headless", "Window", "Window1080")]
     public string Host { get; set; } = "Headless";
 
     [GlobalSetup]
     public void Setup()
     {
         _host = IslandBench.CreateHost(Host);
-        Application.TargetFrameRate = 0;
         OfflineMatchStart.StartToLobby(_host);
         OfflineMatchStart.StartPlaying(_host);
+        QualitySettings.SetQualityLevel(QualitySettings.IndexOf("High"), applyExpensiveChanges: true);
 
         // Past the first seconds on the ground, so the figures are those of steady play.
         for (int i = 0; i < 300; i++)
@@ -57,6 +58,10 @@ public class OfflineMatchBenchmarks
 
     private sealed class Columns : ManualConfig
     {
-        public Columns() => AddColumn(new FigureColumn("Peak MB", "Peak working set of the benchmark process in play, in MiB"));
+        public Columns()
+        {
+            AddColumn(new FigureColumn("Peak MB", "Peak working set of the benchmark process in play, in MiB"));
+            AddColumn(new FramesPerSecondColumn());
+        }
     }
 }

@@ -58,9 +58,11 @@ internal static class OfflineMatchStart
         }
     }
 
-    /// <summary>The real start-up, minus the settings file and quitting.</summary>
+    /// <summary>The real start-up, uncapped (the figures are the frame's own cost), minus the settings file and quitting.</summary>
     private sealed class QuietEntry : GameEntryServices
     {
+        public override void SetFrameTiming(int targetFrameRate, float fixedDeltaTime) => base.SetFrameTiming(0, fixedDeltaTime);
+
         public override void SaveSettings()
         {
         }

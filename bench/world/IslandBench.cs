@@ -19,7 +19,13 @@ internal static class IslandBench
         AssetStore.SetBuiltInFolder(Repository.Resources);
     }
 
-    public static IHost CreateHost(string kind) => kind == "Window" ? new WindowHost(1280, 720, "island benchmark") : new HeadlessHost();
+    /// <summary>"Window" is 1280x720, "Window1080" 1920x1080; anything else is headless.</summary>
+    public static IHost CreateHost(string kind) => kind switch
+    {
+        "Window" => new WindowHost(1280, 720, "island benchmark"),
+        "Window1080" => new WindowHost(1920, 1080, "island benchmark"),
+        _ => new HeadlessHost(),
+    };
 
     public static void Step(IHost host, float delta)
     {
