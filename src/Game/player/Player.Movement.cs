@@ -190,6 +190,12 @@ public partial class Player
         if (aim.LengthSquared() < ZERO_SQR)
             return forward;
         float angle = EngineMath.AngleBetween2DWithSign(forward, aim);
+        // While the aim swings back to the body the body waits for it, or the two would chase each other.
+        if (m_InBackToNormalCameraTransition)
+        {
+            m_TurningToAim = false;
+            return forward;
+        }
         if (MathF.Abs(angle) > STANDING_AIM_LIMIT)
             m_TurningToAim = true;
         if (!m_TurningToAim)

@@ -96,8 +96,10 @@ public sealed class PlayerAimingTests : IDisposable
         float start = _world.GameTime;
         _world.StepUntil(() => !_player.IsInBackToNormalCameraTransition, "the aim back on the body", maxFrames: 20);
 
+        // A standing body turns towards an aim beyond its limit until the swing starts, then waits for the aim.
         Assert.InRange(_world.GameTime - start, 0.2f, 0.3f);
-        Assert.Equal(0f, Signed(MathEx.ToEuler(_player.GetAimRotation()).Y), 2);
+        float body = MathF.Atan2(_player.Forward.X, _player.Forward.Z) * 180f / MathF.PI;
+        Assert.Equal(Signed(body), Signed(MathEx.ToEuler(_player.GetAimRotation()).Y), 1);
 
         _player.SetAimRotation(MathEx.Euler(0, 180, 0));
         VirtualInput.SetButtonDown("Action9");

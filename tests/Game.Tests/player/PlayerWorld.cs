@@ -239,6 +239,9 @@ internal sealed class PlayerWorld : IDisposable
 
         foreach (string recipe in Directory.EnumerateFiles(Path.Combine(resources, "Avatar"), "*.json", SearchOption.AllDirectories))
             _folder.Write(Path.GetRelativePath(resources, recipe), File.ReadAllText(recipe));
+        // The weapon prefabs draw the meshes they name.
+        foreach (string mesh in Directory.EnumerateFiles(Path.Combine(resources, "Items", "Weapons", "Meshes"), "*.json"))
+            _folder.Write(Path.GetRelativePath(resources, mesh), File.ReadAllText(mesh));
 
         _folder.Write("Figure/Soldier.json", TestFigure.Figure);
         _folder.Write("Figure/Colliders.json", TestFigure.Colliders);
