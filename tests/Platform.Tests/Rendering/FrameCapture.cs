@@ -19,10 +19,14 @@ internal sealed class FrameCapture : IDisposable
 
     /// <summary>Runs a frame to upload everything, then one more whose image is kept.</summary>
     /// <remarks>With TEST_SCREENSHOTS set to a folder, the image is also written there, named after the calling test.</remarks>
-    public static FrameCapture Take([CallerMemberName] string name = "")
+    public static FrameCapture Take([CallerMemberName] string name = "") => After(2, name);
+
+    /// <summary>Runs <paramref name="frames"/> frames (at least two) and keeps the last one's image, as <see cref="Take"/> does.</summary>
+    public static FrameCapture After(int frames, string name)
     {
         string? folder = Environment.GetEnvironmentVariable("TEST_SCREENSHOTS");
-        Application.RunFrame(1f / 30);
+        for (int i = 1; i < Math.Max(2, frames); i++)
+            Application.RunFrame(1f / 30);
         Image image = default;
         Application.RunFrame(1f / 30, () =>
         {
@@ -45,11 +49,29 @@ internal sealed class FrameCapture : IDisposable
         return (c.R, c.G, c.B);
     }
 
+    public (int R, int G, int B) At(Vector2 screen) => At(screen.X, screen.Y);
+
     /// <summary>The pixel where a camera shows a world point.</summary>
     public (int R, int G, int B) At(Camera camera, Vector3 world)
     {
         Vector3 screen = camera.WorldToScreenPoint(world);
         return At(screen.X, screen.Y);
+    }
+
+    /// <summary>How many pixels of every other row and column match.</summary>
+    public int Count(Func<(int R, int G, int B), bool> match)
+    {
+        int count = 0;
+        for (int y = 0; y < Height; y += 2)
+        {
+            for (int x = 0; x < Width; x += 2)
+            {
+                if (match(At(x, y)))
+                    count++;
+            }
+        }
+
+        return count;
     }
 
     public static float Brightness((int R, int G, int B) c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);

@@ -67,6 +67,55 @@ public sealed class LitWorldTests : IDisposable
     }
 
     [WindowFact]
+    public void A_shadow_edge_ten_metres_off_bends_gently_instead_of_in_texel_steps()
+    {
+        using var host = new WindowHost(1280, 720, "shadow edge test");
+        Vector3 sun = Vector3.Normalize(new Vector3(0.2f, -1f, -0.8f));
+        RenderSettings.SunDirection = sun;
+        Box("ground", new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60), s_grass);
+
+        // A long wall at a slant to the map's texels: the shadow of its top edge is a straight line on the ground.
+        SceneObject wall = Box("wall", new Vector3(0, 1, 0), new Vector3(12, 2, 0.3f), s_wall);
+        wall.Transform.Rotation = MathEx.Euler(0, 28, 0);
+        Camera camera = Eye(new Vector3(3, 5, -10.5f), new Vector3(0, 0, -2));
+        Vector3 along = Vector3.Transform(Vector3.UnitX, wall.Transform.Rotation), across = Vector3.Transform(-Vector3.UnitZ, wall.Transform.Rotation);
+        Vector3 Shadow(float s)
+        {
+            Vector3 top = (along * s) + (across * 0.15f) + new Vector3(0, 2, 0);
+            return top + (sun * (top.Y / -sun.Y));
+        }
+
+        using FrameCapture frame = FrameCapture.Take();
+        Vector3 a = camera.WorldToScreenPoint(Shadow(-2.5f)), b = camera.WorldToScreenPoint(Shadow(2.5f));
+        Vector2 start = new(a.X, a.Y), end = new(b.X, b.Y);
+        Vector2 dir = Vector2.Normalize(end - start), normal = new(-dir.Y, dir.X);
+
+        // Across the edge at each pixel along it: where the brightness passes half way from shadow to sun.
+        var crossings = new List<(float T, float S)>();
+        for (float t = 0; t < Vector2.Distance(start, end); t += 1)
+        {
+            float[] profile = [.. Enumerable.Range(-24, 49).Select(k => Smooth(frame, start + (dir * t) + (normal * k)))];
+            float mid = (profile.Min() + profile.Max()) / 2;
+            for (int k = 0; k + 1 < profile.Length; k++)
+            {
+                if ((profile[k] - mid) * (profile[k + 1] - mid) <= 0 && profile[k] != profile[k + 1])
+                {
+                    crossings.Add((t, k - 24 + ((mid - profile[k]) / (profile[k + 1] - profile[k]))));
+                    break;
+                }
+            }
+        }
+
+        Assert.True(crossings.Count > 100, $"only {crossings.Count} points of the edge found");
+
+        // Along a stepped edge the crossing jumps at each texel step; along a smooth one it bends gently. The bends
+        // over a few pixels tell the two apart where the edge's slow waves (the map's texels are large) do not.
+        float[] bend = [.. Enumerable.Range(3, crossings.Count - 6).Select(i => crossings[i + 3].S - (2 * crossings[i].S) + crossings[i - 3].S)];
+        float roughness = MathF.Sqrt(bend.Sum(v => v * v) / bend.Length);
+        Assert.True(roughness < 0.8f, $"the edge bends by {roughness} px over a few pixels");
+    }
+
+    [WindowFact]
     public void A_far_object_is_nearer_the_fog_colour_than_the_same_object_near()
     {
         using var host = new WindowHost(640, 360, "fog test");
@@ -134,6 +183,16 @@ public sealed class LitWorldTests : IDisposable
         Assert.True(world.R > world.B + 40, $"the main view's red box is kept: {world}");
         Assert.True(item.B > item.R + 40, $"the overlay's blue box is drawn: {item}");
         Assert.True(FrameCapture.Brightness(frame.At(main, new Vector3(-6, 3, 11.5f))) > 100, "the wall is kept around them");
+    }
+
+    /// <summary>The brightness between pixel centres, read bilinearly, so a slanted line is measured without pixel steps of its own.</summary>
+    private static float Smooth(FrameCapture frame, Vector2 at)
+    {
+        float x = at.X - 0.5f, y = at.Y - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float B(int px, int py) => FrameCapture.Brightness(frame.At(px + 0.5f, py + 0.5f));
+        return ((B(x0, y0) * (1 - fx)) + (B(x0 + 1, y0) * fx)) * (1 - fy) + (((B(x0, y0 + 1) * (1 - fx)) + (B(x0 + 1, y0 + 1) * fx)) * fy);
     }
 
     /// <summary>The ground colour whose hue a lit, fogged pixel is closest to (brightness set aside).</summary>

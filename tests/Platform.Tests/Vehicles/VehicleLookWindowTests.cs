@@ -5,7 +5,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tests.Animation;
-using Raylib_cs;
+using Platform.Tests.Rendering;
 
 namespace Platform.Tests.Vehicles;
 
@@ -40,7 +40,7 @@ public sealed class VehicleLookWindowTests : IDisposable
         }
 
         var eye = new SceneObject("eye");
-        Camera camera = eye.AddComponent<Camera>();
+        eye.AddComponent<Camera>();
         for (int i = 0; i < s_kinds.Length; i++)
         {
             (string name, byte r, byte g, byte b) = s_kinds[i];
@@ -49,66 +49,22 @@ public sealed class VehicleLookWindowTests : IDisposable
             {
                 eye.Transform.Position = car + from;
                 eye.Transform.LookAt(car);
-                Image shot = Capture(20);
-                try
+                using FrameCapture shot = FrameCapture.After(20, $"vehicle-{name}-{range}");
+                int paint = shot.Count(c => Near(c, r, g, b, 60) && (r > 200 || Math.Abs(c.R - c.G) + Math.Abs(c.G - c.B) > 25));
+                Assert.True(paint > least, $"{name} at {range}: {paint} pixels of its paint");
+                if (range == "5m")
                 {
-                    Save(shot, $"vehicle-{name}-{range}.png");
-                    int paint = Count(shot, c => Near(c, r, g, b, 60) && (r > 200 || Math.Abs(c.R - c.G) + Math.Abs(c.G - c.B) > 25));
-                    Assert.True(paint > least, $"{name} at {range}: {paint} pixels of its paint");
-                    if (range == "5m")
-                    {
-                        Assert.True(Count(shot, c => c.R < 45 && c.G < 45 && c.B < 45) > 400, $"{name}: no dark tyres");
-                        Assert.True(Count(shot, c => c.R > 120 && Math.Abs(c.R - c.B) < 12 && Math.Abs(c.R - c.G) < 12 && c.R < 200) > 60, $"{name}: no grey rims");
-                    }
-                }
-                finally
-                {
-                    Raylib.UnloadImage(shot);
+                    Assert.True(shot.Count(c => c.R < 45 && c.G < 45 && c.B < 45) > 400, $"{name}: no dark tyres");
+                    Assert.True(shot.Count(c => c.R > 120 && Math.Abs(c.R - c.B) < 12 && Math.Abs(c.R - c.G) < 12 && c.R < 200) > 60, $"{name}: no grey rims");
                 }
             }
         }
-
-        _ = camera;
     }
 
-    private static bool Near(Raylib_cs.Color c, byte r, byte g, byte b, int within)
+    private static bool Near((int R, int G, int B) c, byte r, byte g, byte b, int within)
     {
         // Lit or in shade: the same hue at any brightness from a third to a little over the paint.
         float scale = (c.R + c.G + c.B) / (float)Math.Max(1, r + g + b);
         return scale is > 0.35f and < 1.4f && Math.Abs(c.R - (r * scale)) + Math.Abs(c.G - (g * scale)) + Math.Abs(c.B - (b * scale)) < within;
-    }
-
-    private static Image Capture(int frames)
-    {
-        Image frame = default;
-        for (int i = 1; i < frames; i++)
-            Application.RunFrame(1f / 30);
-        Application.RunFrame(1f / 30, () =>
-        {
-            Rlgl.DrawRenderBatchActive();
-            frame = Raylib.LoadImageFromScreen();
-        });
-        return frame;
-    }
-
-    private static void Save(Image image, string name)
-    {
-        if (Environment.GetEnvironmentVariable("VEHICLE_SHOTS") is { Length: > 0 } folder)
-            Raylib.ExportImage(image, Path.Combine(folder, name));
-    }
-
-    private static int Count(Image image, Func<Raylib_cs.Color, bool> match)
-    {
-        int count = 0;
-        for (int y = 0; y < image.Height; y += 2)
-        {
-            for (int x = 0; x < image.Width; x += 2)
-            {
-                if (match(Raylib.GetImageColor(image, x, y)))
-                    count++;
-            }
-        }
-
-        return count;
     }
 }

@@ -97,7 +97,50 @@ internal static class ShaderSources
             return rg.r + rg.g / 255.0;
         }
 
-        float sunVisibility()
+        // Whether the sun reaches a point, for the four texels around it weighted by where it lies between their
+        // centres: smooth across a texel, for four taps.
+        float bilinearLit(vec2 t, float z)
+        {
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            vec2 base = (cell + 0.5) * shadowTexel;
+            float s00 = step(z, depthAt(base));
+            float s10 = step(z, depthAt(base + vec2(shadowTexel, 0.0)));
+            float s01 = step(z, depthAt(base + vec2(0.0, shadowTexel)));
+            float s11 = step(z, depthAt(base + vec2(shadowTexel, shadowTexel)));
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        // The same over the four by four texels around the point, weighted by a cubic B-spline: wide enough (two texels
+        // either way) to even the steps a slanted edge makes in the map into a straight soft line. The corner taps
+        // weigh at most a thirty-sixth each and are left out, which also rounds the filter.
+        float splineLit(vec2 t, float z)
+        {
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            vec2 g = 1.0 - f;
+            vec2 f2 = f * f;
+            vec2 f3 = f2 * f;
+            vec4 wx = vec4(g.x * g.x * g.x, 3.0 * f3.x - 6.0 * f2.x + 4.0, -3.0 * f3.x + 3.0 * f2.x + 3.0 * f.x + 1.0, f3.x) / 6.0;
+            vec4 wy = vec4(g.y * g.y * g.y, 3.0 * f3.y - 6.0 * f2.y + 4.0, -3.0 * f3.y + 3.0 * f2.y + 3.0 * f.y + 1.0, f3.y) / 6.0;
+            vec2 base = (cell - 0.5) * shadowTexel;
+            float x1 = base.x + shadowTexel, x2 = base.x + 2.0 * shadowTexel;
+            float lit = 0.0;
+            for (int j = 0; j < 4; j++)
+            {
+                float v = base.y + float(j) * shadowTexel;
+                lit += wy[j] * (wx.y * step(z, depthAt(vec2(x1, v))) + wx.z * step(z, depthAt(vec2(x2, v))));
+                if (j == 1 || j == 2)
+                    lit += wy[j] * (wx.x * step(z, depthAt(vec2(base.x, v))) + wx.w * step(z, depthAt(vec2(base.x + 3.0 * shadowTexel, v))));
+            }
+
+            float corners = (wx.x + wx.w) * (wy.x + wy.w);
+            return lit / (1.0 - corners);
+        }
+
+        // The wide filter where a map texel covers several pixels (near the camera); the four taps beyond, where it does
+        // not, with a blend between so no seam shows.
+        float sunVisibility(float distance)
         {
             if (shadowOn < 0.5) return 1.0;
             vec3 p = fragLight;
@@ -106,16 +149,10 @@ internal static class ShaderSources
             // Steeper to the light, more bias: a texel covers more depth there (by the tangent of the light's angle).
             float c = max(fragDirect, 0.05);
             float z = p.z - shadowBias.x - shadowBias.y * min(sqrt(1.0 - c * c) / c, 6.0);
-            // The four texels around the point, weighted by where it lies between their centres: edges blend
-            // smoothly across a texel instead of stepping in texel-sized blocks, for the same four taps.
             vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) * shadowTexel;
-            float s00 = step(z, depthAt(base));
-            float s10 = step(z, depthAt(base + vec2(shadowTexel, 0.0)));
-            float s01 = step(z, depthAt(base + vec2(0.0, shadowTexel)));
-            float s11 = step(z, depthAt(base + vec2(shadowTexel, shadowTexel)));
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            float near = 1.0 - smoothstep(22.0, 28.0, distance);
+            float lit = near > 0.0 ? splineLit(t, z) : 0.0;
+            if (near < 1.0) lit = mix(bilinearLit(t, z), lit, near);
             // Fade out near the map's border so the shadowed area has no hard edge.
             return mix(1.0, lit, smoothstep(0.0, 0.08, edge));
         }
@@ -125,8 +162,9 @@ internal static class ShaderSources
             vec4 albedo = colDiffuse * fragColor;
             if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 light = fragAmbient;
-            if (fragDirect > 0.0) light += sunColor * (fragDirect * sunVisibility());
-            float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float distance = length(fragPosition - viewPosition);
+            if (fragDirect > 0.0) light += sunColor * (fragDirect * sunVisibility(distance));
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a * alphaScale);
         }
         """;
