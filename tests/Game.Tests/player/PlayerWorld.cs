@@ -29,8 +29,6 @@ internal sealed class PlayerWorld : IDisposable
         ("INGAME_WEAPON_AUG", "Prefabs/Items/Weapons/AUG"), ("INGAME_BACKWEAPON_UMP", "Prefabs/Items/Weapons/UMP45"),
         ("INGAME_BACKWEAPON_SNIPER", "Prefabs/Items/Weapons/SNIPER"), ("INGAME_BACKWEAPON_VECTOR", "Prefabs/Items/Weapons/VECTOR"),
         ("INGAME_BACKWEAPON_STRIKER", "Prefabs/Items/Weapons/STRIKER"), ("INGAME_BACKWEAPON_M1014", "Prefabs/Items/Weapons/M1014"),
-        .. Tables.Wardrobe.Select(w => (WardrobeIcons.ClothIcon(w.Recipe), WardrobeIcons.ATLAS)),
-        .. WardrobeIcons.Faces.Select(f => (WardrobeIcons.FaceIcon(f.Id), WardrobeIcons.ATLAS)),
     ];
 
     private static readonly string[] s_sounds =
