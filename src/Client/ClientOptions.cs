@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Client;
 
 /// <summary>The command line: options for automation only; a player runs the program without any.</summary>
-internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless, bool CameraTest = false, bool AvatarTest = false)
+internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool Headless, bool CameraTest = false, bool AvatarTest = false, bool StressTest = false)
 {
-    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless, --camera-test, --avatar-test";
+    public const string Usage = "Options: --frames N, --screenshot FILE.png, --headless, --camera-test, --avatar-test, --stress-test";
 
     /// <summary>Reads the options; a refused command line answers an error that says what is wanted.</summary>
     public static ClientOptions Parse(string[] args, out string? error)
@@ -16,6 +16,7 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
         bool headless = false;
         bool cameraTest = false;
         bool avatarTest = false;
+        bool stressTest = false;
         for (int i = 0; i < args.Length && error is null; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -44,6 +45,9 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
                 case "--avatar-test":
                     avatarTest = true;
                     break;
+                case "--stress-test":
+                    stressTest = true;
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'. {Usage}";
                     break;
@@ -52,9 +56,9 @@ internal sealed record ClientOptions(int Frames, string? ScreenshotPath, bool He
 
         if (error is null && headless && screenshot is not null)
             error = "--screenshot needs a window; it cannot be used with --headless";
-        if (error is null && cameraTest && avatarTest)
-            error = "--camera-test and --avatar-test are two different scenes; pick one";
-        return new ClientOptions(frames, screenshot, headless, cameraTest, avatarTest);
+        if (error is null && new[] { cameraTest, avatarTest, stressTest }.Count(on => on) > 1)
+            error = "--camera-test, --avatar-test and --stress-test are different scenes; pick one";
+        return new ClientOptions(frames, screenshot, headless, cameraTest, avatarTest, stressTest);
     }
 
     /// <summary>Whether the screenshot can be written where asked, before the run spends its frames; none when it can.</summary>

@@ -32,6 +32,13 @@ internal static class FirstScene
         UIAvatarTestScene.Open();
     }
 
+    /// <summary>The stress-test tool: robot clients against a game server, run from an operator's panel.</summary>
+    public static void BuildStressTest()
+    {
+        RegisterComponents();
+        new SceneObject("StressTest").AddComponent<StressTest.StressTestEntry>();
+    }
+
     // Scene and layout files may name any component of the platform and the game.
     private static void RegisterComponents()
     {

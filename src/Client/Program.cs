@@ -19,6 +19,8 @@ if (options.CameraTest)
     FirstScene.BuildCameraTest();
 else if (options.AvatarTest)
     FirstScene.BuildAvatarTest();
+else if (options.StressTest)
+    FirstScene.BuildStressTest();
 else
     FirstScene.Build();
 

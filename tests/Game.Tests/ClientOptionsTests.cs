@@ -28,7 +28,8 @@ public sealed class ClientOptionsTests
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--screenshot", "a.png", "--headless")]
     [InlineData("unknown option '--fast'", "--fast")]
-    [InlineData("--camera-test and --avatar-test are two different scenes", "--avatar-test", "--camera-test")]
+    [InlineData("--camera-test, --avatar-test and --stress-test are different scenes", "--avatar-test", "--camera-test")]
+    [InlineData("--camera-test, --avatar-test and --stress-test are different scenes", "--stress-test", "--camera-test")]
     public void A_bad_command_line_is_refused_with_what_is_wanted(string expected, params string[] args)
     {
         ClientOptions.Parse(args, out string? error);

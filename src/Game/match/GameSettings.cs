@@ -32,6 +32,9 @@ public static class GameSettings
     /// <summary>Where the development console listens; the loopback default keeps it off the network.</summary>
     public static readonly SettingDef<string> ConsoleBindAddress = new("console_bind_address", "127.0.0.1");
 
+    /// <summary>The host of the game servers the stress-test tool's robots load, on ports 10002 to 10006.</summary>
+    public static readonly SettingDef<string> StressTestHost = new("stress_test_host", "127.0.0.1");
+
     /// <summary>Degrees the aim turns per pixel the mouse moves while the pointer is captured.</summary>
     public static readonly SettingDef<float> MouseSensitivity = new("mouse_sensitivity", 0.15f);
 
@@ -42,6 +45,6 @@ public static class GameSettings
     public static readonly ISettingDef[] All =
     [
         StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, QualityLevel, MouseSensitivity, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
-        UsHost, SgHost, ConsoleBindAddress, GameID, CrashReporterAppID, WaitingJoinKey, BattleJoinKey, SocialPageID, SaveCipherKey,
+        UsHost, SgHost, ConsoleBindAddress, StressTestHost, GameID, CrashReporterAppID, WaitingJoinKey, BattleJoinKey, SocialPageID, SaveCipherKey,
     ];
 }

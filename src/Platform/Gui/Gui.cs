@@ -11,7 +11,7 @@ namespace Platform.Gui;
 /// A button is clicked when a finger (the mouse) is lifted over it in this frame.
 /// Without graphics nothing is drawn, but the frame's labels and buttons are still kept so tests can read them.
 /// </remarks>
-public static class Gui
+public static partial class Gui
 {
     public const int DefaultFontSize = 14;
 
@@ -73,16 +73,23 @@ public static class Gui
         }
     }
 
+    /// <summary>Whether a finger (the mouse) was lifted over the rectangle in this frame.</summary>
+    private static bool ClickedIn(GuiRect rect)
+    {
+        foreach (Touch touch in Input.Input.Touches)
+        {
+            if (touch.Phase == TouchPhase.Ended && rect.Contains(ToGui(touch.Position)))
+                return true;
+        }
+
+        return false;
+    }
+
     private static bool DrawButton(GuiRect rect, string text, bool on)
     {
         StartFrameIfNew();
         s_buttons.Add(new GuiLabel(rect, text));
-        bool clicked = false;
-        foreach (Touch touch in Input.Input.Touches)
-        {
-            if (touch.Phase == TouchPhase.Ended && rect.Contains(ToGui(touch.Position)))
-                clicked = true;
-        }
+        bool clicked = ClickedIn(rect);
 
         if (Application.HasGraphics)
         {

@@ -25,4 +25,17 @@ public static class Canvas2D
     /// <summary>Width in pixels of a line drawn by <see cref="Text"/>; an estimate without graphics.</summary>
     public static int MeasureText(string text, int size) =>
         Hosting.Application.HasGraphics ? Raylib.MeasureText(text, size) : text.Length * size / 2;
+
+    /// <summary>Drawing after this stays inside the rectangle until <see cref="EndClip"/>.</summary>
+    public static void BeginClip(float x, float y, float width, float height)
+    {
+        if (Hosting.Application.HasGraphics)
+            Raylib.BeginScissorMode((int)x, (int)y, Math.Max(0, (int)width), Math.Max(0, (int)height));
+    }
+
+    public static void EndClip()
+    {
+        if (Hosting.Application.HasGraphics)
+            Raylib.EndScissorMode();
+    }
 }
