@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using Game.Tests.Peers.GameServer;
+using message;
+using QOR;
+using Sorvel;
+
+namespace Bench.match;
+
+/// <summary>
+/// One frame of the online battle with 99 other players, fed as the server feeds it: every third fixed step their
+/// states (in three datagrams, as 99 of them do not fit one) and a replication block of health changes, decoded and
+/// handled as the match client does (goal: under 1 ms a step and 0 B once warm). Also the decoding alone, as messages a second.
+/// </summary>
+/// <remarks>
+/// The battle is joined for real at the tests' loopback game server on 127.0.0.1, which then stays quiet but for its
+/// clock; the benchmark hands the client the server's datagrams itself, so every step gets exactly its share.
+/// </remarks>
+[MemoryDiagnoser]
+[BenchmarkCategory(MatchFigures.CATEGORY)]
+public class OnlineMatchBenchmarks
+{
+    private const int REMOTES = 99;
+    private const int STATES_PER_DATAGRAM = 33;
+    private const int SNAPSHOT_SETS = 30;
+
+    private readonly List<byte[]> _snapshots = [];
+    private readonly List<byte[]> _health = [];
+    private readonly ProtoReader _reader = new();
+    private OfflineMatchBench? _bench;
+    private LoopbackGameServer? _server;
+    private NetworkMessageDispatcher? _dispatcher;
+    private uint _tick = 100_000;
+    private int _step;
+
+    /// <summary>Off, the same frame without the other players' datagrams: what the feed itself costs is the difference.</summary>
+    [Params(true, false)]
+    public bool Fed { get; set; } = true;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _bench = new OfflineMatchBench();
+        _server = new LoopbackGameServer(new GameServerOptions { BattleBots = REMOTES, SnapshotSeconds = double.MaxValue, BotSpeed = 0f }, clock: () => Platform.Hosting.Time.FrameTime);
+        (GameConfig.GameServerAddr, GameConfig.GameServerPort) = ("127.0.0.1", _server.EndPoint.Port);
+        (GameConfig.GameServerMatchID, GameConfig.GameServerServiceMatchID) = (_server.Options.BattleId, _server.Options.RoomId);
+        (GameFacade.LocalPlayerUserID, GameFacade.OfflineMode) = (7, true);
+        _server.StartBattle();
+        GameModes.StartBattle();
+        Wait(() => GameFacade.CurrentGame is MultiplePlayerGameBattle { Match: { } m } && m.GetPlayerCount() == REMOTES + 1, "the battle with its players");
+        var game = (MultiplePlayerGame)GameFacade.CurrentGame!;
+        _dispatcher = (NetworkMessageDispatcher)typeof(NetworkClient).GetField("m_MessageDispatcher", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(game.GetOnlineMatchClient())!;
+        BuildFeed(_server.Read(v => v.Battle!.Players.Values.Where(p => p.IsBot).Select(p => (p.Id, p.RepId)).ToList()));
+
+        // Out of the plane and on the ground, with every other player fed for a while, so the steps measured are the ground game's.
+        for (int i = 0; i < 150 * 30; i++)
+            Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        (GameFacade.CurrentGame as MultiplePlayerGame)?.GetOnlineMatchClient().Close(false);
+        _bench?.Dispose();
+        _server?.Dispose();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        if (_step++ % 3 == 0 && Fed)
+            Feed();
+        _bench!.Host.Step(OfflineMatchBench.DT);
+    }
+
+    /// <summary>One datagram of 33 players' states, decoded into its record as the match client does; one call is one message.</summary>
+    [Benchmark]
+    public UDPClientMessageBase? DecodeStates()
+    {
+        _reader.Reset(_snapshots[0], 0, _snapshots[0].Length);
+        return UDPClientMessageBase.UnSerializeMessage(_reader, () => _dispatcher!.CreateRecord((uint)MatchUDPMessageID.UDP_PLAYER_STATE_SYNC)!);
+    }
+
+    private void Feed()
+    {
+        _tick += 3;
+        int set = _step / 3 % SNAPSHOT_SETS;
+        for (int i = 0; i < REMOTES / STATES_PER_DATAGRAM; i++)
+        {
+            byte[] body = _snapshots[(set * (REMOTES / STATES_PER_DATAGRAM)) + i];
+            BitConverter.TryWriteBytes(body.AsSpan(body.Length - 4), _tick); // the record's server tick, last
+            Dispatch(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, body);
+        }
+
+        Dispatch(MatchUDPMessageID.RUDP_VAR_SYNC_PRI_DATA, _health[set % _health.Count]);
+    }
+
+    // What the match client does with each datagram it releases: a raw reader or the decoded record to the id's handlers.
+    private void Dispatch(MatchUDPMessageID id, byte[] body)
+    {
+        _reader.Reset(body, 0, body.Length);
+        if (_dispatcher!.IsRaw((uint)id))
+        {
+            _dispatcher.Invoke((uint)id, _reader);
+            return;
+        }
+
+        if (UDPClientMessageBase.UnSerializeMessage(_reader, () => _dispatcher.CreateRecord((uint)id)!) is { } record)
+            _dispatcher.Invoke((uint)id, record);
+    }
+
+    /// <summary>The server's datagrams, written by its own writer: the players walking circles, and their health going up and down.</summary>
+    private void BuildFeed(List<(uint Id, uint RepId)> bots)
+    {
+        for (int set = 0; set < SNAPSHOT_SETS; set++)
+        {
+            for (int chunk = 0; chunk < REMOTES / STATES_PER_DATAGRAM; chunk++)
+            {
+                var players = bots.Skip(chunk * STATES_PER_DATAGRAM).Take(STATES_PER_DATAGRAM).Select(b =>
+                {
+                    float angle = (b.Id * 0.7f) + (set * 0.1f);
+                    return new ServerPlayer { Id = b.Id, Position = new Vector3(MathF.Cos(angle) * 20f, 5f, MathF.Sin(angle) * 20f), Velocity = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * 2f };
+                });
+                _snapshots.Add(ServerRecords.PlayerStates(0, players, 0));
+            }
+        }
+
+        foreach (byte hp in new byte[] { 180, 200 })
+        {
+            var w = new WireWriter();
+            foreach ((uint _, uint repId) in bots.Take(STATES_PER_DATAGRAM))
+                ServerRecords.EntityBlock(w, repId, (1, 0, hp));
+            _health.Add(w.ToArray());
+        }
+    }
+
+    private void Wait(Func<bool> reached, string what)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!reached())
+        {
+            if (limit.Elapsed.TotalSeconds > 60)
+                throw new TimeoutException("never reached: " + what);
+            _bench!.Host.Step(OfflineMatchBench.DT);
+            Thread.Sleep(1);
+        }
+    }
+}
