@@ -30,7 +30,8 @@ internal static class OwnProcessRun
     private static readonly SemaphoreSlim s_alone = new(1);
 
     /// <param name="alone">The test takes every slot: no other child runs beside it.</param>
-    public static async Task Run(Type testClass, MethodInfo method, bool alone, CancellationToken cancel)
+    /// <param name="ran">Told how long the child ran, without the wait for a slot.</param>
+    public static async Task Run(Type testClass, MethodInfo method, bool alone, Action<TimeSpan> ran, CancellationToken cancel)
     {
         string assembly = testClass.Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory };
@@ -51,7 +52,9 @@ internal static class OwnProcessRun
 
             for (int wanted = alone ? s_slotCount : 1; taken < wanted; taken++)
                 await s_slots.WaitAsync(cancel);
+            var clock = Stopwatch.StartNew();
             run = await ChildProcess.Run(start, s_bound, cancel);
+            ran(clock.Elapsed);
         }
         finally
         {

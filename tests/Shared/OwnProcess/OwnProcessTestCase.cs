@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using System.Diagnostics;
 using System.Reflection;
 using Xunit.Abstractions;
 using Xunit.Sdk;
@@ -51,10 +50,11 @@ public sealed class OwnProcessTestCase : XunitTestCase
         // The class is built and the method run in the child, never here.
         protected override async Task<decimal> InvokeTestMethodAsync(ExceptionAggregator aggregator)
         {
-            var clock = Stopwatch.StartNew();
+            TimeSpan ran = TimeSpan.Zero;
             bool alone = TestMethod.GetCustomAttributes().OfType<IOwnProcessFact>().Any(f => f.Alone is not null);
-            await aggregator.RunAsync(() => OwnProcessRun.Run(TestClass, TestMethod, alone, CancellationTokenSource.Token));
-            return (decimal)clock.Elapsed.TotalSeconds;
+            await aggregator.RunAsync(() => OwnProcessRun.Run(TestClass, TestMethod, alone, t => ran = t, CancellationTokenSource.Token));
+            // The test's time is its child's run, not the wait for a free slot.
+            return (decimal)ran.TotalSeconds;
         }
     }
 }
