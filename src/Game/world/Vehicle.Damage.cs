@@ -14,10 +14,20 @@ public partial class Vehicle
     /// <summary>The weapon id a run-over reports.</summary>
     public const uint RUN_OVER_WEAPON_ID = unchecked((uint)-2);
 
-    private const float CRASH_IMPACT = 5f;
+    /// <summary>Closing speeds (m/s) of a knock: heard from the first, full loud at the second, costing hit points from the third.</summary>
+    public const float CRASH_HEARD_IMPACT = 2f;
+    public const float CRASH_LOUD_IMPACT = 20f;
+    public const float CRASH_DAMAGE_IMPACT = 6f;
+
+    // The body's bounces after a knock are part of it, not knocks of their own.
+    private const float CRASH_SETTLE_TIME = 0.5f;
+
+    // A head-on crash at 20 m/s costs a quarter of the car.
+    private const float CRASH_DAMAGE_PER_IMPACT = 0.25f / (CRASH_LOUD_IMPACT - CRASH_DAMAGE_IMPACT);
     private static readonly Vector3 sSmokePosition = new(0f, 0f, 1.7f);
 
     private SceneObject? m_Smoke;
+    private float m_LastKnockTime = float.NegativeInfinity;
     private SceneObject? m_Wreck;
 
     /// <summary>The hit points in the level object's replicated slots; 0 (and writes ignored) until it has them.</summary>
@@ -131,12 +141,22 @@ public partial class Vehicle
         player.TakeDamage(player.CurHP + 1, Driver, EColliderType.None, RUN_OVER_WEAPON_ID);
     }
 
-    // The body's own contacts: players are run over as through the run-over volume, hard knocks sound.
+    // The body's own contacts: players are run over as through the run-over volume; anything else is a knock,
+    // heard where it hit as loud as it was hard, and a hard one dents the car (offline; online the server owns the points).
     protected override void OnCollisionEnter(Collision collision)
     {
         CollisionEnter(collision.Collider);
-        if (collision.Impact >= CRASH_IMPACT && !m_IsDead)
-            AudioManager.instance?.Play3DShot(ResourceIDDef.SOUND_VEHICLE_CRASH, Position, ResourceIDDef.SOUND_AUDIOSOURCE_THREED, Math.Clamp(collision.Impact / 20f, 0.3f, 1f));
+        if (m_IsDead || collision.Impact < CRASH_HEARD_IMPACT || collision.Collider.SceneObject.Tag == Player.TAG)
+            return;
+        float now = Platform.Hosting.Time.FixedTime;
+        if (now - m_LastKnockTime < CRASH_SETTLE_TIME)
+            return;
+        m_LastKnockTime = now;
+        float volume = Math.Min(collision.Impact / CRASH_LOUD_IMPACT, 1f);
+        AudioManager.instance?.Play3DShot(ResourceIDDef.SOUND_VEHICLE_CRASH, collision.Point, ResourceIDDef.SOUND_AUDIOSOURCE_THREED, volume);
+        int damage = (int)MathF.Round(MaxHP * (collision.Impact - CRASH_DAMAGE_IMPACT) * CRASH_DAMAGE_PER_IMPACT);
+        if (damage > 0 && !GameFacade.IsOnlineGame)
+            TakeDamage(new DamageInfo { BaseDamage = damage, Damager = Driver, HitColliderType = EColliderType.Vehicle });
     }
 
     private static int ClampHP(int value) => Math.Clamp(value, 0, ushort.MaxValue);

@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     public void Step(float deltaTime)
     {
         SyncTransforms();
+        RememberVelocities();
         if (_rigidbodies.Count > 0 && deltaTime > 0f)
         {
             _world.Step(deltaTime, multiThread: false);
