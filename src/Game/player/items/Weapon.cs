@@ -90,6 +90,14 @@ public partial class Weapon : Item
 
     public int ClipSize => m_WeaponParams.AmmoClipSize;
 
+    /// <summary>A gun being taken in hand or reloaded: it cannot fire yet; <see cref="LoadingProgress"/> says how far it has come.</summary>
+    public bool IsLoading => ClipSize > 0 && m_StateMachine?.GetCurrentStateType() is EWeaponState.WeaponNotReady or EWeaponState.WeaponReloading;
+
+    public float LoadingProgress => IsLoading ? m_StateMachine!.GetCurrentStateProgress() : 1f;
+
+    /// <summary>A trigger pull now would fire nothing: a gun with an empty clip, or one that is loading.</summary>
+    public bool WouldClickEmpty => ClipSize > 0 && (IsLoading || AmmoLeftInCurrentClip <= 0);
+
     public EWeaponType WeaponType => m_WeaponData?.WeaponType ?? EWeaponType.Rifle;
 
     public string WeaponName => mItemData?.strName ?? "";

@@ -15,6 +15,9 @@ public abstract class WeaponState
 
     public Weapon Weapon => m_StateMachine.Weapon!;
 
+    /// <summary>How far a timed state (taking the weapon in hand, a reload) has come, 0 to 1; 1 for the others.</summary>
+    public virtual float Progress => 1f;
+
     protected Player? Owner => m_StateMachine.Weapon?.Owner;
 
     public virtual void Enter()

@@ -95,6 +95,9 @@ public class WeaponStateMachine
 
     public EWeaponState GetCurrentStateType() => m_CurState?.StateType ?? 0;
 
+    /// <summary>How far the current state has come (see <see cref="WeaponState.Progress"/>).</summary>
+    public float GetCurrentStateProgress() => m_CurState?.Progress ?? 1f;
+
     public bool IsFiring() => m_CurState?.StateType == EWeaponState.WeaponFiring;
 
     public void Clear()

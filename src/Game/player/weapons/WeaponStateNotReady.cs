@@ -16,6 +16,8 @@ public class WeaponStateNotReady : WeaponState
     {
     }
 
+    public override float Progress => m_ChangeWeaponTotalTime > 0f ? Math.Clamp(m_ChangeWeaponElapsedTime / m_ChangeWeaponTotalTime, 0f, 1f) : 1f;
+
     public override void Enter()
     {
         m_ChangeWeaponElapsedTime = 0f;

@@ -21,6 +21,8 @@ public class WeaponStateReloading : WeaponState
 
     public float ReloadingTotalTime => m_ReloadingTotalTime;
 
+    public override float Progress => m_ReloadingTotalTime > 0f ? Math.Clamp(m_ReloadingElapsedTime / m_ReloadingTotalTime, 0f, 1f) : 1f;
+
     public override void Enter()
     {
         m_ReloadingElapsedTime = 0f;

@@ -38,6 +38,12 @@ public abstract class UIHudButtonBaseController : UIBaseController
             return;
         m_IsHeld = true;
         VirtualInput.SetButtonDown(GetMappingName());
+        OnPressed();
+    }
+
+    /// <summary>A finger or a key has just pressed the button; nothing more in the base.</summary>
+    protected virtual void OnPressed()
+    {
     }
 
     public virtual void OnBtnUp()
@@ -90,7 +96,11 @@ public abstract class UIHudButtonBaseController : UIBaseController
         m_Keys?.Release();
     }
 
-    private void KeyDown() => VirtualInput.SetButtonDown(GetMappingName());
+    private void KeyDown()
+    {
+        VirtualInput.SetButtonDown(GetMappingName());
+        OnPressed();
+    }
 
     private void KeyUp() => VirtualInput.SetButtonUp(GetMappingName());
 }

@@ -77,42 +77,92 @@ public sealed class StatusWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Weapon_info_follows_the_clip_through_a_shot_and_a_reload_and_a_knife_shows_no_rounds()
+    public void Weapon_info_follows_the_clip_through_the_draw_a_shot_and_a_reload_with_a_filling_bar_and_a_knife_shows_no_rounds()
     {
         UIHudWeaponInfoController info = Open<UIHudWeaponInfoController>();
-        UIHudWeaponInfoView view = ViewOf<UIHudWeaponInfoView>(info);
+        UIHudWeaponInfoViewExt view = ViewOf<UIHudWeaponInfoViewExt>(info);
         Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
         InventoryManager inventory = local.GetInventoryManager()!;
         World.Step();
         Assert.True(view.WeaponIcon!.SceneObject.ActiveSelf);
         Assert.False(view.AmmoInfoGO!.ActiveSelf);
 
+        // Drawn empty, the gun loads: the count is not an alarm, and the bar fills until it is ready.
         inventory.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
         var rifle = (Weapon)inventory.GetItemOnHand()!;
         inventory.DoActionPickupItemOffline(9002, rifle.GetWeaponData()!.sConsumableData!.iID, 45);
-        World.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "rifle ready");
-        rifle.AmmoLeftInCurrentClip = rifle.ClipSize;
+        World.Step(3);
+        Assert.True(rifle.IsLoading);
+        Assert.True(view.ReloadBar!.SceneObject.ActiveSelf);
+        Assert.InRange(view.ReloadBar.FillAmount, 0.05f, 0.95f);
+        Assert.Equal(UIHudWeaponInfoController.CLIP_LOADING_COLOR, view.CurrentAmmoCount!.Color);
+        float before = view.ReloadBar.FillAmount;
+        World.Step(3);
+        Assert.True(!rifle.IsLoading || view.ReloadBar.FillAmount > before, "the bar fills");
+        World.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady && rifle.AmmoLeftInCurrentClip > 0, "rifle loaded");
+        World.Step();
+        Assert.False(view.ReloadBar.SceneObject.ActiveSelf);
+
         rifle.StartFiring();
         World.Step();
         Assert.True(view.AmmoInfoGO.ActiveSelf);
-        Assert.Equal(((rifle.ClipSize - 1).ToString(), UIHudWeaponInfoController.CLIP_COLOR), (view.CurrentAmmoCount!.Text, view.CurrentAmmoCount.Color));
-        Assert.True(rifle.NumAmmoLeft >= 45);
-        Assert.Equal((rifle.NumAmmoLeft.ToString(), Color.White), (view.MaxAmmoCount!.Text, view.MaxAmmoCount.Color));
+        Assert.Equal(((rifle.ClipSize - 1).ToString(), UIHudWeaponInfoController.CLIP_COLOR), (view.CurrentAmmoCount.Text, view.CurrentAmmoCount.Color));
 
-        rifle.AmmoLeftInCurrentClip = 0;
+        // Offline a reload takes nothing from the bag: the carried count says so; online it is the bag's rounds.
+        Assert.Equal((UIHudWeaponInfoController.UNLIMITED, Color.White), (view.MaxAmmoCount!.Text, view.MaxAmmoCount.Color));
+        World.Game.Online = true;
         World.Step();
-        Assert.Equal(("0", UIHudWeaponInfoController.CLIP_EMPTY_COLOR), (view.CurrentAmmoCount.Text, view.CurrentAmmoCount.Color));
-        rifle.StartFiring();
+        Assert.True(rifle.NumAmmoLeft >= 45);
+        Assert.Equal((rifle.NumAmmoLeft.ToString(), Color.White), (view.MaxAmmoCount.Text, view.MaxAmmoCount.Color));
+        World.Game.Online = false;
+
+        // An empty clip reloads by itself: the count waits in the loading colour under the filling bar.
+        rifle.AmmoLeftInCurrentClip = 0;
+        World.Step(2);
+        Assert.Equal(("0", UIHudWeaponInfoController.CLIP_LOADING_COLOR), (view.CurrentAmmoCount.Text, view.CurrentAmmoCount.Color));
+        Assert.True(view.ReloadBar.SceneObject.ActiveSelf, "a reload shows its bar");
         World.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady, "reloaded");
         World.Step();
-        Assert.Equal(rifle.AmmoLeftInCurrentClip.ToString(), view.CurrentAmmoCount.Text);
-        Assert.NotEqual("0", view.CurrentAmmoCount.Text);
+        Assert.Equal(rifle.ClipSize.ToString(), view.CurrentAmmoCount.Text);
 
         inventory.ChangeItemOnHand(EEquipSlot.MeleeWeapon);
         World.Step();
         Assert.True(view.WeaponIcon.SceneObject.ActiveSelf);
         Assert.False(view.AmmoInfoGO.ActiveSelf);
+        Assert.False(view.ReloadBar.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_fire_key_on_a_gun_still_loading_clicks_dry_and_on_a_loaded_one_does_not()
+    {
+        Open<UIHudFireController>();
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        InventoryManager inventory = local.GetInventoryManager()!;
+        Platform.Audio.AudioSource sounds = World.Audio.SoundEffectSource;
+        World.Step();
+        inventory.ChangeItemOnHand(EEquipSlot.PrimaryWeapon1);
+        var rifle = (Weapon)inventory.GetItemOnHand()!;
+        World.Step(2);
+        Assert.True(rifle.IsLoading);
+
+        TapFire();
+        Assert.Single(sounds.OneShots, DryClick);
+
+        World.StepUntil(() => rifle.StateMachine!.GetCurrentStateType() == EWeaponState.WeaponReady && rifle.AmmoLeftInCurrentClip > 0, "rifle loaded");
+        World.Step(30);
+        TapFire();
+        Assert.DoesNotContain(sounds.OneShots, DryClick);
+    }
+
+    private void TapFire()
+    {
+        Platform.Input.InputSimulator.PressKey(Platform.Input.Key.J);
+        World.Step();
+        Platform.Input.InputSimulator.ReleaseKey(Platform.Input.Key.J);
+        World.Step();
+    }
+
+    private static bool DryClick(Platform.Audio.AudioVoice voice) => voice.Clip.Name == "SOUND_UNCLICKABLE";
 
     [Theory]
     [InlineData(99, "icon_wifi_green", "99 MS")]

@@ -23,6 +23,13 @@ public class UIHudFireController : UIHudButtonBaseController
     public Vector2 ScreenCentre() =>
         UIRoot.Of(Transform) is { } root ? root.UIToScreen(root.ToUI(Transform, Vector3.Zero)) : Vector2.Zero;
 
+    /// <summary>A pull on a gun that is empty or still loading fires nothing: the player hears the dry click.</summary>
+    protected override void OnPressed()
+    {
+        if (GameFacade.CurrentLocalPlayer?.GetItemOnHand() is Weapon { WouldClickEmpty: true })
+            AudioManager.instance?.PlayOneShot(ResourceIDDef.SOUND_UNCLICKABLE, 1f);
+    }
+
     protected override void OnUIOpen()
     {
         base.OnUIOpen();

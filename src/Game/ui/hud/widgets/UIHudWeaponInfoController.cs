@@ -4,14 +4,20 @@ using Sorvel;
 
 namespace QOR;
 
-/// <summary>Follows the weapon in the local player's hand each frame: its icon and its ammunition.</summary>
+/// <summary>Follows the weapon in the local player's hand each frame: its icon, its ammunition and how far its loading has come.</summary>
 public class UIHudWeaponInfoController : UIBaseController
 {
     public static readonly Color CLIP_COLOR = Color.FromBytes(255, 235, 4);
     public static readonly Color CLIP_EMPTY_COLOR = Color.FromBytes(255, 0, 0);
     public static readonly Color RESERVE_EMPTY_COLOR = Color.FromBytes(191, 0, 0);
 
-    private UIHudWeaponInfoView? m_View;
+    /// <summary>The clip's count while the gun is being taken out or reloaded: neither full nor an alarm.</summary>
+    public static readonly Color CLIP_LOADING_COLOR = Color.FromBytes(200, 205, 214);
+
+    /// <summary>What the carried count shows offline, where a reload fills the clip for free.</summary>
+    public const string UNLIMITED = "\u221E";
+
+    private UIHudWeaponInfoViewExt? m_View;
     private Weapon? m_LastWeaponInHand;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDWEAPONINFO;
@@ -19,7 +25,7 @@ public class UIHudWeaponInfoController : UIBaseController
     protected override void OnUIInit()
     {
         base.OnUIInit();
-        m_View = CreateView<UIHudWeaponInfoView>();
+        m_View = CreateView<UIHudWeaponInfoViewExt>();
         m_View.AmmoInfoGO?.SetActive(false);
         m_View.WeaponIcon?.SceneObject.SetActive(false);
 
@@ -74,6 +80,13 @@ public class UIHudWeaponInfoController : UIBaseController
     {
         if (m_View is null)
             return;
+        bool loading = m_LastWeaponInHand is { IsLoading: true } && !m_LastWeaponInHand.IsInfinityAmmo();
+        if (m_View.ReloadBar is { } bar)
+        {
+            bar.SceneObject.SetActive(loading);
+            bar.FillAmount = loading ? m_LastWeaponInHand!.LoadingProgress : 1f;
+        }
+
         if (m_LastWeaponInHand is null)
         {
             m_View.AmmoInfoGO?.SetActive(false);
@@ -93,13 +106,15 @@ public class UIHudWeaponInfoController : UIBaseController
         if (m_View.CurrentAmmoCount is { } current)
         {
             current.Text = clip.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            current.Color = clip > 0 ? CLIP_COLOR : CLIP_EMPTY_COLOR;
+            current.Color = loading ? CLIP_LOADING_COLOR : clip > 0 ? CLIP_COLOR : CLIP_EMPTY_COLOR;
         }
 
+        // Offline a reload needs no rounds from the bag, so the count of them would say nothing true about what is left.
         if (m_View.MaxAmmoCount is { } carried)
         {
-            carried.Text = reserve.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            carried.Color = reserve > 0 ? Color.White : RESERVE_EMPTY_COLOR;
+            bool free = !GameFacade.IsOnlineGame;
+            carried.Text = free ? UNLIMITED : reserve.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            carried.Color = free || reserve > 0 ? Color.White : RESERVE_EMPTY_COLOR;
         }
     }
 }
