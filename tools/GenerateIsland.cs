@@ -1344,8 +1344,8 @@ internal sealed class MapPainter(Layout layout, Ground ground, List<Placed> buil
     }
 
     // The big map fits the image's height to the screen (642 of 640 design lines: the map scale is 642 / 1024), so at
-    // 16:9 its 1136 design units show the image's middle 1812 pixels; a name must lie inside them, off the edges.
-    private const int ShownLeft = 118 + 12, ShownRight = Width - 118 - 12, ShownTop = 8, ShownBottom = Height - 8;
+    // 16:9 its 1136 design units show the image's middle 1812 pixels; a name must lie inside them, well off the edges.
+    private const int ShownLeft = 118 + 40, ShownRight = Width - 118 - 40, ShownTop = 8, ShownBottom = Height - 8;
 
     // What the big map draws over the image, in image pixels: the column letters along the top, the row letters
     // 200 pixels in from the left, the close button at the top right and the health bar at the bottom middle.
