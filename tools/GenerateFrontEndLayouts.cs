@@ -42,6 +42,9 @@ internal static partial class N
             Export("Button")), [.. children]);
     }
 
+    /// <summary>An opaque plate under a menu panel over the map, so none of the map's names shows through its frame's glass.</summary>
+    public static JsonObject OverMap(double w, double h) => Node("Backing", 0, 0, C(Sprite(w - 6, h - 6, Palette.PanelDark, 9, "white")));
+
     /// <summary>The island map under a dark shade and a gradient that deepens towards the bottom.</summary>
     public static JsonObject[] Backdrop(int depth) =>
     [
@@ -81,6 +84,7 @@ internal static class Layouts
             N.Node("Number", 0, 0, N.C(N.Label(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, Palette.Text, 14, 48, 36))));
 
         JsonObject loginPanel = N.Node("LoginPanel", 0, -60, N.C(N.Sprite(480, 330, Palette.Panel, 10, "panel"), N.Export("SceneObject")),
+            N.OverMap(480, 330),
             N.Button("BtnLogin", 0, 95, 380, 66, Palette.Green, "TXT_LOGIN_DEVICE", 26, 12),
             N.Button("BtnFB", 0, 12, 380, 60, Palette.Blue, "TXT_LOGIN_SOCIAL", 24, 12),
             N.Button("BtnLoginOffline", 0, -66, 380, 60, Palette.Grey, "TXT_LOGIN_OFFLINE", 24, 12),
@@ -89,6 +93,7 @@ internal static class Layouts
                 Toggle(1), Toggle(2), Toggle(3), Toggle(4)));
 
         JsonObject registerPanel = N.Node("RegisterPanel", 0, -60, N.C(N.Sprite(540, 330, Palette.Panel, 10, "panel"), N.Export("SceneObject")),
+            N.OverMap(540, 330),
             N.Node("RegisterTitle", 0, 118, N.C(N.Label("", 28, Palette.Title, 12, 500, 44), N.Loc("TXT_LOGIN_REGISTER_TITLE"))),
             N.Node("InputNickName", 0, 30, N.C(
                     N.Sprite(420, 60, Palette.PanelDark, 12, "button", touchable: true),
@@ -133,7 +138,7 @@ internal static class Layouts
 
         return N.Prefab("UILobby", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
             [.. N.Backdrop(0),
-            N.Node("AvatarStage", -200, -15, N.C(N.Sprite(250, 500, "#0B1426A0", 3, "panel"))),
+            N.Node("AvatarStage", -200, -15, N.C(N.Sprite(250, 500, Palette.PanelDark, 3, "white"))),
             Anchor("AvatarPanel", 0, -15),
             Anchor("profile", -395, 268),
             Anchor("money", 330, 288),
@@ -148,6 +153,7 @@ internal static class Layouts
 
     private static JsonObject Profile() =>
         N.Prefab("UILobbyProfile", N.C(N.Sprite(340, 92, Palette.Panel, 10, "panel")),
+            N.OverMap(340, 92),
             N.Node("headbg", -122, 0, N.C(N.Sprite(72, 72, "#2B4C7E", 11, "circle", touchable: true),
                     new JsonObject { ["type"] = "UIButton", ["HoverColor"] = "#325A93", ["PressedColor"] = "#233F69", ["DisabledColor"] = Palette.Disabled },
                     N.Export("Button")),
@@ -176,6 +182,7 @@ internal static class Layouts
 
     private static JsonObject Leaderboard() =>
         N.Prefab("UILobbyLeadboard", N.C(N.Sprite(240, 420, Palette.Panel, 10, "panel")),
+            N.OverMap(240, 420),
             N.Node("Title", 0, 180, N.C(N.Label("", 24, Palette.Title, 12, 220, 34), N.Loc("TXT_LOBBY_LEADERBOARD"))),
             N.Node("Scroll", 0, -5, N.C(
                     new JsonObject { ["type"] = "UIPanel", ["Depth"] = 6, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 224, 310) },
@@ -183,6 +190,7 @@ internal static class Layouts
                 N.Node("WrapContent", 0, 132, N.C(
                     new JsonObject { ["type"] = "UICustomizedWrapContent", ["itemSize"] = 44, ["cullContent"] = true },
                     N.ExportCustom("UICustomizedWrapContent")))),
+            N.Inactive(N.Node("EmptyNote", 0, 10, N.C(N.Label("", 20, Palette.SubText, 12, 200, 120), N.Loc("TXT_LOBBY_LEADERBOARD_EMPTY"), N.Export("SceneObject")))),
             N.Button("btnMore", 0, -182, 200, 40, Palette.Navy, "TXT_LOBBY_MORE", 20, 12));
 
     private static JsonObject LeaderboardItem() =>
@@ -190,12 +198,11 @@ internal static class Layouts
             N.Node("Slot", -84, 0, N.C(N.Sprite(28, 28, "#2A3A58", 2, "circle"))),
             N.Node("first", -84, 0, N.C(N.Sprite(28, 28, "#FFD200", 3, "circle"), N.Export("SceneObject"))),
             N.Node("second", -84, 0, N.C(N.Sprite(28, 28, "#C8D0DA", 3, "circle"), N.Export("SceneObject"))),
-            N.Node("third", -84, 0, N.C(N.Sprite(28, 28, "#D08A4A", 3, "circle"), N.Export("SceneObject"))),
-            N.Node("NameBar", 6, 5, N.C(N.Sprite(120, 8, "#3E4F70", 2))),
-            N.Node("ScoreBar", -24, -8, N.C(N.Sprite(60, 6, "#33425E", 2))));
+            N.Node("third", -84, 0, N.C(N.Sprite(28, 28, "#D08A4A", 3, "circle"), N.Export("SceneObject"))));
 
     private static JsonObject Ads() =>
         N.Prefab("UILobbyAds", N.C(N.Sprite(300, 226, Palette.Panel, 10, "panel")),
+            N.OverMap(300, 226),
             N.Node("Content", 0, 12, N.C(
                     N.Widget(280, 170, touchable: true),
                     new JsonObject { ["type"] = "UIPanel", ["Depth"] = 7, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 280, 170) },

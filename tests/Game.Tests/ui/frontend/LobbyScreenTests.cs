@@ -31,9 +31,11 @@ public sealed class LobbyScreenTests
     }
 
     [Fact]
-    public void The_leaderboard_has_ten_rows_and_only_the_top_three_carry_their_medals()
+    public void The_leaderboard_has_ten_rows_and_only_the_top_three_carry_their_medals_and_offline_a_note_stands_in_their_place()
     {
         using FrontEndHarness game = OfflineLobby();
+        Assert.True(FrontEndHarness.Shown("EmptyNote"));
+        Assert.Equal(0f, FrontEndHarness.Find<UICustomizedWrapContent>("WrapContent").Transform.Parent!.SceneObject.GetComponent<UIPanel>()!.Alpha);
 
         UILobbyLeadboardItemController[] rows = [.. UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UILobbyLeadboardItemController>(includeInactive: true)
             .OrderByDescending(r => r.Transform.LocalPosition.Y)];

@@ -143,7 +143,7 @@ public sealed class LoginScreenTests : IDisposable
     }
 
     [Fact]
-    public void Offline_play_opens_the_lobby_with_a_fresh_local_id_and_no_coins()
+    public void Offline_play_opens_the_lobby_with_a_fresh_local_id_its_offline_name_and_no_coins()
     {
         _game.Click("BtnLoginOffline");
 
@@ -152,7 +152,8 @@ public sealed class LoginScreenTests : IDisposable
         Assert.True(GameFacade.OfflineMode);
         Assert.NotEqual(0ul, GameFacade.LocalPlayerUserID);
         Assert.Equal("0", FrontEndHarness.Find<UILabel>("coinCount").Text);
-        Assert.Equal("", FrontEndHarness.Find<UILabel>("name").Text);
+        Assert.Equal(PlayerNickNameGen.GetNickNameSafe(unchecked((uint)GameFacade.LocalPlayerUserID)), FrontEndHarness.Find<UILabel>("name").Text);
+        Assert.Equal(LocManager.instance.DoLoc("TXT_LOGIN_OFFLINE"), FrontEndHarness.Find<UILabel>("accountId").Text);
         Assert.Empty(Commands());
     }
 

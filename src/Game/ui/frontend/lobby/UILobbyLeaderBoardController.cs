@@ -4,12 +4,12 @@ using Sorvel;
 
 namespace QOR;
 
-/// <summary>The leaderboard: ten rows, the top three with their medals.</summary>
+/// <summary>The leaderboard: ten rows, the top three with their medals; offline a note in their place.</summary>
 public class UILobbyLeaderBoardController : UIBaseController
 {
     private const int ROW_COUNT = 10;
 
-    private UILobbyLeaderBoardView? m_View;
+    private UILobbyLeaderBoardViewExt? m_View;
     private List<LeaderBoardItem>? m_TopRankList;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UILOBBYLEADBOARD;
@@ -17,11 +17,17 @@ public class UILobbyLeaderBoardController : UIBaseController
     protected override void OnUIInit()
     {
         base.OnUIInit();
-        m_View = CreateView<UILobbyLeaderBoardView>();
+        m_View = CreateView<UILobbyLeaderBoardViewExt>();
         m_TopRankList = [.. Enumerable.Range(0, ROW_COUNT).Select(_ => new LeaderBoardItem())];
         if (m_View.WrapContent is { } wrap)
             wrap.onInitializeItem += OnInitContent;
         SetUIData();
+
+        // Offline there is no ranking to show: a note says so in place of ten empty rows (kept, unseen).
+        bool offline = GameFacade.OfflineMode;
+        m_View.EmptyNote?.SetActive(offline);
+        if (offline && m_View.WrapContent?.Transform.Parent?.SceneObject.GetComponent<Platform.UI.UIPanel>() is { } rows)
+            rows.Alpha = 0f;
     }
 
     private void SetUIData()

@@ -9,11 +9,17 @@ public class UILobbyProfileController : UIBaseController
 
     public static ResourceID GetResourceID() => ResourceIDDef.UILOBBYPROFILE;
 
-    /// <summary>Fills the panel from the last login; an offline player without one sees it empty.</summary>
+    /// <summary>Fills the panel from the last login; offline without one, the offline nickname and that the game is offline.</summary>
     public void UpdateProfileData()
     {
-        if (UIModelManager.instance.GetModel<UIModelUser>().UserLoginData is not { } data || m_View is null)
+        if (m_View is null)
             return;
+        if (UIModelManager.instance.GetModel<UIModelUser>().UserLoginData is not { } data)
+        {
+            if (GameFacade.OfflineMode)
+                ShowOffline(m_View);
+            return;
+        }
 
         // The nickname is the server's: shown as it is, its mark-up never read.
         if (m_View.name is { } name)
@@ -26,6 +32,14 @@ public class UILobbyProfileController : UIBaseController
             level.Text = LocManager.instance.DoLoc("TXT_LOBBY_LEVEL", data.level);
         if (m_View.accountId is { } accountId)
             accountId.Text = LocManager.instance.DoLoc("TXT_LOBBY_ACCOUNTID", data.account_id);
+    }
+
+    private static void ShowOffline(UILobbyProfileView view)
+    {
+        if (view.name is { } name)
+            name.Text = PlayerNickNameGen.GetNickNameSafe(unchecked((uint)GameFacade.LocalPlayerUserID));
+        if (view.accountId is { } accountId)
+            accountId.Text = LocManager.instance.DoLoc("TXT_LOGIN_OFFLINE");
     }
 
     protected override void OnUIInit()
