@@ -9,7 +9,7 @@ using Raylib_cs;
 
 namespace Game.Tests.world.cameras;
 
-/// <summary>The shipped soldier seen from the follow camera, with a wall between them that fades away.</summary>
+/// <summary>The shipped soldier seen from the follow camera: a lattice between them fades away; ground and walls behind him stop the camera short.</summary>
 [Collection("Scene")]
 public sealed class FollowCameraWindowTests
 {
@@ -23,7 +23,7 @@ public sealed class FollowCameraWindowTests
         using var world = new PlayerWorld(shippedFigure: true, camera: true, inWindow: true);
         RenderSettings.ResetToDefaults();
         new SceneObject("Occlusion").AddComponent<SceneOcclusionManager>();
-        Block("ground", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), Platform.Rendering.Color.FromBytes(0x6F, 0x9C, 0x4B));
+        Block("ground", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), s_grass);
         Block("far wall", new Vector3(0, 2, 14), new Vector3(20, 4, 1), Platform.Rendering.Color.FromBytes(0x8A, 0x94, 0xA0));
         Block("side wall", new Vector3(3.5f, 1.5f, 6f), new Vector3(1.5f, 3, 1.5f), s_brick);
         // A lattice one can shoot through: the camera stays behind it (it stops short of solid walls only), and it fades.
@@ -63,7 +63,73 @@ public sealed class FollowCameraWindowTests
         }
     }
 
+    [WindowFact]
+    public void Looking_fully_up_or_down_on_a_slope_and_backing_onto_a_wall_the_camera_stays_in_the_open_and_shows_the_soldier()
+    {
+        using var host = new WindowHost(WIDTH, HEIGHT, "follow camera collision");
+        using var world = new PlayerWorld(shippedFigure: true, camera: true, inWindow: true);
+        RenderSettings.ResetToDefaults();
+        Camera camera = world.Cameras.GetComponent<Camera>()!;
+
+        // The hill climbs 20 degrees behind a soldier who looks along +z; the yard's wall stands 0.7 m behind him.
+        SceneObject hill = Block("hill", new Vector3(0, -2f, 0), new Vector3(60, 4, 60), s_grass);
+        hill.Transform.Rotation = MathEx.Euler(20f, 0f, 0f);
+        Block("wall", new Vector3(40, 5, -1.2f), new Vector3(8, 10, 1), s_brick);
+        Block("yard", new Vector3(40, -0.5f, 0), new Vector3(12, 1, 12), s_grass);
+        Assert.True(GroundUnder(new Vector3(0, 0, -2)) > GroundUnder(new Vector3(0, 0, 2)) + 1f, "the hill climbs behind the soldier");
+        Player soldier = world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        world.Cameras.ChangeCamera(CameraControllerManager.ECameraControllerType.Follow, true, soldier);
+        world.Follow.TargetEntity = soldier;
+
+        var faults = new List<string>();
+        foreach ((string name, Vector3 at, float pitch) in new[]
+        {
+            ("slope-up", new Vector3(0, 0, 0), -20f),
+            ("slope-down", new Vector3(0, 0, 0), 40f),
+            ("wall-level", new Vector3(40, 0, 0), 0f),
+        })
+        {
+            world.Land(soldier, at with { Y = GroundUnder(at) + 0.05f });
+            soldier.SetAimRotation(MathEx.Euler(pitch, 0f, 0f));
+            for (int i = 0; i < 10; i++)
+                host.Step(1f / 30f);
+            Vector3 eye = camera.Transform.Position;
+            Image with = default, without = default;
+            host.Step(1f / 30f, () => with = Grab());
+            soldier.SetVisible(Player.ISVISIBLE_VEHICLE, false);
+            host.Step(1f / 30f, () => without = Grab());
+            soldier.SetVisible(Player.ISVISIBLE_VEHICLE, true);
+            try
+            {
+                Save(with, "camera-" + name);
+                if (name.StartsWith("slope", StringComparison.Ordinal) && eye.Y < GroundUnder(eye) + (FollowCamera.COLLISION_RADIUS * 0.9f))
+                    faults.Add($"{name}: camera at {eye} under the hill's surface {GroundUnder(eye)}");
+                if (name.StartsWith("wall", StringComparison.Ordinal) && eye.Z < -0.7f + (FollowCamera.COLLISION_RADIUS * 0.9f))
+                    faults.Add($"{name}: camera at {eye} in or behind the wall");
+                int soldierPixels = Changes(with, without).Count;
+                if (soldierPixels < WIDTH * HEIGHT / 80)
+                    faults.Add($"{name}: soldier hardly seen ({soldierPixels} pixels)");
+            }
+            finally
+            {
+                Raylib.UnloadImage(with);
+                Raylib.UnloadImage(without);
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static float GroundUnder(Vector3 p) => PhysicsUtil.GetGroundPosition(p + new Vector3(0, 30, 0)).Y;
+
+    private static Image Grab()
+    {
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
+    }
+
     private static readonly Platform.Rendering.Color s_brick = Platform.Rendering.Color.FromBytes(0xB0, 0x4A, 0x3A);
+    private static readonly Platform.Rendering.Color s_grass = Platform.Rendering.Color.FromBytes(0x6F, 0x9C, 0x4B);
 
     private static SceneObject Block(string name, Vector3 centre, Vector3 size, Platform.Rendering.Color color)
     {
