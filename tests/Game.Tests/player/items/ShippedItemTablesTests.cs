@@ -67,7 +67,11 @@ public sealed class ShippedItemTablesTests : IDisposable
         Assert.Equal(33, items.Length);
         Assert.All(items, item => Assert.False(item.bErrorData, item.strName));
         Assert.DoesNotContain(_content.LoadLog, l => l.Level == LogLevel.Error);
-        Assert.DoesNotContain(_content.LoadLog, l => l.Level == LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+        Assert.DoesNotContain(_content.LoadLog, l => l.Level == LogLevel.Warning);
+
+        // Each consumable names the hands' clip set it is loaded or used with, and the set loads.
+        foreach (ItemData item in items.Where(i => i.eItemType == EItemType.Consumable))
+            Assert.True(ResourceManager.instance.GetResource(item.mConsumableData!.resAnim, false) is not null, item.strName);
 
         foreach (ItemData item in items.Where(i => i.eItemType == EItemType.Weapon))
         {
@@ -102,7 +106,7 @@ public sealed class ShippedItemTablesTests : IDisposable
             }
         }
 
-        Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class ShippedAvatarContentTests : IDisposable
     [Fact]
     public void The_tables_load_without_a_fault_and_the_wardrobe_has_four_of_each_kind_and_two_faces_per_gender()
     {
-        Assert.DoesNotContain(_shipped.LoadLog, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("[Consumable Dictionary] Anim", StringComparison.Ordinal));
+        Assert.DoesNotContain(_shipped.LoadLog, l => l.Level >= LogLevel.Warning);
         var model = new UIModelAvatar();
         foreach (UIModelAvatar.EWardrobeType type in new[] { UIModelAvatar.EWardrobeType.Head, UIModelAvatar.EWardrobeType.Hands, UIModelAvatar.EWardrobeType.Chest, UIModelAvatar.EWardrobeType.Legs, UIModelAvatar.EWardrobeType.Feet })
         {
