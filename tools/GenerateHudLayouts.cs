@@ -13,6 +13,7 @@ internal static partial class Palette
 {
     public const string Icon = "#FFFFFFF0";
     public const string Plate = "#0B142673";
+    public const string KeyPlate = "#0B1426C8";
     public const string Window = "#14203AEB";
     public const string Shade = "#00000099";
 
@@ -25,6 +26,17 @@ internal static partial class N
 {
     /// <summary>A centred label in the HUD's text colour.</summary>
     public static JsonObject Label(string text, double size, int depth, double w, double h) => Label(text, size, Palette.Text, depth, w, h);
+
+    // A desktop key's hint: 16 design units (18 pixels at 720 lines) on a dark plate of its own, so it reads over the world.
+    private const double KeySize = 16;
+
+    /// <summary>The key's plate and its label "BtnName", centred at <paramref name="y"/> below a button's centre.</summary>
+    public static JsonObject[] KeyHint(string key, double y, bool export = true)
+    {
+        double w = Math.Max(24, (key.Length * 10) + 12);
+        JsonArray label = export ? C(Label(key, KeySize, 4, w, KeySize + 4), Export("Label")) : C(Label(key, KeySize, 4, w, KeySize + 4));
+        return [Node("KeyPlate", 0, y, C(Sprite(w, KeySize + 6, Palette.KeyPlate, 3, "button"))), Node("BtnName", 0, y, label)];
+    }
 
     /// <summary>
     /// A touch button whose see-through plate is a child drawn beneath its icon and labels: as the button's own
@@ -76,18 +88,22 @@ internal static class Layouts
     private static JsonObject[] Anchors() =>
         [.. s_anchors.Select(side => N.Node(side, 0, 0, N.C(new JsonObject { ["type"] = "UIScreenAnchor", ["Side"] = side })))];
 
-    /// <summary>A round touch button: a dark plate, a white icon and the desktop key under it.</summary>
+    /// <summary>A round touch button: a dark plate, a white icon and the desktop key just below its rim.</summary>
     private static JsonObject RoundButton(string name, string export, string icon, string key, double size) =>
         N.Prefab(name, N.C(N.Panel(30)),
             N.PlatedButton(export, size, size, "circle", [N.Export("Button")],
-                N.Node("Icon", 0, size * 0.08, N.C(N.Sprite(size * 0.5, size * 0.5, Palette.Icon, 2, icon))),
-                N.Node("BtnName", 0, -size * 0.3, N.C(N.Label(key, Math.Max(12, size * 0.16), 3, size * 0.8, size * 0.2), N.Export("Label")))));
+                [N.Node("Icon", 0, size < 64 ? size * 0.16 : 0, N.C(N.Sprite(size * 0.5, size * 0.5, Palette.Icon, 2, icon))), .. N.KeyHint(key, KeyHintY(size))]));
+
+    // Under the rim; the small buttons of the weapon panel, with the pickup list close below, keep it inside their lower edge.
+    private static double KeyHintY(double size) => size < 64 ? -(size / 2) + 11 : -(size / 2) - 8;
 
     private static JsonObject Action() => N.Prefab("UIHudAction", N.C(N.Panel(30)),
         N.PlatedButton("BtnAction", 190, 60, "button", [N.Export("Button")],
-            N.Node("Icon", -70, 0, N.C(N.Sprite(34, 34, Palette.Icon, 2, "icon_hand"))),
-            N.Node("ActionNameTxt", 14, 6, N.C(N.Label("", 22, 3, 130, 30), N.Export("Label"))),
-            N.Node("BtnName", 14, -17, N.C(N.Label("E", 13, 3, 130, 16), N.Export("Label")))));
+            [
+                N.Node("Icon", -70, 0, N.C(N.Sprite(34, 34, Palette.Icon, 2, "icon_hand"))),
+                N.Node("ActionNameTxt", 14, 0, N.C(N.Label("", 22, 3, 130, 30), N.Export("Label"))),
+                .. N.KeyHint("E", -38),
+            ]));
 
     private static JsonObject Joystick() => N.Prefab("UIHudMovingJoystick", N.C(N.Panel(15)),
         N.Node("MainWidget", 0, 0, N.C(new JsonObject { ["type"] = "UIWidget", ["Width"] = 0, ["Height"] = 0 }, N.Export("Widget")),
@@ -101,8 +117,7 @@ internal static class Layouts
 
     private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),
         N.PlatedButton("BtnDrop", 48, 48, "circle", [N.Export("Button")],
-            N.Node("Icon", 0, 4, N.C(N.Sprite(20, 20, Palette.Icon, 2, "icon_cross"))),
-            N.Node("BtnName", 0, -13, N.C(N.Label("F10", 11, 3, 40, 12)))));
+            [N.Node("Icon", 0, 0, N.C(N.Sprite(20, 20, Palette.Icon, 2, "icon_cross"))), .. N.KeyHint("F10", -32, export: false)]));
 
     private static JsonObject QuitConfirm() => N.Prefab("UIHudQuitConfirm", N.C(N.Panel(60)),
         N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, Palette.Shade, 1, "white", touchable: true))),
