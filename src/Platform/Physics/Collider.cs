@@ -67,7 +67,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The world-space box around the shape; empty while the collider is not in a world.</summary>
-    public Bounds Bounds
+    public virtual Bounds Bounds
     {
         get
         {

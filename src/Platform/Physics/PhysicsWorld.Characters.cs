@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     internal bool SweepCharacter(
         CharacterController controller, Vector3 centre, Vector3 direction, float distance, out float hitDistance, out Vector3 normal, out Vector3 point)
     {
-        BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller);
+        BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, distance);
         _queryDirection = direction;
         JVector position = centre.ToJ();
         JVector dir = direction.ToJ();
@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The first solid surface straight down from <paramref name="origin"/>, past the controller's own colliders.</summary>
     internal bool GroundBelow(CharacterController controller, Vector3 origin, float distance, out Vector3 point, out Vector3 normal)
     {
-        BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller);
+        BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, distance);
         bool hit = _world.DynamicTree.RayCast(origin.ToJ(), (-Vector3.UnitY).ToJ(), distance, _rayPre, _rayPost,
             out IDynamicTreeProxy? proxy, out JVector n, out float lambda) && proxy is not null;
         _querySelf = null;

@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>How far along its unit direction the query running now reaches; a terrain tile tests no cell past it.</summary>
+    internal float QueryReach { get; private set; } = float.MaxValue;
+
     /// <summary>Colliders in the world (enabled, on active objects).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -89,15 +92,20 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         hit = default;
         if (!TryUnit(direction, maxDistance, out Vector3 unit))
             return false;
-        BeginQuery(layerMask, hitTriggers, null);
+        BeginQuery(layerMask, hitTriggers, null, MaxLambda(maxDistance));
         _queryIgnore = ignore;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), MaxLambda(maxDistance), _rayPre, _rayPost,
-                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy is null)
+        float best = MaxLambda(maxDistance);
+        Collider? target = null;
+        Vector3 normal = Vector3.Zero;
+        if (_world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), best, _rayPre, _rayPost,
+                out IDynamicTreeProxy? proxy, out JVector n, out float lambda) && proxy is not null)
         {
-            return false;
+            (best, target, normal) = (lambda, _owners[proxy], n.ToVector3());
         }
 
-        hit = new RaycastHit(_owners[proxy], origin + unit * lambda, SafeNormal(normal.ToVector3()), lambda);
+        if (target is null)
+            return false;
+        hit = new RaycastHit(target, origin + unit * best, SafeNormal(normal), best);
         return true;
     }
 
@@ -113,16 +121,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         hit = default;
         if (!(radius > 0f) || !TryUnit(direction, maxDistance, out Vector3 unit))
             return false;
-        BeginQuery(layerMask, hitTriggers, null);
-        JVector position = origin.ToJ();
-        JVector dir = unit.ToJ();
-        if (!_world.DynamicTree.SweepCastSphere(radius, position, dir, MaxLambda(maxDistance), _sweepPre, _sweepPost,
-                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) || proxy is null)
+        BeginQuery(layerMask, hitTriggers, null, MaxLambda(maxDistance));
+        float best = MaxLambda(maxDistance);
+        Collider? target = null;
+        Vector3 point = Vector3.Zero, normal = Vector3.Zero;
+        if (_world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), unit.ToJ(), best, _sweepPre, _sweepPost,
+                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector n, out float lambda) && proxy is not null)
         {
-            return false;
+            (best, target, point, normal) = (lambda, _owners[proxy], pointB.ToVector3(), -n.ToVector3());
         }
 
-        hit = new RaycastHit(_owners[proxy], pointB.ToVector3(), SafeNormal(-normal.ToVector3()), lambda);
+        if (target is null)
+            return false;
+        hit = new RaycastHit(target, point, SafeNormal(normal), best);
         return true;
     }
 
@@ -160,6 +171,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         RememberVelocities();
         if (_rigidbodies.Count > 0 && deltaTime > 0f)
         {
+            TouchGround();
             _world.Step(deltaTime, multiThread: false);
             foreach (Rigidbody body in _rigidbodies)
                 PullTransform(body);
@@ -171,8 +183,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     // Triggers and colliders on a no-contact layer never push; nor do the colliders below a rigid body's object
     // (its hit boxes) push the body itself.
+    // Terrain tiles make their contacts themselves (see TouchGround).
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (proxyA is TerrainTile || proxyB is TerrainTile)
+            return false;
         _owners.TryGetValue(proxyA, out Collider? a);
         _owners.TryGetValue(proxyB, out Collider? b);
         if (a is { IsTrigger: true } || b is { IsTrigger: true })
@@ -282,8 +297,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         return length > 1e-6f ? normal / length : Vector3.Zero;
     }
 
-    private void BeginQuery(int layerMask, bool hitTriggers, CharacterController? self)
+    private void BeginQuery(int layerMask, bool hitTriggers, CharacterController? self, float reach)
     {
+        QueryReach = reach;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _querySelf = self;
@@ -317,13 +333,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         Vector3 scale = Collider.AbsScale(collider.Transform.LossyScale);
         collider.SyncedScale = scale;
         collider.CreateShapes(_shapeScratch, scale);
-        Rigidbody? host = collider is MeshCollider or CharacterController ? null : collider.SceneObject.GetComponent<Rigidbody>();
+        Rigidbody? host = collider is MeshCollider or TerrainCollider or CharacterController ? null : collider.SceneObject.GetComponent<Rigidbody>();
         if (host?.Body is not null)
             AttachToRigidbody(collider, host);
         else
             AttachToOwnBody(collider);
         foreach (RigidBodyShape shape in collider.Shapes)
             _owners[shape] = collider;
+        if (collider is TerrainCollider terrain)
+            AddTiles(terrain);
     }
 
     private void AttachToOwnBody(Collider collider)
@@ -364,6 +382,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         foreach (RigidBodyShape shape in collider.Shapes)
             _owners.Remove(shape);
+        if (collider is TerrainCollider terrain)
+            RemoveTiles(terrain);
         if (collider.Body is not null)
         {
             if (collider.AttachedRigidbody is null)

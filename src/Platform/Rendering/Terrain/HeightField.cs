@@ -98,33 +98,4 @@ public sealed class HeightField
     }
 
     public Vector3 Point(int column, int row) => new(column * CellSize, HeightAt(column, row), row * CellSize);
-
-    /// <summary>Vertices and triangles (facing up) of the whole field, in its local space, for the physics collider.</summary>
-    public (Vector3[] Vertices, int[] Indices) ColliderMesh()
-    {
-        var vertices = new Vector3[(Columns + 1) * (Rows + 1)];
-        for (int z = 0; z <= Rows; z++)
-        {
-            for (int x = 0; x <= Columns; x++)
-                vertices[(z * (Columns + 1)) + x] = Point(x, z);
-        }
-
-        var indices = new int[Columns * Rows * 6];
-        int i = 0;
-        for (int z = 0; z < Rows; z++)
-        {
-            for (int x = 0; x < Columns; x++)
-            {
-                int p00 = (z * (Columns + 1)) + x;
-                int p10 = p00 + 1;
-                int p01 = p00 + Columns + 1;
-                int p11 = p01 + 1;
-                (indices[i], indices[i + 1], indices[i + 2]) = (p00, p01, p10);
-                (indices[i + 3], indices[i + 4], indices[i + 5]) = (p10, p01, p11);
-                i += 6;
-            }
-        }
-
-        return (vertices, indices);
-    }
 }

@@ -113,8 +113,7 @@ public sealed class Terrain : Component
             }
         }
 
-        (Vector3[] vertices, int[] indices) = field.ColliderMesh();
-        (GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>()).SetMesh(vertices, indices);
+        (GetComponent<TerrainCollider>() ?? SceneObject.AddComponent<TerrainCollider>()).SetHeightField(field);
 
         if (Water)
         {

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Platform.Rendering;
+
+namespace Platform.Physics;
+
+/// <summary>A square of a terrain collider's cells in the broad phase: rays and sweeps that reach it are tested against its triangles there.</summary>
+/// <remarks>
+/// The tree hands a leaf the query's direction but not its reach: the world's <see cref="PhysicsWorld.QueryReach"/>
+/// bounds the cells tested to those the query's swept box covers. Each cell is split along the diagonal from
+/// (1, 0) to (0, 1), as the height field's own sampling is; a ray meets a triangle only from above (its normal's side).
+/// </remarks>
+internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTestable
+{
+    /// <summary>The distance a sweep that starts sunk into the ground is let travel into it: none, but a hit at zero reads as an overlap.</summary>
+    private const float Embedded = 1e-5f;
+
+    private readonly PhysicsWorld _world;
+    private readonly HeightField _field;
+    private readonly Vector3 _origin;
+    private readonly int _x0, _z0, _x1, _z1;
+
+    public TerrainTile(PhysicsWorld world, HeightField field, Vector3 origin, int x0, int z0, int x1, int z1)
+    {
+        (_world, _field, _origin, _x0, _z0, _x1, _z1) = (world, field, origin, x0, z0, x1, z1);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                float h = field.HeightAt(x, z);
+                low = Math.Min(low, h);
+                high = Math.Max(high, h);
+            }
+        }
+
+        Box = Bounds.FromMinMax(origin + new Vector3(x0 * field.CellSize, low, z0 * field.CellSize), origin + new Vector3(x1 * field.CellSize, high, z1 * field.CellSize));
+        WorldBoundingBox = new JBoundingBox(Box.Min.ToJ(), Box.Max.ToJ());
+    }
+
+    public Bounds Box { get; }
+
+    public int NodePtr { get; set; }
+
+    public int SetIndex { get; set; } = -1;
+
+    public JVector Velocity => JVector.Zero;
+
+    public JBoundingBox WorldBoundingBox { get; }
+
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.MaxValue;
+        Vector3 from = origin.ToVector3();
+        Vector3 dir = direction.ToVector3();
+        Vector3 to = from + (dir * Math.Min(_world.QueryReach, 1e5f));
+        if (!Cells(Vector3.Min(from, to), Vector3.Max(from, to), out int x0, out int z0, out int x1, out int z1))
+            return false;
+        for (int z = z0; z < z1; z++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                for (int t = 0; t < 2; t++)
+                {
+                    (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
+                    if (RayTriangle(from, dir, a, b, c, out float at) && at < lambda)
+                    {
+                        lambda = at;
+                        normal = Vector3.Normalize(Vector3.Cross(b - a, c - a)).ToJ();
+                    }
+                }
+            }
+        }
+
+        return lambda < float.MaxValue;
+    }
+
+    /// <summary>The nearest triangle the shape moving along <paramref name="sweep"/> meets.</summary>
+    /// <remarks>A shape that starts sunk into a triangle from above is stopped at once when it moves further in, so nothing walks down through the ground.</remarks>
+    public bool Sweep<T>(in T support, in JQuaternion orientation, in JVector position, in JVector sweep,
+        out JVector pointA, out JVector pointB, out JVector normal, out float lambda)
+        where T : ISupportMappable
+    {
+        (pointA, pointB, normal, lambda) = (JVector.Zero, JVector.Zero, JVector.Zero, float.MaxValue);
+        ShapeHelper.CalculateBoundingBox(support, orientation, position, out JBoundingBox start);
+        Vector3 travel = sweep.ToVector3() * Math.Min(_world.QueryReach, 1e5f);
+        Vector3 min = Vector3.Min(start.Min.ToVector3(), start.Min.ToVector3() + travel);
+        Vector3 max = Vector3.Max(start.Max.ToVector3(), start.Max.ToVector3() + travel);
+        if (!Cells(min, max, out int x0, out int z0, out int x1, out int z1))
+            return false;
+        JQuaternion identity = JQuaternion.Identity;
+        JVector still = JVector.Zero;
+        for (int z = z0; z < z1; z++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                for (int t = 0; t < 2; t++)
+                {
+                    (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
+                    var triangle = new TriangleSupport((b - a).ToJ(), (c - a).ToJ());
+                    JVector corner = a.ToJ();
+                    if (!NarrowPhase.Sweep(support, triangle, orientation, identity, position, corner, sweep, still,
+                            out JVector pa, out JVector pb, out JVector n, out float at))
+                    {
+                        continue;
+                    }
+
+                    if (at > 0f && n != JVector.Zero)
+                    {
+                        if (at < lambda)
+                            (pointA, pointB, normal, lambda) = (pa, pb, n, at);
+                        continue;
+                    }
+
+                    // Sunk into the ground already: moving on into it stops at once, on its upper side only.
+                    Vector3 up = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                    Vector3 centre = position.ToVector3();
+                    float above = Vector3.Dot(centre - a, up);
+                    if (Vector3.Dot(sweep.ToVector3(), up) < 0f && above > 0f && Embedded < lambda)
+                    {
+                        JVector foot = (centre - (up * above)).ToJ();
+                        (pointA, pointB, normal, lambda) = (foot, foot, (-up).ToJ(), Embedded);
+                    }
+                }
+            }
+        }
+
+        return lambda < float.MaxValue;
+    }
+
+    /// <summary>Pushes a rigid body's shape out of the triangles it has sunk into, one contact a triangle.</summary>
+    public void Collide(RigidBodyShape shape, Jitter2.World world, Jitter2.Dynamics.RigidBody ground, ulong firstId)
+    {
+        JBoundingBox box = shape.WorldBoundingBox;
+        if (!Cells(box.Min.ToVector3(), box.Max.ToVector3(), out int x0, out int z0, out int x1, out int z1))
+            return;
+        Jitter2.Dynamics.RigidBody body = shape.RigidBody;
+        JQuaternion identity = JQuaternion.Identity;
+        for (int z = z0; z < z1; z++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                for (int t = 0; t < 2; t++)
+                {
+                    (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
+                    var triangle = new TriangleSupport((b - a).ToJ(), (c - a).ToJ());
+                    if (!NarrowPhase.MprEpa(triangle, shape, identity, body.Orientation, a.ToJ(), body.Position,
+                            out JVector pa, out JVector pb, out JVector n, out _))
+                    {
+                        continue;
+                    }
+
+                    // Only the ground's upper side pushes: a shape below a triangle is not thrown through it.
+                    if (Vector3.Dot(n.ToVector3(), Vector3.Cross(b - a, c - a)) <= 0f)
+                        continue;
+                    ulong id = firstId + (ulong)((((z * _field.Columns) + x) * 2) + t);
+                    world.RegisterContact(id, shape.ShapeId, ground, body, pa, pb, n);
+                }
+            }
+        }
+    }
+
+    /// <summary>The tile's cells a world box covers, as a half-open range; false when it covers none.</summary>
+    private bool Cells(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        float size = _field.CellSize;
+        x0 = Math.Max(_x0, (int)MathF.Floor((min.X - _origin.X) / size));
+        z0 = Math.Max(_z0, (int)MathF.Floor((min.Z - _origin.Z) / size));
+        x1 = Math.Min(_x1, (int)MathF.Floor((max.X - _origin.X) / size) + 1);
+        z1 = Math.Min(_z1, (int)MathF.Floor((max.Z - _origin.Z) / size) + 1);
+        return x0 < x1 && z0 < z1 && max.Y >= Box.Min.Y && min.Y <= Box.Max.Y;
+    }
+
+    /// <summary>A cell's lower (t 0) or upper (t 1) triangle in world space, wound to face up.</summary>
+    private (Vector3 A, Vector3 B, Vector3 C) Triangle(int x, int z, int t)
+    {
+        Vector3 p10 = _origin + _field.Point(x + 1, z);
+        Vector3 p01 = _origin + _field.Point(x, z + 1);
+        return t == 0
+            ? (_origin + _field.Point(x, z), p01, p10)
+            : (p10, p01, _origin + _field.Point(x + 1, z + 1));
+    }
+
+    private static bool RayTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float lambda)
+    {
+        lambda = 0f;
+        Vector3 ab = b - a, ac = c - a;
+        Vector3 p = Vector3.Cross(dir, ac);
+        float det = Vector3.Dot(ab, p);
+
+        // A non-positive determinant is a ray from below the triangle or along it.
+        if (det <= 1e-12f)
+            return false;
+        float inv = 1f / det;
+        Vector3 s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f)
+            return false;
+        Vector3 q = Vector3.Cross(s, ab);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f)
+            return false;
+        lambda = Vector3.Dot(ac, q) * inv;
+        return lambda >= 0f;
+    }
+}
