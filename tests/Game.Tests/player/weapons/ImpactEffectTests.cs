@@ -7,7 +7,7 @@ using static Game.Tests.player.weapons.WeaponRange;
 
 namespace Game.Tests.player.weapons;
 
-/// <summary>What a hit leaves where it lands, from the shipped effect pools: dust, blood, sparks, or a knife's cut.</summary>
+/// <summary>What a hit leaves where it lands, from the shipped effect pools: dust, blood, sparks, or a knife's cut; and where a tracer starts.</summary>
 [Collection("Scene")]
 public sealed class ImpactEffectTests : IDisposable
 {
@@ -33,6 +33,27 @@ public sealed class ImpactEffectTests : IDisposable
         Body,
         Head,
         Vehicle,
+    }
+
+    // A scoped sniper's tracer left the eye once: seen from anywhere else it was a flat disc over the crosshair.
+    [Theory]
+    [InlineData(Weapon.EWeaponType.Rifle)]
+    [InlineData(Weapon.EWeaponType.Sniper)]
+    public void A_tracer_leaves_the_muzzle_whatever_the_camera_does(Weapon.EWeaponType type)
+    {
+        Weapon weapon = _range.Hold(Row(type));
+        var eye = new SceneObject("eye") { Tag = "MainCamera" };
+        eye.AddComponent<Platform.Rendering.Camera>();
+        eye.Transform.Position = new Vector3(0.6f, 2.4f, -3f);
+        Transform muzzle = Entity.FindTransformByName(SceneObject.Find("model")!, "MuzzleFlashSocket")!;
+        muzzle.Position = new Vector3(0.25f, 1.45f, 0.7f);
+        _range.Settle();
+
+        ((WeaponFireComponentInstant)weapon.FireComponent!).PlayGunTrace(null, Vector3.UnitZ);
+
+        Platform.Rendering.LineRenderer line = SceneObject.Find("GunTracer")!.GetComponent<Platform.Rendering.LineRenderer>()!;
+        Assert.Equal(muzzle.Position, line.GetPosition(0), s_near);
+        Assert.True(line.GetPosition(1).Z > 150, $"the tracer ends at {line.GetPosition(1)}, not out along the shot");
     }
 
     // The shooter is the local player, so it hears the hit; scenery makes no hit sound.
