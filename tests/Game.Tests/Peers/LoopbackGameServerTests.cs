@@ -66,6 +66,20 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         Assert.Empty(server.Complaints());
     }
 
+    [Fact]
+    public void The_states_of_more_players_than_a_datagram_holds_come_in_several_that_each_fit()
+    {
+        using var server = new LoopbackGameServer(new GameServerOptions { WaitingBots = 40 });
+        using var client = new ServerTestClient();
+        client.Connect(server);
+        client.Join(User, EMatchType.EMATCHTYPE_WAITINGROOM);
+        S2C_UDP_PlayerState_Res first = client.Await<S2C_UDP_PlayerState_Res>();
+
+        Assert.True(client.Pump(() => client.All<S2C_UDP_PlayerState_Res>().Where(s => s.TickCount == first.TickCount).Sum(s => s.PlayerStates!.Count) == 40, 5),
+            "not every bot's state came at tick " + first.TickCount);
+        Assert.All(client.All<S2C_UDP_PlayerState_Res>(), s => Assert.InRange(14 + (36 * s.PlayerStates!.Count), 14, 1389));
+    }
+
     public static TheoryData<string, EMatchType, string?, ulong, ulong, JoinRefusal, JoinRefusal, MatchUDPMessageErrorCode> Refusals => new()
     {
         { "a wrong waiting key", EMatchType.EMATCHTYPE_WAITINGROOM, "99999999", 4242, 4242, default, default, MatchUDPMessageErrorCode.ERR_AUTH_FAILED },

@@ -6,6 +6,8 @@ namespace Game.Tests.Peers.GameServer;
 // The running streams: bots walking their paths, everyone's states to everyone else, the clock, clients gone quiet.
 public sealed partial class LoopbackGameServer
 {
+    private const int StatesPerDatagram = 33;
+
     private static void MoveBots(ServerMatch match, double now)
     {
         double dt = Math.Max(0, now - match.MovedAt);
@@ -29,9 +31,11 @@ public sealed partial class LoopbackGameServer
         int matchMs = (int)match.MatchMs(now);
         foreach (ServerPlayer receiver in match.Players.Values.Where(p => p.Client is not null))
         {
-            // Players still in the plane have no state of their own to show; the others are seen by everyone but themselves.
+            // Players still in the plane have no state of their own to show; the others are seen by everyone but
+            // themselves, a datagram's worth at a time (36 bytes each in a body of at most 1389).
             IEnumerable<ServerPlayer> others = match.Players.Values.Where(p => p != receiver && !p.IsDead && p.State != Wire.OnBoard);
-            Peer.SendUnreliableTo(receiver.Client!, Msg.PlayerState, ServerRecords.PlayerStates(matchMs, others, tick));
+            foreach (ServerPlayer[] chunk in others.Chunk(StatesPerDatagram))
+                Peer.SendUnreliableTo(receiver.Client!, Msg.PlayerState, ServerRecords.PlayerStates(matchMs, chunk, tick));
         }
     }
 
