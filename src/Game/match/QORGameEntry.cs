@@ -124,7 +124,7 @@ public class QORGameEntry : Component
     }
 
     // Under the minimap, right of the bag: a part of the view no HUD widget covers, in design units of 640 lines.
-    private const float DEBUG_INFO_LEFT = 80f;
+    private const float DEBUG_INFO_LEFT = 115f;
     private const float DEBUG_INFO_TOP = 232f;
     private static readonly Platform.Rendering.Color sDebugInfoBacking = Platform.Rendering.Color.FromBytes(0x0B, 0x14, 0x26, 200);
 
