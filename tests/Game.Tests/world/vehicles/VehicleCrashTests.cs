@@ -55,6 +55,27 @@ public sealed class VehicleCrashTests
         Assert.True(heard[2].Lost > 0 && heard[3].Lost > heard[2].Lost, string.Join(" ", heard));
     }
 
+    [Fact]
+    public void Driving_the_island_road_is_no_crash()
+    {
+        using var lot = new VehicleLot(island: true);
+        var spot = new Vector3(180f, 0f, -60f);
+        spot.Y = lot.Terrain!.SampleHeight(spot) + 0.1f;
+        Vehicle car = lot.Place(113, 4, spot, yaw: 35f);
+        Player driver = lot.Player(PlayerID.LOCALPLAYER, spot);
+        car.LevelVehicle!.DoAction([driver]);
+        lot.Run(1f);
+
+        driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, Vector3.Zero);
+        for (int step = 0; step < 120; step++)
+        {
+            lot.Host.Step(VehicleLot.TICK);
+            Assert.Null(Placed());
+        }
+
+        Assert.Equal(car.MaxHP, car.CurHP);
+    }
+
     private static AudioSource? Placed() =>
         (SceneObject.Find("AudioSource3D(Clone)") ?? SceneObject.Find("AudioSource3D"))?.GetComponent<AudioSource>();
 }
