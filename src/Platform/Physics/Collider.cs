@@ -73,6 +73,8 @@ public abstract class Collider : Component
         {
             if (Shapes.Count == 0)
                 return default;
+            if (State.Carrier is not null)
+                return PhysicsWorld.HitBoxBounds(this);
             JBoundingBox box = Shapes[0].WorldBoundingBox;
             for (int i = 1; i < Shapes.Count; i++)
             {

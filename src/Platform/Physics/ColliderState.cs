@@ -19,6 +19,9 @@ internal sealed class ColliderState(Collider owner)
 
     public RigidBody? Body { get; set; }
 
+    /// <summary>The character controller whose hit box this is, kept out of the broad phase; none for any other collider.</summary>
+    public CharacterController? Carrier { get; set; }
+
     public List<RigidBodyShape> Shapes { get; } = [];
 
     public Vector3 SyncedPosition { get; set; }

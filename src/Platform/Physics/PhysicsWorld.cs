@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             (best, target, normal) = (lambda, _owners[proxy], n.ToVector3());
         }
 
+        RayHitBoxes(origin, unit, ref best, ref target, ref normal);
         if (target is null)
             return false;
         hit = new RaycastHit(target, origin + unit * best, SafeNormal(normal), best);
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             (best, target, point, normal) = (lambda, _owners[proxy], pointB.ToVector3(), -n.ToVector3());
         }
 
+        SweepHitBoxes(radius, origin, unit, ref best, ref target, ref point, ref normal);
         if (target is null)
             return false;
         hit = new RaycastHit(target, point, SafeNormal(normal), best);
@@ -334,6 +336,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         collider.SyncedScale = scale;
         collider.CreateShapes(_shapeScratch, scale);
         Rigidbody? host = collider is MeshCollider or TerrainCollider or CharacterController ? null : collider.SceneObject.GetComponent<Rigidbody>();
+        if (host?.Body is null && CarrierOf(collider) is { } carrier)
+        {
+            AddHitBox(collider, carrier);
+            return;
+        }
+
         if (host?.Body is not null)
             AttachToRigidbody(collider, host);
         else
@@ -384,6 +392,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             _owners.Remove(shape);
         if (collider is TerrainCollider terrain)
             RemoveTiles(terrain);
+        RemoveHitBox(collider);
         if (collider.Body is not null)
         {
             if (collider.AttachedRigidbody is null)
