@@ -47,6 +47,7 @@ public sealed partial class UdpGameServerPeer : IDisposable
     private int _hellosReceived;
     private int _datagramsArrived;
     private int _acknowledged;
+    private int _datagramsSent;
     private int _pingsReceived;
     private int _reliableDuplicatesDropped;
 
@@ -83,6 +84,9 @@ public sealed partial class UdpGameServerPeer : IDisposable
 
     /// <summary>Datagrams from the client that reached the peer's socket, before the link's faults.</summary>
     public int DatagramsArrived => Volatile.Read(ref _datagramsArrived);
+
+    /// <summary>Datagrams the server put on the wire to its clients, resends included.</summary>
+    public int DatagramsSent => Volatile.Read(ref _datagramsSent);
 
     public int PingsReceived => Volatile.Read(ref _pingsReceived);
 
@@ -302,10 +306,12 @@ public sealed partial class UdpGameServerPeer : IDisposable
         }
     }
 
-    private static void SendNow(Socket socket, byte[] datagram, IPEndPoint? to)
+    private void SendNow(Socket socket, byte[] datagram, IPEndPoint? to)
     {
-        if (to is not null)
-            socket.SendTo(datagram, to);
+        if (to is null)
+            return;
+        socket.SendTo(datagram, to);
+        Interlocked.Increment(ref _datagramsSent);
     }
 
     private void RunDelayed()
