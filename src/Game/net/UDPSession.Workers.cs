@@ -334,18 +334,20 @@ public sealed partial class UDPSession
         var writer = new ProtoWriter(16);
         while (!StopWorkers)
         {
-            if (ConnectState != CONNECT_OK)
-            {
-                m_KeepAliveSignalEvent!.WaitOne(KEEP_ALIVE_PASS_MS);
-                continue;
-            }
-
+            // Silence counts from the connect on: a server that acknowledges the hello and never answers it would
+            // otherwise leave the connect pending for ever, as an acknowledged hello is never resent.
             double now = m_Clock();
             if (IsSilent(now))
             {
                 Debugger.LogWarning("disconnect detected");
                 RequestCloseSession();
                 return;
+            }
+
+            if (ConnectState != CONNECT_OK)
+            {
+                m_KeepAliveSignalEvent!.WaitOne(KEEP_ALIVE_PASS_MS);
+                continue;
             }
 
             lock (m_KeepAliveLock)
@@ -367,10 +369,6 @@ public sealed partial class UDPSession
     private bool IsSilent(double now)
     {
         lock (m_LastAliveTimeLock)
-        {
-            if (m_LastAliveTime < 0)
-                m_LastAliveTime = now;
             return now - m_LastAliveTime > m_MaxDeactiveTime;
-        }
     }
 }

@@ -207,8 +207,9 @@ public sealed partial class UDPSession : NetworkSession
         m_UDPConnetion = OpenSocket();
         lock (m_SocketExceptionLock)
             m_IsSocketRaiseException = false;
+        // The connect is the first sign of life: silence before any answer counts from here.
         lock (m_LastAliveTimeLock)
-            m_LastAliveTime = -1.0;
+            m_LastAliveTime = m_Clock();
         ConnectState = CONNECT_PENDING;
 
         m_RecvBuffer = new NetworkByteStream(RECV_SCRATCH_SIZE);

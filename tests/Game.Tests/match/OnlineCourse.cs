@@ -26,15 +26,17 @@ internal sealed class OnlineCourse : IDisposable
 
     /// <param name="serverAddr">Where the game looks for its server; the peer's address when none.</param>
     /// <param name="deaf">The server hears nothing the client sends, not even its hello.</param>
+    /// <param name="mute">The server acknowledges the client's hello but never answers it.</param>
     /// <param name="asAccount">Turns the offline login into an account's before the waiting island starts, as a matchmaking answer would start it.</param>
     /// <param name="startButton">The lobby button that starts the match: the play button, or the developer's direct battle.</param>
-    public OnlineCourse(string? serverAddr = null, bool deaf = false, Action? asAccount = null, string startButton = "BtnLogin")
+    public OnlineCourse(string? serverAddr = null, bool deaf = false, bool mute = false, Action? asAccount = null, string startButton = "BtnLogin")
     {
         Road = new OfflineRoad();
         try
         {
             if (deaf)
                 Peer.FromClient = new DatagramFaults { DropAll = true };
+            Peer.AnswerHello = !mute;
             MultiplePlayerGame.sNetworkClock = Clock.Now;
             GameConfig.GameServerAddr = serverAddr ?? "127.0.0.1";
             GameConfig.GameServerPort = Peer.EndPoint.Port;

@@ -94,13 +94,13 @@ public sealed class OnlineModeTests
         Assert.Equal((1UL, 0UL, OnlineCourse.BattleKey, EMatchType.EMATCHTYPE_BATTLE), (join.RoomID, join.ServiceRoomID, join.Key, join.MatchType));
     }
 
-    public static TheoryData<string> Failures => ["address refused", "hello unanswered", "join refused", "bye before the end", "server silent"];
+    public static TheoryData<string> Failures => ["address refused", "hello unanswered", "hello acknowledged only", "join refused", "bye before the end", "server silent"];
 
     [Theory]
     [MemberData(nameof(Failures))]
     public void A_failed_connect_or_join_or_a_lost_connection_returns_to_the_lobby_two_seconds_later_with_its_reason(string failure)
     {
-        using var course = new OnlineCourse(failure == "address refused" ? "game.example" : null, deaf: failure == "hello unanswered");
+        using var course = new OnlineCourse(failure == "address refused" ? "game.example" : null, deaf: failure == "hello unanswered", mute: failure == "hello acknowledged only");
         string connecting = LocManager.instance.DoLoc(MultiplePlayerGame.TXT_CONNECTING_FAILED, 4u);
         string expected = connecting;
         switch (failure)
@@ -116,6 +116,15 @@ public sealed class OnlineModeTests
                     course.Clock.Advance(1);
                     return ShownReturn(course) is not null;
                 }, "the connect gives up");
+                break;
+            case "hello acknowledged only":
+                course.Until(() => course.Peer.HellosReceived > 0, "the hello");
+                course.Until(() =>
+                {
+                    course.Clock.Advance(1);
+                    return ShownReturn(course) is not null;
+                }, "the silence limit");
+                Assert.True(course.Road.Log.Contains("disconnect detected"));
                 break;
             case "join refused":
                 course.Until(() => course.Joins().Count == 1, "the join");

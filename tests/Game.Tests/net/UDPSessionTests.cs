@@ -267,6 +267,32 @@ public sealed class UDPSessionTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_server_that_acknowledges_the_hello_but_never_answers_fails_the_connect_after_the_silence_limit()
+    {
+        var clock = new ManualClock();
+        using var harness = new MatchClientHarness(clock: clock);
+        harness.Peer.AnswerHello = false;
+        double connectedAt = clock.Now();
+        Assert.True(harness.Connect());
+        Assert.True(harness.PumpUntil(() => harness.Peer.HellosReceived == 1, 5));
+
+        // Stepped a second at a time: the ack may still be on its way, and it counts as a sign of life.
+        bool failed = harness.PumpUntil(
+            () =>
+            {
+                clock.Advance(1);
+                return harness.Events.Count > 0;
+            },
+            5);
+
+        Assert.True(failed, "the connect stayed pending");
+        Assert.Equal(["connected False"], harness.Events);
+        Assert.True(_log.Contains("disconnect detected"));
+        Assert.True(clock.Now() - connectedAt > UDPParameters.DEFAULT_DEACTIVE_TIME, "judged from a stale last-alive time");
+        Assert.Equal(1, harness.Peer.HellosReceived); // acknowledged, so never resent
+    }
+
+    [Fact]
     public void Bodies_too_large_for_a_datagram_are_refused()
     {
         _log.ExpectErrors("too large for a datagram");
