@@ -22,7 +22,10 @@ internal static class OwnProcessRun
 
     private const int ShownLines = 40;
 
-    private static readonly TimeSpan s_bound = TimeSpan.FromMinutes(4);
+    // Under the run's hang bound (five minutes a test, counted from its start, the wait for a slot included), so a
+    // child that is too slow fails its own test instead of getting the whole test host killed.
+    private static readonly TimeSpan s_bound = TimeSpan.FromMinutes(4.5);
+    private static readonly TimeSpan s_leastBound = TimeSpan.FromSeconds(30);
 
     // A window test's child draws through a software renderer on several cores; a few at a time keep the machine responsive.
     private static readonly int s_slotCount = Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
@@ -39,9 +42,11 @@ internal static class OwnProcessRun
             start.ArgumentList.Add(arg);
         using var crash = new CrashReport(start);
 
+        var waited = Stopwatch.StartNew();
         int taken = 0;
         bool first = false;
         ChildRun run;
+        TimeSpan bound;
         try
         {
             if (alone)
@@ -52,8 +57,9 @@ internal static class OwnProcessRun
 
             for (int wanted = alone ? s_slotCount : 1; taken < wanted; taken++)
                 await s_slots.WaitAsync(cancel);
+            bound = s_bound - waited.Elapsed > s_leastBound ? s_bound - waited.Elapsed : s_leastBound;
             var clock = Stopwatch.StartNew();
-            run = await ChildProcess.Run(start, s_bound, cancel);
+            run = await ChildProcess.Run(start, bound, cancel);
             ran(clock.Elapsed);
         }
         finally
@@ -66,10 +72,10 @@ internal static class OwnProcessRun
 
         if (run.ExitCode == 0 && run.Output.Contains(PassedLine, StringComparison.Ordinal))
             return;
-        throw new OwnProcessFailedException(Describe(run, crash.CrashedThread()));
+        throw new OwnProcessFailedException(Describe(run, bound, crash.CrashedThread()));
     }
 
-    private static string Describe(ChildRun run, IReadOnlyList<string> crashedThread)
+    private static string Describe(ChildRun run, TimeSpan bound, IReadOnlyList<string> crashedThread)
     {
         int failed = run.Errors.IndexOf(FailedLine, StringComparison.Ordinal);
         if (!run.TimedOut && failed >= 0)
@@ -78,7 +84,7 @@ internal static class OwnProcessRun
             return $"{run.Errors[(failed + FailedLine.Length)..].Trim()}\n--- its log, last lines:\n{Tail(before)}";
         }
 
-        string end = run.TimedOut ? $"did not finish within {s_bound.TotalMinutes:0} min and was killed"
+        string end = run.TimedOut ? $"did not finish within {bound.TotalSeconds:0} s (after its wait for a slot) and was killed"
             : run.ExitCode > 128 ? $"crashed (exit code {run.ExitCode}, signal {run.ExitCode - 128})"
             : run.ExitCode == 0 ? "quit before the test ended (exit code 0)"
             : $"failed (exit code {run.ExitCode})";
