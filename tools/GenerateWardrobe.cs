@@ -5,6 +5,8 @@
 // Every figure here is a constant, so a re-run gives the same files.
 #:include Shared/Repository.cs
 #:include Shared/Png.cs
+#:include Shared/ModelMesh.cs
+#:include Wardrobe/ClothMeshes.cs
 #:include Wardrobe/WardrobeIcons.cs
 using System.Globalization;
 using System.Numerics;
@@ -30,7 +32,8 @@ internal static class WardrobeContent
         Recipes.All.Select(r => $"{RecipePath(r)}.json")
             .Concat(new[] { INDEX, SKIN_TABLE, CHARACTER }.Select(p => p + ".json"))
             .Concat(new[] { CLOTH_TABLE, FACE_TABLE, ITEM_AVATAR_TABLE }.Select(p => p + ".csv"))
-            .Concat(new[] { WardrobeIcons.ATLAS + ".png", WardrobeIcons.ATLAS + ".atlas.json" });
+            .Concat(new[] { WardrobeIcons.ATLAS + ".png", WardrobeIcons.ATLAS + ".atlas.json" })
+            .Concat(ClothMeshes.All.Select(m => ClothMeshes.Path(m.Name) + ".json"));
 
     public static string RecipePath(Recipe r) => $"{RECIPE_FOLDER}/{r.Slot}/{r.Name}";
 
@@ -45,6 +48,8 @@ internal static class WardrobeContent
         Save(resources, FACE_TABLE + ".csv", Tables.Faces());
         Save(resources, ITEM_AVATAR_TABLE + ".csv", Tables.ItemAvatars());
         WardrobeIcons.Write(resources, Tables.Wardrobe);
+        foreach ((string name, ModelMesh mesh) in ClothMeshes.All)
+            Save(resources, ClothMeshes.Path(name) + ".json", mesh.Json());
     }
 
     private static string Index()
@@ -101,9 +106,12 @@ internal static class WardrobeContent
     }
 }
 
-/// <summary>One lit part of a recipe on a bone of the soldier's rig.</summary>
+/// <summary>One lit part of a recipe on a bone of the soldier's rig: a primitive shape, or a mesh file tinted by its colour.</summary>
 internal sealed record Part(string Name, string Bone, string Shape, Vector3 Position, Vector3 Scale, string Color, Vector3 Rotation = default)
 {
+    /// <summary>The mesh file drawn in place of <see cref="Shape"/>, at the bone's own place and size.</summary>
+    public string? Mesh { get; init; }
+
     /// <summary>Bare skin: the part takes the character's shared skin colour.</summary>
     public bool Skin { get; init; }
 }
@@ -118,7 +126,8 @@ internal sealed record Recipe(string Slot, string Name, string[] Replaces, Part[
         sb.Append(" \"Replaces\": [").Append(string.Join(", ", Replaces.Select(r => $"\"{r}\""))).Append("],\n");
         sb.Append(" \"Parts\": [\n");
         sb.Append(string.Join(",\n", Parts.Select(p =>
-            $"  {{\"Name\": \"{p.Name}\", \"Bone\": \"{p.Bone}\", \"Shape\": \"{p.Shape}\", \"Position\": {Vec(p.Position)}, "
+            $"  {{\"Name\": \"{p.Name}\", \"Bone\": \"{p.Bone}\", "
+            + (p.Mesh is null ? $"\"Shape\": \"{p.Shape}\", " : $"\"Mesh\": \"{p.Mesh}\", ") + $"\"Position\": {Vec(p.Position)}, "
             + (p.Rotation == default ? "" : $"\"Rotation\": {Vec(p.Rotation)}, ")
             + $"\"Scale\": {Vec(p.Scale)}, \"Color\": \"{p.Color}\"" + (p.Skin ? ", \"SharedColor\": \"Skin\"" : "") + "}")));
         sb.Append("]}\n");
@@ -260,23 +269,23 @@ internal static class Recipes
 
     private static Recipe Bag(int level, params Part[] parts) => new("BagPack", $"Bag_Lv{level}", [], parts);
 
-    // Sleeves cover that share of the upper arm; bare forearms take the skin colour.
+    // Long sleeves run to the wrist; short ones stop above the elbow and bare arms take the skin colour.
     private static Recipe Top(string name, string color, float sleeves, bool bareForearms, params Part[] extra)
     {
         var parts = new List<Part>
         {
-            P("Torso", Rig.CHEST, "Box", V(0, 0.13f, 0), V(0.4f, 0.3f, 0.23f), color),
-            P("Belly", Rig.SPINE, "Box", V(0, 0.11f, 0), V(0.31f, 0.22f, 0.19f), color),
+            M("Torso", Rig.CHEST, ClothMeshes.SHIRT_TORSO, color),
+            M("Belly", Rig.SPINE, ClothMeshes.SHIRT_BELLY, color),
         };
         foreach ((string side, _) in Rig.Sides)
         {
             if (sleeves > 0)
-                parts.Add(P($"{side}Sleeve", Rig.UpperArm(side), "Capsule", V(0, -0.14f * sleeves, 0), V(0.115f, 0.16f * sleeves, 0.115f), color));
+                parts.Add(M($"{side}Sleeve", Rig.UpperArm(side), sleeves < 1 ? ClothMeshes.SHORT_SLEEVE : ClothMeshes.LONG_SLEEVE, color));
             if (sleeves < 1)
-                parts.Add(P($"{side}UpperArm", Rig.UpperArm(side), "Capsule", V(0, -0.14f, 0), V(0.1f, 0.155f, 0.1f), SKIN) with { Skin = true });
+                parts.Add(M($"{side}UpperArm", Rig.UpperArm(side), ClothMeshes.BARE_UPPER_ARM, SKIN) with { Skin = true });
             parts.Add(bareForearms
-                ? P($"{side}Forearm", Rig.LowerArm(side), "Capsule", V(0, -0.12f, 0), V(0.085f, 0.14f, 0.085f), SKIN) with { Skin = true }
-                : P($"{side}Forearm", Rig.LowerArm(side), "Capsule", V(0, -0.12f, 0), V(0.095f, 0.14f, 0.095f), color));
+                ? M($"{side}Forearm", Rig.LowerArm(side), ClothMeshes.BARE_FOREARM, SKIN) with { Skin = true }
+                : M($"{side}Forearm", Rig.LowerArm(side), ClothMeshes.SLEEVED_FOREARM, color));
         }
 
         return new Recipe("Chest", name, Rig.Top, [.. parts, .. extra]);
@@ -330,6 +339,8 @@ internal static class Recipes
 
     private static Part P(string name, string bone, string shape, Vector3 position, Vector3 scale, string color, Vector3 rotation = default) =>
         new(name, bone, shape, position, scale, color, rotation);
+
+    private static Part M(string name, string bone, string mesh, string color) => new(name, bone, "Box", Vector3.Zero, Vector3.One, color) { Mesh = ClothMeshes.Path(mesh) };
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 }

@@ -3,7 +3,7 @@ using Platform.Rendering;
 
 namespace Platform.Avatar;
 
-/// <summary>One mesh part of a recipe: a lit primitive placed on a named bone of the rig.</summary>
+/// <summary>One mesh part of a recipe: a lit primitive, or a mesh file tinted by its colour, placed on a named bone of the rig.</summary>
 public sealed class AvatarRecipePart
 {
     public string Name { get; set; } = "part";
@@ -11,6 +11,9 @@ public sealed class AvatarRecipePart
     public string Bone { get; set; } = "";
 
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+
+    /// <summary>A mesh file's resource path drawn instead of <see cref="Shape"/>; its vertex colours shade <see cref="Color"/>.</summary>
+    public string? Mesh { get; set; }
 
     public Vector3 Position { get; set; }
 

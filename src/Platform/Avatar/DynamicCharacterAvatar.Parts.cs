@@ -69,6 +69,8 @@ public sealed partial class DynamicCharacterAvatar
             obj.Transform.LocalScale = part.Scale;
             MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
             renderer.Shape = part.Shape;
+            if (part.Mesh is { Length: > 0 } mesh)
+                obj.AddComponent<MeshFilter>().MeshPath = mesh;
             renderer.Color = part.Color;
             if (part.SharedColor is { Length: > 0 } shared)
                 _tinted.Add((renderer, shared));

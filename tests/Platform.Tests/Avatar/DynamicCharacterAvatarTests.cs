@@ -31,10 +31,14 @@ public sealed class DynamicCharacterAvatarTests : IDisposable
         _folder.Write("Recipes/Cap.json", Recipe("Cap", "Head", """["mesh_Helmet"]""", """{"Name": "Crown", "Bone": "bone_Head", "Shape": "Sphere", "Color": "#B3302C"}"""));
         _folder.Write("Recipes/Bald.json", Recipe("Bald", "Head", """["mesh_Helmet"]""", """{"Name": "Scalp", "Bone": "bone_Head", "Color": "#FFFFFF", "SharedColor": "Skin"}"""));
         _folder.Write("Recipes/Vest.json", Recipe("Vest", "Vest", "[]", """{"Name": "Body", "Bone": "bone_Chest"}""", """{"Name": "Lost", "Bone": "bone_Tail"}"""));
+        _folder.Write("Recipes/Sleeve.json", Recipe("Sleeve", "Chest", "[]",
+            """{"Name": "Cloth", "Bone": "bone_Chest", "Mesh": "Meshes/AvatarSleeve", "Color": "#3A5A8C"}""",
+            """{"Name": "Lost", "Bone": "bone_Chest", "Shape": "Sphere", "Mesh": "Meshes/AvatarNoSuchMesh"}"""));
+        _folder.Write("Meshes/AvatarSleeve.json", """{"kind": "mesh", "positions": [0,0,0, 1,0,0, 0,1,0], "normals": [0,0,1, 0,0,1, 0,0,1], "subMeshes": [[0,1,2]]}""");
         _folder.Write("Recipes/Broken.json", "{\"kind\": \"avatarrecipe\", \"Slot\": ");
         _folder.Write("Index.json", """
             {"kind": "prefab", "root": {"name": "Index", "components": [
-              {"type": "AvatarAssetIndex", "Recipes": ["Recipes/Cap", "Recipes/Bald", "Recipes/Vest", "Recipes/Broken", "Recipes/Missing"]}]}}
+              {"type": "AvatarAssetIndex", "Recipes": ["Recipes/Cap", "Recipes/Bald", "Recipes/Vest", "Recipes/Sleeve", "Recipes/Broken", "Recipes/Missing"]}]}}
             """);
         AssetStore.SetBuiltInFolder(_folder.Path);
         AvatarPackage.Seam = new IndexSeam(scale: 2);
@@ -77,6 +81,21 @@ public sealed class DynamicCharacterAvatarTests : IDisposable
         _host.Step(1, 1f / 30);
         Assert.Null(Find("avatar_Head_Crown"));
         Assert.Equal(1, created);
+    }
+
+    [Fact]
+    public void A_part_naming_a_mesh_file_draws_that_mesh_in_its_colour_and_a_missing_one_falls_back_to_its_shape_with_a_log_line()
+    {
+        _log.ExpectErrors("Meshes/AvatarNoSuchMesh");
+        DynamicCharacterAvatar character = Dress();
+        character.SetSlot(character.GetRecipesForSlot("Chest").First(r => r.DisplayName == "Sleeve"));
+        character.BuildCharacter();
+
+        MeshRenderer cloth = Find("avatar_Chest_Cloth")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(3, cloth.Mesh.VertexCount);
+        Assert.Equal(Color.FromBytes(0x3A, 0x5A, 0x8C), cloth.Color);
+        Assert.Same(MeshShapes.Get(PrimitiveShape.Sphere), Find("avatar_Chest_Lost")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Contains(_log.Entries, l => l.Message.Contains("Meshes/AvatarNoSuchMesh", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+/// <summary>The clothes' shaped meshes, each in its bone's own space and a little fuller than the figure part it covers.</summary>
+/// <remarks>White where the recipe's colour shows, grey at hems, cuffs and seams, so one mesh serves every colour of a piece.</remarks>
+internal static class ClothMeshes
+{
+    public const string FOLDER = "Avatar/Meshes";
+    public const string SHIRT_TORSO = "ShirtTorso";
+    public const string SHIRT_BELLY = "ShirtBelly";
+    public const string SHORT_SLEEVE = "ShortSleeve";
+    public const string LONG_SLEEVE = "LongSleeve";
+    public const string SLEEVED_FOREARM = "SleevedForearm";
+    public const string BARE_UPPER_ARM = "BareUpperArm";
+    public const string BARE_FOREARM = "BareForearm";
+
+    public static string Path(string name) => $"{FOLDER}/{name}";
+
+    public static IEnumerable<(string Name, ModelMesh Mesh)> All =>
+    [
+        (SHIRT_TORSO, ShirtTorso()), (SHIRT_BELLY, ShirtBelly()), (SHORT_SLEEVE, ShortSleeve()), (LONG_SLEEVE, LongSleeve()),
+        (SLEEVED_FOREARM, SleevedForearm()), (BARE_UPPER_ARM, BareUpperArm()), (BARE_FOREARM, BareForearm()),
+    ];
+
+    private static readonly Vector4 s_white = new(1, 1, 1, 1);
+
+    private static Vector4 Grey(float v) => new(v, v, v, 1);
+
+    /// <summary>A rounded tube down its bone's -y through rings of (height, half width, half depth, forward shift).</summary>
+    private static void Tube(ModelMesh m, Func<int, Vector4> colour, params (float Y, float X, float Z, float Shift)[] rings) =>
+        m.Loft([.. rings.Select(r => Enumerable.Range(0, 10).Select(i =>
+            new Vector3(MathF.Sin(MathF.Tau * (i + 0.5f) / 10) * r.X, r.Y, (MathF.Cos(MathF.Tau * (i + 0.5f) / 10) * r.Z) + r.Shift)).ToArray())], (i, _) => colour(i));
+
+    // The shirt over the chest from below the ribs to the neck: shoulders round over the arms' tops, a neckband.
+    private static ModelMesh ShirtTorso()
+    {
+        var m = new ModelMesh();
+        Vector3[] Ring(float y, float hw, float front, float back, float bevel) =>
+        [
+            new(-hw + bevel, y, -back), new(hw - bevel, y, -back), new(hw, y, -back + bevel), new(hw, y, front - bevel),
+            new(hw - bevel, y, front), new(-hw + bevel, y, front), new(-hw, y, front - bevel), new(-hw, y, -back + bevel),
+        ];
+        m.Loft(
+        [
+            Ring(-0.03f, 0.158f, 0.102f, 0.1f, 0.045f),
+            Ring(0.1f, 0.178f, 0.122f, 0.108f, 0.055f),
+            Ring(0.2f, 0.198f, 0.114f, 0.106f, 0.06f),
+            Ring(0.25f, 0.17f, 0.09f, 0.088f, 0.055f),
+            Ring(0.278f, 0.085f, 0.06f, 0.06f, 0.03f),
+        ], (i, _) => i == 3 ? Grey(0.93f) : s_white);
+        m.Cylinder(new Vector3(0, 0.27f, 0), new Vector3(0, 0.292f, 0), 0.072f, 0.066f, 10, Grey(0.82f));
+        return m;
+    }
+
+    // The shirt between the chest and the belt, a hem band at the bottom.
+    private static ModelMesh ShirtBelly()
+    {
+        var m = new ModelMesh();
+        Tube(m, i => i == 0 ? Grey(0.85f) : s_white, (-0.035f, 0.162f, 0.102f, 0), (-0.015f, 0.162f, 0.103f, 0), (0.1f, 0.157f, 0.104f, 0.005f), (0.23f, 0.163f, 0.104f, 0));
+        return m;
+    }
+
+    // A sleeve to above the elbow, its cuff a shade darker.
+    private static ModelMesh ShortSleeve()
+    {
+        var m = new ModelMesh();
+        Tube(m, i => i == 2 ? Grey(0.85f) : s_white, (0.035f, 0.062f, 0.062f, 0), (-0.04f, 0.068f, 0.066f, 0), (-0.13f, 0.064f, 0.062f, 0), (-0.155f, 0.063f, 0.061f, 0));
+        return m;
+    }
+
+    private static ModelMesh LongSleeve()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (0.035f, 0.062f, 0.062f, 0), (-0.04f, 0.067f, 0.065f, 0), (-0.2f, 0.057f, 0.055f, 0), (-0.29f, 0.053f, 0.051f, 0));
+        return m;
+    }
+
+    // The sleeve from the elbow to a ribbed cuff at the wrist.
+    private static ModelMesh SleevedForearm()
+    {
+        var m = new ModelMesh();
+        Tube(m, i => i == 2 ? Grey(0.8f) : s_white, (0.02f, 0.053f, 0.053f, 0), (-0.07f, 0.056f, 0.054f, 0), (-0.215f, 0.043f, 0.041f, 0), (-0.25f, 0.042f, 0.04f, 0));
+        return m;
+    }
+
+    // Skin: the renderer's colour is the skin tone.
+    private static ModelMesh BareUpperArm()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (0.0f, 0.055f, 0.055f, 0), (-0.1f, 0.056f, 0.054f, 0), (-0.2f, 0.048f, 0.046f, 0), (-0.29f, 0.044f, 0.042f, 0));
+        return m;
+    }
+
+    private static ModelMesh BareForearm()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (0.02f, 0.045f, 0.045f, 0), (-0.07f, 0.049f, 0.047f, 0), (-0.25f, 0.035f, 0.033f, 0));
+        return m;
+    }
+}
