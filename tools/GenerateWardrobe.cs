@@ -168,6 +168,9 @@ internal static class Recipes
 {
     public const string SKIN = "#C99A72";
 
+    // The soldier generator's meshes; its hands are white where a tint shows.
+    private const string FIGURE_MESHES = "Characters/Soldier/Meshes";
+
     public static readonly Recipe[] Heads =
     [
         Head("Cap_Red", P("Crown", Rig.HEAD, "Sphere", V(0, 0.165f, -0.005f), V(0.215f, 0.13f, 0.225f), "#B3302C"),
@@ -314,24 +317,23 @@ internal static class Recipes
         var parts = new List<Part>();
         foreach ((string side, _) in Rig.Sides)
         {
-            parts.Add(P($"{side}Shoe", Rig.Foot(side), "Box", V(0, -0.03f, 0.05f), V(0.115f, high ? 0.09f : 0.07f, 0.27f), color));
-            parts.Add(P($"{side}Sole", Rig.Foot(side), "Box", V(0, -0.075f, 0.05f), V(0.12f, 0.02f, 0.275f), sole));
-            if (high)
-                parts.Add(P($"{side}Shaft", Rig.Foot(side), "Cylinder", V(0, 0.04f, 0), V(0.12f, 0.06f, 0.12f), color));
+            parts.Add(M($"{side}Shoe", Rig.Foot(side), high ? ClothMeshes.HIGH_SHOE : ClothMeshes.LOW_SHOE, color));
+            parts.Add(M($"{side}Sole", Rig.Foot(side), ClothMeshes.SOLE, sole));
         }
 
         return new Recipe("Feet", name, Rig.Shoes, [.. parts]);
     }
 
+    // Gloves are the figure's own shaped hands in the glove's colour, or in the skin's when bare.
     private static Recipe Gloves(string name, string color, bool bare)
     {
         var parts = new List<Part>();
         foreach ((string side, _) in Rig.Sides)
         {
-            Part palm = P($"{side}Palm", Rig.Hand(side), "Box", V(0, -0.05f, 0.005f), V(0.07f, 0.1f, 0.08f), color);
-            parts.Add(bare ? palm with { Skin = true } : palm);
+            Part hand = new($"{side}Palm", Rig.Hand(side), "Box", Vector3.Zero, Vector3.One, color) { Mesh = $"{FIGURE_MESHES}/{side}Hand" };
+            parts.Add(bare ? hand with { Skin = true } : hand);
             if (!bare)
-                parts.Add(P($"{side}Cuff", Rig.Hand(side), "Cylinder", V(0, 0.0f, 0), V(0.085f, 0.02f, 0.085f), color));
+                parts.Add(M($"{side}Cuff", Rig.Hand(side), ClothMeshes.GLOVE_CUFF, color));
         }
 
         return new Recipe("Hands", name, Rig.Gloves, [.. parts]);

@@ -12,6 +12,10 @@ internal static class ClothMeshes
     public const string SLEEVED_FOREARM = "SleevedForearm";
     public const string BARE_UPPER_ARM = "BareUpperArm";
     public const string BARE_FOREARM = "BareForearm";
+    public const string GLOVE_CUFF = "GloveCuff";
+    public const string LOW_SHOE = "LowShoe";
+    public const string HIGH_SHOE = "HighShoe";
+    public const string SOLE = "Sole";
 
     public static string Path(string name) => $"{FOLDER}/{name}";
 
@@ -19,6 +23,7 @@ internal static class ClothMeshes
     [
         (SHIRT_TORSO, ShirtTorso()), (SHIRT_BELLY, ShirtBelly()), (SHORT_SLEEVE, ShortSleeve()), (LONG_SLEEVE, LongSleeve()),
         (SLEEVED_FOREARM, SleevedForearm()), (BARE_UPPER_ARM, BareUpperArm()), (BARE_FOREARM, BareForearm()),
+        (GLOVE_CUFF, GloveCuff()), (LOW_SHOE, Shoe(high: false)), (HIGH_SHOE, Shoe(high: true)), (SOLE, Sole()),
     ];
 
     private static readonly Vector4 s_white = new(1, 1, 1, 1);
@@ -94,6 +99,40 @@ internal static class ClothMeshes
     {
         var m = new ModelMesh();
         Tube(m, _ => s_white, (0.02f, 0.045f, 0.045f, 0), (-0.07f, 0.049f, 0.047f, 0), (-0.25f, 0.035f, 0.033f, 0));
+        return m;
+    }
+
+    // The glove's wrist over the end of the sleeve; the hand itself is the figure's, in the glove's colour.
+    private static ModelMesh GloveCuff()
+    {
+        var m = new ModelMesh();
+        Tube(m, i => i == 0 ? Grey(0.85f) : s_white, (0.03f, 0.036f, 0.046f, 0), (0.0f, 0.034f, 0.044f, 0), (-0.025f, 0.03f, 0.045f, 0));
+        return m;
+    }
+
+    // The upper from heel to toe over the foot, laces on the instep; a high shoe climbs round the ankle with a padded top.
+    private static ModelMesh Shoe(bool high)
+    {
+        var m = new ModelMesh();
+        Vector3[] Ring(float z, float hw, float bottom, float top) => ModelMesh.Rect(z, 0, (bottom + top) / 2, hw, (top - bottom) / 2, Math.Min(0.015f, (top - bottom) / 3));
+        m.Loft([Ring(-0.088f, 0.047f, -0.064f, -0.005f), Ring(-0.05f, 0.054f, -0.064f, 0.02f), Ring(0.05f, 0.057f, -0.064f, -0.01f),
+            Ring(0.13f, 0.052f, -0.064f, -0.032f), Ring(0.185f, 0.037f, -0.064f, -0.047f)], (i, _) => i == 3 ? Grey(0.9f) : s_white);
+        m.Beam(new Vector3(0, 0.014f, 0.03f), new Vector3(0, -0.018f, 0.095f), 0.03f, Grey(0.75f));
+        if (high)
+        {
+            m.Cylinder(new Vector3(0, -0.01f, -0.02f), new Vector3(0, 0.08f, -0.02f), 0.058f, 0.06f, 10, s_white);
+            m.Cylinder(new Vector3(0, 0.07f, -0.02f), new Vector3(0, 0.09f, -0.02f), 0.063f, 0.062f, 10, Grey(0.8f));
+        }
+
+        return m;
+    }
+
+    // The sole under either shoe, its heel a little deeper.
+    private static ModelMesh Sole()
+    {
+        var m = new ModelMesh();
+        m.Box(new Vector3(0, -0.073f, 0.048f), new Vector3(0.12f, 0.018f, 0.285f), s_white);
+        m.Box(new Vector3(0, -0.079f, -0.05f), new Vector3(0.112f, 0.01f, 0.08f), Grey(0.8f));
         return m;
     }
 }
