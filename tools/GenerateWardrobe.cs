@@ -296,17 +296,17 @@ internal static class Recipes
 
     private static Recipe Bottom(string name, string color, bool shorts, params Part[] extra)
     {
-        var parts = new List<Part> { P("Pelvis", Rig.HIPS, "Box", V(0, -0.02f, 0), V(0.33f, 0.18f, 0.2f), color) };
+        var parts = new List<Part> { M("Pelvis", Rig.HIPS, ClothMeshes.TROUSER_SEAT, color) };
         foreach ((string side, _) in Rig.Sides)
         {
             parts.Add(shorts
-                ? P($"{side}Leg", Rig.UpperLeg(side), "Capsule", V(0, -0.14f, 0), V(0.16f, 0.15f, 0.16f), color)
-                : P($"{side}Thigh", Rig.UpperLeg(side), "Capsule", V(0, -0.21f, 0), V(0.155f, 0.23f, 0.155f), color));
+                ? M($"{side}Leg", Rig.UpperLeg(side), ClothMeshes.SHORTS_LEG, color)
+                : M($"{side}Thigh", Rig.UpperLeg(side), ClothMeshes.TROUSER_THIGH, color));
             if (shorts)
-                parts.Add(P($"{side}Knee", Rig.UpperLeg(side), "Capsule", V(0, -0.3f, 0), V(0.12f, 0.1f, 0.12f), SKIN) with { Skin = true });
+                parts.Add(M($"{side}Knee", Rig.UpperLeg(side), ClothMeshes.BARE_KNEE, SKIN) with { Skin = true });
             parts.Add(shorts
-                ? P($"{side}Shin", Rig.LowerLeg(side), "Capsule", V(0, -0.2f, 0), V(0.11f, 0.22f, 0.11f), SKIN) with { Skin = true }
-                : P($"{side}Shin", Rig.LowerLeg(side), "Capsule", V(0, -0.2f, 0), V(0.125f, 0.22f, 0.125f), color));
+                ? M($"{side}Shin", Rig.LowerLeg(side), ClothMeshes.BARE_SHIN, SKIN) with { Skin = true }
+                : M($"{side}Shin", Rig.LowerLeg(side), ClothMeshes.TROUSER_SHIN, color));
         }
 
         return new Recipe("Legs", name, Rig.Bottom, [.. parts, .. extra]);

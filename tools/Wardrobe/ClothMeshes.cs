@@ -16,6 +16,12 @@ internal static class ClothMeshes
     public const string LOW_SHOE = "LowShoe";
     public const string HIGH_SHOE = "HighShoe";
     public const string SOLE = "Sole";
+    public const string TROUSER_SEAT = "TrouserSeat";
+    public const string TROUSER_THIGH = "TrouserThigh";
+    public const string TROUSER_SHIN = "TrouserShin";
+    public const string SHORTS_LEG = "ShortsLeg";
+    public const string BARE_KNEE = "BareKnee";
+    public const string BARE_SHIN = "BareShin";
 
     public static string Path(string name) => $"{FOLDER}/{name}";
 
@@ -24,6 +30,8 @@ internal static class ClothMeshes
         (SHIRT_TORSO, ShirtTorso()), (SHIRT_BELLY, ShirtBelly()), (SHORT_SLEEVE, ShortSleeve()), (LONG_SLEEVE, LongSleeve()),
         (SLEEVED_FOREARM, SleevedForearm()), (BARE_UPPER_ARM, BareUpperArm()), (BARE_FOREARM, BareForearm()),
         (GLOVE_CUFF, GloveCuff()), (LOW_SHOE, Shoe(high: false)), (HIGH_SHOE, Shoe(high: true)), (SOLE, Sole()),
+        (TROUSER_SEAT, TrouserSeat()), (TROUSER_THIGH, TrouserThigh()), (TROUSER_SHIN, TrouserShin()), (SHORTS_LEG, ShortsLeg()),
+        (BARE_KNEE, BareKnee()), (BARE_SHIN, BareShin()),
     ];
 
     private static readonly Vector4 s_white = new(1, 1, 1, 1);
@@ -133,6 +141,54 @@ internal static class ClothMeshes
         var m = new ModelMesh();
         m.Box(new Vector3(0, -0.073f, 0.048f), new Vector3(0.12f, 0.018f, 0.285f), s_white);
         m.Box(new Vector3(0, -0.079f, -0.05f), new Vector3(0.112f, 0.01f, 0.08f), Grey(0.8f));
+        return m;
+    }
+
+    // The seat of the trousers from the crotch to a belt round the waist.
+    private static ModelMesh TrouserSeat()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (-0.125f, 0.145f, 0.088f, 0), (-0.04f, 0.168f, 0.103f, 0), (0.065f, 0.162f, 0.1f, 0));
+        Tube(m, _ => Grey(0.45f), (0.035f, 0.167f, 0.104f, 0), (0.075f, 0.165f, 0.103f, 0));
+        return m;
+    }
+
+    // A trouser leg from the hip to the knee.
+    private static ModelMesh TrouserThigh()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (0.04f, 0.086f, 0.088f, 0), (-0.1f, 0.088f, 0.086f, 0.005f), (-0.3f, 0.07f, 0.07f, 0.005f), (-0.45f, 0.062f, 0.062f, 0.008f));
+        return m;
+    }
+
+    // The leg from the knee to a hem over the shoe's top.
+    private static ModelMesh TrouserShin()
+    {
+        var m = new ModelMesh();
+        Tube(m, i => i == 2 ? Grey(0.82f) : s_white, (0.03f, 0.06f, 0.06f, 0), (-0.1f, 0.064f, 0.067f, -0.008f), (-0.34f, 0.056f, 0.057f, 0), (-0.39f, 0.057f, 0.058f, 0.004f));
+        return m;
+    }
+
+    // A shorts leg ending above the knee in a turned-up hem.
+    private static ModelMesh ShortsLeg()
+    {
+        var m = new ModelMesh();
+        Tube(m, i => i == 2 ? Grey(0.85f) : s_white, (0.04f, 0.088f, 0.09f, 0), (-0.1f, 0.092f, 0.09f, 0.005f), (-0.2f, 0.088f, 0.086f, 0.005f), (-0.23f, 0.088f, 0.086f, 0.005f));
+        return m;
+    }
+
+    // Skin from under the shorts to the knee, and from the knee to the ankle.
+    private static ModelMesh BareKnee()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (-0.2f, 0.07f, 0.07f, 0.005f), (-0.32f, 0.062f, 0.062f, 0.005f), (-0.44f, 0.054f, 0.054f, 0.008f));
+        return m;
+    }
+
+    private static ModelMesh BareShin()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (0.02f, 0.052f, 0.052f, 0), (-0.1f, 0.056f, 0.06f, -0.008f), (-0.3f, 0.045f, 0.046f, 0), (-0.42f, 0.04f, 0.042f, 0.005f));
         return m;
     }
 }
