@@ -173,14 +173,10 @@ internal static class Recipes
 
     public static readonly Recipe[] Heads =
     [
-        Head("Cap_Red", P("Crown", Rig.HEAD, "Sphere", V(0, 0.165f, -0.005f), V(0.215f, 0.13f, 0.225f), "#B3302C"),
-            P("Brim", Rig.HEAD, "Box", V(0, 0.14f, 0.115f), V(0.17f, 0.02f, 0.1f), "#8E2522")),
-        Head("Beanie_Grey", P("Knit", Rig.HEAD, "Sphere", V(0, 0.16f, -0.005f), V(0.22f, 0.18f, 0.23f), "#7A7A7A"),
-            P("Cuff", Rig.HEAD, "Cylinder", V(0, 0.115f, -0.005f), V(0.225f, 0.025f, 0.235f), "#5A5A5A")),
-        Head("Bandana_Blue", P("Cloth", Rig.HEAD, "Sphere", V(0, 0.15f, -0.01f), V(0.205f, 0.15f, 0.22f), "#2F5FA8"),
-            P("Knot", Rig.HEAD, "Box", V(0, 0.13f, -0.115f), V(0.06f, 0.05f, 0.04f), "#244A85")),
-        Head("Boonie_Tan", P("Crown", Rig.HEAD, "Sphere", V(0, 0.18f, -0.005f), V(0.205f, 0.13f, 0.215f), "#A7825A"),
-            P("Brim", Rig.HEAD, "Cylinder", V(0, 0.15f, -0.005f), V(0.34f, 0.008f, 0.34f), "#8E6E4A")),
+        Head("Cap_Red", M("Crown", Rig.HEAD, ClothMeshes.CAP_CROWN, "#B3302C"), M("Brim", Rig.HEAD, ClothMeshes.CAP_BRIM, "#8E2522")),
+        Head("Beanie_Grey", M("Knit", Rig.HEAD, ClothMeshes.BEANIE, "#7A7A7A")),
+        Head("Bandana_Blue", M("Cloth", Rig.HEAD, ClothMeshes.BANDANA, "#2F5FA8")),
+        Head("Boonie_Tan", M("Crown", Rig.HEAD, ClothMeshes.BOONIE_CROWN, "#A7825A"), M("Brim", Rig.HEAD, ClothMeshes.BOONIE_BRIM, "#8E6E4A")),
     ];
 
     public static readonly Recipe[] Chests =
@@ -227,12 +223,12 @@ internal static class Recipes
 
     public static readonly Recipe[] Helmets =
     [
-        Helmet(1, P("Shell", Rig.HEAD, "Sphere", V(0, 0.165f, -0.005f), V(0.255f, 0.17f, 0.275f), "#8A8F6A"),
+        Helmet(1, M("Shell", Rig.HEAD, ClothMeshes.HELMET_SHELL, "#8A8F6A"),
             P("Strap", Rig.HEAD, "Box", V(0, 0.06f, 0.0f), V(0.205f, 0.02f, 0.02f), "#3A3A3A")),
-        Helmet(2, P("Shell", Rig.HEAD, "Sphere", V(0, 0.17f, -0.005f), V(0.265f, 0.185f, 0.285f), "#4E5A32"),
+        Helmet(2, M("Shell", Rig.HEAD, ClothMeshes.HELMET_SHELL, "#4E5A32", 1.04f),
             P("Rim", Rig.HEAD, "Cylinder", V(0, 0.125f, -0.005f), V(0.275f, 0.018f, 0.295f), "#3A4226"),
             P("Mount", Rig.HEAD, "Box", V(0, 0.2f, 0.13f), V(0.05f, 0.04f, 0.03f), "#2E3033")),
-        Helmet(3, P("Shell", Rig.HEAD, "Sphere", V(0, 0.17f, -0.005f), V(0.275f, 0.195f, 0.295f), "#2E3033"),
+        Helmet(3, M("Shell", Rig.HEAD, ClothMeshes.HELMET_SHELL, "#2E3033", 1.08f),
             P("Visor", Rig.HEAD, "Box", V(0, 0.125f, 0.13f), V(0.2f, 0.055f, 0.03f), "#1A2430"),
             P("LeftGuard", Rig.HEAD, "Box", V(-0.125f, 0.09f, 0), V(0.03f, 0.09f, 0.12f), "#25272A"),
             P("RightGuard", Rig.HEAD, "Box", V(0.125f, 0.09f, 0), V(0.03f, 0.09f, 0.12f), "#25272A")),
@@ -342,7 +338,8 @@ internal static class Recipes
     private static Part P(string name, string bone, string shape, Vector3 position, Vector3 scale, string color, Vector3 rotation = default) =>
         new(name, bone, shape, position, scale, color, rotation);
 
-    private static Part M(string name, string bone, string mesh, string color) => new(name, bone, "Box", Vector3.Zero, Vector3.One, color) { Mesh = ClothMeshes.Path(mesh) };
+    private static Part M(string name, string bone, string mesh, string color, float scale = 1) =>
+        new(name, bone, "Box", Vector3.Zero, new Vector3(scale), color) { Mesh = ClothMeshes.Path(mesh) };
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 }

@@ -22,6 +22,13 @@ internal static class ClothMeshes
     public const string SHORTS_LEG = "ShortsLeg";
     public const string BARE_KNEE = "BareKnee";
     public const string BARE_SHIN = "BareShin";
+    public const string CAP_CROWN = "CapCrown";
+    public const string CAP_BRIM = "CapBrim";
+    public const string BEANIE = "Beanie";
+    public const string BANDANA = "Bandana";
+    public const string BOONIE_CROWN = "BoonieCrown";
+    public const string BOONIE_BRIM = "BoonieBrim";
+    public const string HELMET_SHELL = "HelmetShell";
 
     public static string Path(string name) => $"{FOLDER}/{name}";
 
@@ -32,6 +39,13 @@ internal static class ClothMeshes
         (GLOVE_CUFF, GloveCuff()), (LOW_SHOE, Shoe(high: false)), (HIGH_SHOE, Shoe(high: true)), (SOLE, Sole()),
         (TROUSER_SEAT, TrouserSeat()), (TROUSER_THIGH, TrouserThigh()), (TROUSER_SHIN, TrouserShin()), (SHORTS_LEG, ShortsLeg()),
         (BARE_KNEE, BareKnee()), (BARE_SHIN, BareShin()),
+        (CAP_CROWN, Dome(new Vector3(0, 0.138f, -0.005f), new Vector3(0.108f, 0.092f, 0.115f), 0.162f)),
+        (CAP_BRIM, Brim(new Vector3(0, 0.138f, 0.125f), new Vector3(0.09f, 0.012f, 0.075f))),
+        (BEANIE, Dome(new Vector3(0, 0.142f, -0.005f), new Vector3(0.112f, 0.105f, 0.118f), 0.165f)),
+        (BANDANA, Bandana()),
+        (BOONIE_CROWN, Dome(new Vector3(0, 0.13f, -0.005f), new Vector3(0.106f, 0.09f, 0.11f), 0.16f)),
+        (BOONIE_BRIM, Brim(new Vector3(0, 0.135f, -0.005f), new Vector3(0.17f, 0.01f, 0.175f))),
+        (HELMET_SHELL, Dome(new Vector3(0, 0.13f, -0.005f), new Vector3(0.128f, 0.12f, 0.138f), 0.14f)),
     ];
 
     private static readonly Vector4 s_white = new(1, 1, 1, 1);
@@ -189,6 +203,35 @@ internal static class ClothMeshes
     {
         var m = new ModelMesh();
         Tube(m, _ => s_white, (0.02f, 0.052f, 0.052f, 0), (-0.1f, 0.056f, 0.06f, -0.008f), (-0.3f, 0.045f, 0.046f, 0), (-0.42f, 0.04f, 0.042f, 0.005f));
+        return m;
+    }
+
+    // A crown over the skull from the brow up, a band round its lower edge a shade darker.
+    private static ModelMesh Dome(Vector3 centre, Vector3 radii, float bandTop)
+    {
+        var m = new ModelMesh();
+        m.Ellipsoid(centre, radii, 12, 4, s_white, fromLatitude: -0.1f);
+        float bottom = centre.Y - (radii.Y * 0.1f);
+        Tube(m, _ => Grey(0.82f), (bottom, radii.X + 0.004f, radii.Z + 0.004f, centre.Z), (bandTop, (radii.X * 0.93f) + 0.004f, (radii.Z * 0.93f) + 0.004f, centre.Z));
+        return m;
+    }
+
+    // A flat, gently rounded brim: the lower half of a thin lens, so it is seen from above and below.
+    private static ModelMesh Brim(Vector3 centre, Vector3 radii)
+    {
+        var m = new ModelMesh();
+        m.Ellipsoid(centre, radii, 12, 2, s_white);
+        return m;
+    }
+
+    // A cloth tied over the head, its knot and tails at the back.
+    private static ModelMesh Bandana()
+    {
+        var m = new ModelMesh();
+        m.Ellipsoid(new Vector3(0, 0.13f, -0.008f), new Vector3(0.107f, 0.097f, 0.118f), 12, 4, s_white, fromLatitude: -0.05f);
+        m.Ellipsoid(new Vector3(0, 0.115f, -0.12f), new Vector3(0.025f, 0.02f, 0.018f), 6, 3, Grey(0.8f));
+        foreach (int side in new[] { -1, 1 })
+            m.Beam(new Vector3(side * 0.01f, 0.11f, -0.125f), new Vector3(side * 0.03f, 0.05f, -0.135f), 0.02f, Grey(0.8f));
         return m;
     }
 }
