@@ -166,11 +166,10 @@ public ref struct RecordCodec
             return;
         }
 
-        // Always read, whatever the budget: the nested record delimits itself. A record already there is read
-        // into: every field is written by reading, so it ends as a fresh one would, without the allocation.
+        // Always read, whatever the budget: the nested record delimits itself.
         ProtoReader reader = m_Reader!;
         int before = reader.Position;
-        T read = value ?? new T();
+        var read = new T();
         read.UnSerialize(reader);
         value = read;
         SpendConsumed(reader.Position - before);
@@ -195,20 +194,14 @@ public ref struct RecordCodec
         ProtoReader reader = m_Reader!;
         // Every element takes at least one byte of the body, so a larger count is corrupt or hostile.
         int count = ReadCount(1);
-        // A list already there is read into, its elements too, and cut to what was read.
-        List<T> read = list ?? new List<T>(count);
-        int at = 0;
-        for (; at < count && !reader.Failed; at++)
+        var read = new List<T>(count);
+        for (int i = 0; i < count && !reader.Failed; i++)
         {
-            T? element = at < read.Count ? read[at] : null;
+            T? element = null;
             Record(ref element);
-            if (at < read.Count)
-                read[at] = element!;
-            else
-                read.Add(element!);
+            read.Add(element!);
         }
 
-        read.RemoveRange(at, read.Count - at);
         list = read;
     }
 
