@@ -59,12 +59,7 @@ public sealed class VehicleCrashTests
     public void Driving_the_island_road_is_no_crash()
     {
         using var lot = new VehicleLot(island: true);
-        var spot = new Vector3(180f, 0f, -60f);
-        spot.Y = lot.Terrain!.SampleHeight(spot) + 0.1f;
-        Vehicle car = lot.Place(113, 4, spot, yaw: 35f);
-        Player driver = lot.Player(PlayerID.LOCALPLAYER, spot);
-        car.LevelVehicle!.DoAction([driver]);
-        lot.Run(1f);
+        (Vehicle car, Player driver) = lot.DriverOnIslandRoad();
 
         driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, Vector3.Zero);
         for (int step = 0; step < 120; step++)

@@ -64,12 +64,7 @@ public sealed class VehicleDrivingTests
     public void On_the_island_road_it_drives_off_upright_on_all_four_wheels_and_stops_again()
     {
         using var lot = new VehicleLot(island: true);
-        var spot = new Vector3(180f, 0f, -60f);
-        spot.Y = lot.Terrain!.SampleHeight(spot) + 0.1f;
-        Vehicle car = lot.Place(113, 4, spot, yaw: 35f);
-        Player driver = lot.Player(PlayerID.LOCALPLAYER, spot);
-        car.LevelVehicle!.DoAction([driver]);
-        lot.Run(1f);
+        (Vehicle car, Player driver) = lot.DriverOnIslandRoad();
         Vector3 start = car.Position;
 
         driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.THROTTLE, Vector3.Zero);
@@ -77,7 +72,7 @@ public sealed class VehicleDrivingTests
         Assert.True(Vector3.Distance(start, car.Position) > 10f, $"moved {Vector3.Distance(start, car.Position)} m");
         Assert.True(Vector3.Dot(car.CachedTransform.Up, Vector3.UnitY) > 0.9f, "upright");
         Assert.All(car.CarController.Physics!.Wheels.ToArray(), w => Assert.True(w!.Physics.IsGrounded));
-        Assert.InRange(car.Position.Y - lot.Terrain.SampleHeight(car.Position), -0.3f, 0.5f);
+        Assert.InRange(car.Position.Y - lot.Terrain!.SampleHeight(car.Position), -0.3f, 0.5f);
 
         driver.ApplyVechileControl(PlayerRequestDrive.EDriveOp.BREAK, Vector3.Zero);
         lot.Host.StepUntil(() => car.Speed < 0.2f, "the car stops", 90, VehicleLot.TICK);

@@ -52,6 +52,18 @@ internal sealed class VehicleLot : IDisposable
 
     public Platform.Hosting.HeadlessHost Host => _level.Host;
 
+    /// <summary>A saloon on the island's road with the local player in its driver's seat, settled for a second.</summary>
+    public (Vehicle Car, Player Driver) DriverOnIslandRoad()
+    {
+        var spot = new Vector3(180f, 0f, -60f);
+        spot.Y = Terrain!.SampleHeight(spot) + 0.1f;
+        Vehicle car = Place(113, 4, spot, yaw: 35f);
+        Player driver = Player(PlayerID.LOCALPLAYER, spot);
+        car.LevelVehicle!.DoAction([driver]);
+        Run(1f);
+        return (car, driver);
+    }
+
     /// <summary>The vehicle of a table row, named "vehicle" and the id, on the ground and past its first frame.</summary>
     public Vehicle Place(int row, uint id, Vector3 at, float yaw = 0f, Action<VehicleData>? tune = null)
     {
