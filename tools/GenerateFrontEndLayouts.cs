@@ -110,6 +110,8 @@ internal static class Layouts
 
         return N.Prefab("UILogin", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
             [.. N.Backdrop(0),
+            // A plate of its own, so the map's place names behind never run through the game's name.
+            N.Node("TitleBand", 0, 190, N.C(N.Sprite(340, 100, "#0B1426F5", 7))),
             N.Node("Title", 0, 200, N.C(N.Label("SKY RIFT", 72, Palette.Title, 8, 900, 96))),
             N.Node("TitleRule", 0, 150, N.C(N.Sprite(320, 4, Palette.Title, 8))),
             loginPanel,
