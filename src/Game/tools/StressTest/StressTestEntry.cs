@@ -19,7 +19,7 @@ public partial class StressTestEntry : Component
     public const string CLIENT_NAME_PREFIX_KEY = "StressTestConfig.ClientNamePrefix";
 
     private const string DEFAULT_PREFIX = "Robot";
-    private const int ROBOT_RESEND_LIMIT = 10;
+    internal const int ROBOT_RESEND_LIMIT = 10;
     private const float NOW = 1e-5f;
     private static readonly int[] sServerPorts = [10002, 10003, 10004, 10005, 10006];
 

@@ -20,6 +20,8 @@ internal sealed class RobotFleet(int count, string serverAddr) : IDisposable
 
     public void Enter()
     {
+        // The robots' resend limit, as the stress tool sets it: a busy test host can hold back acks for seconds.
+        UDPParameters.MAX_RESEND_COUNT = StressTestEntry.ROBOT_RESEND_LIMIT;
         StressTestConfig.ServerAddr = serverAddr;
         for (int i = 0; i < count; i++)
         {
