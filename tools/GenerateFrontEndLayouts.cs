@@ -205,16 +205,19 @@ internal static class Layouts
     private static JsonObject Ads() =>
         N.Prefab("UILobbyAds", N.C(N.Sprite(300, 226, Palette.Panel, 10, "panel")),
             N.OverMap(300, 226),
-            N.Node("Content", 0, 12, N.C(
+            // The button's touch area stays over the clip while the pages scroll beside it; their parent passes its drags across.
+            N.Node("Carousel", 0, 12, N.C(new JsonObject { ["type"] = "UIDragScrollView" }),
+                N.Node("Content", 0, 0, N.C(
                     N.Widget(280, 170, touchable: true),
-                    new JsonObject { ["type"] = "UIPanel", ["Depth"] = 7, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 280, 170) },
-                    new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false },
                     new JsonObject { ["type"] = "UIButton", ["HoverColor"] = "#FFFFFF", ["PressedColor"] = "#FFFFFF", ["DisabledColor"] = "#FFFFFF" },
-                    N.Export("Button")),
-                N.Node("WrapContent", 0, 0, N.C(
-                    new JsonObject { ["type"] = "UIWrapContent", ["ItemSize"] = 280, ["CullContent"] = false },
-                    new JsonObject { ["type"] = "UICenterOnChild" },
-                    N.Export("WrapContent")))),
+                    N.Export("Button"))),
+                N.Node("Pages", 0, 0, N.C(
+                        new JsonObject { ["type"] = "UIPanel", ["Depth"] = 7, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 280, 170) },
+                        new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false }),
+                    N.Node("WrapContent", 0, 0, N.C(
+                        new JsonObject { ["type"] = "UIWrapContent", ["ItemSize"] = 280, ["CullContent"] = false },
+                        new JsonObject { ["type"] = "UICenterOnChild" },
+                        N.Export("WrapContent"))))),
             N.Node("Grid", -12, -92, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Horizontal", ["CellWidth"] = 24, ["CellHeight"] = 24 }, N.Export("Grid"))));
 
     private static JsonObject AdItem() =>

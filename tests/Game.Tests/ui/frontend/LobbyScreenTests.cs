@@ -1,3 +1,5 @@
+using System.Numerics;
+using Platform.Input;
 using Platform.UI;
 using QOR;
 using Sorvel;
@@ -66,6 +68,47 @@ public sealed class LobbyScreenTests
         UILobbyAdItemController first = UIBaseScene.UIRoot.SceneObject.GetComponentsInChildren<UILobbyAdItemController>().Single(p => p.AdIndex == 0);
         ads.WrapCenter.CenterOn(first.Transform);
         Assert.Equal([true, false], ads.DotCtrls.Select(d => d.IsSelected));
+    }
+
+    [Fact]
+    public void The_carousel_swipes_to_and_fro_like_a_finger_and_a_tap_opens_the_page_in_view()
+    {
+        using FrontEndHarness game = OfflineLobby();
+        game.Click("close");
+        UIBaseScene.UIRoot!.SceneObject.AddComponent<UICamera>();
+        UILobbyAdsController ads = FrontEndHarness.Open<UILobbyAdsController>()!;
+        UIRoot root = UIBaseScene.UIRoot.SceneObject.GetComponent<UIRoot>()!;
+        Vector2 centre = root.UIToScreen(root.ToUI(ads.Transform, new Vector3(0, 12, 0)));
+        int Shown() => ads.WrapCenter!.CenteredObject!.GetComponent<UILobbyAdItemController>()!.AdIndex;
+
+        // Each swipe starts where the page in view is now, as a finger would after the last one.
+        Swipe(game, centre, -240);
+        Assert.Equal(1, Shown());
+        Swipe(game, centre, 240);
+        Assert.Equal(0, Shown());
+        Swipe(game, centre, -240);
+        Assert.Equal(1, Shown());
+        Assert.Null(FrontEndHarness.Open<UIAnnouncementController>());
+
+        InputSimulator.TouchDown(0, centre);
+        game.Step();
+        InputSimulator.TouchUp(0);
+        game.Step(2);
+        Assert.Equal(1, FrontEndHarness.Open<UIAnnouncementController>()!.CurrentEventIdx);
+    }
+
+    private static void Swipe(FrontEndHarness game, Vector2 from, float dx)
+    {
+        InputSimulator.TouchDown(0, from);
+        game.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            InputSimulator.TouchMove(0, from + new Vector2(dx * i / 8, 0));
+            game.Step();
+        }
+
+        InputSimulator.TouchUp(0);
+        game.Step(2);
     }
 
     [Theory]
