@@ -34,10 +34,14 @@ public sealed class CpuPerMessageColumn : IColumn
     public static string CaseName(string method, double lossRate) =>
         method + "-" + lossRate.ToString(CultureInfo.InvariantCulture);
 
+    public static string CaseName(BenchmarkCase benchmarkCase) => CaseName(benchmarkCase.Descriptor.WorkloadMethod.Name, LossRateOf(benchmarkCase));
+
+    public static double LossRateOf(BenchmarkCase benchmarkCase) =>
+        Convert.ToDouble(benchmarkCase.Parameters["LossRate"], CultureInfo.InvariantCulture);
+
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
     {
-        double loss = Convert.ToDouble(benchmarkCase.Parameters["LossRate"], CultureInfo.InvariantCulture);
-        string file = FileFor(CaseName(benchmarkCase.Descriptor.WorkloadMethod.Name, loss));
+        string file = FileFor(CaseName(benchmarkCase));
         return File.Exists(file) ? File.ReadAllText(file) : "-";
     }
 

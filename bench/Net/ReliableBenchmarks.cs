@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Filters;
 using LiteNetLib;
 using message;
 using Sorvel;
@@ -10,12 +12,17 @@ namespace Bench.Net;
 
 /// <summary>
 /// Reliable, ordered delivery of a burst of player-state-sized messages through a lossy loopback relay: the match
-/// session against LiteNetLib's reliable-ordered channel, at the same loss in each direction.
+/// session against LiteNetLib's reliable-ordered channel, at the same loss in each direction, and against the floor
+/// of the match session's own traffic.
 /// </summary>
 /// <remarks>
 /// Time is wall time per delivered message (the burst's time divided by its size); the CPU column is the process's
 /// CPU time per message over every thread. Both sender loops pump every millisecond. The match session keeps the
 /// game's start-up transport settings (0.2 s first resend, doubling); logging is off, as it would swamp the figures.
+/// The floor is the match session's own lossless traffic at its least: datagrams of the same sizes and header, one per
+/// message, each answered by one ack datagram, sent and received by plain unconnected sockets as the session's are,
+/// through the same relay (its share is in both figures); it has no resends, so it runs without loss only. LiteNetLib
+/// merges messages and acks into fewer datagrams, so it can beat the floor.
 /// </remarks>
 [MemoryDiagnoser]
 [Config(typeof(Config))]
@@ -34,6 +41,11 @@ public class ReliableBenchmarks
     private int _lnlDelivered;
     private readonly PSyncedPlayerState _state = new() { PlayerID = 17 };
     private byte[] _stateBytes = [];
+    private RawAckServer? _rawServer;
+    private Socket? _rawClient;
+    private byte[] _rawDatagram = [];
+    private byte[] _rawAck = [];
+    private SocketAddress? _rawRelay;
     private TimeSpan _cpu;
     private long _delivered;
 
@@ -76,6 +88,21 @@ public class ReliableBenchmarks
         _stateBytes = writer.Written.ToArray();
     }
 
+    [GlobalSetup(Target = nameof(RawSocketFloor))]
+    public void SetupRawSocketFloor()
+    {
+        _rawDatagram = Datagram(PlayerStateCmd, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE, _state);
+        _rawAck = Datagram(UDPMessageIDReserved.UDP_ACK, UDPMsgPacket.UDPMESSAGE_SENDOPTION_NONE, new UDP_Ack_Res());
+        _rawServer = new RawAckServer(_rawAck);
+        _relay = new LossyRelay(_rawServer.EndPoint, LossRate, seed: 7);
+        _rawClient = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        _rawClient.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _rawClient.ReceiveBufferSize = 1 << 21;
+        // A lost datagram fails the run instead of hanging it.
+        _rawClient.ReceiveTimeout = 10_000;
+        _rawRelay = _relay.FrontEndPoint.Serialize();
+    }
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
     public int MatchSessionReliable()
     {
@@ -101,6 +128,27 @@ public class ReliableBenchmarks
         return target;
     }
 
+    [Benchmark(OperationsPerInvoke = Messages)]
+    public int RawSocketFloor()
+    {
+        Socket socket = _rawClient!;
+        SocketAddress relay = _rawRelay!;
+        var from = new SocketAddress(AddressFamily.InterNetwork);
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < Messages; i++)
+            socket.SendTo(_rawDatagram, SocketFlags.None, relay);
+        Span<byte> ack = stackalloc byte[64];
+        int acks = 0;
+        for (; acks < Messages; acks++)
+        {
+            if (socket.ReceiveFrom(ack, SocketFlags.None, from) != _rawAck.Length)
+                throw new InvalidOperationException("the floor's peer answered with something else than an ack");
+        }
+
+        Account(cpuBefore);
+        return acks;
+    }
+
     [GlobalCleanup(Target = nameof(MatchSessionReliable))]
     public void CleanupMatchSession()
     {
@@ -117,6 +165,26 @@ public class ReliableBenchmarks
         _lnlClient?.Stop();
         _lnlServer?.Stop();
         _relay?.Dispose();
+    }
+
+    [GlobalCleanup(Target = nameof(RawSocketFloor))]
+    public void CleanupRawSocketFloor()
+    {
+        WriteCpu(nameof(RawSocketFloor));
+        _rawClient?.Dispose();
+        _relay?.Dispose();
+        _rawServer?.Dispose();
+    }
+
+    /// <summary>One whole datagram as the match session writes it, with sequence and order id 0.</summary>
+    private static byte[] Datagram(ushort cmd, byte sendOption, UDPClientMessageBase record)
+    {
+        var body = new ProtoWriter(64);
+        record.Serialize(body);
+        var packet = new UDPMsgPacket { Cmd = cmd, SendOption = sendOption, Length = (ushort)body.Position, Data = body.GetBuffer() };
+        var datagram = new ProtoWriter(UDPMsgPacket.UDPMESSAGE_HEADER_SIZE + body.Position);
+        packet.Serialize(datagram);
+        return datagram.Written.ToArray();
     }
 
     private static void WaitFor(Func<bool> condition, Action pump, string what)
@@ -149,6 +217,11 @@ public class ReliableBenchmarks
 
     private sealed class Config : BenchmarkDotNet.Configs.ManualConfig
     {
-        public Config() => AddColumn(new CpuPerMessageColumn());
+        public Config()
+        {
+            AddColumn(new CpuPerMessageColumn(), new CpuToFloorColumn());
+            AddFilter(new SimpleFilter(c =>
+                c.Descriptor.WorkloadMethod.Name != nameof(RawSocketFloor) || CpuPerMessageColumn.LossRateOf(c) == 0));
+        }
     }
 }
