@@ -9,8 +9,11 @@ namespace Platform.Animation;
 /// A file of clips: <c>{"kind": "clips", "clips": [{"name", "length", "loop", "events": [{"time", "function"}],
 /// "bones": [{"bone", "rt": [times], "r": [x, y, z, w, ...], "pt": [times], "p": [x, y, z, ...]}]}]}</c>.
 /// </summary>
+/// <remarks>The clips of a file read once are kept for the process and shared by every later load of the same bytes.</remarks>
 public sealed class AnimationClipLibrary : TextAsset
 {
+    private static readonly ParsedContentCache<Dictionary<string, AnimationClip>> s_read = new();
+
     private Dictionary<string, AnimationClip>? _clips;
 
     public AnimationClipLibrary(string name, string path, byte[] bytes)
@@ -25,6 +28,8 @@ public sealed class AnimationClipLibrary : TextAsset
 
     private Dictionary<string, AnimationClip> Read()
     {
+        if (s_read.TryGet(Path, Bytes, out Dictionary<string, AnimationClip>? kept))
+            return kept;
         var clips = new Dictionary<string, AnimationClip>();
         try
         {
@@ -37,9 +42,12 @@ public sealed class AnimationClipLibrary : TextAsset
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
+            // Not kept: each load of a broken file says so again.
             Log.Warning($"Clips \"{Path}\" do not read ({e.Message}); figures using them keep their rest pose.");
+            return [];
         }
 
+        s_read.Keep(Path, Bytes, clips);
         return clips;
     }
 

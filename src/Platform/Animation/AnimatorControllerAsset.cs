@@ -9,9 +9,15 @@ namespace Platform.Animation;
 /// A controller file: <c>{"kind": "animator", "name", "clips": library path, "parameters": [...], "layers": [...]}</c>,
 /// or an override set: <c>{"kind": "animator", "name", "base": controller path, "clips": library path, "overrides": {clip: clip}}</c>.
 /// </summary>
-/// <remarks>The controller is read on first use; a fault is one warning and no controller (the figure holds its rest pose).</remarks>
+/// <remarks>
+/// The controller is read on first use; a fault is one warning and no controller (the figure holds its rest pose).
+/// A controller read once is kept for the process and handed to every later load of the same bytes while the clip
+/// library and base controller it was built from still load as the same: a changed file of the three reads afresh.
+/// </remarks>
 public sealed class AnimatorControllerAsset : TextAsset
 {
+    private static readonly ParsedContentCache<Built> s_read = new();
+
     private AnimatorController? _controller;
     private bool _read;
 
@@ -34,24 +40,35 @@ public sealed class AnimatorControllerAsset : TextAsset
         }
     }
 
+    private string CacheKey => Path + "|" + Name;
+
     private AnimatorController? Read()
     {
+        if (s_read.TryGet(CacheKey, Bytes, out Built? kept) && kept.IsCurrent())
+            return kept.Controller;
         try
         {
             using JsonDocument doc = JsonDocument.Parse(Text);
             JsonElement root = doc.RootElement;
             string name = root.TryGetProperty("name", out JsonElement n) ? n.GetString() ?? Name : Name;
-            AnimationClipLibrary? clips = AssetStore.Load<AnimationClipLibrary>(root.GetProperty("clips").GetString() ?? "");
-            if (clips is null)
-                throw new FormatException($"clip library \"{root.GetProperty("clips").GetString()}\" not found");
-            return root.TryGetProperty("base", out JsonElement basePath)
-                ? ReadOverride(name, basePath.GetString() ?? "", root.GetProperty("overrides"), clips)
-                : new AnimatorController
-                {
-                    Name = name,
-                    Parameters = [.. root.GetProperty("parameters").EnumerateArray().Select(ReadParameter)],
-                    Layers = [.. root.GetProperty("layers").EnumerateArray().Select(l => ReadLayer(l, clips))],
-                };
+            string clipsPath = root.GetProperty("clips").GetString() ?? "";
+            AnimationClipLibrary clips = AssetStore.Load<AnimationClipLibrary>(clipsPath)
+                ?? throw new FormatException($"clip library \"{clipsPath}\" not found");
+            Built built = root.TryGetProperty("base", out JsonElement basePath)
+                ? ReadOverride(name, basePath.GetString() ?? "", root.GetProperty("overrides"), clipsPath, clips)
+                : new Built(
+                    new AnimatorController
+                    {
+                        Name = name,
+                        Parameters = [.. root.GetProperty("parameters").EnumerateArray().Select(ReadParameter)],
+                        Layers = [.. root.GetProperty("layers").EnumerateArray().Select(l => ReadLayer(l, clips))],
+                    },
+                    clipsPath,
+                    clips.Clips,
+                    null,
+                    null);
+            s_read.Keep(CacheKey, Bytes, built);
+            return built.Controller;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -60,14 +77,14 @@ public sealed class AnimatorControllerAsset : TextAsset
         }
     }
 
-    private static AnimatorController ReadOverride(string name, string basePath, JsonElement overrides, AnimationClipLibrary clips)
+    private static Built ReadOverride(string name, string basePath, JsonElement overrides, string clipsPath, AnimationClipLibrary clips)
     {
         AnimatorController baseController = AssetStore.Load<AnimatorControllerAsset>(basePath)?.Controller
             ?? throw new FormatException($"base controller \"{basePath}\" not found");
         var map = new Dictionary<string, AnimationClip>();
         foreach (JsonProperty entry in overrides.EnumerateObject())
             map[entry.Name] = Clip(clips, entry.Value.GetString());
-        return baseController.WithOverrides(name, map);
+        return new Built(baseController.WithOverrides(name, map), clipsPath, clips.Clips, basePath, baseController);
     }
 
     private static AnimatorParameter ReadParameter(JsonElement p) => new(
@@ -132,4 +149,13 @@ public sealed class AnimatorControllerAsset : TextAsset
 
     private static AnimationClip Clip(AnimationClipLibrary clips, string? name) =>
         clips.Find(name ?? "") ?? throw new FormatException($"clip \"{name}\" not in \"{clips.Path}\"");
+
+    /// <summary>A read controller with what it was built from, the clips as they were read and the base controller, if any.</summary>
+    private sealed record Built(AnimatorController Controller, string ClipsPath, IReadOnlyDictionary<string, AnimationClip> Clips, string? BasePath, AnimatorController? Base)
+    {
+        /// <summary>True while the clip library and the base still load as the very objects the controller refers to.</summary>
+        public bool IsCurrent() =>
+            ReferenceEquals(AssetStore.Load<AnimationClipLibrary>(ClipsPath)?.Clips, Clips)
+            && (BasePath is null || ReferenceEquals(AssetStore.Load<AnimatorControllerAsset>(BasePath)?.Controller, Base));
+    }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game.Tests.framework;
+using Platform.Animation;
 using Platform.Assets;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Scene;
 using QOR;
 using Sorvel;
@@ -12,7 +14,8 @@ namespace Game.Tests.match;
 [Collection("Scene")]
 public sealed class SingleplayerMatchTests : IDisposable
 {
-    private const float DT = 1f / 30f;
+    // Frames of one fixed step each: a match started later in the process steps its physics in the same phase as the first.
+    private const float DT = QORGameEntry.FIXED_DELTA_TIME;
 
     // The real start-up fills the process-wide managers, ids and registries: they start fresh and come back after.
     private readonly IDisposable _state = GameProcessState.Fresh();
@@ -174,6 +177,50 @@ public sealed class SingleplayerMatchTests : IDisposable
         Game.GameEventDispatcher.DispatchEvent((uint)EventID.RETURN_TO_LOBBY, [30f, "ignored"]);
         _host.StepUntil(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true }, "the front end again", 120, DT);
         Assert.True(Game.GetMatch()!.GetContainer() is null, "the match outlived its mode");
+    }
+
+    [ProcessFact]
+    public void A_next_match_shares_the_first_ones_animation_and_ground_and_plays_as_it_did()
+    {
+        Dictionary<uint, AnimatorController?> controllers = Controllers();
+        HeightField? ground = Ground();
+        SingleplayerGame first = Game;
+        List<string> firstPlay = Play();
+        Assert.All(Match.GetPlayers().Values.Where(p => p.IsAIPlayer), p => Assert.Equal(Player.EPhysXState.Walking, p.GetPhysXState()));
+
+        GameEngine.instance!.LoadAndRun<SingleplayerGame>();
+        _host.StepUntil(() => GameFacade.CurrentGame is SingleplayerGame { Match: { } m } next && next != first && m.GetPlayerCount() == 11, "the next match is set up", 300, DT);
+        Game = (SingleplayerGame)GameFacade.CurrentGame!;
+
+        Assert.Equal(controllers, Controllers());
+        Assert.NotNull(ground);
+        Assert.Same(ground, Ground());
+        Assert.Equal(firstPlay, Play());
+    }
+
+    /// <summary>Each soldier's animator controller by player id.</summary>
+    private Dictionary<uint, AnimatorController?> Controllers() =>
+        Match.GetPlayers().Values.ToDictionary(p => (uint)p.PlayerID, p => p.AnimComponent?.Animator?.Controller);
+
+    private static HeightField? Ground() => SceneObject.FindObjectOfType<Terrain>()?.HeightField;
+
+    /// <summary>The flight, the jumps, the landings and some walking: each second, every soldier's place, movement, animation states and head.</summary>
+    private List<string> Play()
+    {
+        var seconds = new List<string>();
+        for (int second = 0; second < 100; second++)
+        {
+            _host.Step(30, DT);
+            foreach (Player player in Match.GetPlayers().Values.OrderBy(p => (uint)p.PlayerID))
+            {
+                Animator? animator = player.AnimComponent?.Animator;
+                string states = animator is null ? "" : string.Join(",", Enumerable.Range(0, animator.LayerCount).Select(l => $"{animator.GetCurrentStateName(l)}@{animator.GetCurrentStateTime(l):F3}"));
+                Vector3 head = Entity.FindTransformByName(player.SceneObject, "bone_Head")?.Position ?? default;
+                seconds.Add(FormattableString.Invariant($"{second}s {(uint)player.PlayerID} {player.Position:F3} {player.GetPhysXState()} {states} head {head:F3}"));
+            }
+        }
+
+        return seconds;
     }
 
     private string Describe(EventID id, object?[] values) => id == EventID.ADD_PLAYER

@@ -9,6 +9,8 @@ namespace Platform.Rendering;
 /// <remarks>The one source of a terrain's look and its collider.</remarks>
 public sealed class HeightField
 {
+    private static readonly ParsedContentCache<HeightField> s_read = new();
+
     private readonly float[] _heights;
 
     public HeightField(int columns, int rows, float cellSize, float[] heights)
@@ -50,21 +52,25 @@ public sealed class HeightField
     }
 
     /// <summary>A height-field file: a JSON object of kind "heightfield" with columns, rows, cellSize and heights.</summary>
+    /// <remarks>A field read once is kept for the process and is the one every later load of the same bytes gets.</remarks>
     public static HeightField? Load(string path)
     {
-        byte[]? bytes = AssetStore.Load<TextAsset>(path)?.Bytes;
-        if (bytes is null)
+        if (AssetStore.Load<TextAsset>(path) is not { } file)
         {
             ErrorScreen.ShowDamagedInstallation("height field " + path);
             return null;
         }
 
+        if (s_read.TryGet(file.Path, file.Bytes, out HeightField? kept))
+            return kept;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = JsonDocument.Parse(file.Bytes);
             JsonElement root = doc.RootElement;
             float[] heights = [.. root.GetProperty("heights").EnumerateArray().Select(e => e.GetSingle())];
-            return new HeightField(root.GetProperty("columns").GetInt32(), root.GetProperty("rows").GetInt32(), root.GetProperty("cellSize").GetSingle(), heights);
+            var field = new HeightField(root.GetProperty("columns").GetInt32(), root.GetProperty("rows").GetInt32(), root.GetProperty("cellSize").GetSingle(), heights);
+            s_read.Keep(file.Path, file.Bytes, field);
+            return field;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
