@@ -10,7 +10,7 @@ namespace Bench.Net;
 /// <remarks>It reuses the client's framing and reliability bookkeeping; correctness is the tests' business.</remarks>
 public sealed class BenchGameServer : IDisposable
 {
-    private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    private readonly Socket _socket = BenchSockets.Open();
     private readonly Thread _worker;
     private readonly UDPReliableTracking _tracking = new();
     private readonly HashSet<ushort> _heldBack = [];
@@ -18,12 +18,9 @@ public sealed class BenchGameServer : IDisposable
     private ushort _required;
     private readonly List<UDPMsgPacket> _noResends = [];
     private volatile bool _stop;
-    private int _delivered;
 
     public BenchGameServer()
     {
-        _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        _socket.ReceiveBufferSize = 1 << 21;
         _worker = new Thread(Run) { IsBackground = true, Name = "BenchGameServer" };
         _worker.Start();
     }
@@ -31,7 +28,7 @@ public sealed class BenchGameServer : IDisposable
     public IPEndPoint EndPoint => (IPEndPoint)_socket.LocalEndPoint!;
 
     /// <summary>Reliable game records handed on, once each and in order.</summary>
-    public int Delivered => Volatile.Read(ref _delivered);
+    public DeliveryCounter Delivered { get; } = new();
 
     public void Dispose()
     {
@@ -49,9 +46,9 @@ public sealed class BenchGameServer : IDisposable
         var from = new SocketAddress(AddressFamily.InterNetwork);
         while (!_stop)
         {
-            if (!_socket.Poll(10_000, SelectMode.SelectRead))
+            int size = BenchSockets.Receive(_socket, buffer, from);
+            if (size < 0)
                 continue;
-            int size = _socket.ReceiveFrom(buffer, SocketFlags.None, from);
             // The client's update does this for its own history; without it the ack bits would scan every id ever seen.
             _tracking.Update(_noResends);
             // Read in place, as the client's receive thread does for acks: the benchmark measures the client.
@@ -93,7 +90,7 @@ public sealed class BenchGameServer : IDisposable
         while (_heldBack.Remove(_required))
         {
             _required++;
-            Interlocked.Increment(ref _delivered);
+            Delivered.Add();
         }
     }
 

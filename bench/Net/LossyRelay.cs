@@ -7,8 +7,8 @@ namespace Bench.Net;
 /// <remarks>The client talks to <see cref="FrontEndPoint"/>; the relay forwards to the server and back.</remarks>
 public sealed class LossyRelay : IDisposable
 {
-    private readonly Socket _front = Bind();
-    private readonly Socket _back = Bind();
+    private readonly Socket _front = BenchSockets.Open();
+    private readonly Socket _back = BenchSockets.Open();
     private readonly IPEndPoint _server;
     private readonly double _lossRate;
     private readonly Thread _toServer;
@@ -37,14 +37,6 @@ public sealed class LossyRelay : IDisposable
         _back.Dispose();
     }
 
-    private static Socket Bind()
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        socket.ReceiveBufferSize = 1 << 21;
-        return socket;
-    }
-
     private void Forward(Socket from, Socket to, bool toServer, Random random)
     {
         var buffer = new byte[65536];
@@ -52,9 +44,9 @@ public sealed class LossyRelay : IDisposable
         SocketAddress server = _server.Serialize();
         while (!_stop)
         {
-            if (!from.Poll(10_000, SelectMode.SelectRead))
+            int size = BenchSockets.Receive(from, buffer, source);
+            if (size < 0)
                 continue;
-            int size = from.ReceiveFrom(buffer, SocketFlags.None, source);
             if (toServer && !source.Equals(_client))
             {
                 var client = new SocketAddress(AddressFamily.InterNetwork);

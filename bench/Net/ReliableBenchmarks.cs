@@ -17,7 +17,8 @@ namespace Bench.Net;
 /// </summary>
 /// <remarks>
 /// Time is wall time per delivered message (the burst's time divided by its size); the CPU column is the process's
-/// CPU time per message over every thread. Both sender loops pump every millisecond. The match session keeps the
+/// CPU time per message over every thread. Both senders' clients are pumped at the game's fixed step, as a match pumps
+/// its client, and each burst's wait ends as soon as the receiving peer has it all. The match session keeps the
 /// game's start-up transport settings (0.2 s first resend, doubling); logging is off, as it would swamp the figures.
 /// The floor is the match session's own lossless traffic at its least: datagrams of the same sizes and header, one per
 /// message, each answered by one ack datagram, sent and received by plain unconnected sockets as the session's are,
@@ -31,6 +32,7 @@ public class ReliableBenchmarks
     private const int Messages = 1000;
     private const ushort PlayerStateCmd = 1001;
     private const string ConnectKey = "bench";
+    private const int PumpStepMs = (int)(QOR.QORGameEntry.FIXED_DELTA_TIME * 1000);
 
     private BenchGameServer? _server;
     private LossyRelay? _relay;
@@ -38,7 +40,7 @@ public class ReliableBenchmarks
     private NetManager? _lnlServer;
     private NetManager? _lnlClient;
     private NetPeer? _lnlPeer;
-    private int _lnlDelivered;
+    private readonly DeliveryCounter _lnlDelivered = new();
     private readonly PSyncedPlayerState _state = new() { PlayerID = 17 };
     private byte[] _stateBytes = [];
     private RawAckServer? _rawServer;
@@ -64,6 +66,7 @@ public class ReliableBenchmarks
         if (!_matchClient.Connect("127.0.0.1", _relay.FrontEndPoint.Port))
             throw new InvalidOperationException("connect refused");
         WaitFor(() => _matchClient.IsConnected(), _matchClient.Update, "the match session's handshake");
+        WarmUp(MatchSessionReliable);
     }
 
     [GlobalSetup(Target = nameof(LiteNetLibReliableOrdered))]
@@ -73,7 +76,7 @@ public class ReliableBenchmarks
         serverListener.ConnectionRequestEvent += request => request.AcceptIfKey(ConnectKey);
         serverListener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
-            Interlocked.Increment(ref _lnlDelivered);
+            _lnlDelivered.Add();
             reader.Recycle();
         };
         _lnlServer = new NetManager(serverListener) { UnsyncedEvents = true, IPv6Enabled = false };
@@ -86,6 +89,7 @@ public class ReliableBenchmarks
         var writer = new ProtoWriter(64);
         _state.Serialize(writer);
         _stateBytes = writer.Written.ToArray();
+        WarmUp(LiteNetLibReliableOrdered);
     }
 
     [GlobalSetup(Target = nameof(RawSocketFloor))]
@@ -95,35 +99,33 @@ public class ReliableBenchmarks
         _rawAck = Datagram(UDPMessageIDReserved.UDP_ACK, UDPMsgPacket.UDPMESSAGE_SENDOPTION_NONE, new UDP_Ack_Res());
         _rawServer = new RawAckServer(_rawAck);
         _relay = new LossyRelay(_rawServer.EndPoint, LossRate, seed: 7);
-        _rawClient = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        _rawClient.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        _rawClient.ReceiveBufferSize = 1 << 21;
-        // A lost datagram fails the run instead of hanging it.
-        _rawClient.ReceiveTimeout = 10_000;
+        _rawClient = BenchSockets.Open();
         _rawRelay = _relay.FrontEndPoint.Serialize();
+        WarmUp(RawSocketFloor);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
     public int MatchSessionReliable()
     {
         MatchGameClient client = _matchClient!;
-        int target = _server!.Delivered + Messages;
+        DeliveryCounter delivered = _server!.Delivered;
+        int target = delivered.Count + Messages;
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < Messages; i++)
             client.Send(PlayerStateCmd, _state, UDPMsgPacket.UDPMESSAGE_SENDOPTION_RELIABLE);
-        WaitFor(() => _server.Delivered >= target, client.Update, "delivery");
+        PumpUntil(delivered, target, client.Update);
         Account(cpuBefore);
-        return _server.Delivered;
+        return target;
     }
 
     [Benchmark(OperationsPerInvoke = Messages)]
     public int LiteNetLibReliableOrdered()
     {
-        int target = Volatile.Read(ref _lnlDelivered) + Messages;
+        int target = _lnlDelivered.Count + Messages;
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < Messages; i++)
             _lnlPeer!.Send(_stateBytes, DeliveryMethod.ReliableOrdered);
-        WaitFor(() => Volatile.Read(ref _lnlDelivered) >= target, _lnlClient!.PollEvents, "delivery");
+        PumpUntil(_lnlDelivered, target, _lnlClient!.PollEvents);
         Account(cpuBefore);
         return target;
     }
@@ -138,11 +140,24 @@ public class ReliableBenchmarks
         for (int i = 0; i < Messages; i++)
             socket.SendTo(_rawDatagram, SocketFlags.None, relay);
         Span<byte> ack = stackalloc byte[64];
+        long idleSince = Stopwatch.GetTimestamp();
         int acks = 0;
-        for (; acks < Messages; acks++)
+        while (acks < Messages)
         {
-            if (socket.ReceiveFrom(ack, SocketFlags.None, from) != _rawAck.Length)
+            int size = BenchSockets.Receive(socket, ack, from);
+            if (size == _rawAck.Length)
+            {
+                acks++;
+                idleSince = Stopwatch.GetTimestamp();
+            }
+            else if (size >= 0)
+            {
                 throw new InvalidOperationException("the floor's peer answered with something else than an ack");
+            }
+            else if (Stopwatch.GetElapsedTime(idleSince).TotalSeconds > 10)
+            {
+                throw new TimeoutException("a datagram of the floor was lost");
+            }
         }
 
         Account(cpuBefore);
@@ -187,6 +202,17 @@ public class ReliableBenchmarks
         return datagram.Written.ToArray();
     }
 
+    private static void PumpUntil(DeliveryCounter delivered, int target, Action pump)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!delivered.WaitFor(target, PumpStepMs))
+        {
+            if (limit.Elapsed.TotalSeconds > 120)
+                throw new TimeoutException("delivery did not finish within 120 s");
+            pump();
+        }
+    }
+
     private static void WaitFor(Func<bool> condition, Action pump, string what)
     {
         var limit = Stopwatch.StartNew();
@@ -197,6 +223,16 @@ public class ReliableBenchmarks
             pump();
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>A few bursts left out of the CPU figure, and time for the runtime to finish optimising what they ran.</summary>
+    /// <remarks>A lossy case takes only a handful of bursts, so the compiler's work would otherwise weigh on its figure.</remarks>
+    private void WarmUp(Func<int> burst)
+    {
+        for (int i = 0; i < 3; i++)
+            burst();
+        Thread.Sleep(500);
+        (_cpu, _delivered) = (TimeSpan.Zero, 0);
     }
 
     private void Account(TimeSpan cpuBefore)
