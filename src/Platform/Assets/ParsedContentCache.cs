@@ -9,20 +9,21 @@ namespace Platform.Assets;
 /// changed file or another island's reads afresh, and a kept value must be read-only: every load shares it. Being
 /// keyed by content, it needs no reset between test hosts. One entry a path; any thread.
 /// </remarks>
-public sealed class ParsedContentCache<T> where T : class
+public sealed class ParsedContentCache<T> where T : notnull
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
 
     /// <summary>The value kept for this path when it was read from these same bytes.</summary>
-    public bool TryGet(string path, byte[] bytes, [NotNullWhen(true)] out T? value)
+    public bool TryGet(string path, byte[] bytes, [MaybeNullWhen(false)] out T value)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         Entry? entry;
         lock (_lock)
             _entries.TryGetValue(path, out entry);
-        value = entry is not null && (ReferenceEquals(entry.Bytes, bytes) || entry.Bytes.AsSpan().SequenceEqual(bytes)) ? entry.Value : null;
-        return value is not null;
+        bool same = entry is not null && (ReferenceEquals(entry.Bytes, bytes) || entry.Bytes.AsSpan().SequenceEqual(bytes));
+        value = same ? entry!.Value : default;
+        return same;
     }
 
     /// <summary>Keeps what these bytes read into, in place of what the path held before.</summary>

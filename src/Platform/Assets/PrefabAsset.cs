@@ -5,8 +5,11 @@ using Platform.Scene.Serialization;
 namespace Platform.Assets;
 
 /// <summary>A prefab file: <c>{"kind": "prefab", "root": node}</c>; its template is built on first use.</summary>
+/// <remarks>The root node of a file read once is kept for the process and shared by every later load of the same bytes.</remarks>
 public sealed class PrefabAsset : TextAsset
 {
+    private static readonly ParsedContentCache<JsonElement> s_read = new();
+
     private SceneObject? _template;
     private JsonElement? _root;
 
@@ -32,10 +35,16 @@ public sealed class PrefabAsset : TextAsset
 
     private JsonElement? ReadRoot()
     {
+        if (s_read.TryGet(Path, Bytes, out JsonElement kept))
+            return kept;
         try
         {
             using JsonDocument doc = JsonDocument.Parse(Text);
-            return doc.RootElement.TryGetProperty("root", out JsonElement root) ? root.Clone() : null;
+            if (!doc.RootElement.TryGetProperty("root", out JsonElement root))
+                return null;
+            JsonElement node = root.Clone();
+            s_read.Keep(Path, Bytes, node);
+            return node;
         }
         catch (JsonException e)
         {

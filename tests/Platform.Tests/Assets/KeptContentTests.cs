@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Rendering;
@@ -12,6 +13,8 @@ public sealed class KeptContentTests : IDisposable
     private const string BaseFile = "Kept/Soldier.json";
     private const string OverrideFile = "Kept/Soldier_Rifle.json";
     private const string GroundFile = "Kept/Ground.json";
+    private const string SceneFile = "Kept/Island.json";
+    private const string PrefabFile = "Kept/Crate.json";
 
     private readonly TempFolder _folder = new();
 
@@ -28,6 +31,8 @@ public sealed class KeptContentTests : IDisposable
             """);
         _folder.Write(OverrideFile, """{"kind": "animator", "name": "Rifle", "base": "Kept/Soldier", "clips": "Kept/Clips", "overrides": {"Idle": "Aim"}}""");
         _folder.Write(GroundFile, """{"kind": "heightfield", "columns": 1, "rows": 1, "cellSize": 4, "heights": [0, 1, 2, 3]}""");
+        _folder.Write(SceneFile, """{"kind": "scene", "objects": [{"name": "Hut"}, {"prefab": "Kept/Crate"}]}""");
+        _folder.Write(PrefabFile, """{"kind": "prefab", "root": {"name": "Crate"}}""");
         AssetStore.SetBuiltInFolder(_folder.Path);
     }
 
@@ -45,6 +50,8 @@ public sealed class KeptContentTests : IDisposable
         { BaseFile, "\"speed\": 1", "\"speed\": 2", ["base", "override"] },
         { OverrideFile, "\"Rifle\"", "\"Carbine\"", ["override"] },
         { GroundFile, "[0, 1, 2, 3]", "[0, 1, 2, 5]", ["ground"] },
+        { SceneFile, "\"Hut\"", "\"Barn\"", ["scene"] },
+        { PrefabFile, "\"Crate\"", "\"Barrel\"", [] },
     };
 
     [Theory]
@@ -80,6 +87,8 @@ public sealed class KeptContentTests : IDisposable
         Assert.Equal(file == BaseFile ? 2f : 1f, rifle.Layers[0].States[0].Speed);
         Assert.Equal(file == OverrideFile ? "Carbine" : "Rifle", rifle.Name);
         Assert.Equal(file == GroundFile ? 5f : 3f, ((HeightField)second["ground"]).HeightAt(1, 1));
+        Assert.Equal(file == SceneFile ? "Barn" : "Hut", ((JsonElement[])second["scene"])[0].GetProperty("name").GetString());
+        Assert.Equal(file == PrefabFile ? "Barrel" : "Crate", AssetStore.Load<PrefabAsset>("Kept/Crate")!.RootNode!.Value.GetProperty("name").GetString());
     }
 
     [Fact]
@@ -105,5 +114,6 @@ public sealed class KeptContentTests : IDisposable
         ["base"] = AssetStore.Load<AnimatorControllerAsset>("Kept/Soldier")!.Controller!,
         ["override"] = AssetStore.Load<AnimatorControllerAsset>("Kept/Soldier_Rifle")!.Controller!,
         ["ground"] = HeightField.Load("Kept/Ground")!,
+        ["scene"] = AssetStore.BuiltIn.Load<SceneAsset>("Kept/Island")!.ReadObjects()!,
     };
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -17,6 +18,9 @@ public static class FieldBinder
 {
     private const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
+    // Scenes and prefabs set the same few members of the same component types over and over.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), SettableMember?> s_members = new();
+
     /// <summary>Binds every property of <paramref name="source"/> except the listed ones onto <paramref name="target"/>.</summary>
     public static void Bind(object target, JsonElement source, params string[] skip)
     {
@@ -33,19 +37,13 @@ public static class FieldBinder
     public static bool BindMember(object target, string name, JsonElement value)
     {
         Type type = target.GetType();
-        MemberInfo? member = (MemberInfo?)type.GetField(name, Public) ?? type.GetProperty(name, Public);
-        member ??= type.GetFields(Public).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))
-            ?? (MemberInfo?)type.GetProperties(Public).FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
-        switch (member)
+        if (s_members.GetOrAdd((type, name), static key => FindMember(key.Type, key.Name)) is not { } member)
         {
-            case FieldInfo field when !field.IsInitOnly && !field.IsLiteral:
-                return TrySet(value, field.FieldType, type, name, v => field.SetValue(target, v));
-            case PropertyInfo property when property.CanWrite && property.GetSetMethod() is not null:
-                return TrySet(value, property.PropertyType, type, name, v => property.SetValue(target, v));
-            default:
-                Log.Warning($"{type.Name} has no settable public member {name}");
-                return false;
+            Log.Warning($"{type.Name} has no settable public member {name}");
+            return false;
         }
+
+        return TrySet(value, member, target, type, name);
     }
 
     public static bool TryConvert(JsonElement value, Type type, out object? result)
@@ -62,17 +60,33 @@ public static class FieldBinder
         }
     }
 
-    private static bool TrySet(JsonElement value, Type memberType, Type owner, string name, Action<object?> set)
+    /// <summary>The settable public field or property of that name, an exact match first, else one in another letter case.</summary>
+    private static SettableMember? FindMember(Type type, string name)
     {
-        if (!TryConvert(value, memberType, out object? converted))
+        MemberInfo? member = (MemberInfo?)type.GetField(name, Public) ?? type.GetProperty(name, Public);
+        member ??= type.GetFields(Public).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))
+            ?? (MemberInfo?)type.GetProperties(Public).FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
+        return member switch
         {
-            Log.Warning($"{owner.Name}.{name}: {value.GetRawText()} is not a {memberType.Name}");
+            FieldInfo field when !field.IsInitOnly && !field.IsLiteral => new SettableMember(field.FieldType, field.SetValue),
+            PropertyInfo property when property.CanWrite && property.GetSetMethod() is not null => new SettableMember(property.PropertyType, property.SetValue),
+            _ => null,
+        };
+    }
+
+    private static bool TrySet(JsonElement value, SettableMember member, object target, Type owner, string name)
+    {
+        if (!TryConvert(value, member.Type, out object? converted))
+        {
+            Log.Warning($"{owner.Name}.{name}: {value.GetRawText()} is not a {member.Type.Name}");
             return false;
         }
 
-        set(converted);
+        member.Set(target, converted);
         return true;
     }
+
+    private sealed record SettableMember(Type Type, Action<object?, object?> Set);
 
     private static object? Convert(JsonElement value, Type type)
     {
