@@ -23,6 +23,7 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
     public const uint ISVISIBLE_ONBOARD = 8;
 
     private const float ZERO_SQR = 1e-5f;
+    private const float CAMERA_TOP_PER_CAPSULE_HEIGHT = 1.45f;
 
     private static readonly object?[] sNoValues = [];
 
@@ -192,7 +193,12 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
 
     public Vector3 GetCameraTrackableEntityPosition() => Position;
 
-    public Vector3 GetCameraTrackableEntityTopPosition() => GetCharacterControllerTopPosition();
+    /// <summary>The follow camera's orbit point: the capsule's top, scaled up to the figure the capsule stands in for.</summary>
+    /// <remarks>
+    /// The capsule (0.85 m standing) is shorter than the 1.8 m figure drawn over it, so its bare top would put the
+    /// camera at the soldier's hip; scaled, the camera looks from his chest standing and comes down with his crouch.
+    /// </remarks>
+    public Vector3 GetCameraTrackableEntityTopPosition() => Position + new Vector3(0, GetCharacterHeight() * CAMERA_TOP_PER_CAPSULE_HEIGHT, 0);
 
     public Quaternion GetCameraTrackableEntityAimRotation() => m_AimRotation;
 

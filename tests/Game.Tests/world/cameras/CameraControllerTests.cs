@@ -154,6 +154,21 @@ public sealed class CameraControllerTests : IDisposable
         AssertNear(Vector3.Normalize(dummy.Object.Transform.Position - before), Cam.Forward, "looking at the body");
     }
 
+    [Fact]
+    public void Behind_a_standing_soldier_the_camera_looks_from_his_chest_not_his_hip_and_comes_down_with_his_crouch()
+    {
+        PlayerWorld.Ground();
+        Player soldier = Walker(5, Vector3.Zero);
+        _world.Follow.TargetEntity = soldier;
+        _world.Step(10);
+        float standing = Cam.Position.Y - soldier.Position.Y;
+        Assert.InRange(standing, 1.1f, 1.5f);
+
+        soldier.SetCrouching(true);
+        _world.Step(10);
+        Assert.InRange(Cam.Position.Y - soldier.Position.Y, 0.7f, standing - 0.2f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 60f, 1.5f)]
     [InlineData(-5f, 0f, 60f, 1.5f)]
