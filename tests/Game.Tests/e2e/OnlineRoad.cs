@@ -36,12 +36,15 @@ internal sealed class OnlineRoad : IDisposable
         if (steppedNetwork)
             MultiplePlayerGame.sNetworkClock = () => 1000.0 + Time.FrameTime;
         Account = AccountServerPeer.StartAsync().GetAwaiter().GetResult();
-        Server = new LoopbackGameServer(options ?? new GameServerOptions { WaitingSpawn = new Vector3(0f, 4f, 0f) }, seed, () => Time.FrameTime);
-        Server.Peer.ToClient.DropRate = loss;
-        Server.Peer.FromClient.DropRate = loss;
         try
         {
             Road = new OfflineRoad(window, debugMode);
+
+            // Only now: the road's host sets the frame clock back to zero, and a server that had read an earlier
+            // road's time would wait that long for its next snapshot and clock message.
+            Server = new LoopbackGameServer(options ?? new GameServerOptions { WaitingSpawn = new Vector3(0f, 4f, 0f) }, seed, () => Time.FrameTime);
+            Server.Peer.ToClient.DropRate = loss;
+            Server.Peer.FromClient.DropRate = loss;
             GameConfig.ServerAddr = Account.BaseAddress;
             Account.LobbyAddress = "127.0.0.1:" + Lobby.Port;
             _lobbyServing = Lobby.ServeAsync("127.0.0.1:" + Server.EndPoint.Port, Server.Options.RoomId);
@@ -59,7 +62,7 @@ internal sealed class OnlineRoad : IDisposable
 
     public LobbyPeer Lobby { get; } = new();
 
-    public LoopbackGameServer Server { get; }
+    public LoopbackGameServer Server { get; } = null!;
 
     public MultiplePlayerGame Game => GameFacade.CurrentGame as MultiplePlayerGame ?? throw new InvalidOperationException("not online: " + GameFacade.CurrentGame);
 
@@ -149,7 +152,7 @@ internal sealed class OnlineRoad : IDisposable
         // The lobby channel closes as at a quit, before its server goes: no disconnect to report into the next test's log.
         ServiceConnectionManager.instance.Close();
         Road?.Dispose();
-        Server.Dispose();
+        Server?.Dispose();
         Lobby.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _lobbyServing?.Wait(TimeSpan.FromSeconds(5));
         Account.DisposeAsync().AsTask().GetAwaiter().GetResult();

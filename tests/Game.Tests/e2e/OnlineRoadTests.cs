@@ -16,8 +16,7 @@ public sealed class OnlineRoadTests
 
     [Theory]
     [InlineData(0.0)]
-    // Open fault: with 10% loss the result sometimes shows no killer's name; kept visible until it is found.
-    [InlineData(0.1, Skip = "with 10% loss the result sometimes names no killer; open fault")]
+    [InlineData(0.1)]
     public void Login_matchmaking_waiting_island_battle_plane_landing_loot_zone_a_kill_a_death_the_result_and_the_lobby(double loss)
     {
         using var road = new OnlineRoad(loss: loss, seed: 3);
@@ -136,7 +135,7 @@ public sealed class OnlineRoadTests
         road.Until(() => bag.GetItemByID(1)!.EquipSlot == EEquipSlot.PrimaryWeapon1, "the rifle in the first weapon slot");
     }
 
-    /// <summary>The zone's three stages close in on the player, who stands where the last two circles leave it outside.</summary>
+    /// <summary>The zone's three stages close in on the player, who stands where the last two circles leave it outside, then steps inside.</summary>
     private static void Zone(OnlineRoad road)
     {
         Vector3 me = road.Local.Position;
@@ -146,6 +145,14 @@ public sealed class OnlineRoadTests
         road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 3 span 2", StringComparison.Ordinal)), "the last stage shrinks", 120);
         road.Until(() => road.Local.CurHP < hp, "the zone's damage");
         Assert.Contains(road.Server.Seen(), l => l == "zone damage 10 to " + (uint)road.Local.PlayerID);
+
+        // Then into the last circle, south of its centre where the fight's bots stand around it: the bots decide the
+        // fight, not the zone's damage, however long the shots take to get through.
+        var centre = new Vector3(me.X + 150f, me.Y, me.Z);
+        road.Road.StandAt(centre + new Vector3(0f, 50f, -12f));
+        uint id = (uint)road.Local.PlayerID;
+        road.Until(() => road.Server.Read(v => v.Battle!.Players[id].Position) is var at && Vector2.Distance(new(at.X, at.Z), new(centre.X, centre.Z)) < 15f,
+            "the server sees the player inside the last circle");
     }
 
     /// <summary>The player shoots one bot down; another then shoots the player.</summary>
@@ -157,7 +164,7 @@ public sealed class OnlineRoadTests
         road.Road.Draw(EEquipSlot.PrimaryWeapon1);
         road.Road.ShootDown(target);
         road.Until(() => road.Server.Seen().Any(l => l.StartsWith("dead " + (uint)target.PlayerID + " by " + (uint)road.Local.PlayerID, StringComparison.Ordinal)), "the server counts the kill");
-        Assert.Equal(1, UIModelManager.instance.GetModel<UIModelMatch>().LocalPlayerKillCount);
+        road.Until(() => UIModelManager.instance.GetModel<UIModelMatch>().LocalPlayerKillCount == 1, "the kill counted on the client");
 
         Player killer = road.Remotes.First(p => !p.IsDead);
         road.Server.Attack((uint)killer.PlayerID, (uint)road.Local.PlayerID, 60, everySeconds: 0.3);

@@ -77,7 +77,9 @@ public sealed partial class LoopbackGameServer
     private void BeginAttack(uint botId, uint targetId, ushort damage, double every)
     {
         ServerMatch? match = _battle;
-        if (match is null || !match.Players.TryGetValue(botId, out ServerPlayer? bot) || !match.Players.ContainsKey(targetId) || bot.IsDead)
+        // A dead player is shot no more: its one death is already told.
+        if (match is null || !match.Players.TryGetValue(botId, out ServerPlayer? bot) || !match.Players.TryGetValue(targetId, out ServerPlayer? target)
+            || bot.IsDead || target.IsDead)
         {
             Note("attack by " + botId + " on " + targetId + " impossible");
             return;
