@@ -39,7 +39,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void Far_chunks_draw_coarser_ground_that_covers_them_whole_and_meets_its_neighbours_at_every_field_point()
+    public void Far_chunks_draw_coarser_ground_that_covers_them_whole_and_meets_its_neighbours_on_the_same_points()
     {
         var field = HeightField.FromFunction(64, 32, 4f, (x, z) => 10f + (7f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f)));
         Terrain terrain = new SceneObject("island").AddComponent<Terrain>();
@@ -54,32 +54,10 @@ public sealed class TerrainTests : IDisposable
         int full = Terrain.ChunkCells * Terrain.ChunkCells * 2;
         Assert.Equal(full, near.TriangleCount);
         Assert.InRange(half.TriangleCount, 1, full / 2);
-        Assert.InRange(quarter.TriangleCount, 1, half.TriangleCount - 1);
 
-        foreach ((Mesh mesh, int x0, int z0) in new[] { (half, 16, 16), (quarter, 48, 16) })
-        {
-            // Upward faces on the field's own points, tiling the chunk's square once, with every rim point of the field among them.
-            float area = 0;
-            ReadOnlySpan<int> indices = mesh.Indices(0);
-            ReadOnlySpan<Vector3> positions = mesh.Positions;
-            for (int i = 0; i < indices.Length; i += 3)
-            {
-                Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
-                Assert.True(mesh.Normals[indices[i]].Y > 0, "a face turned down");
-                area += MathF.Abs(Vector3.Cross(b - a, c - a).Y) / 2;
-            }
-
-            Assert.Equal(64f * 64f, area, 1);
-            var points = new HashSet<Vector3>(positions.ToArray());
-            Assert.All(positions.ToArray(), p => Assert.Equal(field.HeightAt((int)MathF.Round(p.X / 4), (int)MathF.Round(p.Z / 4)), p.Y, 4));
-            for (int k = 0; k <= Terrain.ChunkCells; k++)
-            {
-                Assert.Contains(field.Point(x0 + k, z0), points);
-                Assert.Contains(field.Point(x0 + k, z0 + Terrain.ChunkCells), points);
-                Assert.Contains(field.Point(x0, z0 + k), points);
-                Assert.Contains(field.Point(x0 + Terrain.ChunkCells, z0 + k), points);
-            }
-        }
+        // Among neighbours as coarse as itself, a quarter-detail chunk is two triangles per cell of four by four.
+        Assert.Equal(full / 16, quarter.TriangleCount);
+        AssertSeamless(terrain, field);
 
         // The collider keeps the full heights under coarse ground; coming close brings the detail back.
         var probe = new Vector3(217.3f, 0, 101.9f);
@@ -88,6 +66,75 @@ public sealed class TerrainTests : IDisposable
         eye.Transform.Position = probe with { Y = 30 };
         _host.Step(1f / 30);
         Assert.Equal(full, Chunk(terrain, "chunk 3,1").TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(150f, 70f, false)]
+    [InlineData(20f, 20f, false)]
+    [InlineData(290f, 20f, true)]
+    [InlineData(600f, 600f, false)]
+    public void Chunks_of_every_size_meet_without_cracks_wherever_the_camera_stands(float x, float z, bool nearTheShortCorner)
+    {
+        // Five columns of chunks, the last 11 cells wide, and three rows, the last 5 deep.
+        var field = HeightField.FromFunction(75, 37, 4f, (px, pz) => 6f + (5f * MathF.Sin(px * 0.09f)) + (4f * MathF.Cos(pz * 0.13f)));
+        Terrain terrain = new SceneObject("island").AddComponent<Terrain>();
+        terrain.DetailDistance = 50f;
+        terrain.SetHeightField(field);
+        var eye = new SceneObject("eye") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(x, 40, z);
+        _host.Step(1f / 30);
+
+        AssertSeamless(terrain, field);
+
+        // A chunk cut short by the field's edge also draws coarser from afar.
+        int cornerFull = Terrain.ChunkCells * 11 * 2;
+        if (nearTheShortCorner)
+            Assert.Equal(cornerFull, Chunk(terrain, "chunk 4,0").TriangleCount);
+        else
+            Assert.InRange(Chunk(terrain, "chunk 4,0").TriangleCount, 1, cornerFull / 2);
+    }
+
+    /// <summary>
+    /// Every chunk tiles its square once with upward faces on the field's own points, and two neighbours put the
+    /// same points on the line they share: no crack opens and no point of one lies along an edge of the other.
+    /// </summary>
+    private static void AssertSeamless(Terrain terrain, HeightField field)
+    {
+        const int cells = Terrain.ChunkCells;
+        int columns = (field.Columns + cells - 1) / cells, rows = (field.Rows + cells - 1) / cells;
+        for (int row = 0; row < rows; row++)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                Mesh mesh = Chunk(terrain, $"chunk {column},{row}");
+                float width = Math.Min(cells, field.Columns - (column * cells)) * field.CellSize;
+                float depth = Math.Min(cells, field.Rows - (row * cells)) * field.CellSize;
+                float area = 0;
+                ReadOnlySpan<int> indices = mesh.Indices(0);
+                ReadOnlySpan<Vector3> positions = mesh.Positions;
+                for (int i = 0; i < indices.Length; i += 3)
+                {
+                    Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
+                    Assert.True(mesh.Normals[indices[i]].Y > 0, "a face turned down");
+                    area += MathF.Abs(Vector3.Cross(b - a, c - a).Y) / 2;
+                }
+
+                Assert.Equal(width * depth, area, 1);
+                Assert.All(positions.ToArray(), p => Assert.Equal(field.HeightAt((int)MathF.Round(p.X / field.CellSize), (int)MathF.Round(p.Z / field.CellSize)), p.Y, 4));
+                if (column + 1 < columns)
+                    AssertSameSeam(mesh, Chunk(terrain, $"chunk {column + 1},{row}"), p => p.X == (column + 1) * cells * field.CellSize);
+                if (row + 1 < rows)
+                    AssertSameSeam(mesh, Chunk(terrain, $"chunk {column},{row + 1}"), p => p.Z == (row + 1) * cells * field.CellSize);
+            }
+        }
+    }
+
+    private static void AssertSameSeam(Mesh one, Mesh other, Func<Vector3, bool> onSeam)
+    {
+        Vector3[] ours = [.. one.Positions.ToArray().Where(onSeam).Distinct().OrderBy(p => p.X + p.Z)];
+        Vector3[] theirs = [.. other.Positions.ToArray().Where(onSeam).Distinct().OrderBy(p => p.X + p.Z)];
+        Assert.Equal(ours, theirs);
     }
 
     [Fact]

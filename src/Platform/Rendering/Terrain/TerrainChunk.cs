@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>One square of the terrain's ground: its renderer's filter and the meshes built for it so far, one per level and seam cut.</summary>
+/// <remarks>Main thread. A mesh is built the first time the chunk's level and its neighbours' call for it, and kept.</remarks>
+internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area, Vector3 centre)
+{
+    private readonly Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh> _meshes = [];
+
+    public TerrainChunkMesh.Area Area => area;
+
+    /// <summary>The middle of the chunk's square at height zero, in the terrain's space.</summary>
+    public Vector3 Centre => centre;
+
+    /// <summary>The step of the level shown; set through <see cref="Show"/>.</summary>
+    public int Step { get; private set; } = TerrainChunkMesh.Steps[0];
+
+    /// <summary>The level the chunk should show next; levels past what its size allows are held to its coarsest.</summary>
+    public int Level { get; set; }
+
+    public int WantedStep => TerrainChunkMesh.Steps[Math.Min(Level, area.MaxLevel)];
+
+    /// <summary>Draws the chunk at <see cref="WantedStep"/> with each side cut as given.</summary>
+    public void Show(HeightField field, TerrainChunkMesh.Sides sides, Func<float, float, Color> groundColor)
+    {
+        int step = WantedStep;
+        if (!_meshes.TryGetValue((step, sides), out Mesh? mesh))
+        {
+            mesh = TerrainChunkMesh.Build(field, area, step, sides, groundColor);
+            _meshes[(step, sides)] = mesh;
+        }
+
+        Step = step;
+        if (!ReferenceEquals(filter.Mesh, mesh))
+            filter.Mesh = mesh;
+    }
+}
