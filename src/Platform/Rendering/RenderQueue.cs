@@ -15,6 +15,17 @@ internal static class RenderQueue
         : a.SubMesh != b.SubMesh ? a.SubMesh.CompareTo(b.SubMesh)
         : a.ReceiveShadows.CompareTo(b.ReceiveShadows);
 
+    // Runs nearest first within a material, and materials by their nearest run: software GL tests depth before it
+    // shades, so what nearer ground and walls hide is never shaded.
+    private static readonly Comparison<Run> s_nearestFirst = static (a, b) =>
+        a.MaterialNearest != b.MaterialNearest ? a.MaterialNearest.CompareTo(b.MaterialNearest)
+        : a.Material != b.Material ? a.Material.CompareTo(b.Material)
+        : a.Nearest != b.Nearest ? a.Nearest.CompareTo(b.Nearest)
+        : a.Start.CompareTo(b.Start);
+
+    private static readonly List<Run> s_runs = new(256);
+    private static readonly List<DrawItem> s_sorted = new(1024);
+
     private static readonly Comparison<DrawItem> s_byMesh = static (a, b) =>
         a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.SubMesh.CompareTo(b.SubMesh);
 
@@ -121,9 +132,49 @@ internal static class RenderQueue
         }
 
         Opaque.Sort(s_byMaterialAndMesh);
+        OrderRunsNearestFirst(Opaque);
         Transparent.Sort(s_farthestFirst);
         return stats;
     }
+
+    /// <summary>Reorders a list grouped by material and mesh so its runs go nearest first, each run and each material kept whole.</summary>
+    private static void OrderRunsNearestFirst(List<DrawItem> items)
+    {
+        s_runs.Clear();
+        for (int i = 0; i < items.Count;)
+        {
+            int length = RunLength(items, i, sameMaterial: true);
+            float nearest = float.MaxValue;
+            for (int k = i; k < i + length; k++)
+                nearest = Math.Min(nearest, items[k].DistanceSquared);
+            s_runs.Add(new Run(i, length, items[i].Material.Id, nearest, 0));
+            i += length;
+        }
+
+        for (int first = 0; first < s_runs.Count;)
+        {
+            int end = first;
+            float nearest = float.MaxValue;
+            for (; end < s_runs.Count && s_runs[end].Material == s_runs[first].Material; end++)
+                nearest = Math.Min(nearest, s_runs[end].Nearest);
+            for (int r = first; r < end; r++)
+                s_runs[r] = s_runs[r] with { MaterialNearest = nearest };
+            first = end;
+        }
+
+        s_runs.Sort(s_nearestFirst);
+        s_sorted.Clear();
+        foreach (Run run in s_runs)
+        {
+            for (int k = run.Start; k < run.Start + run.Length; k++)
+                s_sorted.Add(items[k]);
+        }
+
+        items.Clear();
+        items.AddRange(s_sorted);
+    }
+
+    private readonly record struct Run(int Start, int Length, int Material, float Nearest, float MaterialNearest);
 
     private static RenderStats Add(DrawItem item)
     {

@@ -82,6 +82,39 @@ public sealed class CameraQueryTests : IDisposable
         Assert.True(QualitySettings.ParticleBudget < QualitySettings.Levels[^1].ParticleBudget);
     }
 
+    [Fact]
+    public void Opaque_draws_go_nearest_first_keeping_each_material_and_each_run_of_copies_together()
+    {
+        Camera camera = Eye(Vector3.Zero, Quaternion.Identity);
+        Material ground = Material.ForColor(Color.FromBytes(0x6F, 0x9C, 0x4B)), wall = Material.ForColor(Color.FromBytes(0xE8, 0xE2, 0xD6));
+
+        // Ground: meshes of their own at 30, 10 and 20 m, and three copies of one box at 40, 5 and 15; a wall at 2 m.
+        foreach (float z in new[] { 30f, 10f, 20f })
+            Drawn(new Vector3(0, 0, z), ground, MeshShapes.Plane(1, 1));
+        foreach (float z in new[] { 40f, 5f, 15f })
+            Drawn(new Vector3(0, 0, z), ground, null);
+        Drawn(new Vector3(0, 0, 2), wall, null);
+
+        RenderQueue.Collect(camera);
+
+        // The wall's material holds the nearest draw; the copies, whose nearest is 5 m, stay one instanced run.
+        float[] distances = [.. RenderQueue.Opaque.Select(i => MathF.Round(i.World.Translation.Z))];
+        Assert.Equal([wall, ground, ground, ground, ground, ground, ground], RenderQueue.Opaque.Select(i => i.Material));
+        Assert.Equal(2f, distances[0]);
+        Assert.Equal(3, RenderQueue.RunLength(RenderQueue.Opaque, 1, sameMaterial: true));
+        Assert.Equal([5f, 15f, 40f], distances[1..4].Order());
+        Assert.Equal([10f, 20f, 30f], distances[4..]);
+    }
+
+    private static void Drawn(Vector3 position, Material material, Mesh? mesh)
+    {
+        var obj = new SceneObject("drawn");
+        obj.Transform.Position = position;
+        if (mesh is not null)
+            obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
     private static Camera Eye(Vector3 position, Quaternion rotation)
     {
         var eye = new SceneObject("eye");

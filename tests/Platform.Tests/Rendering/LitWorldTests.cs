@@ -157,6 +157,52 @@ public sealed class LitWorldTests : IDisposable
     }
 
     [WindowFact]
+    public void Terrain_of_mixed_detail_shows_no_hole_seen_at_a_slant()
+    {
+        using var host = new WindowHost(640, 360, "terrain seams test");
+        RenderSettings.FogEnabled = false;
+        var field = HeightField.FromFunction(96, 96, 2f, (x, z) => 6f + (5f * MathF.Sin(x * 0.11f)) + (4f * MathF.Cos(z * 0.17f)));
+        Terrain terrain = new SceneObject("terrain").AddComponent<Terrain>();
+        terrain.Water = false;
+        terrain.DetailDistance = 20f;
+        terrain.SetHeightField(field);
+
+        // Pitched down enough for the ground to fill the view, over chunks of all three details; through a crack the
+        // view would see the background.
+        Camera camera = Eye(new Vector3(96, 45, 24), new Vector3(96, 0, 45));
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = Color.FromBytes(0xFF, 0x00, 0xFF);
+
+        using FrameCapture frame = FrameCapture.Take();
+
+        int background = 0;
+        for (int y = 0; y < frame.Height; y++)
+        {
+            for (int x = 0; x < frame.Width; x++)
+            {
+                if (frame.At(x, y) == (255, 0, 255))
+                    background++;
+            }
+        }
+
+        Assert.Equal(0, background);
+    }
+
+    [WindowFact]
+    public void The_sky_fades_from_the_horizon_up_and_stays_the_horizon_colour_below_it()
+    {
+        using var host = new WindowHost(640, 360, "sky test");
+        Eye(Vector3.Zero, new Vector3(0, 0, 10));
+
+        using FrameCapture frame = FrameCapture.Take();
+
+        Assert.True(FrameCapture.Distance(frame.At(320, 20), RenderSettings.SkyHorizon) < 2, $"below the horizon: {frame.At(320, 20)}");
+        float top = FrameCapture.Distance(frame.At(320, 350), RenderSettings.SkyHorizon);
+        float above = FrameCapture.Distance(frame.At(320, 230), RenderSettings.SkyHorizon);
+        Assert.True(top > above && above > 5, $"from the horizon colour: just above {above}, at the top {top}");
+    }
+
+    [WindowFact]
     public void An_overlay_camera_draws_over_the_main_view_without_wiping_it()
     {
         using var host = new WindowHost(640, 360, "overlay test");

@@ -15,6 +15,7 @@ internal static class SkyDrawer
         int width = (int)pixels.Z;
         float top = targetHeight - (pixels.Y + pixels.W);
         float centerX = pixels.X + (pixels.Z * 0.5f);
+        Raylib_cs.Color clear = RenderSettings.SkyHorizon.ToRaylib();
         for (int band = 0; band < Bands; band++)
         {
             // Screen points count from the bottom; rows are drawn from the top.
@@ -22,6 +23,10 @@ internal static class SkyDrawer
             float y1 = pixels.Y + pixels.W - (pixels.W * (band + 1) / Bands);
             Raylib_cs.Color upper = SkyAt(camera.ScreenPointToRay(new Vector2(centerX, y0)).Direction).ToRaylib();
             Raylib_cs.Color lower = SkyAt(camera.ScreenPointToRay(new Vector2(centerX, y1)).Direction).ToRaylib();
+
+            // Below the horizon the sky is the colour the view was cleared to: filling it again costs a pass of pixels.
+            if (Same(upper, clear) && Same(lower, clear))
+                continue;
             int rowTop = (int)(top + (pixels.W * band / Bands));
             int rowBottom = (int)(top + (pixels.W * (band + 1) / Bands));
             Raylib.DrawRectangleGradientV(left, rowTop, width, rowBottom - rowTop, upper, lower);
@@ -29,6 +34,8 @@ internal static class SkyDrawer
 
         DrawSun(camera, pixels, targetHeight);
     }
+
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>The sky's colour looking along a direction: the horizon's at and below it, the zenith's straight up.</summary>
     public static Color SkyAt(Vector3 direction)
