@@ -80,6 +80,24 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         Assert.All(client.All<S2C_UDP_PlayerState_Res>(), s => Assert.InRange(14 + (36 * s.PlayerStates!.Count), 14, 1389));
     }
 
+    [Fact]
+    public void The_bindings_and_values_of_more_players_than_a_datagram_holds_come_in_several_that_each_fit()
+    {
+        using var server = new LoopbackGameServer(new GameServerOptions { WaitingBots = 199 });
+        using var client = new ServerTestClient();
+        client.Connect(server);
+        client.Join(User, EMatchType.EMATCHTYPE_WAITINGROOM);
+
+        // One datagram past the client's limit is refused, and the reliable stream stalls there before the join's end.
+        client.Await<S2C_RUDP_JoinMatchFinished_Res>(seconds: 10);
+        List<PPRIBindInfo> binds = client.All<S2C_RUDP_BindPRI_Res>().SelectMany(b => b.PRIBindInfoList!).ToList();
+        Assert.Equal(200, binds.Count(b => b.EntityType == 1));
+        List<byte[]> values = client.Bodies(MatchUDPMessageID.RUDP_VAR_SYNC_PRI_DATA);
+        Dictionary<uint, byte> health = Healths(values);
+        Assert.All(binds.Where(b => b.EntityType == 1), b => Assert.Equal(200, health[b.RepID]));
+        Assert.All(values, v => Assert.InRange(v.Length, 1, 1389));
+    }
+
     public static TheoryData<string, EMatchType, string?, ulong, ulong, JoinRefusal, JoinRefusal, MatchUDPMessageErrorCode> Refusals => new()
     {
         { "a wrong waiting key", EMatchType.EMATCHTYPE_WAITINGROOM, "99999999", 4242, 4242, default, default, MatchUDPMessageErrorCode.ERR_AUTH_FAILED },

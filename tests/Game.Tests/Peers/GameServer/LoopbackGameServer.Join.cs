@@ -51,8 +51,10 @@ public sealed partial class LoopbackGameServer
         Peer.SendReliableTo(from, Msg.PlayerJoin, ServerRecords.PlayerJoin(player, tick));
         if (battle)
             Peer.SendReliableTo(from, Msg.SceneInfo, SceneInfo(match));
-        Peer.SendReliableTo(from, Msg.BindPRI, ServerRecords.Bind(Bindings(match)));
-        Peer.SendReliableTo(from, Msg.EntityValues, EveryValue(match), UdpGameServerPeer.OptionVarReliable);
+        foreach (byte[] binds in ServerRecords.Binds(Bindings(match)))
+            Peer.SendReliableTo(from, Msg.BindPRI, binds);
+        foreach (byte[] values in ServerRecords.Packed(EveryValue(match)))
+            Peer.SendReliableTo(from, Msg.EntityValues, values, UdpGameServerPeer.OptionVarReliable);
         SendTime(match, now, from);
         Peer.SendReliableTo(from, Msg.JoinFinished, ServerRecords.Empty());
 
@@ -182,28 +184,28 @@ public sealed partial class LoopbackGameServer
         match.Containers.Where(c => !match.ContainerPlaces.ContainsKey(c.Key)).SelectMany(c => c.Value.Values.Select(item => (item, c.Key))),
         match.Vehicles.Select(v => ((byte)v.Key, v.Value.DataId)));
 
-    private static byte[] EveryValue(ServerMatch match)
+    /// <summary>Every entity's block, one each.</summary>
+    private static IEnumerable<byte[]> EveryValue(ServerMatch match)
     {
-        var w = new WireWriter();
         foreach (ServerPlayer p in match.Players.Values)
-            ServerRecords.EntityBlock(w, p.RepId, (Wire.GroupUInt8, Wire.SlotCurHp, (ulong)Math.Max(0, p.Hp)), (Wire.GroupUInt8, Wire.SlotMaxHp, 200));
+            yield return EntityBlock(p.RepId, (Wire.GroupUInt8, Wire.SlotCurHp, (ulong)Math.Max(0, p.Hp)), (Wire.GroupUInt8, Wire.SlotMaxHp, 200));
         foreach ((ushort door, uint repId) in match.DoorRepIds)
-            ServerRecords.EntityBlock(w, repId, (Wire.GroupBool, Wire.SlotDoorOpen, match.Doors[door] ? 1ul : 0ul));
+            yield return EntityBlock(repId, (Wire.GroupBool, Wire.SlotDoorOpen, match.Doors[door] ? 1ul : 0ul));
         foreach ((ushort vehicle, uint repId) in match.VehicleRepIds)
         {
             ulong hp = VehicleHp(match.Vehicles[vehicle].DataId);
-            ServerRecords.EntityBlock(w, repId, (Wire.GroupUInt16, 0, hp), (Wire.GroupUInt16, 1, hp), (Wire.GroupBool, 2, 1));
+            yield return EntityBlock(repId, (Wire.GroupUInt16, 0, hp), (Wire.GroupUInt16, 1, hp), (Wire.GroupBool, 2, 1));
         }
-
-        return w.ToArray();
     }
 
-    private static byte[] Health(ServerPlayer p)
+    private static byte[] EntityBlock(uint repId, params (byte Group, byte Slot, ulong Value)[] entries)
     {
         var w = new WireWriter();
-        ServerRecords.EntityBlock(w, p.RepId, (Wire.GroupUInt8, Wire.SlotCurHp, (ulong)Math.Max(0, p.Hp)));
+        ServerRecords.EntityBlock(w, repId, entries);
         return w.ToArray();
     }
+
+    private static byte[] Health(ServerPlayer p) => EntityBlock(p.RepId, (Wire.GroupUInt8, Wire.SlotCurHp, (ulong)Math.Max(0, p.Hp)));
 
     private void SendAliveCount(ServerMatch match)
     {

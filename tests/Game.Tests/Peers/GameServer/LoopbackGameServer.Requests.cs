@@ -181,9 +181,7 @@ public sealed partial class LoopbackGameServer
 
         match.Doors[request.DoorId] = request.Open;
         Note("door " + request.DoorId + (request.Open ? " open" : " shut") + " by " + player.Id);
-        var w = new WireWriter();
-        ServerRecords.EntityBlock(w, repId, (Wire.GroupBool, Wire.SlotDoorOpen, request.Open ? 1ul : 0ul));
-        byte[] body = w.ToArray();
+        byte[] body = EntityBlock(repId, (Wire.GroupBool, Wire.SlotDoorOpen, request.Open ? 1ul : 0ul));
         foreach (IPEndPoint client in match.Clients)
             Peer.SendReliableTo(client, Msg.EntityValues, body, UdpGameServerPeer.OptionVarReliable);
     }

@@ -32,7 +32,7 @@ public sealed partial class LoopbackGameServer
         foreach (ServerPlayer receiver in match.Players.Values.Where(p => p.Client is not null))
         {
             // Players still in the plane have no state of their own to show; the others are seen by everyone but
-            // themselves, a datagram's worth at a time (36 bytes each in a body of at most 1389).
+            // themselves, a datagram's worth at a time (36 bytes each in a body of at most Wire.MaxBody).
             IEnumerable<ServerPlayer> others = match.Players.Values.Where(p => p != receiver && !p.IsDead && p.State != Wire.OnBoard);
             foreach (ServerPlayer[] chunk in others.Chunk(StatesPerDatagram))
                 Peer.SendUnreliableTo(receiver.Client!, Msg.PlayerState, ServerRecords.PlayerStates(matchMs, chunk, tick));

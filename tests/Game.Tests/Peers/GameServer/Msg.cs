@@ -82,6 +82,9 @@ internal static class Wire
     public const byte WaitingRoom = 0;
     public const byte Battle = 1;
 
+    /// <summary>The largest body a client takes in one datagram: its 1400 bytes less the 11 of the header.</summary>
+    public const int MaxBody = 1389;
+
     /// <summary>The seconds of one server tick.</summary>
     public const double Tick = 0.033;
 }

@@ -86,6 +86,29 @@ internal static class ServerRecords
         return w.End().ToArray();
     }
 
+    /// <summary>Bindings in as many records as it takes for each to fit a datagram (11 bytes an entry after 6 of record).</summary>
+    public static IEnumerable<byte[]> Binds(IEnumerable<(uint RepId, byte EntityType, uint GameId)> bindings) =>
+        bindings.Chunk((Wire.MaxBody - 6) / 11).Select(chunk => Bind(chunk));
+
+    /// <summary>Entity blocks of a 500 body, as many to a body as fit a datagram; a block is never cut.</summary>
+    public static IEnumerable<byte[]> Packed(IEnumerable<byte[]> blocks)
+    {
+        var body = new List<byte>();
+        foreach (byte[] block in blocks)
+        {
+            if (body.Count > 0 && body.Count + block.Length > Wire.MaxBody)
+            {
+                yield return [.. body];
+                body.Clear();
+            }
+
+            body.AddRange(block);
+        }
+
+        if (body.Count > 0)
+            yield return [.. body];
+    }
+
     public static byte[] EquipmentChanged(uint playerId, byte slot, uint oldUniqueId, uint newUniqueId, uint dataId) =>
         new WireWriter().Begin().U32(playerId).U8(slot).U32(oldUniqueId).U32(newUniqueId).U32(dataId).End().ToArray();
 
