@@ -12,6 +12,9 @@ namespace Platform.Physics;
 /// </remarks>
 public sealed class CharacterController : Collider
 {
+    // What a move reaches besides its motion and step: the settling probe, the ledge probe beside the foot.
+    private const float MoveMargin = 0.3f;
+
     private float _height = 2f;
     private float _radius = 0.5f;
 
@@ -70,7 +73,16 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         Vector3 start = Transform.Position;
         var mover = new CapsuleMover(this, World, start + Center);
-        mover.Run(motion);
+        World.BeginMove(this, start + Center, motion.Length() + MathF.Max(StepOffset, 0f) + (4f * SkinWidth) + MoveMargin);
+        try
+        {
+            mover.Run(motion);
+        }
+        finally
+        {
+            World.EndMove();
+        }
+
         Vector3 end = mover.Centre - Center;
         Transform.Position = end;
         World.PlaceCharacter(this);

@@ -1,15 +1,51 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Platform.Physics;
 
+/// <remarks>
+/// A character's move sweeps its capsule several times (up the step, along, down again) and probes for ledges, all
+/// near where it starts: what the move can reach is gathered from the tree once, and each of its sweeps and probes
+/// tests only that, exactly as the tree would. One that reaches past the gathered box walks the tree itself.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<IDynamicTreeProxy> _nearby = [];
     private Vector3 _queryDirection;
+    private CharacterController? _mover;
+    private JBoundingBox _moveBox;
 
     /// <summary>Puts a character controller's capsule where its transform is, at once.</summary>
     internal void PlaceCharacter(CharacterController controller) => PlaceBody(controller, force: true);
+
+    /// <summary>Gathers what the controller's capsule at <paramref name="centre"/> can meet within <paramref name="reach"/> of it, for the sweeps of one move.</summary>
+    internal void BeginMove(CharacterController controller, Vector3 centre, float reach)
+    {
+        float side = controller.ShapeRadius + reach;
+        var extent = new Vector3(side, controller.HalfStraight + side, side);
+        _moveBox = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
+        _nearby.Clear();
+        _world.DynamicTree.Query(_nearby, _moveBox);
+        BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, reach);
+        int kept = 0;
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            if (Accepts(_nearby[i]))
+                _nearby[kept++] = _nearby[i];
+        }
+
+        _nearby.RemoveRange(kept, _nearby.Count - kept);
+        _querySelf = null;
+        _mover = controller;
+    }
+
+    internal void EndMove()
+    {
+        _mover = null;
+        _nearby.Clear();
+    }
 
     /// <summary>The first solid collider the controller's capsule meets moving from <paramref name="centre"/>.</summary>
     /// <remarks>Shapes the capsule already overlaps, or moves away from, do not stop it.</remarks>
@@ -17,18 +53,29 @@ public sealed partial class PhysicsWorld
         CharacterController controller, Vector3 centre, Vector3 direction, float distance, out float hitDistance, out Vector3 normal, out Vector3 point)
     {
         BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, distance);
-        _queryDirection = direction;
-        JVector position = centre.ToJ();
-        JVector dir = direction.ToJ();
-        JQuaternion upright = JQuaternion.Identity;
+        BeginSweep(centre, controller.HalfStraight, controller.ShapeRadius, direction);
+        JBoundingBox swept = SweptBox(controller, centre, direction * distance);
         IDynamicTreeProxy? proxy;
-        JVector n;
+        JVector contact, n;
         float lambda;
-        bool hit = controller.HalfStraight > 0f
-            ? _world.DynamicTree.SweepCastCapsule(controller.ShapeRadius, controller.HalfStraight, upright, position, dir, distance,
-                _sweepPre, _sweepPost, out proxy, out _, out JVector contact, out n, out lambda)
-            : _world.DynamicTree.SweepCastSphere(controller.ShapeRadius, position, dir, distance,
-                _sweepPre, _sweepPost, out proxy, out _, out contact, out n, out lambda);
+        bool hit;
+        if (ReferenceEquals(_mover, controller) && Contains(_moveBox, swept))
+        {
+            hit = SweepNearby(controller, centre, swept, distance, out proxy, out contact, out n, out lambda);
+        }
+        else
+        {
+            JVector position = centre.ToJ();
+            JVector dir = direction.ToJ();
+            JQuaternion upright = JQuaternion.Identity;
+            hit = controller.HalfStraight > 0f
+                ? _world.DynamicTree.SweepCastCapsule(controller.ShapeRadius, controller.HalfStraight, upright, position, dir, distance,
+                    _sweepPre, _sweepPost, out proxy, out _, out contact, out n, out lambda)
+                : _world.DynamicTree.SweepCastSphere(controller.ShapeRadius, position, dir, distance,
+                    _sweepPre, _sweepPost, out proxy, out _, out contact, out n, out lambda);
+            TakeClosed(ref hit, ref proxy, ref contact, ref n, ref lambda);
+        }
+
         _querySelf = null;
         hitDistance = hit ? lambda : 0f;
         normal = hit ? SafeNormal(-n.ToVector3()) : Vector3.Zero;
@@ -40,11 +87,117 @@ public sealed partial class PhysicsWorld
     internal bool GroundBelow(CharacterController controller, Vector3 origin, float distance, out Vector3 point, out Vector3 normal)
     {
         BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, distance);
-        bool hit = _world.DynamicTree.RayCast(origin.ToJ(), (-Vector3.UnitY).ToJ(), distance, _rayPre, _rayPost,
-            out IDynamicTreeProxy? proxy, out JVector n, out float lambda) && proxy is not null;
+        Vector3 end = origin - (Vector3.UnitY * distance);
+        var span = new JBoundingBox(end.ToJ(), origin.ToJ());
+        bool hit;
+        float lambda;
+        JVector n;
+        if (ReferenceEquals(_mover, controller) && Contains(_moveBox, span))
+        {
+            hit = RayNearby(origin, -Vector3.UnitY, distance, span, out lambda, out Vector3 found);
+            n = found.ToJ();
+        }
+        else
+        {
+            hit = _world.DynamicTree.RayCast(origin.ToJ(), (-Vector3.UnitY).ToJ(), distance, _rayPre, _rayPost,
+                out IDynamicTreeProxy? proxy, out n, out lambda) && proxy is not null;
+        }
+
         _querySelf = null;
         point = hit ? origin - (Vector3.UnitY * lambda) : Vector3.Zero;
         normal = hit ? SafeNormal(n.ToVector3()) : Vector3.Zero;
         return hit;
     }
+
+    // The sweep running now against each gathered shape its swept box touches, as the tree's sweep would test them.
+    private bool SweepNearby(CharacterController controller, Vector3 centre, in JBoundingBox swept, float distance,
+        out IDynamicTreeProxy? proxy, out JVector contact, out JVector normal, out float lambda)
+    {
+        (proxy, contact, normal, lambda) = (null, JVector.Zero, JVector.Zero, float.MaxValue);
+        foreach (IDynamicTreeProxy candidate in _nearby)
+        {
+            if (JBoundingBox.Disjoint(candidate.WorldBoundingBox, swept))
+                continue;
+            float at;
+            Vector3 point, n;
+            bool met;
+            if (candidate is TerrainTile tile)
+            {
+                met = tile.SweepCapsule(_sweepP, _sweepQ, _sweepRadius, _queryDirection, distance, out at, out point, out n);
+            }
+            else if (candidate is RigidBodyShape shape && SweepClosed(shape, distance, out CapsuleSweep.Result result, out at, out point, out n))
+            {
+                met = result == CapsuleSweep.Result.Hit;
+            }
+            else if (candidate is ISweepTestable other)
+            {
+                met = SweepGeneral(other, controller, centre, out at, out point, out n);
+            }
+            else
+            {
+                continue;
+            }
+
+            if (met && at > 0f && at <= distance && at < lambda && n != Vector3.Zero && AcceptsNormal(n))
+                (proxy, contact, normal, lambda) = (candidate, point.ToJ(), n.ToJ(), at);
+        }
+
+        return proxy is not null;
+    }
+
+    private bool SweepGeneral(ISweepTestable other, CharacterController controller, Vector3 centre, out float at, out Vector3 point, out Vector3 normal)
+    {
+        JQuaternion upright = JQuaternion.Identity;
+        JVector position = centre.ToJ(), dir = _queryDirection.ToJ();
+        JVector pb, n;
+        bool met = controller.HalfStraight > 0f
+            ? other.Sweep(new SupportPrimitives.Capsule(controller.ShapeRadius, controller.HalfStraight), upright, position, dir, out _, out pb, out n, out at)
+            : other.Sweep(new SupportPrimitives.Sphere(controller.ShapeRadius), upright, position, dir, out _, out pb, out n, out at);
+        (point, normal) = (pb.ToVector3(), n.ToVector3());
+        return met;
+    }
+
+    private bool RayNearby(Vector3 origin, Vector3 dir, float distance, in JBoundingBox span, out float lambda, out Vector3 normal)
+    {
+        (lambda, normal) = (float.MaxValue, Vector3.Zero);
+        JVector from = origin.ToJ(), along = dir.ToJ();
+        foreach (IDynamicTreeProxy candidate in _nearby)
+        {
+            if (JBoundingBox.Disjoint(candidate.WorldBoundingBox, span))
+                continue;
+            float at;
+            Vector3 n;
+            bool met;
+            if (candidate is TerrainTile tile)
+            {
+                met = tile.Ray(origin, dir, distance, out at, out n);
+            }
+            else if (candidate is IRayCastable other)
+            {
+                met = other.RayCast(from, along, out JVector found, out at);
+                n = found.ToVector3();
+            }
+            else
+            {
+                continue;
+            }
+
+            if (met && at >= 0f && at <= distance && at < lambda && n != Vector3.Zero)
+                (lambda, normal) = (at, n);
+        }
+
+        return lambda < float.MaxValue;
+    }
+
+    private static JBoundingBox SweptBox(CharacterController controller, Vector3 centre, Vector3 travel)
+    {
+        float radius = controller.ShapeRadius;
+        var extent = new Vector3(radius, controller.HalfStraight + radius, radius);
+        Vector3 end = centre + travel;
+        return new JBoundingBox((Vector3.Min(centre, end) - extent).ToJ(), (Vector3.Max(centre, end) + extent).ToJ());
+    }
+
+    private static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
 }

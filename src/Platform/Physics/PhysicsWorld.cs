@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _rayPre = proxy => Accepts(proxy);
         _rayPost = static result => result.Normal != JVector.Zero;
-        _sweepPre = proxy => Accepts(proxy);
+        _sweepPre = proxy => PreSweep(proxy);
         _sweepPost = result => AcceptsSweep(result);
     }
 
@@ -123,11 +123,14 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         if (!(radius > 0f) || !TryUnit(direction, maxDistance, out Vector3 unit))
             return false;
         BeginQuery(layerMask, hitTriggers, null, MaxLambda(maxDistance));
+        BeginSweep(origin, 0f, radius, unit);
         float best = MaxLambda(maxDistance);
         Collider? target = null;
         Vector3 point = Vector3.Zero, normal = Vector3.Zero;
-        if (_world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), unit.ToJ(), best, _sweepPre, _sweepPost,
-                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector n, out float lambda) && proxy is not null)
+        bool met = _world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), unit.ToJ(), best, _sweepPre, _sweepPost,
+            out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector n, out float lambda);
+        TakeClosed(ref met, ref proxy, ref pointB, ref n, ref lambda);
+        if (met && proxy is not null)
         {
             (best, target, point, normal) = (lambda, _owners[proxy], pointB.ToVector3(), -n.ToVector3());
         }

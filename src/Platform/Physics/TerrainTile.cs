@@ -52,11 +52,16 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
 
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        normal = JVector.Zero;
-        lambda = float.MaxValue;
-        Vector3 from = origin.ToVector3();
-        Vector3 dir = direction.ToVector3();
-        Vector3 to = from + (dir * Math.Min(_world.QueryReach, 1e5f));
+        bool met = Ray(origin.ToVector3(), direction.ToVector3(), Math.Min(_world.QueryReach, 1e5f), out lambda, out Vector3 n);
+        normal = n.ToJ();
+        return met;
+    }
+
+    /// <summary>The nearest triangle a ray from above meets within <paramref name="reach"/> lengths of <paramref name="dir"/>.</summary>
+    public bool Ray(Vector3 from, Vector3 dir, float reach, out float lambda, out Vector3 normal)
+    {
+        (lambda, normal) = (float.MaxValue, Vector3.Zero);
+        Vector3 to = from + (dir * reach);
         if (!Cells(Vector3.Min(from, to), Vector3.Max(from, to), out int x0, out int z0, out int x1, out int z1))
             return false;
         for (int z = z0; z < z1; z++)
@@ -67,10 +72,7 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
                 {
                     (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
                     if (RayTriangle(from, dir, a, b, c, out float at) && at < lambda)
-                    {
-                        lambda = at;
-                        normal = Vector3.Normalize(Vector3.Cross(b - a, c - a)).ToJ();
-                    }
+                        (lambda, normal) = (at, Vector3.Normalize(Vector3.Cross(b - a, c - a)));
                 }
             }
         }
@@ -79,14 +81,81 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
     }
 
     /// <summary>The nearest triangle the shape moving along <paramref name="sweep"/> meets.</summary>
-    /// <remarks>A shape that starts sunk into a triangle from above is stopped at once when it moves further in, so nothing walks down through the ground.</remarks>
+    /// <remarks>Spheres and capsules (every cast the world makes) are met in closed form; any other shape by the engine's general test.</remarks>
     public bool Sweep<T>(in T support, in JQuaternion orientation, in JVector position, in JVector sweep,
         out JVector pointA, out JVector pointB, out JVector normal, out float lambda)
         where T : ISupportMappable
     {
         (pointA, pointB, normal, lambda) = (JVector.Zero, JVector.Zero, JVector.Zero, float.MaxValue);
+        float speed = sweep.Length();
+        if (!(speed > 0f))
+            return false;
+        float reach = Math.Min(_world.QueryReach, 1e5f) * speed;
+        Vector3 dir = sweep.ToVector3() / speed;
+        bool met;
+        float at;
+        Vector3 point, n;
+        if (typeof(T) == typeof(SupportPrimitives.Capsule) || typeof(T) == typeof(SupportPrimitives.Sphere))
+        {
+            (Vector3 p, Vector3 q, float radius) = Axis(support, orientation, position.ToVector3());
+            met = SweepCapsule(p, q, radius, dir, reach, out at, out point, out n);
+        }
+        else
+        {
+            met = SweepShape(support, orientation, position, dir, reach, out at, out point, out n);
+        }
+
+        if (met)
+            (pointA, pointB, normal, lambda) = ((point - (dir * at)).ToJ(), point.ToJ(), n.ToJ(), at / speed);
+        return met;
+    }
+
+    /// <summary>The nearest triangle a capsule (a sphere when P and Q coincide) moving along the unit <paramref name="dir"/> meets within <paramref name="reach"/>.</summary>
+    /// <param name="point">The touch on the ground.</param>
+    /// <param name="normal">From the capsule into the ground.</param>
+    /// <remarks>A capsule that starts sunk into a triangle from above is stopped at once when it moves further in, so nothing walks down through the ground.</remarks>
+    public bool SweepCapsule(Vector3 p, Vector3 q, float radius, Vector3 dir, float reach, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        (distance, point, normal) = (float.MaxValue, Vector3.Zero, Vector3.Zero);
+        Vector3 travel = dir * reach, extent = new(radius);
+        Vector3 min = Vector3.Min(Vector3.Min(p, q), Vector3.Min(p, q) + travel) - extent;
+        Vector3 max = Vector3.Max(Vector3.Max(p, q), Vector3.Max(p, q) + travel) + extent;
+        if (!Cells(min, max, out int x0, out int z0, out int x1, out int z1))
+            return false;
+        Vector3 centre = (p + q) * 0.5f;
+        for (int z = z0; z < z1; z++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (!CellSpans(x, z, min.Y, max.Y))
+                    continue;
+                for (int t = 0; t < 2; t++)
+                {
+                    (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
+                    CapsuleSweep.Result met = CapsuleSweep.Triangle(p, q, radius, dir, reach, a, b, c, out float at, out Vector3 n, out Vector3 touch);
+                    if (met == CapsuleSweep.Result.Overlap && SunkInto(centre, dir, a, b, c, out point, out Vector3 up))
+                    {
+                        (distance, normal) = (Embedded, -up);
+                        return true;
+                    }
+
+                    if (met == CapsuleSweep.Result.Hit && at < distance)
+                        (distance, point, normal) = (at, touch, n);
+                }
+            }
+        }
+
+        return distance < float.MaxValue;
+    }
+
+    // Any other shape, by the engine's general test against each triangle the move's box covers.
+    private bool SweepShape<T>(in T support, in JQuaternion orientation, in JVector position, Vector3 dir, float reach,
+        out float distance, out Vector3 point, out Vector3 normal)
+        where T : ISupportMappable
+    {
+        (distance, point, normal) = (float.MaxValue, Vector3.Zero, Vector3.Zero);
         ShapeHelper.CalculateBoundingBox(support, orientation, position, out JBoundingBox start);
-        Vector3 travel = sweep.ToVector3() * Math.Min(_world.QueryReach, 1e5f);
+        Vector3 travel = dir * reach;
         Vector3 min = Vector3.Min(start.Min.ToVector3(), start.Min.ToVector3() + travel);
         Vector3 max = Vector3.Max(start.Max.ToVector3(), start.Max.ToVector3() + travel);
         if (!Cells(min, max, out int x0, out int z0, out int x1, out int z1))
@@ -101,34 +170,47 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
                 {
                     (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
                     var triangle = new TriangleSupport((b - a).ToJ(), (c - a).ToJ());
-                    JVector corner = a.ToJ();
-                    if (!NarrowPhase.Sweep(support, triangle, orientation, identity, position, corner, sweep, still,
-                            out JVector pa, out JVector pb, out JVector n, out float at))
+                    if (!NarrowPhase.Sweep(support, triangle, orientation, identity, position, a.ToJ(), dir.ToJ(), still,
+                            out _, out JVector pb, out JVector n, out float at))
                     {
                         continue;
                     }
 
                     if (at > 0f && n != JVector.Zero)
                     {
-                        if (at < lambda)
-                            (pointA, pointB, normal, lambda) = (pa, pb, n, at);
-                        continue;
+                        if (at < distance)
+                            (distance, point, normal) = (at, pb.ToVector3(), n.ToVector3());
                     }
-
-                    // Sunk into the ground already: moving on into it stops at once, on its upper side only.
-                    Vector3 up = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-                    Vector3 centre = position.ToVector3();
-                    float above = Vector3.Dot(centre - a, up);
-                    if (Vector3.Dot(sweep.ToVector3(), up) < 0f && above > 0f && Embedded < lambda)
+                    else if (SunkInto(position.ToVector3(), dir, a, b, c, out point, out Vector3 up))
                     {
-                        JVector foot = (centre - (up * above)).ToJ();
-                        (pointA, pointB, normal, lambda) = (foot, foot, (-up).ToJ(), Embedded);
+                        (distance, normal) = (Embedded, -up);
+                        return true;
                     }
                 }
             }
         }
 
-        return lambda < float.MaxValue;
+        return distance < float.MaxValue;
+    }
+
+    // A capsule's segment and radius (a sphere's is a point): its support along its axis and across it.
+    private static (Vector3 P, Vector3 Q, float Radius) Axis<T>(in T support, in JQuaternion orientation, Vector3 centre)
+        where T : ISupportMappable
+    {
+        support.SupportMap(JVector.UnitX, out JVector side);
+        support.SupportMap(JVector.UnitY, out JVector top);
+        float radius = side.X;
+        Vector3 half = Vector3.Transform(Vector3.UnitY, orientation.ToQuaternion()) * MathF.Max(top.Y - radius, 0f);
+        return (centre - half, centre + half, radius);
+    }
+
+    // Whether a shape sunk into the triangle moves further in from above; if so, the foot of its centre on it.
+    private static bool SunkInto(Vector3 centre, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out Vector3 foot, out Vector3 up)
+    {
+        up = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        float above = Vector3.Dot(centre - a, up);
+        foot = centre - (up * above);
+        return Vector3.Dot(dir, up) < 0f && above > 0f;
     }
 
     /// <summary>Pushes a rigid body's shape out of the triangles it has sunk into, one contact a triangle.</summary>
@@ -172,6 +254,14 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
         x1 = Math.Min(_x1, (int)MathF.Floor((max.X - _origin.X) / size) + 1);
         z1 = Math.Min(_z1, (int)MathF.Floor((max.Z - _origin.Z) / size) + 1);
         return x0 < x1 && z0 < z1 && max.Y >= Box.Min.Y && min.Y <= Box.Max.Y;
+    }
+
+    // Whether the cell's heights reach into the span at all: a cell wholly above or below a query cannot meet it.
+    private bool CellSpans(int x, int z, float low, float high)
+    {
+        float h00 = _field.HeightAt(x, z), h10 = _field.HeightAt(x + 1, z), h01 = _field.HeightAt(x, z + 1), h11 = _field.HeightAt(x + 1, z + 1);
+        float y = _origin.Y;
+        return y + MathF.Min(MathF.Min(h00, h10), MathF.Min(h01, h11)) <= high && y + MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11)) >= low;
     }
 
     /// <summary>A cell's lower (t 0) or upper (t 1) triangle in world space, wound to face up.</summary>

@@ -103,7 +103,7 @@ public sealed class TerrainColliderTests : IDisposable
         Assert.True(fieldHit);
         if (query != "capsule")
             Assert.Equal("ground", field.SceneObject.Name);
-        Assert.Equal(mesh.Distance, field.Distance, 2);
+        Assert.Equal(mesh.Distance, field.Distance, 0.005f);
         Assert.Equal(mesh.Point - s_meshAt, field.Point - s_fieldAt, new VectorComparer(0.02f));
         Assert.Equal(mesh.Normal, field.Normal, new VectorComparer(0.02f));
     }
