@@ -4,8 +4,8 @@ namespace Platform.Assets;
 
 /// <summary>What one kind of file reads into, kept for the process while the file at its resource path stays the same.</summary>
 /// <remarks>
-/// Every match loads the animation and ground files the one before it loaded; reading them again is cheap, parsing
-/// them is not. An entry is handed out only for the same resource path and byte-for-byte the same content, so a
+/// Every match loads the animation, ground, scene and prefab files the one before it loaded; reading them again is
+/// cheap, parsing them is not. An entry is handed out only for the same resource path and byte-for-byte the same content, so a
 /// changed file or another island's reads afresh, and a kept value must be read-only: every load shares it. Being
 /// keyed by content, it needs no reset between test hosts. One entry a path; any thread.
 /// </remarks>
