@@ -14,7 +14,7 @@ string version = typeof(ClientOptions).Assembly.GetCustomAttribute<AssemblyInfor
 using FileLogSink? fileLog = RunLog.Start(version, TimeProvider.System);
 
 using var signals = new QuitSignals();
-using IHost host = options.Headless ? new HeadlessHost() : new WindowHost(1280, 720, "QOR");
+using IHost host = options.Headless ? new HeadlessHost() : OpenWindow();
 if (options.CameraTest)
     FirstScene.BuildCameraTest();
 else if (options.AvatarTest)
@@ -33,3 +33,9 @@ Log.Info("quit");
 
 // Automation asked for a picture: a run that could not leave one has failed.
 return capture is null || captured ? 0 : 1;
+
+static WindowHost OpenWindow()
+{
+    (int width, int height) = WindowSize.FromSetting();
+    return new WindowHost(width, height, "QOR");
+}

@@ -41,10 +41,13 @@ public static class GameSettings
     /// <summary>The drawing quality the renderer starts in; the platform owns the definition.</summary>
     public static readonly SettingDef<string> QualityLevel = Platform.Rendering.QualitySettings.Setting;
 
+    /// <summary>The window's size at start; the platform owns the definition.</summary>
+    public static readonly SettingDef<string> WindowSize = Platform.Hosting.WindowSize.Setting;
+
     /// <summary>Every setting, in the order the README lists them.</summary>
     public static readonly ISettingDef[] All =
     [
-        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, QualityLevel, MouseSensitivity, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
+        StartLanguage, DeveloperStarts, DebugMode, ShowDebugInfo, QualityLevel, WindowSize, MouseSensitivity, CDNAddr, AppStoreAddr, DefaultHost, VnGameHost, VnServiceHost,
         UsHost, SgHost, ConsoleBindAddress, StressTestHost, GameID, CrashReporterAppID, WaitingJoinKey, BattleJoinKey, SocialPageID, SaveCipherKey,
     ];
 }
