@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Game.Tests.Peers.GameServer;
 using message;
@@ -30,7 +29,7 @@ public class OnlineMatchBenchmarks
     private readonly ProtoReader _reader = new();
     private OfflineMatchBench? _bench;
     private LoopbackGameServer? _server;
-    private NetworkMessageDispatcher? _dispatcher;
+    private MatchGameClient? _client;
     private uint _tick = 100_000;
     private int _step;
 
@@ -49,8 +48,7 @@ public class OnlineMatchBenchmarks
         _server.StartBattle();
         GameModes.StartBattle();
         Wait(() => GameFacade.CurrentGame is MultiplePlayerGameBattle { Match: { } m } && m.GetPlayerCount() == REMOTES + 1, "the battle with its players");
-        var game = (MultiplePlayerGame)GameFacade.CurrentGame!;
-        _dispatcher = (NetworkMessageDispatcher)typeof(NetworkClient).GetField("m_MessageDispatcher", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(game.GetOnlineMatchClient())!;
+        _client = ((MultiplePlayerGame)GameFacade.CurrentGame!).GetOnlineMatchClient();
         BuildFeed(_server.Read(v => v.Battle!.Players.Values.Where(p => p.IsBot).Select(p => (p.Id, p.RepId)).ToList()));
 
         // Out of the plane and on the ground, with every other player fed for a while, so the steps measured are the ground game's.
@@ -79,7 +77,7 @@ public class OnlineMatchBenchmarks
     public UDPClientMessageBase? DecodeStates()
     {
         _reader.Reset(_snapshots[0], 0, _snapshots[0].Length);
-        return UDPClientMessageBase.UnSerializeMessage(_reader, () => _dispatcher!.CreateRecord((uint)MatchUDPMessageID.UDP_PLAYER_STATE_SYNC)!);
+        return UDPClientMessageBase.UnSerializeMessage<S2C_UDP_PlayerState_Res>(_reader);
     }
 
     private void Feed()
@@ -96,19 +94,8 @@ public class OnlineMatchBenchmarks
         Dispatch(MatchUDPMessageID.RUDP_VAR_SYNC_PRI_DATA, _health[set % _health.Count]);
     }
 
-    // What the match client does with each datagram it releases: a raw reader or the decoded record to the id's handlers.
-    private void Dispatch(MatchUDPMessageID id, byte[] body)
-    {
-        _reader.Reset(body, 0, body.Length);
-        if (_dispatcher!.IsRaw((uint)id))
-        {
-            _dispatcher.Invoke((uint)id, _reader);
-            return;
-        }
-
-        if (UDPClientMessageBase.UnSerializeMessage(_reader, () => _dispatcher.CreateRecord((uint)id)!) is { } record)
-            _dispatcher.Invoke((uint)id, record);
-    }
+    // Handed over as the match client hands each datagram its session released.
+    private void Dispatch(MatchUDPMessageID id, byte[] body) => _client!.DispatchBody((uint)id, body, body.Length);
 
     /// <summary>The server's datagrams, written by its own writer: the players walking circles, and their health going up and down.</summary>
     private void BuildFeed(List<(uint Id, uint RepId)> bots)

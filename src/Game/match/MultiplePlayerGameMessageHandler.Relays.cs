@@ -23,7 +23,10 @@ public partial class MultiplePlayerGameMessageHandler
         if (!CheckMatchStarted() || res.VehicleStates is not { } states || GameFacade.CurrentLevelObjectManager is not { } level)
             return;
         foreach (PSyncedVehicleState state in states)
-            level.SyncAction(VehicleName(state.VehicleID), [LevelVehicle.ELevelVehicleAction.SYNC_STATE, state, res.TickCount]);
+        {
+            if (level.GetLevelObject(VehicleName(state.VehicleID)) is LevelVehicle vehicle)
+                vehicle.SyncDrivingState(state, res.TickCount);
+        }
     }
 
     private static void OnMsgStartFire(S2C_RUDP_StartFire_Res res) => SyncPlayer(res.PlayerID)?.SyncStartFire();
@@ -145,5 +148,10 @@ public partial class MultiplePlayerGameMessageHandler
     private static IPlayerNetworkSyncModule? SyncLocal() =>
         CheckMatchStarted() ? GameFacade.CurrentLocalPlayer as IPlayerNetworkSyncModule : null;
 
-    private static string VehicleName(uint vehicleID) => LevelTag.TagVehicle + Decimal(vehicleID);
+    // The names of the usual vehicle ids are made once: the driving states name a vehicle several times a second.
+    private static readonly string?[] sVehicleNames = new string?[256];
+
+    private static string VehicleName(uint vehicleID) => vehicleID < sVehicleNames.Length
+        ? sVehicleNames[vehicleID] ??= LevelTag.TagVehicle + Decimal(vehicleID)
+        : LevelTag.TagVehicle + Decimal(vehicleID);
 }

@@ -188,9 +188,12 @@ public partial class MultiplePlayerGameMessageHandler
     private static void OnMsgSyncPRIData(ProtoReader reader)
     {
         Debugger.Log("OnMsgSyncPRIData recieved");
-        if (CheckMatchStarted() && GameFacade.CurrentGame is MatchGame game)
-            ReplicationMessageReader.SyncPRIData(reader, game.GetRepEntity);
+        if (CheckMatchStarted() && GameFacade.CurrentGame is MatchGame)
+            ReplicationMessageReader.SyncPRIData(reader, RepEntityOfCurrentGame);
     }
+
+    // A method of no instance: its delegate is made once, not for every message.
+    private static ReplicationEntity? RepEntityOfCurrentGame(uint replicationID) => (GameFacade.CurrentGame as MatchGame)?.GetRepEntity(replicationID);
 
     private static void OnMsgSyncGRIData(ProtoReader reader)
     {

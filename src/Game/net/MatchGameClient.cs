@@ -90,26 +90,16 @@ public sealed class MatchGameClient : NetworkClient, ISessionHanlder
         }
     }
 
-    private void DispatchOne(UDPMsgPacket packet)
+    private void DispatchOne(UDPMsgPacket packet) => DispatchBody(packet.Cmd, packet.Data, Math.Min(packet.Length, packet.Data.Length));
+
+    /// <summary>Hands one datagram's body to the handlers of its id; a body that does not decode is dropped with a warning.</summary>
+    internal void DispatchBody(uint id, byte[] data, int length)
     {
-        uint id = packet.Cmd;
         if (m_MessageDispatcher.GetCmdType(id) is null)
             return;
         ProtoReader reader = m_RecvMemoryStream ??= new ProtoReader();
-        reader.Reset(packet.Data, 0, Math.Min(packet.Length, packet.Data.Length));
-        if (m_MessageDispatcher.IsRaw(id))
-        {
-            m_MessageDispatcher.Invoke(id, reader);
-            return;
-        }
-
-        UDPClientMessageBase? record = UDPClientMessageBase.UnSerializeMessage(reader, () => m_MessageDispatcher.CreateRecord(id)!);
-        if (record is null)
-        {
-            Debugger.LogWarning("message " + id + " does not decode, " + packet.Length + " bytes dropped");
-            return;
-        }
-
-        m_MessageDispatcher.Invoke(id, record);
+        reader.Reset(data, 0, length);
+        if (!m_MessageDispatcher.InvokeBody(id, reader))
+            Debugger.LogWarning("message " + id + " does not decode, " + length + " bytes dropped");
     }
 }

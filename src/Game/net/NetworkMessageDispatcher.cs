@@ -78,8 +78,30 @@ public sealed class NetworkMessageDispatcher
     /// <summary>Calls the id's handlers in registration order with the same record or reader; an unknown id does nothing.</summary>
     public void Invoke(uint id, object message)
     {
+        if (m_Handlers.TryGetValue(id, out NetworkMessageHandlerPair? pair))
+            Call(pair, message);
+    }
+
+    /// <summary>Hands a body to the id's handlers: the reader itself for a raw id, else a fresh record decoded from it.</summary>
+    /// <returns>False when the body does not hold the id's record, and no handler ran; true otherwise, for an unknown id too.</returns>
+    public bool InvokeBody(uint id, ProtoReader reader)
+    {
         if (!m_Handlers.TryGetValue(id, out NetworkMessageHandlerPair? pair))
-            return;
+            return true;
+        object message = reader;
+        if (pair.Create is { } create)
+        {
+            if (UDPClientMessageBase.UnSerializeMessage(reader, create) is not { } record)
+                return false;
+            message = record;
+        }
+
+        Call(pair, message);
+        return true;
+    }
+
+    private static void Call(NetworkMessageHandlerPair pair, object message)
+    {
         foreach (NetworkMessageHandlerPair.Entry entry in pair.CallBack)
             entry.Invoke(message);
     }

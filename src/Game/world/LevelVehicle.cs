@@ -110,6 +110,9 @@ public class LevelVehicle : BaseLevelObject
         }
     }
 
+    /// <summary>The action <see cref="ELevelVehicleAction.SYNC_STATE"/> without its array: the stream of driving states comes several times a second.</summary>
+    public void SyncDrivingState(PSyncedVehicleState state, uint tickCount) => Bind()?.PushSyncState(state, tickCount);
+
     protected override void OnAwake()
     {
         base.OnAwake();

@@ -46,6 +46,23 @@ public class NetworkMessageDispatcherTests
     }
 
     [Fact]
+    public void A_body_reaches_the_handlers_decoded_raw_or_not_at_all()
+    {
+        _dispatcher.RegisterHandler<PEquipmentInfo>(120, First);
+        _dispatcher.RegisterRawHandler(500, reader => _calls.Add("raw " + reader.ReadByte()));
+        var writer = new ProtoWriter();
+        new PEquipmentInfo { SlotID = 3 }.Serialize(writer);
+        byte[] body = writer.GetBuffer()[..writer.Position];
+
+        Assert.True(_dispatcher.InvokeBody(120, new ProtoReader(body)));
+        Assert.True(_dispatcher.InvokeBody(500, new ProtoReader([7])));
+        Assert.False(_dispatcher.InvokeBody(120, new ProtoReader(body[..1])));
+        Assert.True(_dispatcher.InvokeBody(999, new ProtoReader(body)));
+
+        Assert.Equal(["first 3", "raw 7"], _calls);
+    }
+
+    [Fact]
     public void A_handler_may_unregister_while_its_chain_runs()
     {
         NetworkMessageDispatcher.NetworkMessageHandler<PEquipmentInfo>? once = null;
