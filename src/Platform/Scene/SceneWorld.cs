@@ -121,6 +121,13 @@ public static class SceneWorld
         for (int i = 0; i < queued; i++)
         {
             Component component = s_pendingStart[i];
+            if (!component.Started && !component.IsDestroyed && !component.Live)
+            {
+                // Disabled before its first frame: it leaves the queue, and enabling it again queues it anew.
+                component.StartQueued = false;
+                continue;
+            }
+
             if (!component.Started && !component.IsDestroyed && !component.IsActiveAndEnabled)
             {
                 s_pendingStart[kept++] = component;
