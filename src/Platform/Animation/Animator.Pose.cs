@@ -94,6 +94,11 @@ public sealed partial class Animator
     /// <remarks>One box for the whole figure: testing each part's bounds would cost more than the pose it saves.</remarks>
     private bool IsSeen()
     {
+        // The view first: most figures out of sight are told apart by it alone, without walking their parts.
+        var reach = new Bounds(Transform.TransformPoint(new Vector3(0, ReachRadius * 0.6f, 0)), new Vector3(ReachRadius));
+        int seeing = AnimationSystem.MasksSeeing(reach);
+        if (seeing == 0)
+            return false;
         int layers = ShownLayers(out bool stale);
         if (stale)
         {
@@ -102,18 +107,7 @@ public sealed partial class Animator
             layers = ShownLayers(out _);
         }
 
-        if (layers == 0)
-            return false;
-        var reach = new Bounds(Transform.TransformPoint(new Vector3(0, ReachRadius * 0.6f, 0)), new Vector3(ReachRadius));
-        IReadOnlyList<Camera> cameras = Camera.AllEnabled;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            Camera camera = cameras[i];
-            if (camera.IsActiveAndEnabled && (camera.CullingMask & layers) != 0 && camera.Frustum.Intersects(reach))
-                return true;
-        }
-
-        return false;
+        return (layers & seeing) != 0;
     }
 
     /// <summary>The layers of the figure's shown renderers, as a mask; <paramref name="stale"/> when one of them is gone.</summary>
