@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<CharacterController, List<Collider>> _hitBoxes = [];
 
+    // The layers the hit boxes are on, together: a query that sees none of them skips every character.
+    private int _hitBoxLayers;
+    private long _hitBoxLayersAt = -1;
+
     private static CharacterController? CarrierOf(Collider collider)
     {
         if (collider is CharacterController or MeshCollider or TerrainCollider || collider.IsTrigger)
@@ -40,6 +44,7 @@ public sealed partial class PhysicsWorld
         if (!_hitBoxes.TryGetValue(carrier, out List<Collider>? boxes))
             _hitBoxes[carrier] = boxes = [];
         boxes.Add(collider);
+        _hitBoxLayersAt = -1;
     }
 
     private void RemoveHitBox(Collider collider)
@@ -52,7 +57,25 @@ public sealed partial class PhysicsWorld
             boxes.Remove(collider);
             if (boxes.Count == 0)
                 _hitBoxes.Remove(carrier);
+            _hitBoxLayersAt = -1;
         }
+    }
+
+    private bool QueryMaySeeHitBoxes()
+    {
+        if (_hitBoxLayersAt != Scene.SceneObject.LayerChanges)
+        {
+            _hitBoxLayers = 0;
+            foreach (List<Collider> boxes in _hitBoxes.Values)
+            {
+                foreach (Collider box in boxes)
+                    _hitBoxLayers |= PhysicsLayers.IsValid(box.SceneObject.Layer) ? 1 << box.SceneObject.Layer : 0;
+            }
+
+            _hitBoxLayersAt = Scene.SceneObject.LayerChanges;
+        }
+
+        return (_hitBoxLayers & _queryMask) != 0;
     }
 
     /// <summary>A hit box's world box where its bone is now.</summary>
@@ -67,6 +90,8 @@ public sealed partial class PhysicsWorld
     private bool RayHitBoxes(Vector3 origin, Vector3 unit, ref float best, ref Collider? hit, ref Vector3 normal)
     {
         bool found = false;
+        if (!QueryMaySeeHitBoxes())
+            return false;
         foreach ((CharacterController carrier, List<Collider> boxes) in _hitBoxes)
         {
             if (!NearCarrier(carrier, origin, unit, best, 0f))
@@ -92,6 +117,8 @@ public sealed partial class PhysicsWorld
     private bool SweepHitBoxes(float radius, Vector3 origin, Vector3 unit, ref float best, ref Collider? hit, ref Vector3 point, ref Vector3 normal)
     {
         bool found = false;
+        if (!QueryMaySeeHitBoxes())
+            return false;
         SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(radius);
         foreach ((CharacterController carrier, List<Collider> boxes) in _hitBoxes)
         {

@@ -8,6 +8,7 @@ namespace Platform.Scene;
 /// </remarks>
 public sealed class SceneObject
 {
+    private int _layer;
     private readonly List<Component> _components = [];
 
     // Spare lists for walking a tree while its callbacks may change it; main thread only.
@@ -34,7 +35,20 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Collision and rendering layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            LayerChanges++;
+        }
+    }
+
+    /// <summary>Counts the layer changes of all objects, so a cache of who is on which layer knows when to look again.</summary>
+    internal static long LayerChanges { get; private set; }
 
     public Transform Transform { get; }
 

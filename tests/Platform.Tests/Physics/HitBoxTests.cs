@@ -62,6 +62,11 @@ public sealed class HitBoxTests : IDisposable
         Assert.False(World.Raycast(origin, Vector3.UnitZ, out _, ignore: _figure.Transform));
         Assert.False(World.Raycast(origin, Vector3.UnitZ, out _, maxDistance: 4.8f));
         Assert.True(World.Raycast(origin, Vector3.UnitZ, out _, maxDistance: 5f));
+
+        // Moved onto a layer the mask sees, the box is met by the very next cast.
+        _arm.SceneObject.Layer = Limbs + 1;
+        Assert.True(World.Raycast(origin, Vector3.UnitZ, out RaycastHit moved, layerMask: ~(1 << Limbs)));
+        Assert.Equal("arm", moved.SceneObject.Name);
     }
 
     [Fact]
