@@ -11,10 +11,6 @@ public partial class PlayerNetwork
     private const float SNAP_DISTANCE_SQR = 225f;
     private const float SMALL_DROP_HEIGHT = 0.5f;
     private const float WALK_PUSH_DOWN = 0.1f;
-    private const float PROBE_DEPTH = 1000f;
-
-    // What collides but no player: the probe starts inside the player's own hit capsules, which would be the "ground".
-    private static readonly uint sGroundTraceFlag = PhysicsUtil.TraceFlag_TraceActorHavingCollision & ~PhysicsUtil.TraceFlag_TraceEntity;
 
     public override void UpdateAI(float gameTime, float deltaTime)
     {
@@ -222,20 +218,6 @@ public partial class PlayerNetwork
         t.Position = p;
         if (deltaTime > 0f)
             m_PhysXData.Velocity = (p - old) / deltaTime;
-    }
-
-    // The height of the ground under a point: a sphere of the capsule's radius swept down from half its height above.
-    private bool ProbeGround(Vector3 at, out float groundY)
-    {
-        groundY = float.MinValue;
-        if (m_CharacterController is not { } cc)
-            return false;
-        float radius = cc.Radius;
-        Vector3 start = at + new Vector3(0, cc.Height * 0.5f, 0);
-        if (!PhysicsUtil.SphereCheck(start, start - new Vector3(0, PROBE_DEPTH, 0), radius, sGroundTraceFlag, out Vector3 centre))
-            return false;
-        groundY = centre.Y - radius;
-        return true;
     }
 
     private static float Signed180(float degrees) => degrees > 180f ? degrees - 360f : degrees;
