@@ -10,6 +10,8 @@ public sealed partial class UDPSession
 {
     private const int KEEP_ALIVE_PASS_MS = 200;
 
+    private const int NOTHING_RECEIVED = -1;
+
     // Send thread only: the datagrams taken from the queue in one pass, and those of them sent unreliably.
     private readonly List<UDPMsgPacket> m_SendBatch = [];
     private int m_SendBatchNext;
@@ -29,13 +31,10 @@ public sealed partial class UDPSession
         {
             try
             {
-                Socket socket = m_UDPConnetion!;
-                // A bounded wait instead of a blocking receive: closing never waits on a datagram that may not come.
-                // The wait returns at once while datagrams are queued, so it needs no count of them first.
-                if (!socket.Poll(WORKER_WAIT_MS * 1000, SelectMode.SelectRead))
-                    continue;
                 byte[] buffer = m_RecvBuffer.GetBytes();
-                int size = socket.ReceiveFrom(buffer, SocketFlags.None, source);
+                int size = ReceiveOne(buffer, source);
+                if (size == NOTHING_RECEIVED)
+                    continue;
                 if (size < 0)
                     throw new InvalidOperationException("ReceiveFrom failed, " + size);
                 if (!source.Equals(m_ServerAddress))
@@ -63,6 +62,23 @@ public sealed partial class UDPSession
             {
                 return;
             }
+        }
+    }
+
+    /// <summary>One datagram from the socket, or <see cref="NOTHING_RECEIVED"/> when none came within the worker wait.</summary>
+    /// <remarks>
+    /// The socket's receive time-out bounds the wait, so closing never waits on a datagram that may not come, and a
+    /// datagram costs one call instead of a wait and a receive.
+    /// </remarks>
+    private int ReceiveOne(byte[] buffer, SocketAddress source)
+    {
+        try
+        {
+            return m_UDPConnetion!.ReceiveFrom(buffer, SocketFlags.None, source);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.TimedOut)
+        {
+            return NOTHING_RECEIVED;
         }
     }
 

@@ -301,6 +301,7 @@ public sealed partial class UDPSession : NetworkSession
         socket.SendBufferSize = SEND_BUFF_SIZE;
         if (socket.SendBufferSize < SEND_BUFF_SIZE)
             Debugger.LogWarning("set SendBufferSize failed, " + socket.SendBufferSize);
+        socket.ReceiveTimeout = WORKER_WAIT_MS;
         return socket;
     }
 
