@@ -33,12 +33,13 @@ internal sealed class OnlineRoad : IDisposable
     /// <param name="steppedNetwork">The match connection's resends and silence run on the frame clock too, so its give-ups come within frames.</param>
     public OnlineRoad(WindowHost? window = null, double loss = 0, int seed = 1, GameServerOptions? options = null, bool debugMode = false, bool steppedNetwork = false)
     {
-        if (steppedNetwork)
-            MultiplePlayerGame.sNetworkClock = () => 1000.0 + Time.FrameTime;
         Account = AccountServerPeer.StartAsync().GetAwaiter().GetResult();
         try
         {
             Road = new OfflineRoad(window, debugMode);
+            // After the road: its fresh process state puts every static of the game back, this clock included.
+            if (steppedNetwork)
+                MultiplePlayerGame.sNetworkClock = () => 1000.0 + Time.FrameTime;
 
             // Only now: the road's host sets the frame clock back to zero, and a server that had read an earlier
             // road's time would wait that long for its next snapshot and clock message.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.Peers.GameServer;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.UI;
 using QOR;
@@ -41,9 +42,7 @@ public sealed class OnlineRoadTests
 
     public static TheoryData<string> Failures => ["hello unanswered", "join refused", "bye before the end"];
 
-    // Kept visible while it is open: in full runs the silence of a server mid-match went unnoticed in about one
-    // run in two; the session-level silence tests hold the rule meanwhile.
-    [Fact(Skip = "a silent server mid-match is not always noticed on the whole road; open fault")]
+    [Fact]
     public void A_server_that_falls_silent_mid_match_sends_the_player_to_the_lobby() =>
         A_connect_or_join_that_fails_or_a_server_that_leaves_before_the_end_sends_the_player_to_the_lobby_with_its_reason("server silent");
 
@@ -54,6 +53,7 @@ public sealed class OnlineRoadTests
         var options = new GameServerOptions { RefuseWaiting = failure == "join refused" ? JoinRefusal.AuthFailed : JoinRefusal.None };
         using var road = new OnlineRoad(options: options, steppedNetwork: true);
         string expected = LocManager.instance.DoLoc("TXT_INGAME_CONNECTING_FAILED", 4u);
+        double silentFrom = double.NaN;
         switch (failure)
         {
             case "hello unanswered":
@@ -72,10 +72,19 @@ public sealed class OnlineRoadTests
             case "server silent":
                 road.EnterWaitingIsland();
                 road.Server.Peer.ToClient.DropAll = true;
+                silentFrom = Time.FrameTime;
                 break;
         }
 
         road.Until(() => (GameFacade.CurrentUIScene as UIInGameScene)?.LastPopupMessage == expected, "the reason shows: " + expected, 60);
+        if (failure == "server silent")
+        {
+            // The silence is counted on the road's clock, not the wall's: the give-up comes soon after the limit.
+            double silence = Time.FrameTime - silentFrom;
+            Assert.True(road.Road.Log.Contains("disconnect detected"));
+            Assert.True(silence < 2 * UDPParameters.DEFAULT_DEACTIVE_TIME, "noticed after " + silence + " s of the road's clock");
+        }
+
         road.Until(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true } && OfflineRoad.Shown("BtnEnterGameMG"), "the lobby");
         Assert.Empty(road.Server.Complaints());
     }
