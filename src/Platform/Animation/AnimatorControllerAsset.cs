@@ -18,7 +18,7 @@ public sealed class AnimatorControllerAsset : TextAsset
 {
     private static readonly ParsedContentCache<Built> s_read = new();
 
-    private AnimatorController? _controller;
+    private Built? _built;
     private bool _read;
 
     public AnimatorControllerAsset(string name, string path, byte[] bytes)
@@ -33,19 +33,22 @@ public sealed class AnimatorControllerAsset : TextAsset
             if (!_read)
             {
                 _read = true;
-                _controller = Read();
+                _built = Read();
             }
 
-            return _controller;
+            return _built?.Controller;
         }
     }
 
+    /// <summary>The files other than this one the controller was built from, each with the bytes it held then.</summary>
+    private IReadOnlyList<Source> Sources => Controller is null ? [] : _built!.Sources;
+
     private string CacheKey => Path + "|" + Name;
 
-    private AnimatorController? Read()
+    private Built? Read()
     {
         if (s_read.TryGet(CacheKey, Bytes, out Built? kept) && kept.IsCurrent())
-            return kept.Controller;
+            return kept;
         try
         {
             using JsonDocument doc = JsonDocument.Parse(Text);
@@ -63,12 +66,9 @@ public sealed class AnimatorControllerAsset : TextAsset
                         Parameters = [.. root.GetProperty("parameters").EnumerateArray().Select(ReadParameter)],
                         Layers = [.. root.GetProperty("layers").EnumerateArray().Select(l => ReadLayer(l, clips))],
                     },
-                    clipsPath,
-                    clips.Clips,
-                    null,
-                    null);
+                    [new Source(clipsPath, clips.Bytes)]);
             s_read.Keep(CacheKey, Bytes, built);
-            return built.Controller;
+            return built;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -79,12 +79,13 @@ public sealed class AnimatorControllerAsset : TextAsset
 
     private static Built ReadOverride(string name, string basePath, JsonElement overrides, string clipsPath, AnimationClipLibrary clips)
     {
-        AnimatorController baseController = AssetStore.Load<AnimatorControllerAsset>(basePath)?.Controller
+        AnimatorControllerAsset? baseAsset = AssetStore.Load<AnimatorControllerAsset>(basePath);
+        AnimatorController baseController = baseAsset?.Controller
             ?? throw new FormatException($"base controller \"{basePath}\" not found");
         var map = new Dictionary<string, AnimationClip>();
         foreach (JsonProperty entry in overrides.EnumerateObject())
             map[entry.Name] = Clip(clips, entry.Value.GetString());
-        return new Built(baseController.WithOverrides(name, map), clipsPath, clips.Clips, basePath, baseController);
+        return new Built(baseController.WithOverrides(name, map), [new Source(clipsPath, clips.Bytes), new Source(basePath, baseAsset!.Bytes), .. baseAsset.Sources]);
     }
 
     private static AnimatorParameter ReadParameter(JsonElement p) => new(
@@ -150,12 +151,12 @@ public sealed class AnimatorControllerAsset : TextAsset
     private static AnimationClip Clip(AnimationClipLibrary clips, string? name) =>
         clips.Find(name ?? "") ?? throw new FormatException($"clip \"{name}\" not in \"{clips.Path}\"");
 
-    /// <summary>A read controller with what it was built from, the clips as they were read and the base controller, if any.</summary>
-    private sealed record Built(AnimatorController Controller, string ClipsPath, IReadOnlyDictionary<string, AnimationClip> Clips, string? BasePath, AnimatorController? Base)
+    /// <summary>A read controller with the files it was built from: its clip library, and its base with the base's own.</summary>
+    private sealed record Built(AnimatorController Controller, IReadOnlyList<Source> Sources)
     {
-        /// <summary>True while the clip library and the base still load as the very objects the controller refers to.</summary>
-        public bool IsCurrent() =>
-            ReferenceEquals(AssetStore.Load<AnimationClipLibrary>(ClipsPath)?.Clips, Clips)
-            && (BasePath is null || ReferenceEquals(AssetStore.Load<AnimatorControllerAsset>(BasePath)?.Controller, Base));
+        /// <summary>True while every one of those files still holds what it held, compared without loading it.</summary>
+        public bool IsCurrent() => Sources.All(source => AssetStore.Holds(source.Path, source.Bytes));
     }
+
+    private sealed record Source(string Path, byte[] Bytes);
 }

@@ -41,6 +41,18 @@ public static class AssetStore
         return LoadMounted<T>(key) ?? BuiltIn.Load<T>(key);
     }
 
+    /// <summary>True when a load of the path would read exactly these bytes; never true for a path whose file changed.</summary>
+    /// <remarks>Compares without loading: the check that kept content is still current costs no copy of the file.</remarks>
+    public static bool Holds(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!ResourcePath.TryNormalize(path, out string key))
+            return false;
+        if (s_mounted.TryGetValue(key, out ContentPackage? package) && !package.IsUnloaded)
+            return package.Holds(ResourcePath.FileNameWithoutExtension(key), bytes);
+        return BuiltIn.Holds(key, bytes);
+    }
+
     /// <summary>The asset from the package mounted for a normalised path, or none.</summary>
     internal static T? LoadMounted<T>(string key) where T : Asset
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Hosting;
 
 namespace Platform.Assets;
@@ -53,6 +54,36 @@ public sealed class BuiltInResources
         }
 
         return null;
+    }
+
+    /// <summary>True when the preferred file at a normalised path holds exactly these bytes, read in pieces.</summary>
+    /// <remarks>The preferred file is the first <see cref="Load{T}"/> tries: holding the bytes a load gave, it is the one a load gives.</remarks>
+    internal bool Holds(string key, ReadOnlySpan<byte> bytes)
+    {
+        if (!_files.TryGetValue(key, out List<string>? files))
+            return false;
+        byte[] piece = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            using var file = new FileStream(files[0], FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            if (file.Length != bytes.Length)
+                return false;
+            for (int read; (read = file.Read(piece)) > 0; bytes = bytes[read..])
+            {
+                if (read > bytes.Length || !piece.AsSpan(0, read).SequenceEqual(bytes[..read]))
+                    return false;
+            }
+
+            return bytes.IsEmpty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(piece);
+        }
     }
 
     private void Index()

@@ -131,6 +131,10 @@ public sealed class ContentPackage
 
     public Asset? LoadAsset(string name) => LoadAsset<Asset>(name);
 
+    /// <summary>True when the preferred entry of that name holds exactly these bytes (see <see cref="AssetStore.Holds"/>).</summary>
+    internal bool Holds(string name, ReadOnlySpan<byte> bytes) =>
+        !IsUnloaded && !IsScenePackage && _byName.TryGetValue(name, out List<ZipEntryData>? entries) && entries[0].Data.AsSpan().SequenceEqual(bytes);
+
     /// <summary>The scene file at one of <see cref="ScenePaths"/>.</summary>
     internal SceneAsset? LoadScene(string scenePath)
     {

@@ -71,6 +71,32 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Holds_tells_whether_a_load_would_read_exactly_these_bytes()
+    {
+        byte[] big = new byte[200_000];
+        big[^1] = 1;
+        _folder.Write("Data/Thing.txt", "built in");
+        _folder.Write("Data/Big.bin", big);
+        AssetStore.SetBuiltInFolder(_folder.Path);
+        byte[] builtIn = "built in"u8.ToArray();
+
+        Assert.True(AssetStore.Holds("data/THING", builtIn));
+        Assert.False(AssetStore.Holds("Data/Thing", "built in!"u8.ToArray()));
+        Assert.False(AssetStore.Holds("Data/Thing", "built ix"u8.ToArray()));
+        Assert.False(AssetStore.Holds("Data/Nothing", builtIn));
+        Assert.False(AssetStore.Holds("../Data/Thing", builtIn));
+        Assert.True(AssetStore.Holds("Data/Big", big));
+        Assert.False(AssetStore.Holds("Data/Big", [.. big[..^1], 2]));
+
+        ContentPackage package = ContentPackage.FromBytes("data/thing", ContentPackageBuilder.Zip([("Data/Thing.txt", "from package"u8.ToArray())]));
+        AssetStore.Mount("Data/Thing", package);
+        Assert.True(AssetStore.Holds("Data/Thing", "from package"u8.ToArray()));
+        Assert.False(AssetStore.Holds("Data/Thing", builtIn));
+        package.Unload(unloadAllLoadedObjects: true);
+        Assert.True(AssetStore.Holds("Data/Thing", builtIn));
+    }
+
+    [Fact]
     public void Unloading_without_its_objects_keeps_what_was_loaded()
     {
         ContentPackage package = ContentPackage.FromBytes("x", ContentPackageBuilder.Zip([("A/B.txt", "b"u8.ToArray())]));
