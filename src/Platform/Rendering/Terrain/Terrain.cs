@@ -49,7 +49,7 @@ public sealed class Terrain : Component
 
     public float WaterLevel;
 
-    /// <summary>Chunks whose centre lies farther than this from the main camera draw at half the detail, and at twice it at a quarter.</summary>
+    /// <summary>Chunks whose middle lies farther than this from the main camera draw at half the detail, and at twice it at a quarter.</summary>
     public float DetailDistance = 110f;
 
     public HeightField? HeightField => _field;
@@ -110,8 +110,7 @@ public sealed class Terrain : Component
                 int x0 = column * ChunkCells, z0 = row * ChunkCells;
                 var area = new TerrainChunkMesh.Area(x0, z0, Math.Min(ChunkCells, field.Columns - x0), Math.Min(ChunkCells, field.Rows - z0));
                 MeshFilter filter = AddPart($"chunk {column},{row}", null, s_ground, Vector3.Zero);
-                Vector3 centre = (field.Point(x0, z0) + field.Point(x0 + area.Columns, z0 + area.Rows)) * 0.5f;
-                var chunk = new TerrainChunk(filter, area, centre with { Y = 0 });
+                var chunk = new TerrainChunk(filter, area);
                 chunk.Show(field, new TerrainChunkMesh.Sides(1, 1, 1, 1), GroundColor);
                 _chunks[(row * _chunkColumns) + column] = chunk;
             }
@@ -132,8 +131,8 @@ public sealed class Terrain : Component
     {
         if (_chunks.Length == 0 || _field is null || Camera.Main is not { } camera)
             return;
+        // From the eye itself, not its spot on the map: from the plane even the ground below is far.
         Vector3 eye = camera.Transform.Position - Transform.Position;
-        eye.Y = 0;
         float near = DetailDistance * DetailDistance;
         float far = 4f * near;
         bool changed = false;

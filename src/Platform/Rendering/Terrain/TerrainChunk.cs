@@ -4,14 +4,12 @@ namespace Platform.Rendering;
 
 /// <summary>One square of the terrain's ground: its renderer's filter and the meshes built for it so far, one per level and seam cut.</summary>
 /// <remarks>Main thread. A mesh is built the first time the chunk's level and its neighbours' call for it, and kept.</remarks>
-internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area, Vector3 centre)
+internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area)
 {
     private readonly Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh> _meshes = [];
 
-    public TerrainChunkMesh.Area Area => area;
-
-    /// <summary>The middle of the chunk's square at height zero, in the terrain's space.</summary>
-    public Vector3 Centre => centre;
+    /// <summary>The middle of the chunk's ground, in the terrain's space; known once it has shown a mesh.</summary>
+    public Vector3 Centre { get; private set; }
 
     /// <summary>The step of the level shown; set through <see cref="Show"/>.</summary>
     public int Step { get; private set; } = TerrainChunkMesh.Steps[0];
@@ -29,6 +27,8 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
         {
             mesh = TerrainChunkMesh.Build(field, area, step, sides, groundColor);
             _meshes[(step, sides)] = mesh;
+            if (_meshes.Count == 1)
+                Centre = mesh.Bounds.Center;
         }
 
         Step = step;
