@@ -27,6 +27,7 @@ public sealed class Terrain : Component
 
     private TerrainChunk[] _chunks = [];
     private int _chunkColumns;
+    private Func<float, float, Color>? _groundColor;
 
     private HeightField? _field;
     private HeightField? _pendingField;
@@ -111,7 +112,7 @@ public sealed class Terrain : Component
                 var area = new TerrainChunkMesh.Area(x0, z0, Math.Min(ChunkCells, field.Columns - x0), Math.Min(ChunkCells, field.Rows - z0));
                 MeshFilter filter = AddPart($"chunk {column},{row}", null, s_ground, Vector3.Zero);
                 var chunk = new TerrainChunk(filter, area);
-                chunk.Show(field, new TerrainChunkMesh.Sides(1, 1, 1, 1), GroundColor);
+                chunk.Show(field, new TerrainChunkMesh.Sides(1, 1, 1, 1), _groundColor ??= GroundColor);
                 _chunks[(row * _chunkColumns) + column] = chunk;
             }
         }
@@ -155,7 +156,7 @@ public sealed class Terrain : Component
                 SideStep(step, i + 1, column + 1 < _chunkColumns),
                 SideStep(step, i + _chunkColumns, i + _chunkColumns < _chunks.Length),
                 SideStep(step, i - 1, column > 0));
-            chunk.Show(_field, sides, GroundColor);
+            chunk.Show(_field, sides, _groundColor ??= GroundColor);
         }
     }
 

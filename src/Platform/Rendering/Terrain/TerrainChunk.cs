@@ -7,6 +7,7 @@ namespace Platform.Rendering;
 internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area)
 {
     private readonly Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh> _meshes = [];
+    private readonly int _maxLevel = area.MaxLevel;
 
     /// <summary>The middle of the chunk's ground, in the terrain's space; known once it has shown a mesh.</summary>
     public Vector3 Centre { get; private set; }
@@ -17,7 +18,7 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
     /// <summary>The level the chunk should show next; levels past what its size allows are held to its coarsest.</summary>
     public int Level { get; set; }
 
-    public int WantedStep => TerrainChunkMesh.Steps[Math.Min(Level, area.MaxLevel)];
+    public int WantedStep => TerrainChunkMesh.Steps[Math.Min(Level, _maxLevel)];
 
     /// <summary>Draws the chunk at <see cref="WantedStep"/> with each side cut as given.</summary>
     public void Show(HeightField field, TerrainChunkMesh.Sides sides, Func<float, float, Color> groundColor)

@@ -25,7 +25,13 @@ internal static class TerrainChunkMesh
         /// <summary>Where the strip of single cells starts along a side of <paramref name="cells"/> cells.</summary>
         public static int StripStart(int cells) => cells / Steps[LevelFitting(cells)] * Steps[LevelFitting(cells)];
 
-        private static int LevelFitting(int cells) => Array.FindLastIndex(Steps, s => s <= cells);
+        private static int LevelFitting(int cells)
+        {
+            int level = 0;
+            while (level + 1 < Steps.Length && Steps[level + 1] <= cells)
+                level++;
+            return level;
+        }
     }
 
     /// <summary>The step each side is cut at: south (low z), east (high x), north, west.</summary>
