@@ -183,13 +183,13 @@ internal static class Recipes
     [
         Top("Tee_White", "#E6E6E2", sleeves: 0.6f, bareForearms: true),
         Top("Hoodie_Grey", "#6B6E73", sleeves: 1f, bareForearms: false,
-            P("Hood", Rig.CHEST, "Sphere", V(0, 0.27f, -0.11f), V(0.24f, 0.12f, 0.12f), "#5C5F64"),
-            P("Pocket", Rig.SPINE, "Box", V(0, 0.08f, 0.1f), V(0.2f, 0.08f, 0.02f), "#5C5F64")),
+            M("Hood", Rig.CHEST, ClothMeshes.HOOD, "#5C5F64"),
+            U("Pocket", Rig.SPINE, ClothMeshes.PATCH, V(0, 0.08f, 0.104f), V(0.2f, 0.09f, 0.014f), "#5C5F64")),
         Top("Jacket_Camo", "#5E6B3A", sleeves: 1f, bareForearms: false,
-            P("PatchA", Rig.CHEST, "Box", V(-0.09f, 0.17f, 0.117f), V(0.1f, 0.07f, 0.01f), "#3E4A27"),
-            P("PatchB", Rig.CHEST, "Box", V(0.1f, 0.08f, 0.117f), V(0.09f, 0.09f, 0.01f), "#7C7A4E"),
-            P("PatchC", Rig.CHEST, "Box", V(0.02f, 0.2f, -0.117f), V(0.14f, 0.08f, 0.01f), "#3E4A27"),
-            P("Collar", Rig.CHEST, "Box", V(0, 0.29f, -0.01f), V(0.2f, 0.05f, 0.2f), "#4B5630")),
+            U("PatchA", Rig.CHEST, ClothMeshes.PATCH, V(-0.09f, 0.17f, 0.117f), V(0.1f, 0.07f, 0.01f), "#3E4A27"),
+            U("PatchB", Rig.CHEST, ClothMeshes.PATCH, V(0.1f, 0.08f, 0.121f), V(0.09f, 0.09f, 0.01f), "#7C7A4E"),
+            U("PatchC", Rig.CHEST, ClothMeshes.PATCH, V(0.02f, 0.2f, -0.112f), V(0.14f, 0.08f, 0.01f), "#3E4A27", V(0, 180, 0)),
+            M("Collar", Rig.CHEST, ClothMeshes.JACKET_COLLAR, "#4B5630")),
         Top("Tank_Black", "#222326", sleeves: 0f, bareForearms: true),
     ];
 
@@ -197,11 +197,11 @@ internal static class Recipes
     [
         Bottom("Jeans_Blue", "#3A5A8C", shorts: false),
         Bottom("Cargo_Khaki", "#A89A6E", shorts: false,
-            P("LeftPocket", Rig.UpperLeg("Left"), "Box", V(-0.08f, -0.24f, 0), V(0.04f, 0.12f, 0.1f), "#8F8259"),
-            P("RightPocket", Rig.UpperLeg("Right"), "Box", V(0.08f, -0.24f, 0), V(0.04f, 0.12f, 0.1f), "#8F8259")),
+            U("LeftPocket", Rig.UpperLeg("Left"), ClothMeshes.POCKET, V(-0.08f, -0.24f, 0), V(0.1f, 0.12f, 0.04f), "#8F8259", V(0, -90, 0)),
+            U("RightPocket", Rig.UpperLeg("Right"), ClothMeshes.POCKET, V(0.08f, -0.24f, 0), V(0.1f, 0.12f, 0.04f), "#8F8259", V(0, 90, 0))),
         Bottom("Camo_Olive", "#5E6B3A", shorts: false,
-            P("PatchA", Rig.UpperLeg("Left"), "Box", V(0, -0.18f, 0.072f), V(0.08f, 0.1f, 0.01f), "#3E4A27"),
-            P("PatchB", Rig.LowerLeg("Right"), "Box", V(0, -0.16f, 0.058f), V(0.07f, 0.09f, 0.01f), "#7C7A4E")),
+            U("PatchA", Rig.UpperLeg("Left"), ClothMeshes.PATCH, V(0, -0.18f, 0.074f), V(0.08f, 0.1f, 0.01f), "#3E4A27"),
+            U("PatchB", Rig.LowerLeg("Right"), ClothMeshes.PATCH, V(0, -0.16f, 0.06f), V(0.07f, 0.09f, 0.01f), "#7C7A4E")),
         Bottom("Shorts_Tan", "#C2A878", shorts: true),
     ];
 
@@ -224,38 +224,44 @@ internal static class Recipes
     public static readonly Recipe[] Helmets =
     [
         Helmet(1, M("Shell", Rig.HEAD, ClothMeshes.HELMET_SHELL, "#8A8F6A"),
-            P("Strap", Rig.HEAD, "Box", V(0, 0.06f, 0.0f), V(0.205f, 0.02f, 0.02f), "#3A3A3A")),
+            M("Strap", Rig.HEAD, ClothMeshes.CHIN_STRAP, "#3A3A3A")),
         Helmet(2, M("Shell", Rig.HEAD, ClothMeshes.HELMET_SHELL, "#4E5A32", 1.04f),
-            P("Rim", Rig.HEAD, "Cylinder", V(0, 0.125f, -0.005f), V(0.275f, 0.018f, 0.295f), "#3A4226"),
-            P("Mount", Rig.HEAD, "Box", V(0, 0.2f, 0.13f), V(0.05f, 0.04f, 0.03f), "#2E3033")),
+            M("Rim", Rig.HEAD, ClothMeshes.HELMET_RIM, "#3A4226"),
+            M("Strap", Rig.HEAD, ClothMeshes.CHIN_STRAP, "#2E3033"),
+            U("Mount", Rig.HEAD, ClothMeshes.POCKET, V(0, 0.2f, 0.135f), V(0.05f, 0.04f, 0.03f), "#2E3033", V(-20, 0, 0))),
         Helmet(3, M("Shell", Rig.HEAD, ClothMeshes.HELMET_SHELL, "#2E3033", 1.08f),
-            P("Visor", Rig.HEAD, "Box", V(0, 0.125f, 0.13f), V(0.2f, 0.055f, 0.03f), "#1A2430"),
-            P("LeftGuard", Rig.HEAD, "Box", V(-0.125f, 0.09f, 0), V(0.03f, 0.09f, 0.12f), "#25272A"),
-            P("RightGuard", Rig.HEAD, "Box", V(0.125f, 0.09f, 0), V(0.03f, 0.09f, 0.12f), "#25272A")),
+            M("Visor", Rig.HEAD, ClothMeshes.VISOR, "#1A2430"),
+            M("Guards", Rig.HEAD, ClothMeshes.EAR_GUARDS, "#25272A")),
     ];
 
     public static readonly Recipe[] Vests =
     [
-        Vest(1, P("Body", Rig.CHEST, "Box", V(0, 0.12f, 0), V(0.42f, 0.27f, 0.25f), "#7C7A4E")),
-        Vest(2, P("Body", Rig.CHEST, "Box", V(0, 0.12f, 0), V(0.43f, 0.29f, 0.26f), "#4E5A32"),
-            P("PouchL", Rig.CHEST, "Box", V(-0.1f, 0.04f, 0.14f), V(0.08f, 0.09f, 0.04f), "#3E4A27"),
-            P("PouchM", Rig.CHEST, "Box", V(0, 0.04f, 0.14f), V(0.08f, 0.09f, 0.04f), "#3E4A27"),
-            P("PouchR", Rig.CHEST, "Box", V(0.1f, 0.04f, 0.14f), V(0.08f, 0.09f, 0.04f), "#3E4A27")),
-        Vest(3, P("Body", Rig.CHEST, "Box", V(0, 0.12f, 0), V(0.44f, 0.31f, 0.27f), "#2E3033"),
-            P("Plate", Rig.CHEST, "Box", V(0, 0.15f, 0.14f), V(0.3f, 0.2f, 0.03f), "#3D4045"),
-            P("Collar", Rig.CHEST, "Cylinder", V(0, 0.28f, 0), V(0.3f, 0.04f, 0.28f), "#25272A"),
-            P("Belt", Rig.SPINE, "Box", V(0, 0.06f, 0), V(0.34f, 0.08f, 0.22f), "#25272A")),
+        Vest(1, M("Body", Rig.CHEST, ClothMeshes.VEST_BODY, "#7C7A4E"),
+            U("PocketL", Rig.CHEST, ClothMeshes.POCKET, V(-0.085f, 0.16f, 0.14f), V(0.07f, 0.06f, 0.025f), "#6C6A42"),
+            U("PocketR", Rig.CHEST, ClothMeshes.POCKET, V(0.085f, 0.16f, 0.14f), V(0.07f, 0.06f, 0.025f), "#6C6A42")),
+        Vest(2, M("Body", Rig.CHEST, ClothMeshes.VEST_BODY, "#4E5A32", 1.02f),
+            U("PouchL", Rig.CHEST, ClothMeshes.POCKET, V(-0.1f, 0.04f, 0.16f), V(0.08f, 0.09f, 0.04f), "#3E4A27"),
+            U("PouchM", Rig.CHEST, ClothMeshes.POCKET, V(0, 0.04f, 0.16f), V(0.08f, 0.09f, 0.04f), "#3E4A27"),
+            U("PouchR", Rig.CHEST, ClothMeshes.POCKET, V(0.1f, 0.04f, 0.16f), V(0.08f, 0.09f, 0.04f), "#3E4A27")),
+        Vest(3, M("Body", Rig.CHEST, ClothMeshes.VEST_BODY, "#2E3033", 1.04f),
+            U("Plate", Rig.CHEST, ClothMeshes.PATCH, V(0, 0.13f, 0.15f), V(0.3f, 0.2f, 0.03f), "#3D4045"),
+            U("BackPlate", Rig.CHEST, ClothMeshes.PATCH, V(0, 0.13f, -0.135f), V(0.28f, 0.2f, 0.025f), "#3D4045", V(0, 180, 0)),
+            M("Collar", Rig.CHEST, ClothMeshes.VEST_COLLAR, "#25272A"),
+            M("Belt", Rig.SPINE, ClothMeshes.WAIST_BELT, "#25272A")),
     ];
 
     public static readonly Recipe[] Bags =
     [
-        Bag(1, P("Pack", Rig.CHEST, "Box", V(0, 0.1f, -0.17f), V(0.26f, 0.26f, 0.1f), "#7C6A4E")),
-        Bag(2, P("Pack", Rig.CHEST, "Box", V(0, 0.08f, -0.19f), V(0.3f, 0.34f, 0.14f), "#4E5A32"),
-            P("Roll", Rig.CHEST, "Cylinder", V(0, 0.27f, -0.19f), V(0.08f, 0.15f, 0.08f), "#6E6748", V(0, 0, 90))),
-        Bag(3, P("Pack", Rig.CHEST, "Box", V(0, 0.05f, -0.21f), V(0.34f, 0.42f, 0.18f), "#2E3033"),
-            P("LeftPocket", Rig.CHEST, "Box", V(-0.19f, 0.0f, -0.21f), V(0.05f, 0.2f, 0.12f), "#3D4045"),
-            P("RightPocket", Rig.CHEST, "Box", V(0.19f, 0.0f, -0.21f), V(0.05f, 0.2f, 0.12f), "#3D4045"),
-            P("Roll", Rig.CHEST, "Cylinder", V(0, 0.3f, -0.2f), V(0.09f, 0.17f, 0.09f), "#5E6B3A", V(0, 0, 90))),
+        Bag(1, U("Pack", Rig.CHEST, ClothMeshes.PACK, V(0, 0.1f, -0.17f), V(0.26f, 0.26f, 0.1f), "#7C6A4E"),
+            M("Straps", Rig.CHEST, ClothMeshes.PACK_STRAPS, "#5E5038")),
+        Bag(2, U("Pack", Rig.CHEST, ClothMeshes.PACK, V(0, 0.08f, -0.19f), V(0.3f, 0.34f, 0.14f), "#4E5A32"),
+            M("Straps", Rig.CHEST, ClothMeshes.PACK_STRAPS, "#3E4A27"),
+            U("Roll", Rig.CHEST, ClothMeshes.ROLL, V(0, 0.29f, -0.19f), V(0.08f, 0.3f, 0.08f), "#6E6748", V(0, 0, 90))),
+        Bag(3, U("Pack", Rig.CHEST, ClothMeshes.PACK, V(0, 0.05f, -0.21f), V(0.34f, 0.42f, 0.18f), "#2E3033"),
+            M("Straps", Rig.CHEST, ClothMeshes.PACK_STRAPS, "#25272A"),
+            U("LeftPocket", Rig.CHEST, ClothMeshes.POCKET, V(-0.19f, 0.0f, -0.21f), V(0.12f, 0.2f, 0.05f), "#3D4045", V(0, -90, 0)),
+            U("RightPocket", Rig.CHEST, ClothMeshes.POCKET, V(0.19f, 0.0f, -0.21f), V(0.12f, 0.2f, 0.05f), "#3D4045", V(0, 90, 0)),
+            U("Roll", Rig.CHEST, ClothMeshes.ROLL, V(0, 0.31f, -0.2f), V(0.09f, 0.34f, 0.09f), "#5E6B3A", V(0, 0, 90))),
     ];
 
     public static IEnumerable<Recipe> All => Heads.Concat(Chests).Concat(Legs).Concat(Feet).Concat(Hands).Concat(Helmets).Concat(Vests).Concat(Bags);
@@ -335,11 +341,12 @@ internal static class Recipes
         return new Recipe("Hands", name, Rig.Gloves, [.. parts]);
     }
 
-    private static Part P(string name, string bone, string shape, Vector3 position, Vector3 scale, string color, Vector3 rotation = default) =>
-        new(name, bone, shape, position, scale, color, rotation);
-
     private static Part M(string name, string bone, string mesh, string color, float scale = 1) =>
         new(name, bone, "Box", Vector3.Zero, new Vector3(scale), color) { Mesh = ClothMeshes.Path(mesh) };
+
+    // A mesh of unit size (a pocket, a pack, a roll) placed and sized on its bone.
+    private static Part U(string name, string bone, string mesh, Vector3 position, Vector3 scale, string color, Vector3 rotation = default) =>
+        new(name, bone, "Box", position, scale, color, rotation) { Mesh = ClothMeshes.Path(mesh) };
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 }

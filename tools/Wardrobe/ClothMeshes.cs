@@ -29,6 +29,20 @@ internal static class ClothMeshes
     public const string BOONIE_CROWN = "BoonieCrown";
     public const string BOONIE_BRIM = "BoonieBrim";
     public const string HELMET_SHELL = "HelmetShell";
+    public const string HELMET_RIM = "HelmetRim";
+    public const string CHIN_STRAP = "ChinStrap";
+    public const string VISOR = "Visor";
+    public const string EAR_GUARDS = "EarGuards";
+    public const string HOOD = "Hood";
+    public const string JACKET_COLLAR = "JacketCollar";
+    public const string VEST_BODY = "VestBody";
+    public const string VEST_COLLAR = "VestCollar";
+    public const string WAIST_BELT = "WaistBelt";
+    public const string PACK = "Pack";
+    public const string PACK_STRAPS = "PackStraps";
+    public const string ROLL = "Roll";
+    public const string POCKET = "Pocket";
+    public const string PATCH = "Patch";
 
     public static string Path(string name) => $"{FOLDER}/{name}";
 
@@ -46,6 +60,10 @@ internal static class ClothMeshes
         (BOONIE_CROWN, Dome(new Vector3(0, 0.13f, -0.005f), new Vector3(0.106f, 0.09f, 0.11f), 0.16f)),
         (BOONIE_BRIM, Brim(new Vector3(0, 0.135f, -0.005f), new Vector3(0.17f, 0.01f, 0.175f))),
         (HELMET_SHELL, Dome(new Vector3(0, 0.13f, -0.005f), new Vector3(0.128f, 0.12f, 0.138f), 0.14f)),
+        (HELMET_RIM, Brim(new Vector3(0, 0.125f, -0.005f), new Vector3(0.14f, 0.011f, 0.15f))),
+        (CHIN_STRAP, ChinStrap()), (VISOR, Visor()), (EAR_GUARDS, EarGuards()), (HOOD, Hood()), (JACKET_COLLAR, JacketCollar()),
+        (VEST_BODY, VestBody()), (VEST_COLLAR, VestCollar()), (WAIST_BELT, WaistBelt()),
+        (PACK, Pack()), (PACK_STRAPS, PackStraps()), (ROLL, Roll()), (POCKET, Pocket()), (PATCH, Patch()),
     ];
 
     private static readonly Vector4 s_white = new(1, 1, 1, 1);
@@ -232,6 +250,171 @@ internal static class ClothMeshes
         m.Ellipsoid(new Vector3(0, 0.115f, -0.12f), new Vector3(0.025f, 0.02f, 0.018f), 6, 3, Grey(0.8f));
         foreach (int side in new[] { -1, 1 })
             m.Beam(new Vector3(side * 0.01f, 0.11f, -0.125f), new Vector3(side * 0.03f, 0.05f, -0.135f), 0.02f, Grey(0.8f));
+        return m;
+    }
+
+    /// <summary>A band bent round a vertical axis from one angle to another, in degrees: 0 ahead along +z, 90 towards +x.</summary>
+    /// <remarks>Each section runs from the inner radius out by the thickness, between two heights.</remarks>
+    private static void Arc(ModelMesh m, Vector3 centre, float rx, float rz, float from, float to, int steps, (float Bottom, float Top) y, float thickness, Func<int, Vector4> colour)
+    {
+        var sections = new List<Vector3[]>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (from + ((to - from) * i / steps)) * MathF.PI / 180f;
+            Vector3 dir = new(MathF.Sin(a), 0, MathF.Cos(a));
+            Vector3 inner = centre + new Vector3(dir.X * rx, 0, dir.Z * rz), outer = centre + new Vector3(dir.X * (rx + thickness), 0, dir.Z * (rz + thickness));
+            sections.Add([inner with { Y = y.Bottom }, outer with { Y = y.Bottom }, outer with { Y = y.Top }, inner with { Y = y.Top }]);
+        }
+
+        m.Loft(sections, (i, _) => colour(i));
+    }
+
+    // The straps from the shell's sides to a cup under the chin.
+    private static ModelMesh ChinStrap()
+    {
+        var m = new ModelMesh();
+        foreach (int side in new[] { -1, 1 })
+            m.Beam(new Vector3(side * 0.103f, 0.1f, 0.0f), new Vector3(side * 0.05f, 0.0f, 0.075f), 0.012f, s_white);
+        m.Ellipsoid(new Vector3(0, -0.005f, 0.085f), new Vector3(0.035f, 0.014f, 0.022f), 8, 2, Grey(0.8f));
+        return m;
+    }
+
+    // A tinted shield curved across the eyes, its edge a shade darker.
+    private static ModelMesh Visor()
+    {
+        var m = new ModelMesh();
+        Arc(m, new Vector3(0, 0, 0.0f), 0.118f, 0.128f, -62, 62, 8, (0.095f, 0.152f), 0.008f, i => i is 0 or 8 ? Grey(0.7f) : s_white);
+        return m;
+    }
+
+    // Padded guards curving over each ear.
+    private static ModelMesh EarGuards()
+    {
+        var m = new ModelMesh();
+        foreach (int side in new[] { -1, 1 })
+            Arc(m, new Vector3(0, 0, -0.005f), 0.104f, 0.112f, side * 70, side * 118, 3, (0.04f, 0.135f), 0.022f, i => i == 1 ? s_white : Grey(0.85f));
+        return m;
+    }
+
+    // The hood lying folded round the back of the neck.
+    private static ModelMesh Hood()
+    {
+        var m = new ModelMesh();
+        Arc(m, new Vector3(0, 0, -0.015f), 0.085f, 0.075f, 95, 265, 8, (0.25f, 0.32f), 0.045f, i => i is 0 or 8 ? Grey(0.85f) : s_white);
+        Arc(m, new Vector3(0, 0, -0.015f), 0.1f, 0.09f, 125, 235, 5, (0.3f, 0.345f), 0.03f, _ => Grey(0.92f));
+        return m;
+    }
+
+    // A stand-up collar round the neck, open at the throat.
+    private static ModelMesh JacketCollar()
+    {
+        var m = new ModelMesh();
+        Arc(m, new Vector3(0, 0, -0.005f), 0.074f, 0.07f, 35, 325, 10, (0.265f, 0.32f), 0.014f, _ => s_white);
+        return m;
+    }
+
+    // A vest over the shirt from the ribs to the shoulders, deeper at the front, with armholes cut at the sides and
+    // straps over the shoulders; a hem band and side seams a shade darker.
+    private static ModelMesh VestBody()
+    {
+        var m = new ModelMesh();
+        Vector3[] Ring(float y, float hw, float front, float back, float bevel) =>
+        [
+            new(-hw + bevel, y, -back), new(hw - bevel, y, -back), new(hw, y, -back + bevel), new(hw, y, front - bevel),
+            new(hw - bevel, y, front), new(-hw + bevel, y, front), new(-hw, y, front - bevel), new(-hw, y, -back + bevel),
+        ];
+        m.Loft(
+        [
+            Ring(-0.045f, 0.172f, 0.124f, 0.118f, 0.05f),
+            Ring(-0.02f, 0.176f, 0.13f, 0.121f, 0.052f),
+            Ring(0.1f, 0.19f, 0.142f, 0.126f, 0.058f),
+            Ring(0.2f, 0.184f, 0.13f, 0.122f, 0.062f),
+        ], (i, j) => i == 0 || j is 2 or 3 or 6 or 7 ? Grey(0.8f) : s_white);
+        foreach (int side in new[] { -1, 1 })
+        {
+            float x = side * 0.105f;
+            m.Beam(new Vector3(x, 0.2f, 0.118f), new Vector3(x, 0.262f, 0.07f), 0.05f, s_white);
+            m.Beam(new Vector3(x, 0.262f, 0.07f), new Vector3(x, 0.272f, -0.06f), 0.05f, s_white);
+            m.Beam(new Vector3(x, 0.272f, -0.06f), new Vector3(x, 0.2f, -0.112f), 0.05f, s_white);
+        }
+
+        return m;
+    }
+
+    // A padded collar guarding the neck and the tops of the shoulders.
+    private static ModelMesh VestCollar()
+    {
+        var m = new ModelMesh();
+        Arc(m, new Vector3(0, 0, -0.01f), 0.08f, 0.075f, 40, 320, 10, (0.255f, 0.305f), 0.03f, i => i is 0 or 10 ? Grey(0.8f) : s_white);
+        return m;
+    }
+
+    // A wide belt round the waist with a buckle plate in front.
+    private static ModelMesh WaistBelt()
+    {
+        var m = new ModelMesh();
+        Tube(m, _ => s_white, (0.02f, 0.172f, 0.112f, 0), (0.1f, 0.171f, 0.112f, 0));
+        m.Box(new Vector3(0, 0.06f, 0.113f), new Vector3(0.06f, 0.05f, 0.012f), Grey(0.6f));
+        return m;
+    }
+
+    /// <summary>A pack of unit size about its centre: rounded corners and a domed top, a flap over its top a shade
+    /// darker, a seam round the front pocket; its part's scale gives its size.</summary>
+    private static ModelMesh Pack()
+    {
+        var m = new ModelMesh();
+        Vector3[] Ring(float y, float hx, float hz, float bevel) =>
+        [
+            new(-hx + bevel, y, -hz), new(hx - bevel, y, -hz), new(hx, y, -hz + bevel), new(hx, y, hz - bevel),
+            new(hx - bevel, y, hz), new(-hx + bevel, y, hz), new(-hx, y, hz - bevel), new(-hx, y, -hz + bevel),
+        ];
+        m.Loft([Ring(-0.5f, 0.44f, 0.44f, 0.12f), Ring(-0.44f, 0.5f, 0.5f, 0.14f), Ring(0.3f, 0.5f, 0.5f, 0.16f), Ring(0.42f, 0.47f, 0.47f, 0.2f), Ring(0.5f, 0.36f, 0.38f, 0.16f)],
+            (i, _) => i >= 2 ? Grey(0.82f) : s_white);
+        m.Box(new Vector3(0, -0.12f, -0.5f), new Vector3(0.7f, 0.5f, 0.06f), Grey(0.9f));
+        m.Box(new Vector3(0, 0.16f, -0.505f), new Vector3(0.72f, 0.03f, 0.06f), Grey(0.6f));
+        return m;
+    }
+
+    // Two straps from the pack's top over the shoulders and down the chest, a sternum strap across them.
+    private static ModelMesh PackStraps()
+    {
+        var m = new ModelMesh();
+        foreach (int side in new[] { -1, 1 })
+        {
+            float x = side * 0.1f;
+            m.Beam(new Vector3(x * 0.8f, 0.2f, -0.125f), new Vector3(x, 0.272f, -0.07f), 0.045f, s_white);
+            m.Beam(new Vector3(x, 0.272f, -0.07f), new Vector3(x, 0.268f, 0.06f), 0.045f, s_white);
+            m.Beam(new Vector3(x, 0.268f, 0.06f), new Vector3(x * 1.05f, 0.1f, 0.135f), 0.04f, s_white);
+        }
+
+        m.Box(new Vector3(0, 0.16f, 0.135f), new Vector3(0.2f, 0.02f, 0.012f), Grey(0.6f));
+        return m;
+    }
+
+    /// <summary>A rolled mat of unit size along its y axis, tied by two darker bands; its part's scale gives its size.</summary>
+    private static ModelMesh Roll()
+    {
+        var m = new ModelMesh();
+        m.Cylinder(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 0.5f, 10, s_white, Grey(0.85f));
+        foreach (float y in new[] { -0.3f, 0.3f })
+            m.Cylinder(new Vector3(0, y - 0.05f, 0), new Vector3(0, y + 0.05f, 0), 0.53f, 0.53f, 10, Grey(0.5f));
+        return m;
+    }
+
+    /// <summary>A pocket of unit size facing +z: rounded corners, a flap over its top a shade darker.</summary>
+    private static ModelMesh Pocket()
+    {
+        var m = new ModelMesh();
+        m.Loft([ModelMesh.Rect(-0.5f, 0, 0, 0.5f, 0.5f, 0.15f), ModelMesh.Rect(0.3f, 0, 0, 0.5f, 0.5f, 0.15f), ModelMesh.Rect(0.5f, 0, -0.02f, 0.42f, 0.44f, 0.12f)], s_white);
+        m.Loft([ModelMesh.Rect(-0.4f, 0, 0.36f, 0.53f, 0.16f, 0.06f), ModelMesh.Rect(0.56f, 0, 0.34f, 0.52f, 0.14f, 0.06f)], Grey(0.82f));
+        return m;
+    }
+
+    /// <summary>A flat patch of unit size facing +z, its edge rounded.</summary>
+    private static ModelMesh Patch()
+    {
+        var m = new ModelMesh();
+        m.Loft([ModelMesh.Rect(-0.5f, 0, 0, 0.5f, 0.5f, 0.18f), ModelMesh.Rect(0.2f, 0, 0, 0.5f, 0.5f, 0.18f), ModelMesh.Rect(0.5f, 0, 0, 0.44f, 0.44f, 0.15f)], s_white);
         return m;
     }
 }

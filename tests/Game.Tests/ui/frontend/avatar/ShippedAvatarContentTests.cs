@@ -132,6 +132,29 @@ public sealed class ShippedAvatarContentTests : IDisposable
             .Select(b => b.GetProperty("Name").GetString()!).ToHashSet());
     }
 
+    [Fact]
+    public void Every_piece_worn_is_a_shaped_mesh_and_a_fully_dressed_soldier_adds_few_triangles()
+    {
+        var heaviest = new Dictionary<string, int>();
+        foreach (string slot in new[] { "Head", "Chest", "Legs", "Feet", "Hands", "Vest", "BagPack" })
+        {
+            foreach (AvatarRecipe recipe in _shipped.Index.GetRecipes(slot))
+            {
+                Assert.All(recipe.Parts, p => Assert.False(string.IsNullOrEmpty(p.Mesh), $"{recipe}: {p.Name} is a bare {p.Shape}"));
+                heaviest[slot] = Math.Max(heaviest.GetValueOrDefault(slot), recipe.Parts.Sum(p => Triangles(p.Mesh!)));
+            }
+        }
+
+        // Eleven soldiers share the frame's triangles with the island: the heaviest piece of every slot together stays modest.
+        Assert.InRange(heaviest.Values.Sum(), 1, 4000);
+    }
+
+    private static int Triangles(string mesh)
+    {
+        using JsonDocument file = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContentTests.ResourcesFolder, mesh + ".json")));
+        return file.RootElement.GetProperty("subMeshes").EnumerateArray().Sum(s => s.GetArrayLength()) / 3;
+    }
+
     private sealed class Shipped
     {
         public Shipped()
