@@ -66,4 +66,22 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Single(_journal, l => l == "load scene " + s_gameScene);
         Assert.DoesNotContain(_log.Lines, l => l.Contains("no game is waiting", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_message_shown_over_the_screen_leaves_its_title_readable()
+    {
+        TestGames.NextPreload = null;
+        _engine.Resources.Hold(s_gameScene, new ManualOperation());
+        _engine.Engine.LoadAndRun<QuietGame>();
+        _engine.StepUntil(() => UIBaseScene.UIRoot is not null, "the loading scene is up");
+
+        Transform root = new SceneObject("root").AddComponent<UIRoot>().Transform;
+        UILoadingController screen = GameStartup.CreateUI<UILoadingController>(root, "UI/UILoading")!;
+        UIHudPopupController popup = GameStartup.CreateUI<UIHudPopupController>(root, "UI/Hud/UIHudPopup")!;
+        _engine.Step(1);
+
+        UIRect title = screen.SceneObject.Transform.Find("Title")!.SceneObject.GetComponent<UILabel>()!.RootRect;
+        UIRect plate = popup.SceneObject.Transform.Find("Bg")!.SceneObject.GetComponent<UISprite>()!.RootRect;
+        Assert.True(title.Bottom >= plate.Top || title.Top <= plate.Bottom, $"title {title} under the message's plate {plate}");
+    }
 }
