@@ -218,6 +218,36 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
     }
 
     [Fact]
+    public void Reloads_and_a_driven_vehicle_reach_the_other_players_and_a_late_joiner_gets_the_vehicle_as_it_stands()
+    {
+        using var server = new LoopbackGameServer(new GameServerOptions { BattleBots = 0 });
+        using ServerTestClient a = InBattle(server, out uint driver);
+        using ServerTestClient b = InBattle(server, out _, user: User + 1);
+
+        a.Send(MatchUDPMessageID.RUDP_START_RELOAD, new C2S_RUDP_StartReload_Req { ReloadSpeed = 150 });
+        S2C_RUDP_StartReload_Res reload = b.Await<S2C_RUDP_StartReload_Res>();
+        Assert.Equal((driver, (byte)150), (reload.PlayerID, reload.ReloadSpeed));
+        a.Send(MatchUDPMessageID.RUDP_STOP_RELOAD, new C2S_RUDP_StopReload_Req());
+        Assert.Equal(driver, b.Await<S2C_RUDP_StopReload_Res>().PlayerID);
+
+        // Only the driver's upload moves the vehicle; a passer-by's for the same vehicle is dropped.
+        a.Send(MatchUDPMessageID.RUDP_GETON_VEHICLE, new C2S_RUDP_GetOnVehicle_Req { VehicleID = 2 });
+        b.Await<S2C_RUDP_GetOnVehicle_Res>();
+        b.Send(MatchUDPMessageID.UDP_VEHICLE_STATE_SYNC, Driving(2, -500), 0);
+        a.Send(MatchUDPMessageID.UDP_VEHICLE_STATE_SYNC, Driving(2, 12000), 0);
+        PSyncedVehicleState seen = b.Await<S2C_UDP_VehicleState_Res>(s => s.VehicleStates!.Any(v => v.VehicleID == 2)).VehicleStates!.Single();
+        Assert.Equal((12000, 3000, -4000, (short)100, (byte)5), (seen.Position!.X, seen.Position.Y, seen.Position.Z, seen.Rotation!.W, seen.DrivingOp));
+        string ignored = "vehicle state of 2 from " + b.All<S2C_RUDP_PlayerJoin_Res>().Single(j => j.Player!.UserID == User + 1).Player!.PlayerID + " ignored";
+        Assert.True(UdpGameServerPeer.WaitUntil(() => server.Seen().Contains(ignored), 5), "the passer-by's upload was taken");
+
+        using ServerTestClient late = InBattle(server, out _, user: User + 2);
+        PVehicleInfo car = Assert.Single(late.Await<S2C_RUDP_ForceSyncVehicleState_Res>().Vehicles!);
+        Assert.Equal(((ushort)2, 12000, false), (car.VehicleID, car.Position!.X, car.IsDead));
+        Assert.Equal([(driver, (byte)0)], car.PlayersInVehicle!.Select(p => (p.PlayerID, p.SeatIndex)));
+        Assert.Empty(server.Complaints());
+    }
+
+    [Fact]
     public void A_bot_shot_down_leaves_its_box_and_a_bot_that_shoots_back_kills_the_player()
     {
         using var server = new LoopbackGameServer(new GameServerOptions { BattleBots = 2 });
@@ -280,16 +310,25 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
     }
 
     /// <summary>A client through the waiting room into the battle, its join finished.</summary>
-    private static ServerTestClient InBattle(LoopbackGameServer server, out uint playerId)
+    private static ServerTestClient InBattle(LoopbackGameServer server, out uint playerId, ulong user = User)
     {
         server.StartBattle();
         var client = new ServerTestClient();
         client.Connect(server);
-        client.Join(User, EMatchType.EMATCHTYPE_BATTLE, roomId: 9001, serviceRoomId: 4242);
-        playerId = client.Await<S2C_RUDP_PlayerJoin_Res>(j => j.Player!.UserID == User).Player!.PlayerID;
+        client.Join(user, EMatchType.EMATCHTYPE_BATTLE, roomId: 9001, serviceRoomId: 4242);
+        playerId = client.Await<S2C_RUDP_PlayerJoin_Res>(j => j.Player!.UserID == user).Player!.PlayerID;
         client.Await<S2C_RUDP_JoinMatchFinished_Res>();
         return client;
     }
+
+    private static C2S_UDP_VehicleState_Req Driving(uint vehicleId, int x) => new()
+    {
+        VehicleState = new PSyncedVehicleState
+        {
+            VehicleID = vehicleId, Position = new PVector3IntPos { X = x, Y = 3000, Z = -4000 }, Rotation = new PQuaternionInt { W = 100 }, DrivingOp = 5,
+        },
+        TickCount = 9,
+    };
 
     private static C2S_UDP_PlayerState_Req State(uint playerId, Vector3 at, EPlayerPhysXState state) => new()
     {

@@ -8,6 +8,9 @@ public sealed record JoinRequest(ulong UserId, ulong RoomId, string NickName, st
 /// <summary>A client's state upload: where its player stands and moves.</summary>
 public sealed record StateUpload(uint PlayerId, Vector3 Position, Vector3 Look, Vector3 Velocity, byte State, byte Pose, uint Tick);
 
+/// <summary>A driver's upload of its vehicle: where it is and how it is steered, in the wire's packed integers.</summary>
+public sealed record VehicleUpload(uint VehicleId, (int X, int Y, int Z) Position, (short X, short Y, short Z, short W) Rotation, byte DrivingOp, uint Tick);
+
 /// <summary>A client's damage report on another player or a vehicle.</summary>
 public sealed record DamageReport(uint TargetId, ushort Damage, uint DamagerId, int WeaponDataId, byte BodyPart);
 
@@ -54,6 +57,31 @@ internal static class ClientRequest
         uint tick = r.U32();
         r.End(outer);
         return new StateUpload(id, position, look, velocity, state, pose, tick);
+    }
+
+    public static VehicleUpload VehicleState(byte[] body)
+    {
+        var r = new WireReader(body);
+        int outer = r.Begin();
+        int inner = r.Begin();
+        uint id = r.U32();
+        (int, int, int) position = (r.I32(), r.I32(), r.I32());
+        (short, short, short, short) rotation = (r.I16(), r.I16(), r.I16(), r.I16());
+        byte op = r.U8();
+        r.End(inner);
+        uint tick = r.U32();
+        r.End(outer);
+        return new VehicleUpload(id, position, rotation, op, tick);
+    }
+
+    /// <summary>A record of one byte (the reload's packed speed), read whole.</summary>
+    public static byte U8(byte[] body)
+    {
+        var r = new WireReader(body);
+        int outer = r.Begin();
+        byte value = r.U8();
+        r.End(outer);
+        return value;
     }
 
     public static DamageReport Damage(byte[] body)

@@ -51,6 +51,8 @@ public sealed partial class LoopbackGameServer
         Peer.SendReliableTo(from, Msg.PlayerJoin, ServerRecords.PlayerJoin(player, tick));
         if (battle)
             Peer.SendReliableTo(from, Msg.SceneInfo, SceneInfo(match));
+        if (match.VehicleStates.Count > 0)
+            Peer.SendReliableTo(from, Msg.ForceVehicleState, ServerRecords.ForceVehicles(match.VehicleStates.Select(v => (v.Value, match.Vehicles[v.Key].Seats))));
         foreach (byte[] binds in ServerRecords.Binds(Bindings(match)))
             Peer.SendReliableTo(from, Msg.BindPRI, binds);
         foreach (byte[] values in ServerRecords.Packed(EveryValue(match)))

@@ -15,7 +15,7 @@ public sealed partial class LoopbackGameServer
         {
             case Msg.ServerTime: OnTimeEcho(ClientRequest.U32s(body, 1)[0]); break;
             case Msg.PlayerState: OnStateUpload(player, ClientRequest.State(body)); break;
-            case Msg.VehicleState: break;
+            case Msg.VehicleState: OnVehicleUpload(match, player, ClientRequest.VehicleState(body)); break;
             case Msg.Pickup: Pickup(match, player, ClientRequest.U32s(body, 1)[0]); break;
             case Msg.Drop: Drop(match, player, ClientRequest.U32s(body, 2)); break;
             case Msg.Use: Use(match, player, ClientRequest.U32s(body, 3)); break;
@@ -31,8 +31,8 @@ public sealed partial class LoopbackGameServer
             case Msg.VehicleTakeDamage: Note("vehicle damage " + ClientRequest.Damage(body).TargetId + " by " + player.Id); break;
             case Msg.StartFire: Relay(match, player, Msg.StartFire); break;
             case Msg.StopFire: Relay(match, player, Msg.StopFire); break;
-            case Msg.StartReload: Note("reload by " + player.Id); break;
-            case Msg.StopReload: break;
+            case Msg.StartReload: StartReload(match, player, ClientRequest.U8(body)); break;
+            case Msg.StopReload: ClientRequest.U32s(body, 0); Relay(match, player, Msg.StopReload); break;
             case Msg.EquipAttachment: Note("attachment " + ClientRequest.U32s(body, 2)[1] + " on weapon " + ClientRequest.U32s(body, 2)[0] + " by " + player.Id); break;
             case Msg.UnEquipAttachment: Note("attachment " + ClientRequest.U32s(body, 2)[1] + " off weapon " + ClientRequest.U32s(body, 2)[0] + " by " + player.Id); break;
             case Msg.DebugAddPickup: DebugAddPickup(match, player, ClientRequest.U32s(body, 2)); break;
@@ -218,7 +218,15 @@ public sealed partial class LoopbackGameServer
             Peer.SendReliableTo(client, Msg.GetOffVehicle, ServerRecords.GetOff(vehicleId, player.Id));
     }
 
-    /// <summary>Fire starts and stops go to the other clients, naming the shooter.</summary>
+    private void StartReload(ServerMatch match, ServerPlayer player, byte speed)
+    {
+        Note("reload by " + player.Id + " at " + speed);
+        byte[] body = ServerRecords.Reload(player.Id, speed);
+        foreach (IPEndPoint client in match.Clients.Where(c => !c.Equals(player.Client)))
+            Peer.SendReliableTo(client, Msg.StartReload, body);
+    }
+
+    /// <summary>Fire and reload starts and stops go to the other clients, naming the player.</summary>
     private void Relay(ServerMatch match, ServerPlayer player, ushort cmd)
     {
         foreach (IPEndPoint client in match.Clients.Where(c => !c.Equals(player.Client)))

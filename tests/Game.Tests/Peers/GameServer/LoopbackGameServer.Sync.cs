@@ -8,6 +8,9 @@ public sealed partial class LoopbackGameServer
 {
     private const int StatesPerDatagram = 33;
 
+    // 27 bytes a vehicle after the record's 10.
+    private const int VehicleStatesPerDatagram = (Wire.MaxBody - 10) / 27;
+
     private static void MoveBots(ServerMatch match, double now)
     {
         double dt = Math.Max(0, now - match.MovedAt);
@@ -36,7 +39,26 @@ public sealed partial class LoopbackGameServer
             IEnumerable<ServerPlayer> others = match.Players.Values.Where(p => p != receiver && !p.IsDead && p.State != Wire.OnBoard);
             foreach (ServerPlayer[] chunk in others.Chunk(StatesPerDatagram))
                 Peer.SendUnreliableTo(receiver.Client!, Msg.PlayerState, ServerRecords.PlayerStates(matchMs, chunk, tick));
+
+            // Vehicles being driven, to all but their drivers, who drive them themselves.
+            IEnumerable<VehicleUpload> driven = match.VehicleStates
+                .Where(v => match.Vehicles[v.Key].Seats[0] is var driver && driver != 0 && driver != receiver.Id).Select(v => v.Value);
+            foreach (VehicleUpload[] chunk in driven.Chunk(VehicleStatesPerDatagram))
+                Peer.SendUnreliableTo(receiver.Client!, Msg.VehicleState, ServerRecords.VehicleStates(chunk, tick));
         }
+    }
+
+    /// <summary>A driver's upload moves its vehicle; one from anyone else (a seat left a moment ago) is dropped.</summary>
+    private void OnVehicleUpload(ServerMatch match, ServerPlayer player, VehicleUpload state)
+    {
+        if (state.VehicleId > ushort.MaxValue || !match.Vehicles.TryGetValue((ushort)state.VehicleId, out (ushort DataId, uint[] Seats) vehicle)
+            || vehicle.Seats[0] != player.Id)
+        {
+            Note("vehicle state of " + state.VehicleId + " from " + player.Id + " ignored");
+            return;
+        }
+
+        match.VehicleStates[(ushort)state.VehicleId] = state;
     }
 
     private void SendTime(ServerMatch match, double now, IPEndPoint? only = null)

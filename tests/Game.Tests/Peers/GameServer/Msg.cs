@@ -30,6 +30,7 @@ internal static class Msg
     public const ushort GetOnVehicle = 125;
     public const ushort GetOffVehicle = 126;
     public const ushort VehicleTakeDamage = 127;
+    public const ushort ForceVehicleState = 129;
     public const ushort JoinFinished = 130;
     public const ushort TryUse = 131;
     public const ushort CancelUse = 132;

@@ -23,6 +23,9 @@ public sealed class ServerMatch(byte matchType, double startedAt)
     /// <summary>Vehicles by object id: their table id and the player in each seat.</summary>
     public Dictionary<ushort, (ushort DataId, uint[] Seats)> Vehicles { get; } = [];
 
+    /// <summary>The last state each vehicle's driver sent, by object id; none for a vehicle nobody drove yet.</summary>
+    public Dictionary<ushort, VehicleUpload> VehicleStates { get; } = [];
+
     public Dictionary<ushort, uint> DoorRepIds { get; } = [];
 
     public Dictionary<ushort, uint> VehicleRepIds { get; } = [];

@@ -117,6 +117,35 @@ internal static class ServerRecords
 
     public static byte[] GetOff(ushort vehicleId, uint playerId) => new WireWriter().Begin().U16(vehicleId).U32(playerId).End().ToArray();
 
+    public static byte[] Reload(uint playerId, byte speed) => new WireWriter().Begin().U32(playerId).U8(speed).End().ToArray();
+
+    /// <summary>Driven vehicles' states as their drivers sent them, stamped with the server's tick.</summary>
+    public static byte[] VehicleStates(IReadOnlyCollection<VehicleUpload> states, uint tick)
+    {
+        var w = new WireWriter().Begin().I32(states.Count);
+        foreach (VehicleUpload v in states)
+            Packed(w.Begin().U32(v.VehicleId), v).U8(v.DrivingOp).End();
+        return w.U32(tick).End().ToArray();
+    }
+
+    /// <summary>The whole state of vehicles for a client that comes late: place, wreck and who sits where.</summary>
+    public static byte[] ForceVehicles(IEnumerable<(VehicleUpload State, uint[] Seats)> vehicles)
+    {
+        var list = vehicles.ToList();
+        var w = new WireWriter().Begin().I32(list.Count);
+        foreach ((VehicleUpload state, uint[] seats) in list)
+        {
+            Packed(w.Begin().U16(checked((ushort)state.VehicleId)), state).Bool(false);
+            var seated = seats.Select((player, seat) => (player, seat)).Where(s => s.player != 0).ToList();
+            w.I32(seated.Count);
+            foreach ((uint player, int seat) in seated)
+                w.Begin().U32(player).U8((byte)seat).End();
+            w.End();
+        }
+
+        return w.End().ToArray();
+    }
+
     public static byte[] ServerTime(uint tick) => new WireWriter().Begin().U32(tick).End().ToArray();
 
     public static byte[] PlayerStates(int matchTimeMs, IEnumerable<ServerPlayer> players, uint tick)
@@ -159,6 +188,9 @@ internal static class ServerRecords
         Wire.GroupUInt64 => 8,
         _ => throw new ArgumentOutOfRangeException(nameof(group), group, "the server sends no slot of this group"),
     };
+
+    private static WireWriter Packed(WireWriter w, VehicleUpload v) =>
+        w.I32(v.Position.X).I32(v.Position.Y).I32(v.Position.Z).I16(v.Rotation.X).I16(v.Rotation.Y).I16(v.Rotation.Z).I16(v.Rotation.W);
 
     private static void Inventory(WireWriter w, ServerItem item, ushort containerId) =>
         w.Begin().U32(item.UniqueId).U32(item.DataId).U32(item.Count).U16(containerId).End();
