@@ -248,6 +248,32 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_player_is_told_whom_and_which_vehicles_it_sees_whenever_that_changes()
+    {
+        using var server = new LoopbackGameServer(new GameServerOptions { BattleBots = 0, SightMetres = 50f });
+        using ServerTestClient a = InBattle(server, out uint me);
+        using ServerTestClient b = InBattle(server, out uint other, user: User + 1);
+        ulong both = (1ul << (int)(me % 64)) | (1ul << (int)(other % 64));
+        ulong Players() => a.All<S2C_RUDP_SyncPlayersVisibility_Res>().LastOrDefault()?.VisibilityValue ?? 0;
+        ushort Vehicles() => a.All<S2C_RUDP_SyncVehiclesVisibility_Res>().LastOrDefault()?.VisibilityValue ?? 0;
+        Assert.True(a.Pump(() => Players() == both && Vehicles() == 0b11110, 5), "not everyone in the plane seen: " + Players() + ", " + Vehicles());
+
+        a.Send(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, State(me, Vector3.Zero, EPlayerPhysXState.EPHYSXSTATE_WALKING), 0);
+        b.Send(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, State(other, new Vector3(200f, 0f, 0f), EPlayerPhysXState.EPHYSXSTATE_WALKING), 0);
+        Assert.True(a.Pump(() => Players() == 1ul << (int)(me % 64), 5), "the far player still seen: " + Players());
+
+        // Driven out of sight, the vehicle goes from the mask; the ones nobody moved stay.
+        b.Send(MatchUDPMessageID.RUDP_GETON_VEHICLE, new C2S_RUDP_GetOnVehicle_Req { VehicleID = 2 });
+        b.Await<S2C_RUDP_GetOnVehicle_Res>();
+        b.Send(MatchUDPMessageID.UDP_VEHICLE_STATE_SYNC, Driving(2, 300_000), 0);
+        Assert.True(a.Pump(() => Vehicles() == 0b11010, 5), "the far vehicle still seen: " + Vehicles());
+
+        b.Send(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, State(other, new Vector3(10f, 0f, 0f), EPlayerPhysXState.EPHYSXSTATE_WALKING), 0);
+        Assert.True(a.Pump(() => Players() == both, 5), "the near player not seen: " + Players());
+        Assert.Empty(server.Complaints());
+    }
+
+    [Fact]
     public void A_bot_shot_down_leaves_its_box_and_a_bot_that_shoots_back_kills_the_player()
     {
         using var server = new LoopbackGameServer(new GameServerOptions { BattleBots = 2 });

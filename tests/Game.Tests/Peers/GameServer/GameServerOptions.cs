@@ -77,6 +77,9 @@ public sealed class GameServerOptions
     /// <summary>What each bot carries, dropped in its box when it dies.</summary>
     public IReadOnlyList<(uint DataId, uint Count)> BotKit { get; init; } = [(2, 1), (101, 60)];
 
+    /// <summary>Metres within which a player sees others and vehicles; the default spans the whole island.</summary>
+    public float SightMetres { get; init; } = 1000f;
+
     /// <summary>How often the server sends players' states and its clock.</summary>
     public double SnapshotSeconds { get; init; } = 3 * Wire.Tick;
 

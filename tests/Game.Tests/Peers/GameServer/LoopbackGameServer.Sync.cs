@@ -45,8 +45,35 @@ public sealed partial class LoopbackGameServer
                 .Where(v => match.Vehicles[v.Key].Seats[0] is var driver && driver != 0 && driver != receiver.Id).Select(v => v.Value);
             foreach (VehicleUpload[] chunk in driven.Chunk(VehicleStatesPerDatagram))
                 Peer.SendUnreliableTo(receiver.Client!, Msg.VehicleState, ServerRecords.VehicleStates(chunk, tick));
+            TellWhatItSees(match, receiver);
         }
     }
+
+    /// <summary>Who and which vehicles a player sees, told to its client whenever that changes.</summary>
+    /// <remarks>Vehicles nobody has driven stand where the island put them, which the server does not know: they count as seen.</remarks>
+    private void TellWhatItSees(ServerMatch match, ServerPlayer receiver)
+    {
+        ulong players = 1ul << (int)(receiver.Id % 64);
+        foreach (ServerPlayer other in match.Players.Values.Where(p => !p.IsDead && InSight(receiver, p.Position)))
+            players |= 1ul << (int)(other.Id % 64);
+        ushort vehicles = 0;
+        foreach (ushort id in match.Vehicles.Keys.Where(id => id < 16))
+        {
+            if (!match.VehicleStates.TryGetValue(id, out VehicleUpload? state) || InSight(receiver, new Vector3(state.Position.X, state.Position.Y, state.Position.Z) / 1000f))
+                vehicles |= (ushort)(1 << id);
+        }
+
+        if (receiver.Sees == (players, vehicles))
+            return;
+        if (receiver.Sees?.Players != players)
+            Peer.SendReliableTo(receiver.Client!, Msg.PlayersVisibility, ServerRecords.PlayersVisibility(players));
+        if (receiver.Sees?.Vehicles != vehicles)
+            Peer.SendReliableTo(receiver.Client!, Msg.VehiclesVisibility, ServerRecords.VehiclesVisibility(vehicles));
+        receiver.Sees = (players, vehicles);
+    }
+
+    private bool InSight(ServerPlayer receiver, Vector3 at) =>
+        Vector2.Distance(new Vector2(receiver.Position.X, receiver.Position.Z), new Vector2(at.X, at.Z)) <= Options.SightMetres;
 
     /// <summary>A driver's upload moves its vehicle; one from anyone else (a seat left a moment ago) is dropped.</summary>
     private void OnVehicleUpload(ServerMatch match, ServerPlayer player, VehicleUpload state)

@@ -36,6 +36,8 @@ internal static class Msg
     public const ushort CancelUse = 132;
     public const ushort StartReload = 133;
     public const ushort StopReload = 134;
+    public const ushort PlayersVisibility = 135;
+    public const ushort VehiclesVisibility = 136;
     public const ushort DebugAddPickup = 400;
     public const ushort DebugZoneDamage = 401;
     public const ushort EntityValues = 500;

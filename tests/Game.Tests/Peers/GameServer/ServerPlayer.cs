@@ -43,6 +43,9 @@ public sealed class ServerPlayer
     /// <summary>When the client last sent anything, in server seconds; NaN for a bot.</summary>
     public double LastHeard { get; set; } = double.NaN;
 
+    /// <summary>The visibility masks its client was last told: players by id mod 64, vehicles by object id below 16.</summary>
+    public (ulong Players, ushort Vehicles)? Sees { get; set; }
+
     public IEnumerable<ServerItem> Everything => Equipped.Values.Concat(Bag.Values);
 }
 

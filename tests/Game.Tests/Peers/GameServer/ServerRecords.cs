@@ -146,6 +146,10 @@ internal static class ServerRecords
         return w.End().ToArray();
     }
 
+    public static byte[] PlayersVisibility(ulong mask) => new WireWriter().Begin().U64(mask).End().ToArray();
+
+    public static byte[] VehiclesVisibility(ushort mask) => new WireWriter().Begin().U16(mask).End().ToArray();
+
     public static byte[] ServerTime(uint tick) => new WireWriter().Begin().U32(tick).End().ToArray();
 
     public static byte[] PlayerStates(int matchTimeMs, IEnumerable<ServerPlayer> players, uint tick)
