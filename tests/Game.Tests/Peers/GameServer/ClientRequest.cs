@@ -74,16 +74,6 @@ internal static class ClientRequest
         return new VehicleUpload(id, position, rotation, op, tick);
     }
 
-    /// <summary>A record of one byte (the reload's packed speed), read whole.</summary>
-    public static byte U8(byte[] body)
-    {
-        var r = new WireReader(body);
-        int outer = r.Begin();
-        byte value = r.U8();
-        r.End(outer);
-        return value;
-    }
-
     public static DamageReport Damage(byte[] body)
     {
         var r = new WireReader(body);
@@ -115,14 +105,14 @@ internal static class ClientRequest
         return equip;
     }
 
-    /// <summary>Unequip: only the slot.</summary>
-    public static byte Slot(byte[] body)
+    /// <summary>A record of one byte (an unequip's slot, a reload's packed speed), read whole.</summary>
+    public static byte U8(byte[] body)
     {
         var r = new WireReader(body);
         int outer = r.Begin();
-        byte slot = r.U8();
+        byte value = r.U8();
         r.End(outer);
-        return slot;
+        return value;
     }
 
     /// <summary>A door request: its object id and the state asked for.</summary>

@@ -22,7 +22,7 @@ public sealed partial class LoopbackGameServer
             case Msg.TryUse: Note("try use " + ClientRequest.U32s(body, 3)[0] + " by " + player.Id); break;
             case Msg.CancelUse: Note("cancel use " + ClientRequest.U32s(body, 1)[0] + " by " + player.Id); break;
             case Msg.Equip: Equip(match, player, ClientRequest.Equip(body)); break;
-            case Msg.UnEquip: UnEquip(match, player, ClientRequest.Slot(body)); break;
+            case Msg.UnEquip: UnEquip(match, player, ClientRequest.U8(body)); break;
             case Msg.ChangeOnHand: Note("on hand " + ClientRequest.U32s(body, 1)[0] + " by " + player.Id); break;
             case Msg.OpenDoor: Door(match, player, ClientRequest.Door(body)); break;
             case Msg.GetOnVehicle: GetOn(match, player, ClientRequest.Vehicle(body)); break;
