@@ -66,11 +66,6 @@ public sealed class TerrainTests : IDisposable
         eye.Transform.Position = probe with { Y = 30 };
         _host.Step(1f / 30);
         Assert.Equal(full, Chunk(terrain, "chunk 3,1").TriangleCount);
-
-        // High above a chunk, as from the plane, the ground below is far too.
-        eye.Transform.Position = new Vector3(32, 300, 32);
-        _host.Step(1f / 30);
-        Assert.Equal(full / 16, Chunk(terrain, "chunk 0,0").TriangleCount);
     }
 
     [Theory]

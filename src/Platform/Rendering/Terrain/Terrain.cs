@@ -50,7 +50,7 @@ public sealed class Terrain : Component
 
     public float WaterLevel;
 
-    /// <summary>Chunks whose middle lies farther than this from the main camera draw at half the detail, and at twice it at a quarter.</summary>
+    /// <summary>Chunks whose middle lies farther than this from the main camera across the map draw at half the detail, and at twice it at a quarter.</summary>
     public float DetailDistance = 110f;
 
     public HeightField? HeightField => _field;
@@ -132,8 +132,9 @@ public sealed class Terrain : Component
     {
         if (_chunks.Length == 0 || _field is null || Camera.Main is not { } camera)
             return;
-        // From the eye itself, not its spot on the map: from the plane even the ground below is far.
+        // Across the map, not from the eye itself: from the plane, coarse ground below would swallow the roads on it.
         Vector3 eye = camera.Transform.Position - Transform.Position;
+        eye.Y = 0;
         float near = DetailDistance * DetailDistance;
         float far = 4f * near;
         bool changed = false;

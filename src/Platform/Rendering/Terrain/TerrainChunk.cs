@@ -9,7 +9,7 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
     private readonly Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh> _meshes = [];
     private readonly int _maxLevel = area.MaxLevel;
 
-    /// <summary>The middle of the chunk's ground, in the terrain's space; known once it has shown a mesh.</summary>
+    /// <summary>The middle of the chunk's square at height zero, in the terrain's space; known once it has shown a mesh.</summary>
     public Vector3 Centre { get; private set; }
 
     /// <summary>The step of the level shown; set through <see cref="Show"/>.</summary>
@@ -29,7 +29,7 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
             mesh = TerrainChunkMesh.Build(field, area, step, sides, groundColor);
             _meshes[(step, sides)] = mesh;
             if (_meshes.Count == 1)
-                Centre = mesh.Bounds.Center;
+                Centre = mesh.Bounds.Center with { Y = 0 };
         }
 
         Step = step;
