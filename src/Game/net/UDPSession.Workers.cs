@@ -67,20 +67,26 @@ public sealed partial class UDPSession
 
     /// <summary>One datagram from the socket, or <see cref="NOTHING_RECEIVED"/> when none came within the worker wait.</summary>
     /// <remarks>
-    /// The socket's receive time-out bounds the wait, so closing never waits on a datagram that may not come, and a
-    /// datagram costs one call instead of a wait and a receive.
+    /// The wait is bounded, so closing never waits on a datagram that may not come: by the socket's receive time-out,
+    /// so a datagram costs one call instead of a poll and a receive, except on Windows, whose sockets are left in an
+    /// undefined state by a timed-out receive, where a poll before the receive bounds it.
     /// </remarks>
     private int ReceiveOne(byte[] buffer, SocketAddress source)
     {
+        Socket socket = m_UDPConnetion!;
+        if (WaitsByPoll && !socket.Poll(WORKER_WAIT_MS * 1000, SelectMode.SelectRead))
+            return NOTHING_RECEIVED;
         try
         {
-            return m_UDPConnetion!.ReceiveFrom(buffer, SocketFlags.None, source);
+            return socket.ReceiveFrom(buffer, SocketFlags.None, source);
         }
-        catch (SocketException e) when (e.SocketErrorCode == SocketError.TimedOut)
+        catch (SocketException e) when (!WaitsByPoll && e.SocketErrorCode == SocketError.TimedOut)
         {
             return NOTHING_RECEIVED;
         }
     }
+
+    private static bool WaitsByPoll => OperatingSystem.IsWindows();
 
     /// <summary>Checks, acknowledges and routes one received datagram; false when the server said bye.</summary>
     private bool ProcessDatagram()

@@ -301,7 +301,8 @@ public sealed partial class UDPSession : NetworkSession
         socket.SendBufferSize = SEND_BUFF_SIZE;
         if (socket.SendBufferSize < SEND_BUFF_SIZE)
             Debugger.LogWarning("set SendBufferSize failed, " + socket.SendBufferSize);
-        socket.ReceiveTimeout = WORKER_WAIT_MS;
+        if (!WaitsByPoll)
+            socket.ReceiveTimeout = WORKER_WAIT_MS;
         return socket;
     }
 
