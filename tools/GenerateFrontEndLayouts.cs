@@ -216,7 +216,7 @@ internal static class Layouts
                         new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false }),
                     N.Node("WrapContent", 0, 0, N.C(
                         new JsonObject { ["type"] = "UIWrapContent", ["ItemSize"] = 280, ["CullContent"] = false },
-                        new JsonObject { ["type"] = "UICenterOnChild" },
+                        new JsonObject { ["type"] = "UICenterOnChild", ["NextPageThreshold"] = 50 },
                         N.Export("WrapContent"))))),
             N.Node("Grid", -12, -92, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Horizontal", ["CellWidth"] = 24, ["CellHeight"] = 24 }, N.Export("Grid"))));
 
@@ -321,7 +321,7 @@ internal static class Layouts
                     new JsonObject { ["type"] = "UIPanel", ["Depth"] = 46, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, PageWidth, PageHeight) },
                     new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false }),
                 N.Node("Wrap", 0, 0, N.C(
-                    new JsonObject { ["type"] = "UICenterOnChild" },
+                    new JsonObject { ["type"] = "UICenterOnChild", ["NextPageThreshold"] = 100 },
                     N.Export("SceneObject", "GoWrap"),
                     N.Export("Transform", "TrWrap")), pages)),
             IconButton("BtnPrevious", -395, 30, 64, Palette.Navy, "icon_left", 12),

@@ -14,6 +14,12 @@ public sealed class UICenterOnChild : Component
 
     public SceneObject? CenteredObject { get; private set; }
 
+    /// <summary>
+    /// How far a drag must move the content (in the scroll view's units) to turn to the next child that way even when
+    /// the one it started on is still the nearest; 0 centres the nearest child only.
+    /// </summary>
+    public float NextPageThreshold;
+
     /// <summary>Centres the child nearest the clip's centre.</summary>
     public void Recenter()
     {
@@ -35,15 +41,54 @@ public sealed class UICenterOnChild : Component
 
     private UIScrollView? ScrollView => _scrollView ??= SceneObject.GetComponentInParent<UIScrollView>();
 
-    protected override void Start() => ScrollView?.OnDragFinished.Add(Recenter);
+    protected override void Start() => ScrollView?.OnDragFinished.Add(OnDragFinished);
 
-    protected override void OnDestroy() => _scrollView?.OnDragFinished.Remove(Recenter);
+    protected override void OnDestroy() => _scrollView?.OnDragFinished.Remove(OnDragFinished);
 
-    private Transform? Nearest()
+    // A swipe past the threshold turns the page in its direction, as a finger expects, however short of halfway it ended.
+    private void OnDragFinished()
+    {
+        if (NextPageThreshold > 0 && ScrollView is { Movement: not UIScrollView.MovementKind.Unrestricted } scrollView
+            && Turned(scrollView) is { } next)
+        {
+            CenterOn(next);
+            return;
+        }
+
+        Recenter();
+    }
+
+    private Transform? Turned(UIScrollView scrollView)
+    {
+        Vector2 axis = scrollView.Movement == UIScrollView.MovementKind.Horizontal ? Vector2.UnitX : Vector2.UnitY;
+        Vector2 moved = scrollView.DragMovement / Scale();
+        float along = Vector2.Dot(moved, axis);
+        if (MathF.Abs(along) <= NextPageThreshold || Nearest(moved) is not { } start)
+            return null;
+
+        // Content moved one way brings the child lying the other way into view.
+        Vector2 from = Position(start);
+        Vector2 ahead = axis * -MathF.Sign(along);
+        Transform? next = null;
+        float nearest = float.MaxValue;
+        foreach (Transform child in Transform.Children)
+        {
+            float d = Vector2.Dot(Position(child) - from, ahead);
+            if (child.SceneObject.ActiveSelf && d > 1e-3f && d < nearest)
+                (next, nearest) = (child, d);
+        }
+
+        return next;
+    }
+
+    private static Vector2 Position(Transform child) => new(child.LocalPosition.X, child.LocalPosition.Y);
+
+    /// <summary>The child nearest the clip's centre, or nearest where the centre was before the content moved by <paramref name="moved"/>.</summary>
+    private Transform? Nearest(Vector2 moved = default)
     {
         if (ScrollView?.Panel is not { } panel || UIRoot.Of(Transform) is not { } root)
             return null;
-        Vector2 centre = Local(root, panel.ClipRootRect.Center);
+        Vector2 centre = Local(root, panel.ClipRootRect.Center) + moved;
         Transform? best = null;
         float bestDistance = float.MaxValue;
         foreach (Transform child in Transform.Children)

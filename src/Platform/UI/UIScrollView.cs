@@ -97,11 +97,25 @@ public sealed class UIScrollView : Component, IUIDragReceiver
             Constrain(b.Bottom, b.Top, clip.Bottom, clip.Top, fromStart: false)));
     }
 
-    void IUIDragReceiver.OnDragStart() => IsDragging = true;
+    /// <summary>How far the current or last drag has moved the content, in the panel's space.</summary>
+    public Vector2 DragMovement { get; private set; }
+
+    void IUIDragReceiver.OnDragStart()
+    {
+        IsDragging = true;
+        DragMovement = Vector2.Zero;
+    }
 
     void IUIDragReceiver.OnDrag(Vector2 delta)
     {
-        MoveRelative(ToPanelDelta(delta));
+        Vector2 step = ToPanelDelta(delta);
+        DragMovement += Movement switch
+        {
+            MovementKind.Horizontal => step with { Y = 0 },
+            MovementKind.Vertical => step with { X = 0 },
+            _ => step,
+        };
+        MoveRelative(step);
         if (RestrictWithinPanel)
             RestrictWithinBounds();
     }

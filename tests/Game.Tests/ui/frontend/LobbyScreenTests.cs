@@ -88,6 +88,14 @@ public sealed class LobbyScreenTests
         Assert.Equal(0, Shown());
         Swipe(game, centre, -240);
         Assert.Equal(1, Shown());
+
+        // A short flick turns the page its way; a twitch of the finger does not.
+        Swipe(game, centre, 90);
+        Assert.Equal(0, Shown());
+        Swipe(game, centre, -30);
+        Assert.Equal(0, Shown());
+        Swipe(game, centre, -90);
+        Assert.Equal(1, Shown());
         Assert.Null(FrontEndHarness.Open<UIAnnouncementController>());
 
         InputSimulator.TouchDown(0, centre);
