@@ -175,7 +175,10 @@ public partial class PlayerNetwork
         Quaternion turned = MathEx.RotateTowards(t.Rotation, shadow.TargetRot, maxDegrees);
         if (!IsSkydiving())
         {
-            t.Rotation = YawOnly(turned);
+            // A pose left as it was is not written: a written transform moves the player's colliders at the next physics sync.
+            Quaternion yaw = YawOnly(turned);
+            if (yaw != t.Rotation)
+                t.Rotation = yaw;
             return;
         }
 
@@ -215,7 +218,8 @@ public partial class PlayerNetwork
         if (ProbeGround(p, out float groundY) && p.Y < groundY)
             p.Y = groundY;
         Vector3 old = t.Position;
-        t.Position = p;
+        if (p != old)
+            t.Position = p;
         if (deltaTime > 0f)
             m_PhysXData.Velocity = (p - old) / deltaTime;
     }
