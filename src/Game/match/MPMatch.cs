@@ -10,13 +10,16 @@ public class MPMatch : Match
     private const uint UPLOAD_EVERY = 3;
     private const byte SEND_UNRELIABLE = 0;
 
+    // A sent record is encoded at once, so one serves every upload of the match.
+    private readonly C2S_UDP_PlayerState_Req m_PlayerUpload = new();
+
     public override void SimulationTick(float gameTime, float deltaTime)
     {
         base.SimulationTick(gameTime, deltaTime);
         Upload();
     }
 
-    private static void Upload()
+    private void Upload()
     {
         Player? local = GameFacade.CurrentLocalPlayer;
         uint tick = GameFacade.CurrentGameSimulationTimer?.TickCount ?? 0;
@@ -38,23 +41,19 @@ public class MPMatch : Match
         TickCount = GameFacade.CurrentServerTick,
     };
 
-    private static C2S_UDP_PlayerState_Req PlayerState(Player player, uint tick)
+    private C2S_UDP_PlayerState_Req PlayerState(Player player, uint tick)
     {
         Player.PhysXData movement = player.GetPhysXData();
         Vector3 look = player.IsFiring() ? Vector3.Transform(Vector3.UnitZ, player.GetAimRotation()) : player.Forward;
-        return new C2S_UDP_PlayerState_Req
-        {
-            PlayerState = new PSyncedPlayerState
-            {
-                PlayerID = player.PlayerID,
-                Position = ProtoUtil.PackVector3Pos(player.Position),
-                Rotation = ProtoUtil.PackVector3(look),
-                TargetDirection = ProtoUtil.PackVector2(movement.MovingDirection),
-                Velocity = ProtoUtil.PackVector3(movement.Velocity),
-                PhysXState = ProtoUtil.MappingFromPhysXState(movement.PhysXState),
-                PhysXPose = ProtoUtil.GenPhysXPos(player),
-            },
-            TickCount = tick,
-        };
+        PSyncedPlayerState state = m_PlayerUpload.PlayerState ??= new PSyncedPlayerState();
+        state.PlayerID = player.PlayerID;
+        state.Position = ProtoUtil.PackVector3Pos(player.Position, state.Position ?? new PVector3IntPos());
+        state.Rotation = ProtoUtil.PackVector3(look, state.Rotation ?? new PVector3Int());
+        state.TargetDirection = ProtoUtil.PackVector2(movement.MovingDirection, state.TargetDirection ?? new PVector2Int());
+        state.Velocity = ProtoUtil.PackVector3(movement.Velocity, state.Velocity ?? new PVector3Int());
+        state.PhysXState = ProtoUtil.MappingFromPhysXState(movement.PhysXState);
+        state.PhysXPose = ProtoUtil.GenPhysXPos(player);
+        m_PlayerUpload.TickCount = tick;
+        return m_PlayerUpload;
     }
 }

@@ -103,7 +103,7 @@ public sealed class MatchTests : IDisposable
         var sent = new List<(uint Id, UDPClientMessageBase Record, byte Option)>();
         _world.Game.Sender = (id, record, option) =>
         {
-            sent.Add((id, record, option));
+            sent.Add((id, AsSent(record), option));
             return true;
         };
         PlayerWorld.Ground();
@@ -127,6 +127,16 @@ public sealed class MatchTests : IDisposable
         var last = (C2S_UDP_PlayerState_Req)sent[^1].Record;
         Assert.InRange(_world.Game.SimulationTimer.TickCount - last.TickCount, 0u, 2u);
         Assert.Equal(3000, last.PlayerState!.Position!.X);
+    }
+
+    // What went out is what the record held when it was sent: the match fills the same record for the next upload.
+    private static UDPClientMessageBase AsSent(UDPClientMessageBase record)
+    {
+        var writer = new ProtoWriter();
+        record.Serialize(writer);
+        var copy = (UDPClientMessageBase)Activator.CreateInstance(record.GetType())!;
+        copy.UnSerialize(new ProtoReader(writer.GetBuffer()[..writer.Position]));
+        return copy;
     }
 
     private Player Start()

@@ -20,15 +20,36 @@ public static class ProtoUtil
     public const byte DRIVING_OP_REVERSE = 0x20;
     public const byte DRIVING_OP_STEER_MASK = 0x1F;
 
-    public static PVector2Int PackVector2(Vector3 v) => new() { X = PackFloat(v.X), Z = PackFloat(v.Z) };
+    public static PVector2Int PackVector2(Vector3 v) => PackVector2(v, new PVector2Int());
+
+    /// <summary>Packs into a record kept for sends that come again and again; answers that record.</summary>
+    public static PVector2Int PackVector2(Vector3 v, PVector2Int into)
+    {
+        (into.X, into.Z) = (PackFloat(v.X), PackFloat(v.Z));
+        return into;
+    }
 
     public static Vector3 UnPackVector2(PVector2Int v) => new(UnPackFloat(v.X), 0f, UnPackFloat(v.Z));
 
-    public static PVector3Int PackVector3(Vector3 v) => new() { X = PackFloat(v.X), Y = PackFloat(v.Y), Z = PackFloat(v.Z) };
+    public static PVector3Int PackVector3(Vector3 v) => PackVector3(v, new PVector3Int());
+
+    /// <inheritdoc cref="PackVector2(Vector3, PVector2Int)"/>
+    public static PVector3Int PackVector3(Vector3 v, PVector3Int into)
+    {
+        (into.X, into.Y, into.Z) = (PackFloat(v.X), PackFloat(v.Y), PackFloat(v.Z));
+        return into;
+    }
 
     public static Vector3 UnPackVector3(PVector3Int v) => new(UnPackFloat(v.X), UnPackFloat(v.Y), UnPackFloat(v.Z));
 
-    public static PVector3IntPos PackVector3Pos(Vector3 v) => new() { X = PackPos(v.X), Y = PackPos(v.Y), Z = PackPos(v.Z) };
+    public static PVector3IntPos PackVector3Pos(Vector3 v) => PackVector3Pos(v, new PVector3IntPos());
+
+    /// <inheritdoc cref="PackVector2(Vector3, PVector2Int)"/>
+    public static PVector3IntPos PackVector3Pos(Vector3 v, PVector3IntPos into)
+    {
+        (into.X, into.Y, into.Z) = (PackPos(v.X), PackPos(v.Y), PackPos(v.Z));
+        return into;
+    }
 
     public static Vector3 UnPackVector3Pos(PVector3IntPos v) =>
         new(v.X / FLOAT_PACK_FACTOR_POS, v.Y / FLOAT_PACK_FACTOR_POS, v.Z / FLOAT_PACK_FACTOR_POS);
