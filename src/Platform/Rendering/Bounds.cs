@@ -15,6 +15,9 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public Bounds Encapsulate(Bounds other) =>
         FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>The squared distance from a point to the nearest point of the box (0 inside).</summary>
+    public float DistanceSquaredTo(Vector3 point) => Vector3.DistanceSquared(point, Vector3.Clamp(point, Min, Max));
+
     /// <summary>The box around this one carried by a matrix (rotated boxes grow to stay axis-aligned).</summary>
     public Bounds Transformed(Matrix4x4 matrix)
     {

@@ -15,6 +15,9 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainTag = "MainCamera";
 
+    // Drawing stops a little past the fog's end, so nothing is cut off while it still shows through the fog.
+    private const float FogEndMargin = 1.02f;
+
     private static readonly List<Camera> s_enabled = [];
 
     public float FieldOfView = 60f;
@@ -148,6 +151,13 @@ public sealed class Camera : Component
     /// <summary>What drawing this camera's view would take now: draw calls and triangles after culling.</summary>
     public RenderStats MeasureView() => RenderQueue.Measure(this);
 
+    /// <summary>
+    /// How far from the eye a thing can be drawn to any effect: past the fog's end everything is the fog's colour,
+    /// the colour a sky-cleared view already shows, so such a view draws nothing beyond it, to the sides either.
+    /// </summary>
+    internal float DrawnDistance =>
+        RenderSettings.FogEnabled && ClearFlags == CameraClear.Sky ? QualitySettings.Current.FogEnd * FogEndMargin : float.PositiveInfinity;
+
     /// <summary>The clip planes in use: the far plane stops at the fog's end, where everything is fog-coloured.</summary>
     internal (float Near, float Far) ClipPlanes
     {
@@ -156,7 +166,7 @@ public sealed class Camera : Component
             float near = Math.Max(0.01f, NearClip);
             float far = Math.Max(near + 0.01f, FarClip);
             if (RenderSettings.FogEnabled)
-                far = Math.Min(far, Math.Max(near + 0.01f, QualitySettings.Current.FogEnd * 1.02f));
+                far = Math.Min(far, Math.Max(near + 0.01f, QualitySettings.Current.FogEnd * FogEndMargin));
             return (near, far);
         }
     }

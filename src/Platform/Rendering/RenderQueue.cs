@@ -105,6 +105,7 @@ internal static class RenderQueue
         Frustum frustum = camera.Frustum;
         Vector3 eye = camera.Transform.Position;
         int mask = camera.CullingMask;
+        float drawn = camera.DrawnDistance * camera.DrawnDistance;
         var stats = default(RenderStats);
 
         foreach (StaticBatch batch in StaticBatching.Batches)
@@ -112,7 +113,7 @@ internal static class RenderQueue
             if ((mask & (1 << batch.Layer)) == 0)
                 continue;
             Mesh mesh = batch.Mesh;
-            if (mesh.VertexCount == 0 || !frustum.Intersects(mesh.Bounds))
+            if (mesh.VertexCount == 0 || !frustum.Intersects(mesh.Bounds) || mesh.Bounds.DistanceSquaredTo(eye) > drawn)
                 continue;
             stats += Add(new DrawItem(mesh, 0, batch.Material, Matrix4x4.Identity, Vector3.DistanceSquared(eye, mesh.Bounds.Center), batch.ReceiveShadows));
         }
@@ -124,7 +125,7 @@ internal static class RenderQueue
             Mesh mesh = renderer.Mesh;
             Matrix4x4 world = renderer.WorldMatrix;
             Bounds bounds = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) || bounds.DistanceSquaredTo(eye) > drawn)
                 continue;
             float distance = Vector3.DistanceSquared(eye, bounds.Center);
             for (int s = 0; s < mesh.SubMeshCount; s++)

@@ -82,6 +82,21 @@ public sealed class CameraQueryTests : IDisposable
         Assert.True(QualitySettings.ParticleBudget < QualitySettings.Levels[^1].ParticleBudget);
     }
 
+    [Theory]
+    [InlineData(CameraClear.Sky, false)]
+    [InlineData(CameraClear.SolidColor, true)]
+    public void Past_the_fogs_end_to_the_side_a_sky_view_draws_nothing_though_the_far_plane_is_farther_there(CameraClear clear, bool drawn)
+    {
+        Camera camera = Eye(Vector3.Zero, Quaternion.Identity);
+        camera.ClearFlags = clear;
+
+        // 630 m off at 42° to the side: nearer than the fog's end (600 m) straight ahead, so inside the far plane.
+        MeshRenderer box = Box(new Vector3(420, 0, 470), 0);
+
+        Assert.True(box.IsVisibleFrom(camera));
+        Assert.Equal(drawn ? new RenderStats(1, 12) : default, camera.MeasureView());
+    }
+
     [Fact]
     public void Opaque_draws_go_nearest_first_keeping_each_material_and_each_run_of_copies_together()
     {
