@@ -104,7 +104,7 @@ internal static class Layouts
             N.Node("MapQuad", 0, 0, N.C(N.Widget(w, h), N.Export("SceneObject"))),
             N.Node("MapContainer", 0, 0, N.C(N.Export("Transform")),
             [
-                N.Node("MapBG", 0, 0, N.C(N.Texture("UI/Map/IslandMap", MapWidth, MapHeight, 31), N.Export("SceneObject"))),
+                N.Node("MapBG", 0, 0, N.C(N.Texture("UI/Map/IslandMapPlain", MapWidth, MapHeight, 31), N.Export("SceneObject"))),
                 .. ZoneAndGuides("OuterZone", "InnerZone", "MapMark", 33),
                 N.Inactive(N.Node("Enemy", 0, 0, N.C(N.Sprite(14, 14, Palette.Danger, 40, "circle"), N.Export("SceneObject")))),
             ]),

@@ -902,7 +902,12 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
 
         files.Write($"Scenes/{(layout.Name == "Battle" ? "BattleField" : "BattleWaiting")}.json", Node.Scene(roots));
         if (layout.DrawMap)
+        {
             files.Write("UI/Map/IslandMap.png", new MapPainter(layout, _ground, _buildings, _trees).Paint());
+
+            // The minimap shows a few streets of it, where a place name would stand huge and cut off.
+            files.Write("UI/Map/IslandMapPlain.png", new MapPainter(layout, _ground, _buildings, _trees).Paint(withNames: false));
+        }
     }
 
     private Node Roads()
@@ -1300,7 +1305,7 @@ internal sealed class MapPainter(Layout layout, Ground ground, List<Placed> buil
 
     private Vector2 Centre => new((layout.MinX + layout.MaxX) / 2, (layout.MinZ + layout.MaxZ) / 2);
 
-    public byte[] Paint()
+    public byte[] Paint(bool withNames = true)
     {
         Ground();
         foreach (Vector2[] road in layout.Roads)
@@ -1325,7 +1330,7 @@ internal sealed class MapPainter(Layout layout, Ground ground, List<Placed> buil
         }
 
         var taken = new List<Box>(s_bigMapKeepOut);
-        foreach (Town town in layout.Towns)
+        foreach (Town town in withNames ? layout.Towns : [])
         {
             string name = town.Name.ToUpperInvariant();
             Box box = PlaceLabel(name, town, taken);

@@ -144,10 +144,13 @@ public sealed class BattleIslandTests(IslandFixture island) : IClassFixture<Isla
         }
     }
 
-    [Fact]
-    public void The_map_image_shows_each_building_where_it_stands()
+    // The big map's picture with the place names, and the minimap's without them.
+    [Theory]
+    [InlineData("IslandMap")]
+    [InlineData("IslandMapPlain")]
+    public void The_map_image_shows_each_building_where_it_stands(string picture)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Map", "IslandMap.png");
+        string path = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Map", picture + ".png");
         Image map = Raylib.LoadImage(path);
         try
         {
@@ -167,6 +170,38 @@ public sealed class BattleIslandTests(IslandFixture island) : IClassFixture<Isla
         finally
         {
             Raylib.UnloadImage(map);
+        }
+    }
+
+    [Fact]
+    public void The_minimap_shows_the_island_without_the_place_names_that_at_its_zoom_would_stand_huge_and_cut_off()
+    {
+        string layout = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Hud", "UIHudMinimap.json"));
+        Assert.Contains("\"UI/Map/IslandMapPlain\"", layout, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"UI/Map/IslandMap\"", layout, StringComparison.Ordinal);
+
+        Image named = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Map", "IslandMap.png"));
+        Image plain = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Map", "IslandMapPlain.png"));
+        try
+        {
+            int differing = 0;
+            for (int y = 0; y < named.Height; y += 2)
+            {
+                for (int x = 0; x < named.Width; x += 2)
+                {
+                    Color a = Raylib.GetImageColor(named, x, y), b = Raylib.GetImageColor(plain, x, y);
+                    if (a.R != b.R || a.G != b.G || a.B != b.B)
+                        differing++;
+                }
+            }
+
+            // The names cover a few per cent of the picture; everything else is the same ground, roads and roofs.
+            Assert.InRange(differing, 1000, named.Width * named.Height / 4 / 20);
+        }
+        finally
+        {
+            Raylib.UnloadImage(named);
+            Raylib.UnloadImage(plain);
         }
     }
 
