@@ -118,14 +118,14 @@ public sealed partial class PhysicsWorld
         {
             if (JBoundingBox.Disjoint(candidate.WorldBoundingBox, swept))
                 continue;
-            float at;
+            float at, reach = Math.Min(distance, lambda);
             Vector3 point, n;
             bool met;
             if (candidate is TerrainTile tile)
             {
-                met = tile.SweepCapsule(_sweepP, _sweepQ, _sweepRadius, _queryDirection, distance, out at, out point, out n);
+                met = tile.SweepCapsule(_sweepP, _sweepQ, _sweepRadius, _queryDirection, reach, out at, out point, out n);
             }
-            else if (candidate is RigidBodyShape shape && SweepClosed(shape, distance, out CapsuleSweep.Result result, out at, out point, out n))
+            else if (candidate is RigidBodyShape shape && SweepClosed(shape, reach, out CapsuleSweep.Result result, out at, out point, out n))
             {
                 met = result == CapsuleSweep.Result.Hit;
             }

@@ -187,11 +187,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     // Triggers and colliders on a no-contact layer never push; nor do the colliders below a rigid body's object
-    // (its hit boxes) push the body itself.
+    // (its hit boxes) push the body itself, nor two bodies of which the step moves neither.
     // Terrain tiles make their contacts themselves (see TouchGround).
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is TerrainTile || proxyB is TerrainTile)
+        if (proxyA is TerrainTile || proxyB is TerrainTile || !EitherMoves(proxyA, proxyB))
             return false;
         _owners.TryGetValue(proxyA, out Collider? a);
         _owners.TryGetValue(proxyB, out Collider? b);
@@ -201,6 +201,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return false;
         return a is null || b is null || (!RidesOn(a, b) && !RidesOn(b, a));
     }
+
+    // Two bodies neither of which the step moves (a character's capsule against scenery) have nothing to solve;
+    // a contact between them would only wake the scenery.
+    private static bool EitherMoves(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic }
+        || b is not RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic };
 
     private static bool RidesOn(Collider part, Collider other) =>
         part.AttachedRigidbody is null && other.AttachedRigidbody is { } body && part.Transform.IsChildOf(body.Transform);
@@ -433,6 +439,17 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         collider.SyncedPosition = position;
         collider.SyncedRotation = rotation;
         MoveBody(collider.Body, position, rotation);
+
+        // Scenery moved by code (a door) would look for partners every step while its shapes stay awake in the
+        // tree; it has none to look for: what moves by physics finds it.
+        if (collider.Body.MotionType == MotionType.Static && collider.World is { } world)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                if (world._world.DynamicTree.IsActive(shape))
+                    world._world.DynamicTree.DeactivateProxy(shape);
+            }
+        }
     }
 
     // Each pose setter of the engine body refits its shapes in the broad phase: the orientation goes in raw, so

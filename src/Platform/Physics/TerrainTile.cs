@@ -123,29 +123,44 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
         if (!Cells(min, max, out int x0, out int z0, out int x1, out int z1))
             return false;
         Vector3 centre = (p + q) * 0.5f;
-        for (int z = z0; z < z1; z++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                if (!CellSpans(x, z, min.Y, max.Y))
-                    continue;
-                for (int t = 0; t < 2; t++)
-                {
-                    (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
-                    CapsuleSweep.Result met = CapsuleSweep.Triangle(p, q, radius, dir, reach, a, b, c, out float at, out Vector3 n, out Vector3 touch);
-                    if (met == CapsuleSweep.Result.Overlap && SunkInto(centre, dir, a, b, c, out point, out Vector3 up))
-                    {
-                        (distance, normal) = (Embedded, -up);
-                        return true;
-                    }
 
-                    if (met == CapsuleSweep.Result.Hit && at < distance)
-                        (distance, point, normal) = (at, touch, n);
-                }
+        // The cell under the capsule goes first: once it is met, the others need only be tested as far as that.
+        int cx = Math.Clamp((int)MathF.Floor((centre.X - _origin.X) / _field.CellSize), x0, x1 - 1);
+        int cz = Math.Clamp((int)MathF.Floor((centre.Z - _origin.Z) / _field.CellSize), z0, z1 - 1);
+        float best = reach;
+        bool found = false, sunk = false;
+        Vector3 hitPoint = Vector3.Zero, hitNormal = Vector3.Zero;
+        Cell(cx, cz);
+        for (int z = z0; z < z1 && !sunk; z++)
+        {
+            for (int x = x0; x < x1 && !sunk; x++)
+            {
+                if (x != cx || z != cz)
+                    Cell(x, z);
             }
         }
 
-        return distance < float.MaxValue;
+        (distance, point, normal) = sunk || found ? (best, hitPoint, hitNormal) : (float.MaxValue, Vector3.Zero, Vector3.Zero);
+        return sunk || found;
+
+        void Cell(int x, int z)
+        {
+            if (sunk || !CellSpans(x, z, min.Y, max.Y))
+                return;
+            for (int t = 0; t < 2; t++)
+            {
+                (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
+                CapsuleSweep.Result met = CapsuleSweep.Triangle(p, q, radius, dir, best, a, b, c, out float at, out Vector3 n, out Vector3 touch);
+                if (met == CapsuleSweep.Result.Overlap && SunkInto(centre, dir, a, b, c, out Vector3 foot, out Vector3 up))
+                {
+                    (sunk, best, hitPoint, hitNormal) = (true, Embedded, foot, -up);
+                    return;
+                }
+
+                if (met == CapsuleSweep.Result.Hit && (!found || at < best))
+                    (found, best, hitPoint, hitNormal) = (true, at, touch, n);
+            }
+        }
     }
 
     // Any other shape, by the engine's general test against each triangle the move's box covers.

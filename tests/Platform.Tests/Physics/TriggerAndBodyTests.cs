@@ -77,6 +77,20 @@ public sealed class TriggerAndBodyTests : IDisposable
     }
 
     [Fact]
+    public void Scenery_moved_by_code_under_a_falling_body_still_catches_it()
+    {
+        BoxCollider shelf = Box("shelf", new Vector3(20, 2, 0), new Vector3(2, 0.2f, 2));
+        BoxCollider crate = Box("crate", new Vector3(0, 4, 0), Vector3.One);
+        crate.SceneObject.AddComponent<Rigidbody>().Mass = 20f;
+        _host.Step(2);
+
+        shelf.Transform.Position = new Vector3(0, 2, 0);
+        _host.Step(90);
+
+        Assert.Equal(2.6f, crate.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_body_falls_through_a_collider_on_the_no_contact_layer_that_rays_still_hit()
     {
         int noContact = PhysicsLayers.NameToLayer("Layer_StaticObjectWithoutCollision");
