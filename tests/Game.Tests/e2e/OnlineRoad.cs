@@ -21,6 +21,7 @@ namespace Game.Tests.e2e;
 internal sealed class OnlineRoad : IDisposable
 {
     private const double NETWORK_SECONDS = 30;
+    private const int FRAME_MS = 33;
     private const int FLIGHT_FRAMES = 60 * 30;
     private const int FALL_FRAMES = 120 * 30;
 
@@ -77,7 +78,8 @@ internal sealed class OnlineRoad : IDisposable
     public List<Player> Remotes => [.. Match.GetPlayers().Values.Where(p => p != Match.GetLocalPlayer())];
 
     /// <summary>Steps frames, giving the network a moment between them, until the condition holds.</summary>
-    public void Until(Func<bool> reached, string what, double seconds = NETWORK_SECONDS)
+    /// <param name="realTime">Steps no faster than the frames' own pace, for a wait whose time-out counts frames against a peer's real time.</param>
+    public void Until(Func<bool> reached, string what, double seconds = NETWORK_SECONDS, bool realTime = false)
     {
         var limit = Stopwatch.StartNew();
         while (!reached())
@@ -85,7 +87,7 @@ internal sealed class OnlineRoad : IDisposable
             Assert.True(limit.Elapsed.TotalSeconds < seconds, "never reached: " + what + " (frame time " + Time.FrameTime + ")\nserver: " + string.Join("\n", Server.Seen().TakeLast(15))
                 + "\nclient: " + string.Join("\n", Road.Log.Lines.TakeLast(20)));
             Road.Step();
-            Thread.Sleep(1);
+            Thread.Sleep(realTime ? FRAME_MS : 1);
         }
     }
 
@@ -103,7 +105,8 @@ internal sealed class OnlineRoad : IDisposable
     public void EnterLobbyAndStart()
     {
         Road.Click("BtnLogin");
-        Until(() => OfflineRoad.Shown("BtnEnterGameMG") && ServiceConnectionManager.instance.LobbyServiceConnection?.IsConfirmed == true, "the lobby after the login");
+        // The account request times out after 5 s of frames: at full speed a busy host's answer could arrive later than that.
+        Until(() => OfflineRoad.Shown("BtnEnterGameMG") && ServiceConnectionManager.instance.LobbyServiceConnection?.IsConfirmed == true, "the lobby after the login", realTime: true);
         Road.Click("close"); // the events window the lobby opens over itself on its first showing
         Road.Click("BtnLogin");
     }
