@@ -26,12 +26,14 @@ public sealed class DrawFiguresColumn(bool triangles) : IColumn
 
     public string Legend => triangles ? "Triangles drawn in a frame" : "Draw calls in a frame";
 
-    public static void Write(string quality, RenderStats stats) =>
-        File.WriteAllText(FileFor(quality), string.Create(CultureInfo.InvariantCulture, $"{stats.DrawCalls} {stats.Triangles}"));
+    /// <summary>Writes a case's figures; <paramref name="parameters"/> are its parameters' values in their declared order.</summary>
+    public static void Write(Type benchmark, RenderStats stats, params string[] parameters) =>
+        File.WriteAllText(FileFor(benchmark.Name, parameters), string.Create(CultureInfo.InvariantCulture, $"{stats.DrawCalls} {stats.Triangles}"));
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
     {
-        string file = FileFor(Convert.ToString(benchmarkCase.Parameters["Quality"], CultureInfo.InvariantCulture) ?? "");
+        string[] parameters = [.. benchmarkCase.Parameters.Items.Select(p => Convert.ToString(p.Value, CultureInfo.InvariantCulture) ?? "")];
+        string file = FileFor(benchmarkCase.Descriptor.Type.Name, parameters);
         return File.Exists(file) ? File.ReadAllText(file).Split(' ')[triangles ? 1 : 0] : "-";
     }
 
@@ -41,5 +43,6 @@ public sealed class DrawFiguresColumn(bool triangles) : IColumn
 
     public bool IsAvailable(Summary summary) => true;
 
-    private static string FileFor(string quality) => Path.Combine(Path.GetTempPath(), "qor-bench-render-" + quality + ".txt");
+    private static string FileFor(string benchmark, string[] parameters) =>
+        Path.Combine(Path.GetTempPath(), $"qor-bench-render-{benchmark}-{string.Join('-', parameters)}.txt");
 }

@@ -41,7 +41,7 @@ public class RenderingBenchmarks
                 most = frame;
         }
 
-        DrawFiguresColumn.Write(Quality, most);
+        DrawFiguresColumn.Write(typeof(RenderingBenchmarks), most, Quality);
     }
 
     [GlobalCleanup]
