@@ -23,7 +23,7 @@ public partial class Player : AttackableEntity, ICameraTrackableEntity
     public const uint ISVISIBLE_ONBOARD = 8;
 
     private const float ZERO_SQR = 1e-5f;
-    private const float CAMERA_TOP_PER_CAPSULE_HEIGHT = 1.45f;
+    private const float CAMERA_TOP_PER_CAPSULE_HEIGHT = 1.3f;
 
     private static readonly object?[] sNoValues = [];
 

@@ -162,7 +162,7 @@ public sealed class CameraControllerTests : IDisposable
         _world.Follow.TargetEntity = soldier;
         _world.Step(10);
         float standing = Cam.Position.Y - soldier.Position.Y;
-        Assert.InRange(standing, 1.1f, 1.5f);
+        Assert.InRange(standing, 1f, 1.5f);
 
         soldier.SetCrouching(true);
         _world.Step(10);
