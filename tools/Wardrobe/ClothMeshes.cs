@@ -79,11 +79,7 @@ internal static class ClothMeshes
     private static ModelMesh ShirtTorso()
     {
         var m = new ModelMesh();
-        Vector3[] Ring(float y, float hw, float front, float back, float bevel) =>
-        [
-            new(-hw + bevel, y, -back), new(hw - bevel, y, -back), new(hw, y, -back + bevel), new(hw, y, front - bevel),
-            new(hw - bevel, y, front), new(-hw + bevel, y, front), new(-hw, y, front - bevel), new(-hw, y, -back + bevel),
-        ];
+        Vector3[] Ring(float y, float hw, float front, float back, float bevel) => Section(y, hw, front, back, bevel);
         m.Loft(
         [
             Ring(-0.03f, 0.158f, 0.102f, 0.1f, 0.045f),
@@ -253,6 +249,13 @@ internal static class ClothMeshes
         return m;
     }
 
+    /// <summary>A level section round the body: half width, depth ahead and behind, corners cut by the bevel.</summary>
+    private static Vector3[] Section(float y, float hw, float front, float back, float bevel) =>
+    [
+        new(-hw + bevel, y, -back), new(hw - bevel, y, -back), new(hw, y, -back + bevel), new(hw, y, front - bevel),
+        new(hw - bevel, y, front), new(-hw + bevel, y, front), new(-hw, y, front - bevel), new(-hw, y, -back + bevel),
+    ];
+
     /// <summary>A band bent round a vertical axis from one angle to another, in degrees: 0 ahead along +z, 90 towards +x.</summary>
     /// <remarks>Each section runs from the inner radius out by the thickness, between two heights.</remarks>
     private static void Arc(ModelMesh m, Vector3 centre, float rx, float rz, float from, float to, int steps, (float Bottom, float Top) y, float thickness, Func<int, Vector4> colour)
@@ -318,11 +321,7 @@ internal static class ClothMeshes
     private static ModelMesh VestBody()
     {
         var m = new ModelMesh();
-        Vector3[] Ring(float y, float hw, float front, float back, float bevel) =>
-        [
-            new(-hw + bevel, y, -back), new(hw - bevel, y, -back), new(hw, y, -back + bevel), new(hw, y, front - bevel),
-            new(hw - bevel, y, front), new(-hw + bevel, y, front), new(-hw, y, front - bevel), new(-hw, y, -back + bevel),
-        ];
+        Vector3[] Ring(float y, float hw, float front, float back, float bevel) => Section(y, hw, front, back, bevel);
         m.Loft(
         [
             Ring(-0.045f, 0.172f, 0.124f, 0.118f, 0.05f),
@@ -363,11 +362,7 @@ internal static class ClothMeshes
     private static ModelMesh Pack()
     {
         var m = new ModelMesh();
-        Vector3[] Ring(float y, float hx, float hz, float bevel) =>
-        [
-            new(-hx + bevel, y, -hz), new(hx - bevel, y, -hz), new(hx, y, -hz + bevel), new(hx, y, hz - bevel),
-            new(hx - bevel, y, hz), new(-hx + bevel, y, hz), new(-hx, y, hz - bevel), new(-hx, y, -hz + bevel),
-        ];
+        Vector3[] Ring(float y, float hx, float hz, float bevel) => Section(y, hx, hz, hz, bevel);
         m.Loft([Ring(-0.5f, 0.44f, 0.44f, 0.12f), Ring(-0.44f, 0.5f, 0.5f, 0.14f), Ring(0.3f, 0.5f, 0.5f, 0.16f), Ring(0.42f, 0.47f, 0.47f, 0.2f), Ring(0.5f, 0.36f, 0.38f, 0.16f)],
             (i, _) => i >= 2 ? Grey(0.82f) : s_white);
         m.Box(new Vector3(0, -0.12f, -0.5f), new Vector3(0.7f, 0.5f, 0.06f), Grey(0.9f));
