@@ -37,6 +37,10 @@ public class OnlineMatchBenchmarks
     [Params(true, false)]
     public bool Fed { get; set; } = true;
 
+    /// <summary>On, the others walk round the local player, in the camera's view; off, they walk a circle across the island from it.</summary>
+    [Params(false, true)]
+    public bool InView { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -49,10 +53,18 @@ public class OnlineMatchBenchmarks
         GameModes.StartBattle();
         Wait(() => GameFacade.CurrentGame is MultiplePlayerGameBattle { Match: { } m } && m.GetPlayerCount() == REMOTES + 1, "the battle with its players");
         _client = ((MultiplePlayerGame)GameFacade.CurrentGame!).GetOnlineMatchClient();
-        BuildFeed(_server.Read(v => v.Battle!.Players.Values.Where(p => p.IsBot).Select(p => (p.Id, p.RepId)).ToList()));
+        List<(uint Id, uint RepId)> bots = _server.Read(v => v.Battle!.Players.Values.Where(p => p.IsBot).Select(p => (p.Id, p.RepId)).ToList());
+        BuildFeed(bots, new Vector3(0f, 5f, 0f));
 
         // Out of the plane and on the ground, with every other player fed for a while, so the steps measured are the ground game's.
         for (int i = 0; i < 150 * 30; i++)
+            Step();
+        if (!InView || GameFacade.CurrentLocalPlayer is not { } local)
+            return;
+        _snapshots.Clear();
+        _health.Clear();
+        BuildFeed(bots, local.Position);
+        for (int i = 0; i < 10 * 30; i++)
             Step();
     }
 
@@ -98,7 +110,7 @@ public class OnlineMatchBenchmarks
     private void Dispatch(MatchUDPMessageID id, byte[] body) => _client!.DispatchBody((uint)id, body, body.Length);
 
     /// <summary>The server's datagrams, written by its own writer: the players walking circles, and their health going up and down.</summary>
-    private void BuildFeed(List<(uint Id, uint RepId)> bots)
+    private void BuildFeed(List<(uint Id, uint RepId)> bots, Vector3 centre)
     {
         for (int set = 0; set < SNAPSHOT_SETS; set++)
         {
@@ -107,7 +119,7 @@ public class OnlineMatchBenchmarks
                 var players = bots.Skip(chunk * STATES_PER_DATAGRAM).Take(STATES_PER_DATAGRAM).Select(b =>
                 {
                     float angle = (b.Id * 0.7f) + (set * 0.1f);
-                    return new ServerPlayer { Id = b.Id, Position = new Vector3(MathF.Cos(angle) * 20f, 5f, MathF.Sin(angle) * 20f), Velocity = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * 2f };
+                    return new ServerPlayer { Id = b.Id, Position = centre + new Vector3(MathF.Cos(angle) * 20f, 0f, MathF.Sin(angle) * 20f), Velocity = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * 2f };
                 });
                 _snapshots.Add(ServerRecords.PlayerStates(0, players, 0));
             }
