@@ -231,16 +231,7 @@ internal struct CapsuleSweep
 
     private void Face(Vector3 end, float distance)
     {
-        float approach = Vector3.Dot(_dir, _normal);
-        float t;
-        if (MathF.Abs(distance) <= _radius)
-            t = 0f;
-        else if (distance > 0f && approach < 0f)
-            t = (distance - _radius) / -approach;
-        else if (distance < 0f && approach > 0f)
-            t = (-distance - _radius) / approach;
-        else
-            return;
+        float t = ToPlane(distance, Vector3.Dot(_dir, _normal));
         if (t > _best)
             return;
         Vector3 centre = end + (_dir * t);
@@ -278,16 +269,7 @@ internal struct CapsuleSweep
         if (!(length > Parallel * _axis.Length() * edge.Length()))
             return;
         across /= length;
-        float gap = Vector3.Dot(_p - e0, across), approach = Vector3.Dot(_dir, across);
-        float t;
-        if (MathF.Abs(gap) <= _radius)
-            t = 0f;
-        else if (gap > 0f && approach < 0f)
-            t = (gap - _radius) / -approach;
-        else if (gap < 0f && approach > 0f)
-            t = (-gap - _radius) / approach;
-        else
-            return;
+        float t = ToPlane(Vector3.Dot(_p - e0, across), Vector3.Dot(_dir, across));
         if (t > _best)
             return;
         Vector3 start = _p + (_dir * t);
@@ -299,6 +281,17 @@ internal struct CapsuleSweep
         float u = ((aa * ew) - (ae * aw)) / denominator;
         if (s >= 0f && s <= 1f && u >= 0f && u <= 1f)
             Take(t, start + (_axis * s), e0 + (edge * u));
+    }
+
+    // How far a point at a signed distance from a plane moves at the given rate along its normal before it is
+    // within the radius of it: 0 when it is already, never (the largest float) when it does not come nearer.
+    private readonly float ToPlane(float distance, float approach)
+    {
+        if (MathF.Abs(distance) <= _radius)
+            return 0f;
+        if (distance > 0f && approach < 0f)
+            return (distance - _radius) / -approach;
+        return distance < 0f && approach > 0f ? (-distance - _radius) / approach : float.MaxValue;
     }
 
     private void Take(float t, Vector3 onAxis, Vector3 onTriangle)

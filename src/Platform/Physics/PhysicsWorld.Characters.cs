@@ -12,13 +12,14 @@ namespace Platform.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _nearby = [];
+    // Sized for a crowded street, so that a warm match never grows it.
+    private readonly List<IDynamicTreeProxy> _nearby = new(256);
     private Vector3 _queryDirection;
     private CharacterController? _mover;
     private JBoundingBox _moveBox;
 
     /// <summary>Puts a character controller's capsule where its transform is, at once.</summary>
-    internal void PlaceCharacter(CharacterController controller) => PlaceBody(controller, force: true);
+    internal void PlaceCharacter(CharacterController controller) => PlaceBody(controller);
 
     /// <summary>Gathers what the controller's capsule at <paramref name="centre"/> can meet within <paramref name="reach"/> of it, for the sweeps of one move.</summary>
     internal void BeginMove(CharacterController controller, Vector3 centre, float reach)

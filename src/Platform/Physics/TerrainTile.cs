@@ -147,8 +147,16 @@ internal sealed class TerrainTile : IDynamicTreeProxy, IRayCastable, ISweepTesta
         {
             if (sunk || !CellSpans(x, z, min.Y, max.Y))
                 return;
+
+            // Seen from above, the lower triangle is the cell's half below its diagonal and the upper one the rest:
+            // a move whose box lies wholly on one side cannot meet the other triangle.
+            float size = _field.CellSize;
+            float low = ((min.X - _origin.X) / size) - x + ((min.Z - _origin.Z) / size) - z;
+            float high = ((max.X - _origin.X) / size) - x + ((max.Z - _origin.Z) / size) - z;
             for (int t = 0; t < 2; t++)
             {
+                if (t == 0 ? low > 1f : high < 1f)
+                    continue;
                 (Vector3 a, Vector3 b, Vector3 c) = Triangle(x, z, t);
                 CapsuleSweep.Result met = CapsuleSweep.Triangle(p, q, radius, dir, best, a, b, c, out float at, out Vector3 n, out Vector3 touch);
                 if (met == CapsuleSweep.Result.Overlap && SunkInto(centre, dir, a, b, c, out Vector3 foot, out Vector3 up))
