@@ -115,7 +115,8 @@ public static class Application
         MainThread.Release();
     }
 
-    internal static void RunFrame(float delta, Action? beforePresent = null)
+    /// <param name="drawScene">False runs the frame's draw hooks not at all: the frame is cleared and presented with only the immediate-mode GUI on it.</param>
+    internal static void RunFrame(float delta, Action? beforePresent = null, bool drawScene = true)
     {
         Time.BeginFrame(delta);
         RunHooks(FramePhase.Input);
@@ -136,12 +137,12 @@ public static class Application
         SceneWorld.RunLateUpdates();
         RunHooks(FramePhase.Animation);
         RunHooks(FramePhase.BeforeDraw);
-        Draw(beforePresent);
+        Draw(beforePresent, drawScene);
         Tasks.RunEndOfFrame();
         SceneWorld.FlushDestroys();
     }
 
-    private static void Draw(Action? beforePresent)
+    private static void Draw(Action? beforePresent, bool drawScene)
     {
         IHost? host = s_host;
         if (host is null || !host.HasGraphics)
@@ -152,7 +153,8 @@ public static class Application
         }
 
         host.BeginDraw();
-        RunHooks(FramePhase.Draw);
+        if (drawScene)
+            RunHooks(FramePhase.Draw);
         SceneWorld.RunOnGUI();
         beforePresent?.Invoke();
         host.EndDraw();

@@ -11,6 +11,7 @@ public sealed class WindowHost : IHost
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _appliedFrameRate;
+    private bool _unpaced;
     private double _steppedNow;
 
     public WindowHost(int width, int height, string title)
@@ -57,7 +58,25 @@ public sealed class WindowHost : IHost
 
     /// <summary>Runs one frame of the loop with a given delta, outside <see cref="Application.Run"/> (benchmarks, tests).</summary>
     /// <param name="beforePresent">Called after the frame is drawn and before it is shown: the moment for <see cref="CaptureScreen"/>.</param>
-    public void Step(float delta, Action? beforePresent = null) => Application.RunFrame(delta, beforePresent);
+    public void Step(float delta, Action? beforePresent = null) => Application.RunFrame(delta, beforePresent, drawScene: true);
+
+    /// <summary>
+    /// Runs one frame of the loop with a given delta like <see cref="Step"/>, but without drawing the world or the UI
+    /// and without waiting for the target frame rate: for a test's long stretches nobody looks at (a flight, a fall).
+    /// The frame is still begun, cleared and presented, so the window's events and batches keep their per-frame order.
+    /// </summary>
+    public void StepUndrawn(float delta)
+    {
+        _unpaced = true;
+        try
+        {
+            Application.RunFrame(delta, drawScene: false);
+        }
+        finally
+        {
+            _unpaced = false;
+        }
+    }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG at <paramref name="path"/>.</summary>
     /// <remarks>Call between the frame's drawing and its presentation (the loop's last-frame callback).</remarks>
@@ -127,9 +146,10 @@ public sealed class WindowHost : IHost
 
     private void ApplyFrameRate()
     {
-        if (_appliedFrameRate == Application.TargetFrameRate)
+        int wanted = _unpaced ? 0 : Application.TargetFrameRate;
+        if (_appliedFrameRate == wanted)
             return;
-        _appliedFrameRate = Application.TargetFrameRate;
+        _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(_appliedFrameRate);
     }
 }

@@ -29,6 +29,9 @@ internal sealed class OfflineRoad : IDisposable
     private const int FALL_FRAMES = 120 * 30;
     private const int FIGHT_FRAMES_PER_BOT = 60 * 30;
 
+    // In a stretch nobody looks at, the window draws one frame in this many: the rest only simulate.
+    private const int UNWATCHED_DRAWN_EVERY = 15;
+
     // Metres from a bot the shooter stands, and the directions tried around it until the aim ray sees it.
     private const float SHOT_DISTANCE = 8f;
     private const int SIGHT_TRIES = 8;
@@ -42,6 +45,7 @@ internal sealed class OfflineRoad : IDisposable
     private readonly QuietEntry _services = new();
     private readonly bool _debugMode;
     private Vector2 _pointer;
+    private int _unwatchedFrames;
 
     /// <param name="window">A real window to draw in; none runs headless.</param>
     /// <param name="debugMode">A development build: the entry opens the debug console.</param>
@@ -62,6 +66,9 @@ internal sealed class OfflineRoad : IDisposable
 
     public CapturedLog Log { get; } = new();
 
+    /// <summary>Ends the waits in wall time, before the test's process is killed, on a machine too slow for their frames.</summary>
+    public HangGuard Guard { get; } = new();
+
     public List<string> Prompts { get; } = [];
 
     /// <summary>The match game being played: the single-player match, or an online one.</summary>
@@ -76,28 +83,34 @@ internal sealed class OfflineRoad : IDisposable
     /// <summary>The quit dialog's OK has asked the program to quit.</summary>
     public bool QuitAsked => _services.QuitAsked;
 
-    public void Step(int frames = 1)
+    /// <param name="watched">False for a stretch nobody looks at (a flight, a fall): the window draws only now and then.</param>
+    public void Step(int frames = 1, bool watched = true)
     {
         for (int i = 0; i < frames; i++)
         {
             if (_host is HeadlessHost headless)
                 headless.Step(DT);
-            else
+            else if (watched || ++_unwatchedFrames % UNWATCHED_DRAWN_EVERY == 0)
                 ((WindowHost)_host).Step(DT);
+            else
+                ((WindowHost)_host).StepUndrawn(DT);
         }
     }
 
+    /// <param name="maxFrames">Frames on the game's own clock; the hang guard ends the wait sooner in wall time.</param>
     /// <param name="state">What the failure message adds of the state it ended in.</param>
-    public void StepUntil(Func<bool> reached, string what, int maxFrames, Func<string>? state = null)
+    /// <param name="watched">False for a stretch nobody looks at: see <see cref="Step"/>.</param>
+    public void StepUntil(Func<bool> reached, string what, int maxFrames, Func<string>? state = null, bool watched = true)
     {
         for (int i = 0; !reached(); i++)
         {
             Assert.True(i < maxFrames, "never reached: " + what + " " + state?.Invoke() + "\n" + string.Join("\n", Log.Lines.TakeLast(20)));
-            Step();
+            Guard.Check(what, i, maxFrames);
+            Step(watched: watched);
         }
     }
 
-    /// <summary>Draws one more frame in the window and saves it.</summary>
+    /// <summary>Draws one more frame in the window, fully, and saves it.</summary>
     public void Screenshot(string path) => ((WindowHost)_host).Step(DT, () => WindowHost.CaptureScreen(path));
 
     /// <summary>Taps a key for one frame, as a quick press on the keyboard does.</summary>
@@ -152,13 +165,13 @@ internal sealed class OfflineRoad : IDisposable
     /// <summary>Waits in the plane for the jump prompt and jumps with the action key.</summary>
     public void JumpWhenOffered()
     {
-        StepUntil(() => Prompts.Count > 0, "the jump prompt", FLIGHT_FRAMES);
+        StepUntil(() => Prompts.Count > 0, "the jump prompt", FLIGHT_FRAMES, watched: false);
         Tap(Key.E);
         StepUntil(() => !Local.IsOnBoard(), "out of the plane", 30);
     }
 
     public void FallToGround() =>
-        StepUntil(() => Local.GetPhysXState() == Player.EPhysXState.Walking, "on the ground", FALL_FRAMES);
+        StepUntil(() => Local.GetPhysXState() == Player.EPhysXState.Walking, "on the ground", FALL_FRAMES, watched: false);
 
     /// <summary>Next weapon until the one in the slot is in hand, and waits for its first clip (every gun comes empty and loads on its own).</summary>
     public Weapon Draw(EEquipSlot slot)

@@ -22,6 +22,7 @@ internal sealed class OnlineRoad : IDisposable
 {
     private const double NETWORK_SECONDS = 30;
     private const int FRAME_MS = 33;
+    private const int NETWORK_FRAMES = 30 * 30;
     private const int FLIGHT_FRAMES = 60 * 30;
     private const int FALL_FRAMES = 120 * 30;
 
@@ -78,15 +79,23 @@ internal sealed class OnlineRoad : IDisposable
     public List<Player> Remotes => [.. Match.GetPlayers().Values.Where(p => p != Match.GetLocalPlayer())];
 
     /// <summary>Steps frames, giving the network a moment between them, until the condition holds.</summary>
+    /// <remarks>
+    /// Gives up once both bounds are spent: the frames, for what runs on the game's clock (the plane, the fall, the
+    /// zone, the client's own loading), and the seconds, for the datagrams between them in real time. On a machine too
+    /// slow for the frames, the road's hang guard ends it first, in wall time, and says so.
+    /// </remarks>
     /// <param name="realTime">Steps no faster than the frames' own pace, for a wait whose time-out counts frames against a peer's real time.</param>
-    public void Until(Func<bool> reached, string what, double seconds = NETWORK_SECONDS, bool realTime = false)
+    /// <param name="watched">False for a stretch nobody looks at: the window draws only now and then.</param>
+    public void Until(Func<bool> reached, string what, double seconds = NETWORK_SECONDS, int frames = NETWORK_FRAMES, bool watched = true, bool realTime = false)
     {
         var limit = Stopwatch.StartNew();
-        while (!reached())
+        for (int i = 0; !reached(); i++)
         {
-            Assert.True(limit.Elapsed.TotalSeconds < seconds, "never reached: " + what + " (frame time " + Time.FrameTime + ")\nserver: " + string.Join("\n", Server.Seen().TakeLast(15))
+            Assert.True(i < frames || limit.Elapsed.TotalSeconds < seconds, "never reached: " + what + " (frame time " + Time.FrameTime + ", after " + i + " frames and "
+                + limit.Elapsed.TotalSeconds.ToString("0") + " s)\nserver: " + string.Join("\n", Server.Seen().TakeLast(15))
                 + "\nclient: " + string.Join("\n", Road.Log.Lines.TakeLast(20)));
-            Road.Step();
+            Road.Guard.Check(what, i, frames);
+            Road.Step(watched: watched);
             Thread.Sleep(realTime ? FRAME_MS : 1);
         }
     }
@@ -137,12 +146,12 @@ internal sealed class OnlineRoad : IDisposable
 
     public void JumpWhenOffered()
     {
-        Until(() => Road.Prompts.Count > 0, "the jump prompt", FLIGHT_FRAMES / 30.0 + NETWORK_SECONDS);
+        Until(() => Road.Prompts.Count > 0, "the jump prompt", frames: FLIGHT_FRAMES + NETWORK_FRAMES, watched: false);
         Road.Tap(Key.E);
         Until(() => !Local.IsOnBoard(), "out of the plane");
     }
 
-    public void FallToGround() => Until(() => Local.GetPhysXState() == Player.EPhysXState.Walking, "on the ground", FALL_FRAMES / 30.0 + NETWORK_SECONDS);
+    public void FallToGround() => Until(() => Local.GetPhysXState() == Player.EPhysXState.Walking, "on the ground", frames: FALL_FRAMES + NETWORK_FRAMES, watched: false);
 
     /// <summary>The level container of that object id, on this client.</summary>
     public static LevelContainer? Container(ushort id) => GameFacade.CurrentLevelObjectManager?.GetLevelObject("container" + id) as LevelContainer;

@@ -151,7 +151,7 @@ public sealed class OnlineRoadTests
         byte hp = road.Local.CurHP;
         road.Server.StartZone(me.X + 150f, me.Z);
         road.Until(() => OfflineRoad.Shown("InfoContainer"), "the safe-zone panel");
-        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 3 span 2", StringComparison.Ordinal)), "the last stage shrinks", 120);
+        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 3 span 2", StringComparison.Ordinal)), "the last stage shrinks", 120, frames: 120 * 30);
         road.Until(() => road.Local.CurHP < hp, "the zone's damage");
         Assert.Contains(road.Server.Seen(), l => l == "zone damage 10 to " + (uint)road.Local.PlayerID);
 

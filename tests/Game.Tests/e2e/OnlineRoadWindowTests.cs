@@ -43,8 +43,8 @@ public sealed class OnlineRoadWindowTests
         // Outside the second stage's shrinking circle, looking at its wall across the last 30 m to the centre.
         Vector3 me = road.Local.Position;
         road.Server.StartZone(me.X + 150f, me.Z);
-        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 2 span 2", StringComparison.Ordinal)), "the second stage shrinks", 120);
-        road.Until(() => road.Match.getSafeZone() is { CurrentRadius: < 125f }, "the wall passes the player", 60);
+        road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 2 span 2", StringComparison.Ordinal)), "the second stage shrinks", frames: 120 * 30, watched: false);
+        road.Until(() => road.Match.getSafeZone() is { CurrentRadius: < 125f }, "the wall passes the player", frames: 60 * 30, watched: false);
         Face(road, me + new Vector3(150f, 2f, 0f));
         road.Run(3);
         Shot(road, "online-zone.png", flat);

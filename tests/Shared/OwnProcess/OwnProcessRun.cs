@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Xunit.Sdk;
 
@@ -22,57 +23,33 @@ internal static class OwnProcessRun
 
     private const int ShownLines = 40;
 
-    // Under the run's hang bound (five minutes a test, counted from its start, the wait for a slot included), so a
-    // child that is too slow fails its own test instead of getting the whole test host killed.
+    // Under the run's hang bound (five minutes without a test starting or ending), so a child that is too slow fails
+    // its own test instead of getting the whole test host killed. The wait for a slot comes before the test starts
+    // (see OwnProcessSlots), so a queued test has all of it.
     private static readonly TimeSpan s_bound = TimeSpan.FromMinutes(4.5);
-    private static readonly TimeSpan s_leastBound = TimeSpan.FromSeconds(30);
 
-    // A window test's child draws through a software renderer on several cores; a few at a time keep the machine responsive.
-    private static readonly int s_slotCount = Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
-    private static readonly SemaphoreSlim s_slots = new(s_slotCount);
-    private static readonly SemaphoreSlim s_alone = new(1);
+    // What the child's waits leave of its bound to fail with their own message, the log and the cleanup.
+    private static readonly TimeSpan s_reportMargin = TimeSpan.FromSeconds(20);
 
-    /// <param name="alone">The test takes every slot: no other child runs beside it.</param>
-    /// <param name="ran">Told how long the child ran, without the wait for a slot.</param>
-    public static async Task Run(Type testClass, MethodInfo method, bool alone, Action<TimeSpan> ran, CancellationToken cancel)
+    /// <summary>Runs the test in a child process; the caller holds its slot.</summary>
+    /// <param name="ran">Told how long the child ran.</param>
+    public static async Task Run(Type testClass, MethodInfo method, Action<TimeSpan> ran, CancellationToken cancel)
     {
         string assembly = testClass.Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory };
         foreach (string arg in new[] { "exec", assembly, RunArgument, testClass.FullName!, method.Name })
             start.ArgumentList.Add(arg);
+        start.Environment[HangGuard.DeadlineVariable] =
+            (DateTimeOffset.UtcNow + s_bound - s_reportMargin).ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
         using var crash = new CrashReport(start);
 
-        var waited = Stopwatch.StartNew();
-        int taken = 0;
-        bool first = false;
-        ChildRun run;
-        TimeSpan bound;
-        try
-        {
-            if (alone)
-            {
-                await s_alone.WaitAsync(cancel);
-                first = true;
-            }
-
-            for (int wanted = alone ? s_slotCount : 1; taken < wanted; taken++)
-                await s_slots.WaitAsync(cancel);
-            bound = s_bound - waited.Elapsed > s_leastBound ? s_bound - waited.Elapsed : s_leastBound;
-            var clock = Stopwatch.StartNew();
-            run = await ChildProcess.Run(start, bound, cancel);
-            ran(clock.Elapsed);
-        }
-        finally
-        {
-            if (taken > 0)
-                s_slots.Release(taken);
-            if (first)
-                s_alone.Release();
-        }
+        var clock = Stopwatch.StartNew();
+        ChildRun run = await ChildProcess.Run(start, s_bound, cancel);
+        ran(clock.Elapsed);
 
         if (run.ExitCode == 0 && run.Output.Contains(PassedLine, StringComparison.Ordinal))
             return;
-        throw new OwnProcessFailedException(Describe(run, bound, crash.CrashedThread()));
+        throw new OwnProcessFailedException(Describe(run, s_bound, crash.CrashedThread()));
     }
 
     private static string Describe(ChildRun run, TimeSpan bound, IReadOnlyList<string> crashedThread)
@@ -84,7 +61,7 @@ internal static class OwnProcessRun
             return $"{run.Errors[(failed + FailedLine.Length)..].Trim()}\n--- its log, last lines:\n{Tail(before)}";
         }
 
-        string end = run.TimedOut ? $"did not finish within {bound.TotalSeconds:0} s (after its wait for a slot) and was killed"
+        string end = run.TimedOut ? $"did not finish within {bound.TotalSeconds:0} s and was killed"
             : run.ExitCode > 128 ? $"crashed (exit code {run.ExitCode}, signal {run.ExitCode - 128})"
             : run.ExitCode == 0 ? "quit before the test ended (exit code 0)"
             : $"failed (exit code {run.ExitCode})";

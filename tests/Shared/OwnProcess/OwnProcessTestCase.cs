@@ -34,8 +34,13 @@ public sealed class OwnProcessTestCase : XunitTestCase
     {
     }
 
-    public override Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
-        => new CaseRunner(this, DisplayName, SkipReason, constructorArguments, TestMethodArguments, messageBus, aggregator, cancellationTokenSource).RunAsync();
+    public override async Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
+    {
+        // Before the case starts: the runner's clocks, and the child's bound, begin once the child can run.
+        bool alone = Method.ToRuntimeMethod().GetCustomAttributes().OfType<IOwnProcessFact>().Any(f => f.Alone is not null);
+        using IDisposable slot = await OwnProcessSlots.Take(alone, cancellationTokenSource.Token);
+        return await new CaseRunner(this, DisplayName, SkipReason, constructorArguments, TestMethodArguments, messageBus, aggregator, cancellationTokenSource).RunAsync();
+    }
 
     private sealed class CaseRunner(IXunitTestCase testCase, string displayName, string skipReason, object[] constructorArguments, object[] testMethodArguments, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
         : XunitTestCaseRunner(testCase, displayName, skipReason, constructorArguments, testMethodArguments, messageBus, aggregator, cancellationTokenSource)
@@ -51,9 +56,8 @@ public sealed class OwnProcessTestCase : XunitTestCase
         protected override async Task<decimal> InvokeTestMethodAsync(ExceptionAggregator aggregator)
         {
             TimeSpan ran = TimeSpan.Zero;
-            bool alone = TestMethod.GetCustomAttributes().OfType<IOwnProcessFact>().Any(f => f.Alone is not null);
-            await aggregator.RunAsync(() => OwnProcessRun.Run(TestClass, TestMethod, alone, t => ran = t, CancellationTokenSource.Token));
-            // The test's time is its child's run, not the wait for a free slot.
+            await aggregator.RunAsync(() => OwnProcessRun.Run(TestClass, TestMethod, t => ran = t, CancellationTokenSource.Token));
+            // The test's time is its child's run.
             return (decimal)ran.TotalSeconds;
         }
     }
