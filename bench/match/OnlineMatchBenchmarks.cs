@@ -27,6 +27,7 @@ public class OnlineMatchBenchmarks
     private readonly List<byte[]> _snapshots = [];
     private readonly List<byte[]> _health = [];
     private readonly ProtoReader _reader = new();
+    private readonly S2C_UDP_PlayerState_Res _decoded = new();
     private OfflineMatchBench? _bench;
     private LoopbackGameServer? _server;
     private MatchGameClient? _client;
@@ -84,12 +85,13 @@ public class OnlineMatchBenchmarks
         _bench!.Host.Step(OfflineMatchBench.DT);
     }
 
-    /// <summary>One datagram of 33 players' states, decoded into its record as the match client does; one call is one message.</summary>
+    /// <summary>One datagram of 33 players' states, decoded into the one record the match client keeps for the stream; one call is one message.</summary>
     [Benchmark]
-    public UDPClientMessageBase? DecodeStates()
+    public UDPClientMessageBase DecodeStates()
     {
         _reader.Reset(_snapshots[0], 0, _snapshots[0].Length);
-        return UDPClientMessageBase.UnSerializeMessage<S2C_UDP_PlayerState_Res>(_reader);
+        _decoded.UnSerialize(_reader);
+        return _decoded;
     }
 
     private void Feed()

@@ -30,7 +30,8 @@ public partial class MultiplePlayerGameMessageHandler
         Register<S2C_RUDP_PlayerQuit_Res>(MatchUDPMessageID.RUDP_PLAYER_QUIT, OnMsgPlayerQuit);
         Register<S2C_RUDP_MatchEnd_Res>(MatchUDPMessageID.RUDP_MATCH_END, OnMsgMatchEnd);
         Register<S2C_UDP_SyncServerTime_Req>(MatchUDPMessageID.UDP_SYNC_SERVER_TIME, OnMsgSyncServerTime);
-        Register<S2C_UDP_PlayerState_Res>(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, OnMsgSyncedPlayerState);
+        // The most frequent stream; its handler copies what it needs.
+        m_GameClient.RegisterHandler<S2C_UDP_PlayerState_Res>((uint)MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, OnMsgSyncedPlayerState, reuseRecord: true);
         Register<S2C_UDP_VehicleState_Res>(MatchUDPMessageID.UDP_VEHICLE_STATE_SYNC, OnMsgSyncedVehicleState);
         Register<S2C_RUDP_StartFire_Res>(MatchUDPMessageID.RUDP_START_FIRE, OnMsgStartFire);
         Register<S2C_RUDP_StopFire_Res>(MatchUDPMessageID.RUDP_STOP_FIRE, OnMsgStopFire);

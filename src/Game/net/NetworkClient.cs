@@ -22,6 +22,10 @@ public class NetworkClient
     public void RegisterHandler<T>(uint id, NetworkMessageDispatcher.NetworkMessageHandler<T> handler)
         where T : UDPClientMessageBase, new() => m_MessageDispatcher.RegisterHandler(id, handler);
 
+    /// <inheritdoc cref="NetworkMessageDispatcher.RegisterHandler{T}"/>
+    public void RegisterHandler<T>(uint id, NetworkMessageDispatcher.NetworkMessageHandler<T> handler, bool reuseRecord)
+        where T : UDPClientMessageBase, new() => m_MessageDispatcher.RegisterHandler(id, handler, reuseRecord);
+
     public void UnregisterHandler<T>(uint id, NetworkMessageDispatcher.NetworkMessageHandler<T> handler)
         where T : UDPClientMessageBase, new() => m_MessageDispatcher.UnregisterHandler(id, handler);
 

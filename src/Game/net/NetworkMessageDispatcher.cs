@@ -13,12 +13,25 @@ public sealed class NetworkMessageDispatcher
     private readonly Dictionary<uint, NetworkMessageHandlerPair> m_Handlers = [];
 
     /// <summary>Appends a record handler; the id's bodies are decoded into <typeparamref name="T"/> (the last registration wins).</summary>
-    public void RegisterHandler<T>(uint id, NetworkMessageHandler<T> handler)
+    /// <param name="reuseRecord">
+    /// Every body is decoded into the same record, for streams too frequent to allocate one each: the id's handlers
+    /// must not keep it, or anything in it, past their call.
+    /// </param>
+    public void RegisterHandler<T>(uint id, NetworkMessageHandler<T> handler, bool reuseRecord = false)
         where T : UDPClientMessageBase, new()
     {
         NetworkMessageHandlerPair pair = GetOrAdd(id);
         pair.MsgType = typeof(T);
-        pair.Create = static () => new T();
+        if (reuseRecord)
+        {
+            var record = new T();
+            pair.Create = () => record;
+        }
+        else
+        {
+            pair.Create = static () => new T();
+        }
+
         pair.Append(handler, message =>
         {
             if (message is T record)

@@ -166,10 +166,11 @@ public ref struct RecordCodec
             return;
         }
 
-        // Always read, whatever the budget: the nested record delimits itself.
+        // Always read, whatever the budget: the nested record delimits itself. A record already there is read
+        // into: every field is written by reading, so it ends as a fresh one would, without the allocation.
         ProtoReader reader = m_Reader!;
         int before = reader.Position;
-        var read = new T();
+        T read = value ?? new T();
         read.UnSerialize(reader);
         value = read;
         SpendConsumed(reader.Position - before);
@@ -194,14 +195,20 @@ public ref struct RecordCodec
         ProtoReader reader = m_Reader!;
         // Every element takes at least one byte of the body, so a larger count is corrupt or hostile.
         int count = ReadCount(1);
-        var read = new List<T>(count);
-        for (int i = 0; i < count && !reader.Failed; i++)
+        // A list already there is read into, its elements too, and cut to what was read.
+        List<T> read = list ?? new List<T>(count);
+        int at = 0;
+        for (; at < count && !reader.Failed; at++)
         {
-            T? element = null;
+            T? element = at < read.Count ? read[at] : null;
             Record(ref element);
-            read.Add(element!);
+            if (at < read.Count)
+                read[at] = element!;
+            else
+                read.Add(element!);
         }
 
+        read.RemoveRange(at, read.Count - at);
         list = read;
     }
 

@@ -269,6 +269,52 @@ public class RecordCodecTests
 
     private sealed class Unfinished : UDPClientMessageBase;
 
+    private static byte[] PlayerStates(int count, int seed, uint tick)
+    {
+        var states = Enumerable.Range(0, count).Select(i => new PSyncedPlayerState
+        {
+            PlayerID = (uint)(seed + i),
+            Position = new PVector3IntPos { X = seed, Y = i, Z = -seed },
+            Rotation = new PVector3Int { X = (short)i, Y = 1, Z = (short)seed },
+            TargetDirection = new PVector2Int { X = (short)seed, Z = (short)i },
+            Velocity = new PVector3Int { X = 3, Y = (short)-i, Z = 5 },
+            PhysXState = (EPlayerPhysXState)(i % 2),
+            PhysXPose = (EPlayerPhysXPose)(seed % 2),
+        });
+        return Encode(new S2C_UDP_PlayerState_Res { MatchTime = seed * 10, PlayerStates = [.. states], TickCount = tick });
+    }
+
+    // The second body's size covers the match time and the count only: the nested states are still read, the tick reads as zero.
+    private static byte[] ShortSized(byte[] body)
+    {
+        byte[] copy = [.. body];
+        BitConverter.TryWriteBytes(copy.AsSpan(0, 2), (ushort)10);
+        return copy;
+    }
+
+    public static TheoryData<string, byte[]> SecondBodies => new()
+    {
+        { "fewer states", PlayerStates(2, 9, 300) },
+        { "more states", PlayerStates(6, 9, 300) },
+        { "none", PlayerStates(0, 9, 300) },
+        { "a size short of the last field", ShortSized(PlayerStates(4, 9, 300)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondBodies))]
+    public void A_record_read_into_again_ends_as_a_fresh_record_of_the_second_body(string what, byte[] second)
+    {
+        var reused = new S2C_UDP_PlayerState_Res();
+        reused.UnSerialize(new ProtoReader(PlayerStates(4, 2, 77)));
+        List<PSyncedPlayerState> list = reused.PlayerStates!;
+
+        reused.UnSerialize(new ProtoReader(second));
+
+        S2C_UDP_PlayerState_Res fresh = Decode<S2C_UDP_PlayerState_Res>(second, out _)!;
+        Assert.True(Encode(fresh).AsSpan().SequenceEqual(Encode(reused)), what);
+        Assert.Same(list, reused.PlayerStates);
+    }
+
     [Fact]
     public void A_record_without_its_own_encoding_says_so()
     {
