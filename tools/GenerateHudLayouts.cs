@@ -1,6 +1,6 @@
 #!/usr/bin/env dotnet
 // Writes the match HUD's layouts (its two panels with their screen anchors, the touch buttons, the joystick, the
-// popup and the leave question) under content/Resources/UI/Hud.
+// popup, the leave question and the match result) under content/Resources/UI/Hud.
 // Run from the repository: dotnet run tools/GenerateHudLayouts.cs
 // Sizes are UI units of the 640-unit design height; every exported name is one a controller binds.
 #:include Shared/*.cs
@@ -63,6 +63,7 @@ internal static class Layouts
         ("UIHudPopup", Popup()),
         ("UIHudQuit", Quit()),
         ("UIHudQuitConfirm", QuitConfirm()),
+        ("UIHudMatchResult", MatchResult()),
         ("UIHudMovingJoystick", Joystick()),
         ("UIHudAutoFireSwitch", AutoFireSwitch()),
         ("UIHudAction", Action()),
@@ -129,6 +130,44 @@ internal static class Layouts
     private static JsonObject DialogButton(string name, double x, (string Normal, string Hover, string Pressed, string Disabled) colours) =>
         N.Node(name, x, -65, N.C(N.Sprite(210, 62, colours.Normal, 4, "button", touchable: true), N.Pressable(colours), N.Export("Button")),
             N.Node(name + "Label", 0, 0, N.C(N.Label("", 24, 5, 190, 50), N.Export("Label"))));
+
+    // Over the name plates and damage numbers still up when it opens (45); the popup and the leave question stay above it.
+    // The backdrop is resized to the window by its view; the card is an opaque navy: the grey panel sprite under a navy
+    // tint comes out near black, and the fallen soldier showed through it.
+    private static JsonObject MatchResult() => N.Prefab("UIHudMatchResult", N.C(N.Panel(45)),
+    [
+        N.Node("BG", 0, 0, N.C(N.Sprite(1280, 720, "#0B1424E0", 0, "white"), N.Export("Widget"))),
+        N.Node("Card", 0, 0, N.C(N.Sprite(760, 500, Palette.Row, 1, "white"))),
+        N.Node("PlayerName", 0, 200, N.C(N.Label("", 24, Palette.SubText, 5, 700, 32), N.Export("Label"))),
+        N.Node("ResultDesc", 0, 150, N.C(N.Label("", 36, Palette.Title, 5, 720, 48), N.Export("Label"))),
+        N.Node("BigRank", -10, 70, N.C(Pivoted(N.Label("", 64, Palette.Text, 5, 200, 76, "Right"), 1), N.Export("Label"))),
+        N.Node("TotalPlayerCount", 0, 56, N.C(Pivoted(N.Label("", 32, Palette.SubText, 5, 160, 44, "Left"), 0), N.Export("Label"))),
+        .. ResultFigure("SmallRank", "SmallRankCaption", "TXT_MATCHRESULT_RANK", -230, Palette.Text),
+        .. ResultFigure("KillCount", "KillCaption", "TXT_MATCHRESULT_KILLS", 0, Palette.Text),
+        .. ResultFigure("GoldRewardCount", "CoinCaption", "TXT_MATCHRESULT_COINS", 230, Palette.Title),
+        N.Node("DetailListLeft", -40, -118, N.C(Pivoted(N.Label("", 18, Palette.SubText, 5, 200, 80, "Right"), 1), N.Export("Label"))),
+        N.Node("DetailListRight", -20, -118, N.C(Pivoted(N.Label("", 18, Palette.Text, 5, 120, 80, "Left"), 0), N.Export("Label"))),
+        N.Node("KillerInfoGO", 200, -118, N.C(N.Export("SceneObject")),
+            N.Node("KillerName", 0, 14, N.C(N.Label("", 20, "#FF8A80", 5, 300, 26), N.Export("Label"))),
+            N.Node("KillInfo", 0, -14, N.C(N.Label("", 18, Palette.SubText, 5, 300, 26), N.Export("Label")))),
+        N.Node("BackToLobbyButton", 0, -192, N.C(N.Sprite(260, 56, Palette.Green.Normal, 6, "button", touchable: true), N.Pressable(Palette.Green), N.Export("Button")),
+            N.Node("Label", 0, 0, N.C(N.Label("", 22, 7, 240, 40), N.Loc("TXT_MATCHRESULT_BACK")))),
+    ]);
+
+    /// <summary>One of the three figures under the big rank: its caption and, below it, the value a controller fills.</summary>
+    private static JsonObject[] ResultFigure(string name, string captionName, string caption, double x, string colour) =>
+    [
+        N.Node(captionName, x, -20,
+            N.C(N.Label("", 20, Palette.SubText, 5, 160, 26), N.Loc(caption))),
+        N.Node(name, x, -52, N.C(N.Label("", 30, colour, 5, 160, 38), N.Export("Label"))),
+    ];
+
+    // A label laid out from its left (0) or right (1) edge, so two labels can meet at one point.
+    private static JsonObject Pivoted(JsonObject label, double x)
+    {
+        label["Pivot"] = new JsonArray(x, 0.5);
+        return label;
+    }
 
     private static JsonObject AutoFireSwitch() => N.Prefab("UIHudAutoFireSwitch", N.C(N.Panel(30)),
         N.Node("BtnFireModeSwitch", 0, 0, N.C(N.Sprite(170, 48, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),

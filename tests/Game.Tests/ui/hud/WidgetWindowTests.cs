@@ -38,7 +38,7 @@ public sealed class WidgetWindowTests
     }
 
     [WindowFact]
-    public void The_result_screen_covers_the_world_with_its_card_and_the_green_way_back()
+    public void The_result_screen_covers_the_world_with_its_navy_card_and_the_green_way_back()
     {
         Vector2 plateAt = default;
         Image shot = HudWorld.ShootInPlay("hud-result", (world, scene, local) =>
@@ -59,6 +59,9 @@ public sealed class WidgetWindowTests
             float px = HEIGHT / 640f;
             Raylib_cs.Color button = Raylib.GetImageColor(shot, WIDTH / 2 - (int)(100 * px), (HEIGHT / 2) + (int)(192 * px));
             Assert.True(button.G > 100 && button.G > button.R + 40 && button.G > button.B + 40, $"button {button.R},{button.G},{button.B}");
+            // The card is the navy of the game's windows, not the grey of the bare panel sprite.
+            Raylib_cs.Color card = Raylib.GetImageColor(shot, (WIDTH / 2) - (int)(360 * px), HEIGHT / 2);
+            Assert.True(card.B > 50 && card.B > card.R + 25 && card.B > card.G + 10, $"card {card.R},{card.G},{card.B}");
             Raylib_cs.Color corner = Raylib.GetImageColor(shot, 10, 10);
             Assert.True(corner.R + corner.G + corner.B < 200 && corner.B > corner.G && corner.G > corner.R, $"backdrop {corner.R},{corner.G},{corner.B}");
             int plateX = (int)plateAt.X, plateY = HEIGHT - (int)plateAt.Y;
