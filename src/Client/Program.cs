@@ -37,5 +37,5 @@ return capture is null || captured ? 0 : 1;
 static WindowHost OpenWindow()
 {
     (int width, int height) = WindowSize.FromSetting();
-    return new WindowHost(width, height, "QOR");
+    return new WindowHost(width, height, "Sky Rift");
 }
