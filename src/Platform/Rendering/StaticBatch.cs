@@ -60,13 +60,16 @@ internal sealed class StaticBatch
             _dirty = true;
     }
 
-    /// <summary>Forgets members that were destroyed; true when none is left.</summary>
+    /// <summary>Forgets members that were destroyed; true, with the merged mesh's buffers freed, when none is left.</summary>
     public bool DropDestroyed()
     {
         int removed = _members.RemoveAll(m => m.Renderer.IsDestroyed);
         if (removed > 0)
             _dirty = true;
-        return _members.Count == 0;
+        if (_members.Count > 0)
+            return false;
+        _mesh.ReleaseGpu();
+        return true;
     }
 
     private void Rebuild()
@@ -79,6 +82,7 @@ internal sealed class StaticBatch
                 merge.Add(renderer.Mesh, subMesh, renderer.WorldMatrix, 0);
         }
 
+        _mesh.ReleaseGpu();
         _mesh = merge.Build("static batch");
         VertexCount = _mesh.VertexCount;
     }

@@ -5,7 +5,10 @@ using Platform.Hosting;
 namespace Platform.Rendering;
 
 /// <summary>A mesh as the GPU holds it: per sub-mesh, pieces of at most 65 535 vertices (16-bit indices).</summary>
-/// <remarks>Main thread with a window. Built lazily and again for each new window.</remarks>
+/// <remarks>
+/// Main thread with a window. Built lazily and again for each new window. Nothing unloads a dropped mesh's buffers:
+/// whoever builds a mesh for a time (a match's ground, a batch) releases it when that time ends.
+/// </remarks>
 internal sealed unsafe class GpuMesh
 {
     public const int MaxVertices = 65535;
@@ -13,6 +16,9 @@ internal sealed unsafe class GpuMesh
     private readonly Mesh _mesh;
     private Raylib_cs.Mesh[][] _pieces = [];
     private int _generation = -1;
+
+    private static int s_livePieces;
+    private static int s_liveGeneration = -1;
 
     public GpuMesh(Mesh mesh) => _mesh = mesh;
 
@@ -31,6 +37,9 @@ internal sealed unsafe class GpuMesh
         return indices.Length == 0 ? 0 : mesh.VertexCount <= MaxVertices ? 1 : Split(mesh, indices).Count;
     }
 
+    /// <summary>How many uploaded pieces the current window holds: what shows buffers left behind.</summary>
+    public static int LivePieces => s_liveGeneration == GraphicsContext.Generation ? s_livePieces : 0;
+
     public void Release()
     {
         if (_generation == GraphicsContext.Generation && Application.HasGraphics)
@@ -39,6 +48,7 @@ internal sealed unsafe class GpuMesh
             {
                 foreach (Raylib_cs.Mesh piece in pieces)
                     Raylib_cs.Raylib.UnloadMesh(piece);
+                s_livePieces -= pieces.Length;
             }
         }
 
@@ -56,6 +66,14 @@ internal sealed unsafe class GpuMesh
             List<int[]> parts = indices.Length == 0 ? [] : Split(_mesh, indices);
             _pieces[s] = [.. parts.Select(UploadPiece)];
         }
+    }
+
+    private static void Count(int pieces)
+    {
+        // A new window started empty.
+        if (s_liveGeneration != GraphicsContext.Generation)
+            (s_liveGeneration, s_livePieces) = (GraphicsContext.Generation, 0);
+        s_livePieces += pieces;
     }
 
     /// <summary>Cuts a sub-mesh's triangles into runs whose distinct vertices fit 16-bit indices.</summary>
@@ -134,6 +152,7 @@ internal sealed unsafe class GpuMesh
 
         local.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, local.Length));
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        Count(1);
 
         // The GPU has its copy of the vertices.
         Free(ref mesh.Vertices);

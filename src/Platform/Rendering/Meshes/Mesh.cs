@@ -90,6 +90,9 @@ public sealed class Mesh
         return _pieceCounts[subMesh];
     }
 
+    /// <summary>Frees the GPU's copy now, for a mesh its owner is done with; drawn again, it uploads again.</summary>
+    internal void ReleaseGpu() => _gpu?.Release();
+
     /// <summary>The uploaded form for the current window; uploaded on first use.</summary>
     internal GpuMesh Gpu => _gpu ??= new GpuMesh(this);
 

@@ -26,6 +26,7 @@ public sealed class Terrain : Component
     private static readonly Material s_ground = new(Color.White) { Name = "terrain" };
 
     private TerrainChunk[] _chunks = [];
+    private Mesh? _sea;
     private int _chunkColumns;
     private Func<float, float, Color>? _groundColor;
 
@@ -95,10 +96,15 @@ public sealed class Terrain : Component
     {
         ArgumentNullException.ThrowIfNull(field);
         _field = field;
+        ReleaseMeshes();
         foreach (Transform child in Transform.Children.ToArray())
         {
             if (child.Name.StartsWith("chunk ", StringComparison.Ordinal) || child.Name == "sea")
+            {
+                // Hidden at once: drawn once more before the queued destroy, its released mesh would upload again.
+                child.SceneObject.SetActive(false);
                 SceneObject.Destroy(child.SceneObject);
+            }
         }
 
         _chunkColumns = (field.Columns + ChunkCells - 1) / ChunkCells;
@@ -123,8 +129,20 @@ public sealed class Terrain : Component
         {
             float reach = Math.Max(field.Width, field.Depth) * 3f;
             var sea = new Material(Sea) { Name = "sea", Transparent = true };
-            AddPart("sea", MeshShapes.Plane(reach, reach), sea, new Vector3(field.Width * 0.5f, WaterLevel, field.Depth * 0.5f));
+            _sea = MeshShapes.Plane(reach, reach);
+            AddPart("sea", _sea, sea, new Vector3(field.Width * 0.5f, WaterLevel, field.Depth * 0.5f));
         }
+    }
+
+    /// <summary>The ground of a finished match goes with its buffers, not just its objects.</summary>
+    protected override void OnDestroy() => ReleaseMeshes();
+
+    private void ReleaseMeshes()
+    {
+        foreach (TerrainChunk chunk in _chunks)
+            chunk.Release();
+        _sea?.ReleaseGpu();
+        _sea = null;
     }
 
     /// <summary>Each chunk draws the detail its distance from the main camera calls for, its seams cut to its neighbours'.</summary>

@@ -3,7 +3,10 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>One square of the terrain's ground: its renderer's filter and the meshes built for it so far, one per level and seam cut.</summary>
-/// <remarks>Main thread. A mesh is built the first time the chunk's level and its neighbours' call for it, and kept.</remarks>
+/// <remarks>
+/// Main thread. A mesh is built the first time the chunk's level and its neighbours' call for it, and kept until
+/// <see cref="Release"/>.
+/// </remarks>
 internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area)
 {
     private readonly Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh> _meshes = [];
@@ -35,5 +38,12 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
         Step = step;
         if (!ReferenceEquals(filter.Mesh, mesh))
             filter.Mesh = mesh;
+    }
+
+    /// <summary>Frees the GPU buffers of every mesh built for the chunk; for a chunk whose terrain goes.</summary>
+    public void Release()
+    {
+        foreach (Mesh mesh in _meshes.Values)
+            mesh.ReleaseGpu();
     }
 }
