@@ -16,8 +16,11 @@ public partial class Player
     private const float LANDING_HEIGHT = 0.5f;
     private const string TXT_JUMP = "TXT_INGAME_ACTION_JUMP";
 
+    // Other characters count as ground too: a canopy coming down on someone's head lands there and the falling step
+    // takes over, instead of sinking through him. The cast starts inside the player's own capsule, which it passes over.
     private static readonly uint sLandingTraceFlags =
-        PhysicsUtil.TraceFlag_TraceDynamicObject | PhysicsUtil.TraceFlag_TraceStaticObject | PhysicsUtil.TraceFlag_TraceStaticObjectCanFireThrough;
+        PhysicsUtil.TraceFlag_TraceDynamicObject | PhysicsUtil.TraceFlag_TraceStaticObject | PhysicsUtil.TraceFlag_TraceStaticObjectCanFireThrough
+        | PhysicsUtil.TraceFlag_TraceEntity;
 
     private HitObjectInfo? m_ObstacleHit;
 

@@ -141,11 +141,35 @@ public sealed class PlayerSkydivingTests : IDisposable
         Assert.Equal(start.Y - (6f * DT), chute.Position.Y, 4);
     }
 
+    [Fact]
+    public void A_canopy_coming_down_on_another_player_lands_on_his_head_and_the_fall_ends_off_the_canopy()
+    {
+        // Level gliding covers 6.5 m ahead for 6 m down: the bot stands where the canopy reaches head height.
+        Player below = _world.AddWalker(3, new Vector3(0, 0, 0.6f), bot: true);
+        (Player player, Transform chute) = Gliding(0f, new Vector3(0, 2.3f, 0));
+
+        for (int i = 0; i < 30 && player.IsSkydiving(); i++)
+            player.SimSkydiving(0f, DT);
+
+        Assert.Equal(Player.EPhysXState.Falling, player.GetPhysXState());
+        Assert.True(player.IsFallingHigh());
+        Assert.NotSame(chute, player.CachedTransform.Parent);
+        float head = below.Position.Y + below.CharacterController!.Center.Y + (below.CharacterController.Height / 2);
+        Assert.True(player.Position.Y > head, $"landed at {player.Position.Y}, the head below is at {head}");
+
+        _world.Ticking = true;
+        _world.StepUntil(() => player.GetPhysXState() == Player.EPhysXState.Walking, "walking after landing on a head", maxFrames: 120);
+        Vector3 apart = player.Position - below.Position;
+        float reach = player.CharacterController!.Radius + below.CharacterController.Radius;
+        Assert.True(apart.Y > below.CharacterController.Height * 0.9f || new Vector2(apart.X, apart.Z).Length() > reach * 0.9f,
+            $"the two stand inside each other: {apart}");
+    }
+
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
-    private (Player Player, Transform Chute) Gliding(float tilt)
+    private (Player Player, Transform Chute) Gliding(float tilt, Vector3? at = null)
     {
-        Player player = _world.AddWalker(PlayerID.LOCALPLAYER, new Vector3(0, 200, 0));
+        Player player = _world.AddWalker(PlayerID.LOCALPLAYER, at ?? new Vector3(0, 200, 0));
         _world.Ticking = false;
         player.SetAimRotation(Quaternion.Identity);
         player.StartSkyDiving();
