@@ -138,6 +138,30 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
+    public void The_next_terrain_of_the_same_field_and_colours_takes_the_last_ones_meshes_and_other_colours_build_their_own()
+    {
+        var field = HeightField.FromFunction(40, 20, 3f, (x, z) => 1f + (x * 0.1f));
+        var first = new SceneObject("island").AddComponent<Terrain>();
+        first.SetHeightField(field);
+        Mesh shown = Chunk(first, "chunk 1,0");
+        SceneWorld.DestroyAllExceptKept();
+
+        Terrain again = new SceneObject("island").AddComponent<Terrain>();
+        again.SetHeightField(field);
+        Assert.Same(shown, Chunk(again, "chunk 1,0"));
+
+        // Raising the water turns shore grass to sand: a colouring of its own, never the kept one's.
+        Terrain wetter = new SceneObject("island").AddComponent<Terrain>();
+        wetter.WaterLevel = 8f;
+        wetter.SetHeightField(field);
+        Mesh recoloured = Chunk(wetter, "chunk 1,0");
+        Assert.NotSame(shown, recoloured);
+        Assert.Contains(Terrain.Sand, recoloured.Colors.ToArray());
+        Assert.DoesNotContain(Terrain.Sand, shown.Colors.ToArray());
+        Assert.Same(shown, Chunk(again, "chunk 1,0"));
+    }
+
+    [Fact]
     public void A_height_field_of_the_wrong_size_is_refused()
     {
         Assert.Throws<ArgumentException>(() => new HeightField(4, 4, 1f, new float[24]));

@@ -110,6 +110,7 @@ public sealed class Terrain : Component
         _chunkColumns = (field.Columns + ChunkCells - 1) / ChunkCells;
         int chunkRows = (field.Rows + ChunkCells - 1) / ChunkCells;
         _chunks = new TerrainChunk[_chunkColumns * chunkRows];
+        TerrainChunk.Meshes[] kept = TerrainMeshCache.For(field, new(SandHeight, DarkGrassHeight, RockHeight, RockSlope, WaterLevel), _chunks.Length);
         for (int row = 0; row < chunkRows; row++)
         {
             for (int column = 0; column < _chunkColumns; column++)
@@ -117,9 +118,10 @@ public sealed class Terrain : Component
                 int x0 = column * ChunkCells, z0 = row * ChunkCells;
                 var area = new TerrainChunkMesh.Area(x0, z0, Math.Min(ChunkCells, field.Columns - x0), Math.Min(ChunkCells, field.Rows - z0));
                 MeshFilter filter = AddPart($"chunk {column},{row}", null, s_ground, Vector3.Zero);
-                var chunk = new TerrainChunk(filter, area);
+                int index = (row * _chunkColumns) + column;
+                var chunk = new TerrainChunk(filter, area, kept[index]);
                 chunk.Show(field, new TerrainChunkMesh.Sides(1, 1, 1, 1), _groundColor ??= GroundColor);
-                _chunks[(row * _chunkColumns) + column] = chunk;
+                _chunks[index] = chunk;
             }
         }
 

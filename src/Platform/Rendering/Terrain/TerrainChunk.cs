@@ -4,13 +4,15 @@ namespace Platform.Rendering;
 
 /// <summary>One square of the terrain's ground: its renderer's filter and the meshes built for it so far, one per level and seam cut.</summary>
 /// <remarks>
-/// Main thread. A mesh is built the first time the chunk's level and its neighbours' call for it, and kept until
-/// <see cref="Release"/>.
+/// Main thread. A mesh is built the first time the chunk's level and its neighbours' call for it, and kept in
+/// <paramref name="meshes"/>, which a later terrain of the same field may hand in again (see <see cref="TerrainMeshCache"/>).
 /// </remarks>
-internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area)
+internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area, TerrainChunk.Meshes meshes)
 {
-    private readonly Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh> _meshes = [];
     private readonly int _maxLevel = area.MaxLevel;
+
+    /// <summary>A chunk's meshes by step and seam cuts.</summary>
+    public sealed class Meshes : Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh>;
 
     /// <summary>The middle of the chunk's square at height zero, in the terrain's space; known once it has shown a mesh.</summary>
     public Vector3 Centre { get; private set; }
@@ -27,14 +29,13 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
     public void Show(HeightField field, TerrainChunkMesh.Sides sides, Func<float, float, Color> groundColor)
     {
         int step = WantedStep;
-        if (!_meshes.TryGetValue((step, sides), out Mesh? mesh))
+        if (!meshes.TryGetValue((step, sides), out Mesh? mesh))
         {
             mesh = TerrainChunkMesh.Build(field, area, step, sides, groundColor);
-            _meshes[(step, sides)] = mesh;
-            if (_meshes.Count == 1)
-                Centre = mesh.Bounds.Center with { Y = 0 };
+            meshes[(step, sides)] = mesh;
         }
 
+        Centre = new Vector3(area.X0 + (area.Columns * 0.5f), 0, area.Z0 + (area.Rows * 0.5f)) * field.CellSize;
         Step = step;
         if (!ReferenceEquals(filter.Mesh, mesh))
             filter.Mesh = mesh;
@@ -43,7 +44,7 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
     /// <summary>Frees the GPU buffers of every mesh built for the chunk; for a chunk whose terrain goes.</summary>
     public void Release()
     {
-        foreach (Mesh mesh in _meshes.Values)
+        foreach (Mesh mesh in meshes.Values)
             mesh.ReleaseGpu();
     }
 }
