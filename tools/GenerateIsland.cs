@@ -27,7 +27,7 @@ internal sealed record Layout(
     Town[] Towns,
     Vector2[][] Roads,
     Vector2[] SpawnPoints,
-    (Vector3 Start, Vector3 End)[] AirLines,
+    (Vector3 Start, Vector3 End, float StartJump, float EndJump)[] AirLines,
     Vector2 OpenCentre, float OpenRadius,
     int Trees, int Rocks, int Crates,
     bool DrawMap,
@@ -75,10 +75,12 @@ internal static class Layouts
             new(-150f, 90f), new(370f, -40f), new(60f, -110f), new(-100f, 40f),
         ],
         [
-            (new(-360f, 210f, -200f), new(500f, 190f, 230f)),
-            (new(-360f, 200f, 230f), new(500f, 220f, -200f)),
-            (new(-360f, 180f, 20f), new(500f, 200f, 20f)),
-            (new(70f, 230f, -260f), new(70f, 210f, 290f)),
+            // A canopy glides about 1.1 m ahead per metre down: each window ends where a jumper who glides straight
+            // on still comes down on the island, and the north-south line starts far enough south to leave one.
+            (new(-360f, 210f, -200f), new(500f, 190f, 230f), 0.2f, 0.6f),
+            (new(-360f, 200f, 230f), new(500f, 220f, -200f), 0.2f, 0.6f),
+            (new(-360f, 180f, 20f), new(500f, 200f, 20f), 0.2f, 0.65f),
+            (new(70f, 230f, -460f), new(70f, 210f, 290f), 0.2f, 0.5f),
         ],
         Vector2.Zero, 56f,
         220, 90, 70,
@@ -1248,8 +1250,9 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
         var lines = new Node("AirLines").With("AirtransportLines");
         for (int i = 0; i < layout.AirLines.Length; i++)
         {
-            (Vector3 start, Vector3 end) = layout.AirLines[i];
-            var line = lines.Add(new Node($"AirLine{i + 1}").With("AirtransportParams"));
+            (Vector3 start, Vector3 end, float startJump, float endJump) = layout.AirLines[i];
+            var line = lines.Add(new Node($"AirLine{i + 1}").With("AirtransportParams",
+                ("StartJump", startJump.ToString(CultureInfo.InvariantCulture)), ("EndJump", endJump.ToString(CultureInfo.InvariantCulture))));
             line.Add(new Node("Start") { Position = start });
             line.Add(new Node("End") { Position = end });
         }

@@ -97,6 +97,34 @@ public sealed class BattleIslandTests(IslandFixture island) : IClassFixture<Isla
         Assert.NotNull(IslandFixture.Object("SafeZone").Transform.Find("ZoneWall"));
     }
 
+    /// <summary>
+    /// A bot jumps anywhere in its plane's window and never steers the canopy, which glides level along the plane's
+    /// heading: wherever in the window it jumps, it must come down on dry land, not on the sea floor.
+    /// </summary>
+    [Fact]
+    public void A_canopy_opened_anywhere_in_an_air_line_s_jump_window_glides_down_onto_dry_land()
+    {
+        var chute = new SceneObject("glide").AddComponent<QOR.Parachute>();
+        float hSpeed = float.Lerp(chute.SkydivingMinHSpeed, chute.SkydivingMaxHSpeed, 0.5f);
+        float vSpeed = -float.Lerp(chute.SkydivingMinVSpeed, chute.SkydivingMaxVSpeed, 0.5f);
+        SceneObject.Destroy(chute.SceneObject);
+        foreach (Transform line in IslandFixture.Object("AirLines").Transform.Children)
+        {
+            QOR.AirtransportParams window = line.SceneObject.GetComponent<QOR.AirtransportParams>()!;
+            Vector3 start = line.Find("Start")!.Position, end = line.Find("End")!.Position;
+            Vector3 heading = Vector3.Normalize(new Vector3(end.X - start.X, 0, end.Z - start.Z));
+            Assert.True(window.EndJump > window.StartJump, $"{line.Name} has no jump window");
+            for (float ratio = window.StartJump; ratio <= window.EndJump + 1e-4f; ratio += (window.EndJump - window.StartJump) / 20f)
+            {
+                Vector3 jump = Vector3.Lerp(start, end, ratio);
+                // Counting the drop to sea level over-estimates the glide a little over high ground: the safe side.
+                Vector3 landing = jump + (heading * hSpeed * (jump.Y / vSpeed));
+                float ground = island.Terrain.SampleHeight(landing);
+                Assert.True(ground > 1f, $"{line.Name} jumped at {ratio:F2} glides to ({landing.X:F0}, {landing.Z:F0}), ground {ground:F1}: the sea");
+            }
+        }
+    }
+
     [Fact]
     public void Every_door_swings_a_full_turn_each_way_without_meeting_its_walls()
     {
