@@ -6,5 +6,8 @@ public readonly record struct RenderStats(int DrawCalls, int Triangles)
     /// <summary>The last frame the window drew; zero on the headless host.</summary>
     public static RenderStats LastFrame { get; internal set; }
 
+    /// <summary>Mesh buffers the window holds on the GPU now; zero on the headless host.</summary>
+    public static int GpuMeshPieces => GpuMesh.LivePieces;
+
     public static RenderStats operator +(RenderStats a, RenderStats b) => new(a.DrawCalls + b.DrawCalls, a.Triangles + b.Triangles);
 }
