@@ -8,6 +8,9 @@ public static class InputSimulator
 {
     private static readonly List<Action> s_pending = [];
 
+    /// <summary>Code has given this process input: a test or the headless host, not a player, is at the controls.</summary>
+    internal static bool HasDriven { get; private set; }
+
     /// <summary>Screen points are pixels from the bottom left.</summary>
     public static void TouchDown(int finger, Vector2 position) => s_pending.Add(() => Input.FingerDown(finger, position));
 
@@ -30,6 +33,7 @@ public static class InputSimulator
     {
         if (s_pending.Count == 0)
             return;
+        HasDriven = true;
         Action[] actions = [.. s_pending];
         s_pending.Clear();
         foreach (Action action in actions)

@@ -17,6 +17,7 @@ internal static class RaylibInput
     private static readonly HashSet<int> s_codes = [.. s_keys.Select(k => (int)k)];
 
     private static bool s_fingerDown;
+    private static Vector2? s_lastRaw;
 
     public static void ApplyCursorCapture(bool captured)
     {
@@ -31,8 +32,13 @@ internal static class RaylibInput
         int height = Raylib.GetScreenHeight();
         Vector2 raw = Raylib.GetMousePosition();
         var pointer = new Vector2(raw.X, height - raw.Y);
-        Input.SetPointer(pointer, Raylib.GetMouseWheelMove());
-        if (Input.CursorCaptured && !Raylib.IsWindowFocused())
+
+        // A mouse that did not move leaves the pointer where it is, so a look made by code is not undone the next frame.
+        Input.SetPointer(raw != s_lastRaw ? pointer : Input.MousePosition, Raylib.GetMouseWheelMove());
+        s_lastRaw = raw;
+
+        // A window driven by code is looked at by no one: which window has the focus is not its player's choice.
+        if (Input.CursorCaptured && !Raylib.IsWindowFocused() && !InputSimulator.HasDriven)
             Input.SetCursorCaptured(false);
         if (Input.CursorCaptured)
         {

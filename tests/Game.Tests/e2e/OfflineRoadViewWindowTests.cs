@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Physics;
+using Camera = Platform.Rendering.Camera;
 using Platform.Scene;
 using QOR;
 using Raylib_cs;
@@ -27,9 +28,10 @@ public sealed class OfflineRoadViewWindowTests
         var faults = new List<string>();
 
         // Standing still, the view turns round: the body follows, and his face never looks into the camera.
-        int skinBefore;
-        using (Soldier before = Soldier.Shoot(road, "view-landed"))
-            skinBefore = before.HeadSkin();
+        // The head's skin counts no face here: once turned, the sun lights the back of his head instead.
+        Soldier.Shoot(road, "view-landed").Dispose();
+
+        Vector3 viewBefore = Heading(Camera.Main!.Transform.Forward);
         Vector3 behind = road.Local.Position - (Vector3.Transform(Vector3.UnitZ, road.Local.GetAimRotation()) with { Y = 0f } * 20f) + new Vector3(0, 1.5f, 0);
         for (int i = 0; i < 10; i++)
         {
@@ -40,12 +42,16 @@ public sealed class OfflineRoadViewWindowTests
         road.Step(30);
         using (Soldier after = Soldier.Shoot(road, "view-turned"))
         {
-            int skinAfter = after.HeadSkin();
             if (after.Pixels < WIDTH * HEIGHT / 100)
                 faults.Add($"turned: soldier hardly seen ({after.Pixels} pixels)");
-            if (skinAfter > (skinBefore * 3 / 2) + 40)
-                faults.Add($"turned: his face shows ({skinAfter} skin pixels on his head, {skinBefore} from behind)");
         }
+
+        Vector3 view = Heading(Camera.Main!.Transform.Forward), body = Heading(road.Local.Transform.Forward);
+        float turned = Degrees(viewBefore, view), bodyOff = Degrees(view, body);
+        if (turned < 150f)
+            faults.Add($"turned: the view turned only {turned:0} degrees");
+        if (bodyOff > 45f)
+            faults.Add($"turned: his body stands {bodyOff:0} degrees off the view, showing his face");
 
         // Out of the car: beside it, with the camera behind him, not inside the body.
         SceneObject car = SceneObject.FindAllWithTag(LevelTag.TagVehicle).MinBy(o => Vector3.Distance(o.Transform.Position, road.Local.Position))!;
@@ -91,6 +97,10 @@ public sealed class OfflineRoadViewWindowTests
         Assert.Empty(road.Log.Errors());
     }
 
+    private static Vector3 Heading(Vector3 forward) => Vector3.Normalize(forward with { Y = 0f });
+
+    private static float Degrees(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * (180f / MathF.PI);
+
     // Mean colour change over the middle of the screen, where the dialog stands.
     private static int CentreDifference(string a, string b)
     {
@@ -121,14 +131,10 @@ public sealed class OfflineRoadViewWindowTests
     {
         private readonly Image _with;
         private readonly Image _without;
-        private readonly bool[] _mask = new bool[WIDTH * HEIGHT];
-        private readonly int _top;
-        private readonly int _bottom;
 
         private Soldier(Image with, Image without)
         {
             (_with, _without) = (with, without);
-            _top = HEIGHT;
             for (int y = 0; y < HEIGHT; y++)
             {
                 for (int x = 0; x < WIDTH; x++)
@@ -136,10 +142,7 @@ public sealed class OfflineRoadViewWindowTests
                     Color p = Raylib.GetImageColor(with, x, y), q = Raylib.GetImageColor(without, x, y);
                     if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) <= 30)
                         continue;
-                    _mask[(y * WIDTH) + x] = true;
                     Pixels++;
-                    _top = Math.Min(_top, y);
-                    _bottom = Math.Max(_bottom, y);
                 }
             }
         }
@@ -158,23 +161,6 @@ public sealed class OfflineRoadViewWindowTests
             if (!string.IsNullOrEmpty(folder))
                 File.Copy(with, Path.Combine(folder, name + ".png"), overwrite: true);
             return new Soldier(Raylib.LoadImage(with), Raylib.LoadImage(without));
-        }
-
-        /// <summary>Skin-coloured soldier pixels in the top fifth of his figure: a face seen from the front.</summary>
-        public int HeadSkin()
-        {
-            int count = 0, end = _top + ((_bottom - _top) / 5);
-            for (int y = _top; y <= end && y < HEIGHT; y++)
-            {
-                for (int x = 0; x < WIDTH; x++)
-                {
-                    Color c = Raylib.GetImageColor(_with, x, y);
-                    if (_mask[(y * WIDTH) + x] && c.R > c.G + 15 && c.G > c.B + 5 && c.R > 60)
-                        count++;
-                }
-            }
-
-            return count;
         }
 
         /// <summary>Mean brightness of the whole picture.</summary>
