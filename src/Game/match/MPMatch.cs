@@ -1,6 +1,4 @@
-using System.Numerics;
 using message;
-using Sorvel;
 
 namespace QOR;
 
@@ -43,16 +41,7 @@ public class MPMatch : Match
 
     private C2S_UDP_PlayerState_Req PlayerState(Player player, uint tick)
     {
-        Player.PhysXData movement = player.GetPhysXData();
-        Vector3 look = player.IsFiring() ? Vector3.Transform(Vector3.UnitZ, player.GetAimRotation()) : player.Forward;
-        PSyncedPlayerState state = m_PlayerUpload.PlayerState ??= new PSyncedPlayerState();
-        state.PlayerID = player.PlayerID;
-        state.Position = ProtoUtil.PackVector3Pos(player.Position, state.Position ?? new PVector3IntPos());
-        state.Rotation = ProtoUtil.PackVector3(look, state.Rotation ?? new PVector3Int());
-        state.TargetDirection = ProtoUtil.PackVector2(movement.MovingDirection, state.TargetDirection ?? new PVector2Int());
-        state.Velocity = ProtoUtil.PackVector3(movement.Velocity, state.Velocity ?? new PVector3Int());
-        state.PhysXState = ProtoUtil.MappingFromPhysXState(movement.PhysXState);
-        state.PhysXPose = ProtoUtil.GenPhysXPos(player);
+        player.FillSyncedPlayerState(m_PlayerUpload.PlayerState ??= new PSyncedPlayerState());
         m_PlayerUpload.TickCount = tick;
         return m_PlayerUpload;
     }

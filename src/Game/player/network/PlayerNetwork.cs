@@ -71,21 +71,6 @@ public partial class PlayerNetwork : Player, IPlayerNetworkSyncModule
         shadow.StartPos = IsSkydiving() && m_ParachuteGO is { } chute ? chute.Transform.Position : Position;
     }
 
-    /// <summary>What the match uploads of the local player every third tick.</summary>
-    public void FillSyncedPlayerState(PSyncedPlayerState state)
-    {
-        Vector3 forward = GetItemOnHand() is Weapon { } held && held.IsFiring()
-            ? Vector3.Transform(Vector3.UnitZ, GetAimRotation())
-            : Forward;
-        state.PlayerID = PlayerID;
-        state.Position = ProtoUtil.PackVector3Pos(Position);
-        state.Rotation = ProtoUtil.PackVector3(forward);
-        state.TargetDirection = ProtoUtil.PackVector2(m_PhysXData.MovingDirection);
-        state.Velocity = ProtoUtil.PackVector3(m_PhysXData.Velocity);
-        state.PhysXState = ProtoUtil.MappingFromPhysXState(m_PhysXData.PhysXState);
-        state.PhysXPose = ProtoUtil.GenPhysXPos(this);
-    }
-
     public override void OnGetOffVehicle()
     {
         base.OnGetOffVehicle();
