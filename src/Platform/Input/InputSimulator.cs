@@ -8,6 +8,9 @@ public static class InputSimulator
 {
     private static readonly List<Action> s_pending = [];
 
+    // Input given before anything read input must still reach the next frame's poll.
+    static InputSimulator() => Input.EnsureInstalled();
+
     /// <summary>Code has given this process input: a test or the headless host, not a player, is at the controls.</summary>
     internal static bool HasDriven { get; private set; }
 
