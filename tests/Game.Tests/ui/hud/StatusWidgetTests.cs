@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.player;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.UI;
 using QOR;
 using Sorvel;
 
@@ -130,6 +131,33 @@ public sealed class StatusWidgetTests : IDisposable
         Assert.True(view.WeaponIcon.SceneObject.ActiveSelf);
         Assert.False(view.AmmoInfoGO.ActiveSelf);
         Assert.False(view.ReloadBar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_weapons_icon_stays_inside_the_weapon_panel_and_left_of_a_two_digit_clip_count()
+    {
+        UIHudWeaponInfoController info = Open<UIHudWeaponInfoController>();
+        UIHudWeaponInfoViewExt view = ViewOf<UIHudWeaponInfoViewExt>(info);
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        InventoryManager inventory = local.GetInventoryManager()!;
+        UIRect panel = view.WeaponIcon!.Transform.Parent!.Find("Back")!.SceneObject.GetComponent<UISprite>()!.RootRect;
+        UILabel clip = view.CurrentAmmoCount!;
+        float clipLeft = clip.RootRect.Right - clip.MeasureWidth("30");
+        var shown = new List<string>();
+        foreach (EEquipSlot slot in new[] { EEquipSlot.MeleeWeapon, EEquipSlot.PrimaryWeapon1, EEquipSlot.PrimaryWeapon2, EEquipSlot.SecondaryWeapon })
+        {
+            if (inventory.GetItemInSlot(slot) is not Weapon)
+                continue;
+            inventory.ChangeItemOnHand(slot);
+            World.Step();
+            UIRect icon = view.WeaponIcon.RootRect;
+            shown.Add(view.WeaponIcon.SpriteName);
+            Assert.True(icon.Left >= panel.Left && icon.Right <= panel.Right && icon.Bottom >= panel.Bottom && icon.Top <= panel.Top,
+                $"{view.WeaponIcon.SpriteName} at {icon} reaches out of the panel {panel}");
+            Assert.True(icon.Right <= clipLeft, $"{view.WeaponIcon.SpriteName} ends at {icon.Right}, under the clip count from {clipLeft}");
+        }
+
+        Assert.Contains("hud_weapon_rifle", shown);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.UI;
 using Sorvel;
 
 namespace QOR;
@@ -20,6 +21,9 @@ public class UIHudWeaponInfoController : UIBaseController
     private UIHudWeaponInfoViewExt? m_View;
     private Weapon? m_LastWeaponInHand;
 
+    // The room the layout gives the icon: every weapon's picture is fitted into it, so none reaches past the panel.
+    private Vector2 m_IconBox;
+
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDWEAPONINFO;
 
     protected override void OnUIInit()
@@ -28,6 +32,8 @@ public class UIHudWeaponInfoController : UIBaseController
         m_View = CreateView<UIHudWeaponInfoViewExt>();
         m_View.AmmoInfoGO?.SetActive(false);
         m_View.WeaponIcon?.SceneObject.SetActive(false);
+        if (m_View.WeaponIcon is { } icon)
+            m_IconBox = icon.Dimensions;
 
         // The weapon's own buttons show and hide with it: they take no group of their own.
         if (m_View.Left is { } left)
@@ -73,7 +79,17 @@ public class UIHudWeaponInfoController : UIBaseController
         if (icon.AtlasData?.GetSprite(name) is null)
             return;
         icon.SpriteName = name;
-        icon.MakePixelPerfect();
+        FitIcon(icon);
+    }
+
+    // Pixel for pixel where it fits, else scaled down whole, keeping its shape.
+    private void FitIcon(UISprite icon)
+    {
+        if (icon.Sprite is not { Width: > 0, Height: > 0 } sprite)
+            return;
+        float scale = MathF.Min(1f, MathF.Min(m_IconBox.X / sprite.Width, m_IconBox.Y / sprite.Height));
+        icon.Width = MathF.Round(sprite.Width * scale);
+        icon.Height = MathF.Round(sprite.Height * scale);
     }
 
     private void RefreshAmmo()
