@@ -46,9 +46,10 @@ internal static partial class N
     public static JsonObject OverMap(double w, double h) => Node("Backing", 0, 0, C(Sprite(w - 6, h - 6, Palette.PanelDark, 9, "white")));
 
     /// <summary>The island map under a dark shade and a gradient that deepens towards the bottom.</summary>
+    /// <remarks>The map without its place names: the menu's panels would cut them wherever they stand.</remarks>
     public static JsonObject[] Backdrop(int depth) =>
     [
-        Node("Bg", 0, 0, C(Texture("UI/Map/IslandMap", 1136, 640, depth), Export("Texture"))),
+        Node("Bg", 0, 0, C(Texture("UI/Map/IslandMapPlain", 1136, 640, depth), Export("Texture"))),
         Node("Shade", 0, 0, C(Sprite(4000, 4000, "#0B142699", depth + 1))),
         Node("Gradient", 0, -120, C(Sprite(4000, 400, "#0B1426F0", depth + 2, "gradient"))),
     ];
@@ -110,7 +111,7 @@ internal static class Layouts
 
         return N.Prefab("UILogin", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
             [.. N.Backdrop(0),
-            // A plate of its own, so the map's place names behind never run through the game's name.
+            // A plate of its own, so the game's name stands clear of the roads and roofs of the map behind.
             N.Node("TitleBand", 0, 190, N.C(N.Sprite(340, 100, "#0B1426F5", 7))),
             N.Node("Title", 0, 200, N.C(N.Label("SKY RIFT", 72, Palette.Title, 8, 900, 96))),
             N.Node("TitleRule", 0, 150, N.C(N.Sprite(320, 4, Palette.Title, 8))),
@@ -220,12 +221,20 @@ internal static class Layouts
                         N.Export("WrapContent"))))),
             N.Node("Grid", -12, -92, N.C(new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Horizontal", ["CellWidth"] = 24, ["CellHeight"] = 24 }, N.Export("Grid"))));
 
-    private static JsonObject AdItem() =>
-        N.Prefab("UILobbyAdItem", N.C(N.Sprite(272, 164, "#0B1426", 1)),
-            N.Node("img0", 0, 0, N.C(N.Texture("UI/Map/IslandMap", 272, 164, 2, [0.30, 0.35, 0.35, 0.21]), N.Export("SceneObject"))),
-            N.Node("img1", 0, 0, N.C(N.Texture("UI/Map/IslandMap", 272, 164, 2, [0.05, 0.05, 0.9, 0.54]), N.Export("SceneObject"))),
+    /// <summary>An advert page: the picture of the event it opens, cut at its sides to the page's shape, under its title.</summary>
+    private static JsonObject AdItem()
+    {
+        const double PageWidth = 272, PageHeight = 164, PictureAspect = 16.0 / 9.0;
+        double shown = PageWidth / PageHeight / PictureAspect;
+        JsonObject Picture(string name, string path) =>
+            N.Node(name, 0, 0, N.C(N.Texture("UI/Pictures/" + path, PageWidth, PageHeight, 2, [(1 - shown) / 2, 0, shown, 1]), N.Export("SceneObject")));
+
+        return N.Prefab("UILobbyAdItem", N.C(N.Sprite(PageWidth, PageHeight, "#0B1426", 1)),
+            Picture("img0", "Event0"),
+            Picture("img1", "Event1"),
             N.Node("TitleBand", 0, -62, N.C(N.Sprite(272, 40, "#0B1426D8", 3))),
             N.Node("title", 0, -62, N.C(N.Label("", 21, Palette.Text, 4, 256, 36), N.Export("Label"))));
+    }
 
     private static JsonObject Dot() =>
         N.Prefab("UILobbyDot", N.C(),
