@@ -73,6 +73,9 @@ internal static class Layouts
         ("UIAnnouncement", Announcement()),
         ("UIAnnouncementItem", AnnouncementItem()),
         ("UITutorial", Tutorial()),
+        ("UIPopupMessageBox", MessageBox(atlas: true)),
+        // The launcher's copy draws before the content is checked, so it leans on no atlas.
+        ("UIPopupMessageBoxLauncher", MessageBox(atlas: false)),
     ];
 
     private static JsonObject Login()
@@ -253,6 +256,78 @@ internal static class Layouts
                 N.Node("Title", 0, 80, N.C(N.Label("", 28, Palette.Title, 10, 420, 40), N.Loc("TXT_MATCHMAKING_WAITING"))),
                 N.Node("Time", 0, 14, N.C(N.Label("00:00", 44, Palette.Text, 10, 300, 56), N.Export("Label"))),
                 N.Button("BtnCancel", 0, -72, 220, 58, Palette.Grey, "TXT_MESSAGEBOX_CANCEL", 24, 12)));
+
+    /// <summary>One side of a widget pinned to a side of its parent's rectangle (a point when the parent has none).</summary>
+    private static JsonObject Side(double relative, double absolute) =>
+        new() { ["Target"] = "parent", ["Relative"] = relative, ["Absolute"] = absolute };
+
+    /// <summary>
+    /// The message box: its controller places the buttons' slots and the text area's bottom by their anchors for each
+    /// button style; a slot is pinned to a point on the window's centre line, and the text area's top stays under the
+    /// title while its bottom moves.
+    /// </summary>
+    private static JsonObject MessageBox(bool atlas)
+    {
+        const double W = 560, H = 340, ButtonsY = -(H / 2) + 48;
+        string Look(string sprite) => atlas ? sprite : "";
+
+        // The anchored sprite is the button's slot, kept clear; the plate beside it follows it inset, so the two buttons
+        // of the OK/Cancel style, whose slots meet, stand apart.
+        JsonObject BoxButton(string name, (string Normal, string Hover, string Pressed) colours, double left, double right)
+        {
+            const double Inset = 20;
+            double x = (left + right) / 2;
+            JsonObject slot = N.Sprite(right - left, 56, "#FFFFFF00", 11);
+            // Every side pinned: a side left free would keep a height measured while the window pops up scaled.
+            slot["LeftAnchor"] = Side(0, left);
+            slot["RightAnchor"] = Side(0, right);
+            slot["BottomAnchor"] = Side(0, -28);
+            slot["TopAnchor"] = Side(0, 28);
+            JsonObject plate = N.Sprite(right - left - (2 * Inset), 56, colours.Normal, 12, Look("button"), touchable: true);
+            JsonObject OnSlot(double relative, double absolute) => new() { ["Target"] = name + "Sprite", ["Relative"] = relative, ["Absolute"] = absolute };
+            plate["LeftAnchor"] = OnSlot(0, Inset);
+            plate["RightAnchor"] = OnSlot(1, -Inset);
+            plate["BottomAnchor"] = OnSlot(0, 0);
+            plate["TopAnchor"] = OnSlot(1, 0);
+            return N.Node(name + "GO", 0, ButtonsY, N.C(N.Export("SceneObject")),
+                N.Node(name + "Sprite", x, 0, N.C(slot, N.Export("Sprite"))),
+                N.Node(name, x, 0, N.C(plate, N.Pressable(colours), N.Export("Button")),
+                    N.Node(name + "Label", 0, 0, N.C(N.Label("", 22, Palette.Text, 13, right - left - (2 * Inset) - 16, 40), N.Export("Label")))));
+        }
+
+        JsonObject textArea = N.Sprite(W - 60, 170, Palette.Inset, 3, Look("button"));
+        textArea["LeftAnchor"] = Side(0, 30);
+        textArea["RightAnchor"] = Side(1, -30);
+        textArea["BottomAnchor"] = Side(0, 95);
+        textArea["TopAnchor"] = Side(1, -75);
+        JsonObject close = atlas
+            ? IconButton("BtnClose", 0, 0, 48, Palette.Red, "icon_cross", 12)
+            : N.Node("BtnClose", 0, 0, N.C(N.Sprite(44, 44, Palette.Red.Normal, 12, touchable: true), N.Pressable(Palette.Red), N.Export("Button")),
+                N.Node("X", 0, 0, N.C(N.Label("X", 22, Palette.Text, 13, 40, 40))));
+
+        return N.Prefab(atlas ? "UIPopupMessageBox" : "UIPopupMessageBoxLauncher", N.C(),
+            N.Node("MainWidget", 0, 0, N.C(N.Panel(50), N.Export("Panel")),
+                N.Node("BgTweenAlpha", 0, 0, N.C(
+                    N.Sprite(4000, 4000, "#000000A0", 1),
+                    new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 0.63, ["Duration"] = 0.2 },
+                    N.Export("TweenAlpha"))),
+                N.Node("Window", 0, 0, N.C(
+                        N.Sprite(W, H, Palette.Window, 2, Look("button")),
+                        new JsonObject { ["type"] = "TweenScale", ["From"] = new JsonArray(0.8, 0.8, 1), ["To"] = new JsonArray(1, 1, 1), ["Duration"] = 0.2 },
+                        new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 1, ["Duration"] = 0.2 },
+                        N.Export("TweenScale", "WindowTweenScale"),
+                        N.Export("TweenAlpha", "WindowTweenAlpha")),
+                    N.Node("Title", 0, (H / 2) - 38, N.C(N.Label("", 28, Palette.Title, 10, W - 140, 40), N.Export("Label"))),
+                    N.Node("HeaderRule", 0, (H / 2) - 64, N.C(N.Sprite(W - 60, 3, Palette.Title, 10))),
+                    N.Node("TextArea", 0, 5, N.C(textArea, N.Export("Sprite")),
+                        N.Node("Info", 0, 0, N.C(
+                            N.Label("", 21, Palette.Text, 10, W - 80, 150),
+                            new JsonObject { ["type"] = "UITextList", ["Label"] = "" },
+                            N.Export("TextList")))),
+                    N.Node("BtnCloseGO", (W / 2) - 38, (H / 2) - 38, N.C(N.Export("SceneObject")), close),
+                    BoxButton("BtnOK", Palette.Green, -13, 213),
+                    BoxButton("BtnCancel", Palette.Grey, -210, 16))));
+    }
 
     /// <summary>A round button with a white icon of the common atlas and no text.</summary>
     private static JsonObject IconButton(string name, double x, double y, double size, (string Normal, string Hover, string Pressed) colours, string icon, int depth) =>

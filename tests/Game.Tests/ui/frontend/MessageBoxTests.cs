@@ -22,7 +22,7 @@ public sealed class MessageBoxTests : IDisposable
         AppPaths.OverrideDataFolder(_folder.Path);
         LocManager.instance.Init(new LocGlobalComponent(), LocLang.English);
         LocManager.instance.AddTranslation(AssetStore.BuiltIn.Load<TextAsset>(StartupServices.LOC_GAME_PATH)!.Text);
-        _ = new SceneObject("UIRoot");
+        new SceneObject("UIRoot").AddComponent<UIRoot>();
         GameFacade.LocalSavedData.SaveFailedAction = null;
         _scene.Init();
     }
@@ -105,25 +105,34 @@ public sealed class MessageBoxTests : IDisposable
         Assert.False(box.IsDestroyed);
     }
 
+    // Where each style puts its buttons and the text area's bottom, as the window's own offsets: the anchors must really
+    // move the touch plates (a lone OK in the middle), not only carry the numbers.
     [Theory]
     [InlineData(UIPopupMessageBoxController.EButtonStyle.OKCancel, false, true, true, true, -13f, 213f, 95f)]
     [InlineData(UIPopupMessageBoxController.EButtonStyle.OKCancel, true, false, true, true, -13f, 213f, 95f)]
     [InlineData(UIPopupMessageBoxController.EButtonStyle.OKOnly, false, false, true, false, -113f, 114f, 95f)]
-    [InlineData(UIPopupMessageBoxController.EButtonStyle.None, false, false, false, false, 0f, 0f, 30f)]
+    [InlineData(UIPopupMessageBoxController.EButtonStyle.None, false, false, false, false, -13f, 213f, 30f)]
     public void Each_style_shows_its_buttons_and_places_them(
         UIPopupMessageBoxController.EButtonStyle style, bool noClose, bool close, bool ok, bool cancel, float okLeft, float okRight, float textBottom)
     {
         UIPopupMessageBoxController box = _scene.OpenUI<UIPopupMessageBoxController>(UIBaseScene.UIRoot, false, false)!;
         box.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo { Title = "t", Info = "i", ButtonStyle = style, NoCloseButton = noClose });
+        _host.Step(10); // past the pop-up's scale
 
         Assert.Equal(
             (close, ok, cancel),
             (box.SceneObject.Transform.Find("MainWidget/Window/BtnCloseGO")!.SceneObject.ActiveSelf,
              box.SceneObject.Transform.Find("MainWidget/Window/BtnOKGO")!.SceneObject.ActiveSelf,
              box.SceneObject.Transform.Find("MainWidget/Window/BtnCancelGO")!.SceneObject.ActiveSelf));
-        UISprite okSprite = Part<UISprite>(box, "BtnOKGO/BtnOK/BtnOKSprite");
-        Assert.Equal((okLeft, okRight), (okSprite.LeftAnchor.Absolute, okSprite.RightAnchor.Absolute));
-        Assert.Equal(textBottom, Part<UISprite>(box, "TextArea").BottomAnchor.Absolute);
+        UIRect window = box.SceneObject.Transform.Find("MainWidget/Window")!.SceneObject.GetComponent<UISprite>()!.RootRect;
+        float centre = (window.Left + window.Right) / 2;
+        UIRect okSlot = Part<UISprite>(box, "BtnOKGO/BtnOKSprite").RootRect;
+        UIRect okPlate = Part<UISprite>(box, "BtnOKGO/BtnOK").RootRect;
+        Assert.Equal((okLeft, okRight), (okSlot.Left - centre, okSlot.Right - centre));
+        Assert.True(okPlate.Left > okSlot.Left && okPlate.Right < okSlot.Right, "the OK plate leaves its slot");
+        Assert.Equal(textBottom, Part<UISprite>(box, "TextArea").RootRect.Bottom - window.Bottom, 3);
+        if (cancel)
+            Assert.True(Part<UISprite>(box, "BtnCancelGO/BtnCancel").RootRect.Right < okPlate.Left, "Cancel and OK overlap");
     }
 
     [Fact]
