@@ -32,6 +32,6 @@ internal sealed class ColliderState(Collider owner)
 
     public Matrix4x4 SyncedMatrix { get; set; }
 
-    /// <summary>The transform change the collider was last checked against; none moved it since when its transform is unchanged.</summary>
-    public long SyncedChange { get; set; }
+    /// <summary>The colliders of the same transform in the same world, which hear of its moves.</summary>
+    public TransformColliders? Watch { get; set; }
 }

@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _rigidbodies = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
+
+    // Transforms with colliders that moved since the last sync, and the colliders a sync follows, in the world's order.
+    private readonly List<TransformColliders> _moved = [];
+    private readonly List<Collider> _toSync = [];
+    private static readonly Comparison<Collider> s_byWorldIndex = static (a, b) => a.WorldIndex.CompareTo(b.WorldIndex);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -145,26 +150,31 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Moves every collider to where its transform is now.</summary>
     public void SyncTransforms()
     {
-        // Most colliders are scenery that never moves: a collider whose transform chain saw no write is passed over.
-        long change = Transform.LastChange;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Most colliders are scenery that never moves: only those whose transforms told of a move are looked at, and
+        // those with a body in the tree are placed in the order of the world's list, as a walk of all would place them.
+        // A hit box has no body to place: it only needs its shapes made again when its scale changed.
+        foreach (TransformColliders moved in _moved)
         {
-            Collider collider = _colliders[i];
-            if (collider.AttachedRigidbody is not null)
-                continue;
-            ColliderState state = collider.State;
-            if (!collider.Transform.ChangedSince(state.SyncedChange))
-                continue;
-            state.SyncedChange = change;
-            if (collider.NeedsRebuild())
+            moved.Queued = false;
+            moved.Transform.HearNextMove();
+            foreach (Collider collider in moved.Colliders)
             {
-                Rebuild(collider);
-                continue;
+                if (collider.AttachedRigidbody is null && (collider.Body is not null || collider.NeedsRebuild()))
+                    _toSync.Add(collider);
             }
-
-            PlaceBody(collider);
         }
 
+        _moved.Clear();
+        _toSync.Sort(s_byWorldIndex);
+        foreach (Collider collider in _toSync)
+        {
+            if (collider.NeedsRebuild())
+                Rebuild(collider);
+            else
+                PlaceBody(collider);
+        }
+
+        _toSync.Clear();
         foreach (Rigidbody body in _rigidbodies)
             PushTransform(body);
     }
@@ -218,14 +228,18 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         collider.World = this;
         collider.WorldIndex = _colliders.Count;
         _colliders.Add(collider);
+        WatchTransform(collider);
         Build(collider);
     }
+
+    internal void QueueMoved(TransformColliders moved) => _moved.Add(moved);
 
     internal void Remove(Collider collider)
     {
         if (!ReferenceEquals(collider.World, this))
             return;
         Tear(collider);
+        StopWatching(collider);
         Collider last = _colliders[^1];
         _colliders[collider.WorldIndex] = last;
         last.WorldIndex = collider.WorldIndex;
@@ -288,6 +302,29 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return;
         if (body.Body.Shapes.Count > 0)
             body.Body.SetMassInertia(body.Mass);
+    }
+
+    private void WatchTransform(Collider collider)
+    {
+        Transform transform = collider.Transform;
+        if (transform.Watcher is not TransformColliders watch || !ReferenceEquals(watch.World, this))
+        {
+            watch = new TransformColliders(this, transform);
+            transform.Watch(watch);
+        }
+
+        watch.Colliders.Add(collider);
+        collider.State.Watch = watch;
+    }
+
+    private static void StopWatching(Collider collider)
+    {
+        if (collider.State.Watch is not { } watch)
+            return;
+        collider.State.Watch = null;
+        watch.Colliders.Remove(collider);
+        if (watch.Colliders.Count == 0 && ReferenceEquals(watch.Transform.Watcher, watch))
+            watch.Transform.Watch(null);
     }
 
     private static bool TryUnit(Vector3 direction, float maxDistance, out Vector3 unit)

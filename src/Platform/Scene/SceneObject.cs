@@ -16,6 +16,10 @@ public sealed class SceneObject
     private static readonly Stack<List<Transform>> s_childLists = new();
     private bool _activeSelf = true;
 
+    // ActiveInHierarchy, kept up to date by every change it depends on (own flag, parent, destruction), since every
+    // component's hook asks it every frame.
+    private bool _activeInHierarchy;
+
     /// <summary>A live root object, active, in the current scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(name, isTemplate: false)
@@ -27,6 +31,7 @@ public sealed class SceneObject
         Name = name;
         IsTemplate = isTemplate;
         Transform = new Transform(this);
+        _activeInHierarchy = !isTemplate;
         SceneWorld.AddRoot(this);
     }
 
@@ -68,8 +73,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy =>
-        !IsTemplate && !IsDestroyed && _activeSelf && (Transform.ParentTransform?.SceneObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public ComponentList Components => new(_components);
 
@@ -173,6 +177,7 @@ public sealed class SceneObject
             return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActivity();
         OnHierarchyActivityChanged(wasActive);
     }
 
@@ -244,7 +249,14 @@ public sealed class SceneObject
     internal int IndexOfComponent(Component component) => _components.IndexOf(component);
 
     /// <summary>Sets the flag without any callback; only for a tree that is not yet registered.</summary>
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        _activeSelf = active;
+        RefreshActivity();
+    }
+
+    /// <summary>The transform took a new parent: this object's and its children's activity follow it before any callback.</summary>
+    internal void OnParentChanged() => RefreshActivity();
 
     /// <summary>Adds a component without waking it; used while building copies and templates.</summary>
     internal void AttachSilently(Component component)
@@ -331,9 +343,22 @@ public sealed class SceneObject
         foreach (Transform t in Transform.SelfAndDescendants())
         {
             t.SceneObject.IsDestroyed = true;
+            t.SceneObject._activeInHierarchy = false;
             foreach (Component component in t.SceneObject._components)
                 component.IsDestroyed = true;
         }
+    }
+
+    // A child's activity changes only when its parent's does, so the walk stops at the first object that keeps its own.
+    private void RefreshActivity()
+    {
+        bool active = !IsTemplate && !IsDestroyed && _activeSelf
+            && (Transform.ParentTransform?.SceneObject._activeInHierarchy ?? true);
+        if (active == _activeInHierarchy)
+            return;
+        _activeInHierarchy = active;
+        foreach (Transform child in Transform.Children)
+            child.SceneObject.RefreshActivity();
     }
 
     private void DestroyOwnComponents()

@@ -3,18 +3,28 @@ using System.Numerics;
 namespace Platform.Scene;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent, and the tree of objects.</summary>
-/// <remarks>Main thread. World values are computed from the parent chain on every read.</remarks>
+/// <remarks>
+/// Main thread. World values are worked out from the parent's on the first read after a move of this transform or
+/// of a parent, and kept until the next: a still object costs nothing however often it is read.
+/// </remarks>
 public sealed class Transform
 {
-    // Every local write (and every new parent) takes the next number, so a reader can tell whether a world pose
-    // may have moved since it last looked without working the pose out.
-    private static long s_changes;
-
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private long _changed;
+
+    // The world pose, valid while not stale, and apart from it the lossy scale, which needs no matrix. A stale value's
+    // descendants' are stale too (a read works out the parents' first), so a move stops where it meets a transform
+    // with both stale.
+    private bool _stale = true;
+    private bool _scaleStale = true;
+    private bool _inverseStale = true;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -28,7 +38,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _changed = ++s_changes;
+            Moved();
         }
     }
 
@@ -38,7 +48,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            _changed = ++s_changes;
+            Moved();
         }
     }
 
@@ -48,7 +58,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _changed = ++s_changes;
+            Moved();
         }
     }
 
@@ -74,25 +84,43 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(LocalScale)
-                * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                * Matrix4x4.CreateTranslation(LocalPosition);
-            return ParentTransform is null ? local : local * ParentTransform.LocalToWorldMatrix;
+            Refresh();
+            return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (_inverseStale)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
-        get => ParentTransform is null ? LocalPosition : ParentTransform.TransformPoint(LocalPosition);
+        get
+        {
+            Refresh();
+            return _position;
+        }
         set => LocalPosition = ParentTransform is null ? value : ParentTransform.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => ParentTransform is null ? LocalRotation : Quaternion.Normalize(ParentTransform.Rotation * LocalRotation);
+        get
+        {
+            Refresh();
+            return _rotation;
+        }
         set => LocalRotation = ParentTransform is null
             ? value
             : Quaternion.Normalize(Quaternion.Inverse(ParentTransform.Rotation) * value);
@@ -104,7 +132,14 @@ public sealed class Transform
         set => Rotation = MathEx.Euler(value);
     }
 
-    public Vector3 LossyScale => ParentTransform is null ? LocalScale : ParentTransform.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            RefreshScale();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -114,20 +149,19 @@ public sealed class Transform
 
     internal Transform? ParentTransform { get; private set; }
 
-    /// <summary>The number of the last change anywhere in the process; a later <see cref="ChangedSince"/> compares with it.</summary>
-    internal static long LastChange => s_changes;
+    /// <summary>Hears of this transform's moves; one at a time (the physics world's colliders on it).</summary>
+    internal TransformWatcher? Watcher { get; private set; }
 
-    /// <summary>True when this transform or one of its parents was written or re-parented after the change numbered <paramref name="change"/>.</summary>
-    internal bool ChangedSince(long change)
+    /// <summary>Puts the watcher in place; it hears of the very next move.</summary>
+    internal void Watch(TransformWatcher? watcher)
     {
-        for (Transform? t = this; t is not null; t = t.ParentTransform)
-        {
-            if (t._changed > change)
-                return true;
-        }
-
-        return false;
+        Watcher = watcher;
+        HearNextMove();
     }
+
+    /// <summary>Makes sure the watcher, which has taken the moves so far, hears of the next one.</summary>
+    /// <remarks>A move is told when it makes a kept value stale; the lossy scale is the cheapest one to keep.</remarks>
+    internal void HearNextMove() => RefreshScale();
 
     public Transform GetChild(int index) => _children[index];
 
@@ -190,7 +224,8 @@ public sealed class Transform
         if (ParentTransform is null)
             SceneWorld.RemoveRoot(SceneObject);
         ParentTransform = parent;
-        _changed = ++s_changes;
+        Moved();
+        SceneObject.OnParentChanged();
         if (parent is null)
             SceneWorld.AddRoot(SceneObject);
         else
@@ -230,4 +265,58 @@ public sealed class Transform
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void Moved()
+    {
+        if (_stale && _scaleStale)
+            return;
+        _stale = true;
+        _scaleStale = true;
+        _inverseStale = true;
+        Watcher?.OnMoved();
+        foreach (Transform child in _children)
+            child.Moved();
+    }
+
+    // Worked out exactly as a walk up the parents would, so a kept pose equals a fresh one to the bit.
+    private void Refresh()
+    {
+        if (!_stale)
+            return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (ParentTransform is not { } parent)
+        {
+            _localToWorld = local;
+            _position = _localPosition;
+            _rotation = _localRotation;
+        }
+        else
+        {
+            parent.Refresh();
+            _localToWorld = local * parent._localToWorld;
+            _position = Vector3.Transform(_localPosition, parent._localToWorld);
+            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+        }
+
+        _stale = false;
+    }
+
+    private void RefreshScale()
+    {
+        if (!_scaleStale)
+            return;
+        if (ParentTransform is not { } parent)
+        {
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            parent.RefreshScale();
+            _lossyScale = parent._lossyScale * _localScale;
+        }
+
+        _scaleStale = false;
+    }
 }

@@ -53,6 +53,19 @@ public sealed class HitBoxTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_box_takes_a_scale_its_bone_gets_after_a_move_the_world_already_followed()
+    {
+        Collider box = _arm.SceneObject.GetComponent<Collider>()!;
+        Vector3 extents = box.Bounds.Extents;
+        _arm.LocalPosition = new Vector3(0.9f, 1.4f, 0);
+        World.SyncTransforms();
+
+        _arm.LocalScale = new Vector3(2f, 2f, 2f);
+        World.SyncTransforms();
+        Assert.Equal(extents * 2f, box.Bounds.Extents, new VectorComparer(1e-3f));
+    }
+
+    [Fact]
     public void The_layer_mask_the_ignored_object_and_the_reach_hold_for_hit_boxes()
     {
         _arm.LocalPosition = new Vector3(0.9f, 1.4f, 0);
