@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider Trigger, Collider Other)> _changes = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
+    // The solid colliders that move by physics (character controllers, rigid bodies' shapes): only they meet triggers.
+    private readonly List<Collider> _movers = [];
+
     /// <summary>Compares which character controllers and rigid bodies overlap which triggers with the last step.</summary>
     /// <remarks>
     /// Both sides hear of it: the trigger's object with the other collider, the other's object with the trigger.
@@ -20,12 +23,9 @@ public sealed partial class PhysicsWorld
     private void UpdateTriggers()
     {
         _touchingNow.Clear();
-        foreach (Collider mover in _colliders)
-        {
-            if (mover.IsTrigger || !mover.MovesByPhysics)
-                continue;
+        SortMoversAsColliders();
+        foreach (Collider mover in _movers)
             FindTriggersTouching(mover);
-        }
 
         _changes.Clear();
         foreach ((Collider Trigger, Collider Other) pair in _touching)
@@ -50,6 +50,20 @@ public sealed partial class PhysicsWorld
             _touching.Add(pair);
         foreach ((Collider trigger, Collider other) in _changes)
             Notify(trigger, other, enter: true);
+    }
+
+    // Entries and exits of one step are told in the order of the world's collider list, as a walk of it would find them;
+    // the few movers are nearly always in that order already.
+    private void SortMoversAsColliders()
+    {
+        for (int i = 1; i < _movers.Count; i++)
+        {
+            Collider mover = _movers[i];
+            int j = i - 1;
+            for (; j >= 0 && _movers[j].WorldIndex > mover.WorldIndex; j--)
+                _movers[j + 1] = _movers[j];
+            _movers[j + 1] = mover;
+        }
     }
 
     private void FindTriggersTouching(Collider mover)

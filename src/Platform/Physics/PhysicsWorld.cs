@@ -396,6 +396,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             _owners[shape] = collider;
         if (collider is TerrainCollider terrain)
             AddTiles(terrain);
+        if (!collider.IsTrigger && collider.MovesByPhysics)
+            _movers.Add(collider);
     }
 
     private void AttachToOwnBody(Collider collider)
@@ -434,6 +436,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     private void Tear(Collider collider)
     {
+        _movers.Remove(collider);
         foreach (RigidBodyShape shape in collider.Shapes)
             _owners.Remove(shape);
         if (collider is TerrainCollider terrain)
