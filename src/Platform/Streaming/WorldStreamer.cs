@@ -119,12 +119,16 @@ public sealed class WorldStreamer : Component
 
     protected override void Update()
     {
+        if (_loading.Count == 0)
+            return;
         foreach (((int, int) tile, IAsyncOperation operation) in _loading.ToArray())
         {
             if (!operation.IsDone)
                 continue;
             _loading.Remove(tile);
-            if (SceneObject.Find(TileName(tile.Item1, tile.Item2)) is { } root)
+
+            // The tile's object is a root of the scene: the roots are looked through, not every object below them.
+            if (SceneObject.Find("/" + TileName(tile.Item1, tile.Item2)) is { } root)
                 _loaded[tile] = root;
             else
                 Log.Warning($"tile {TileName(tile.Item1, tile.Item2)} loaded without its root object");
