@@ -63,6 +63,9 @@ public static class Input
 
     public static Vector2 MousePosition { get; private set; }
 
+    /// <summary>Whether a pointer stands anywhere: the window's mouse, or one placed by code. A headless run nobody points in has none.</summary>
+    public static bool HasPointer { get; private set; }
+
     /// <summary>How far the pointer moved this frame, in pixels (y up).</summary>
     public static Vector2 MouseDelta { get; private set; }
 
@@ -162,6 +165,7 @@ public static class Input
         MouseScrollDelta = 0;
         MouseDelta = Vector2.Zero;
         s_previousPointer = MousePosition;
+        HasPointer = false;
         s_lookMotion = Vector2.Zero;
         s_captureSettlePolls = 0;
         CursorCaptured = false;
@@ -219,6 +223,7 @@ public static class Input
     internal static void SetPointer(Vector2 position, float wheel)
     {
         MousePosition = position;
+        HasPointer = true;
         MouseScrollDelta += wheel;
     }
 

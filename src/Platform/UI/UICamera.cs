@@ -121,11 +121,14 @@ public sealed class UICamera : Component
         // Nothing under the error screen can be seen, so nothing there may be pressed.
         if (!Exists || ErrorScreen.IsShown)
             return;
+
+        // Hit tests need this frame's layout; with nothing to test (headless, no pointer, no finger) the draw's layout serves.
+        if (!Input.Input.HasPointer && !HasFinger())
+            return;
         UIRenderer.LayoutAll();
         foreach (Touch touch in Input.Input.Touches.ToArray())
         {
-            // The keyboard's pretend thumbs steer the touch axes only: a key never presses or focuses a widget.
-            if (touch.FingerId >= KeyBindings.FirstKeyboardFinger)
+            if (!IsFinger(touch))
                 continue;
             CurrentTouchPosition = touch.Position;
             CurrentTouchFinger = touch.FingerId;
@@ -145,6 +148,21 @@ public sealed class UICamera : Component
 
         CurrentTouchFinger = -1;
         UpdateHover();
+    }
+
+    // The keyboard's pretend thumbs steer the touch axes only: a key never presses or focuses a widget.
+    private static bool IsFinger(Touch touch) => touch.FingerId < KeyBindings.FirstKeyboardFinger;
+
+    private static bool HasFinger()
+    {
+        IReadOnlyList<Touch> touches = Input.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (IsFinger(touches[i]))
+                return true;
+        }
+
+        return false;
     }
 
     private static void Begin(Touch touch)
@@ -202,7 +220,9 @@ public sealed class UICamera : Component
 
     private static void UpdateHover()
     {
-        SceneObject? over = s_presses.Count == 0 ? Raycast(Input.Input.MousePosition)?.SceneObject : s_hovered;
+        SceneObject? over = s_presses.Count > 0 ? s_hovered
+            : Input.Input.HasPointer ? Raycast(Input.Input.MousePosition)?.SceneObject
+            : null;
         if (over == s_hovered)
             return;
         SceneObject? previous = s_hovered;

@@ -124,6 +124,24 @@ public sealed class UIToolkitTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_pointer_nothing_is_hovered_until_one_is_placed()
+    {
+        UISprite sprite = _ui.Add<UISprite>("Backdrop", Vector2.Zero, new Vector2(4000, 4000));
+        sprite.Color = Color.Blue;
+        UIButton button = sprite.SceneObject.AddComponent<UIButton>();
+
+        _ui.Tap(Vector2.Zero);
+        _ui.Host.Step(3);
+        Assert.Null(UICamera.HoveredObject);
+        Assert.Equal(Color.Blue, sprite.Color);
+
+        InputSimulator.Pointer(_ui.Screen(Vector2.Zero));
+        _ui.Host.Step();
+        Assert.Same(sprite.SceneObject, UICamera.HoveredObject);
+        Assert.Equal(button.HoverColor, sprite.Color);
+    }
+
+    [Fact]
     public void Toggles_report_their_start_and_act_as_radio_buttons_in_a_group()
     {
         var seen = new List<string>();
