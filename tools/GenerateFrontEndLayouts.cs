@@ -330,22 +330,34 @@ internal static class Layouts
     }
 
     /// <summary>A round button with a white icon of the common atlas and no text.</summary>
-    private static JsonObject IconButton(string name, double x, double y, double size, (string Normal, string Hover, string Pressed) colours, string icon, int depth) =>
-        N.Node(name, x, y, N.C(N.Sprite(size, size, colours.Normal, depth, "circle", touchable: true), N.Pressable(colours), N.Export("Button")),
+    private static JsonObject IconButton(string name, double x, double y, double size, (string Normal, string Hover, string Pressed) colours, string icon, int depth,
+        params JsonObject[] extra) =>
+        N.Node(name, x, y, N.C([N.Sprite(size, size, colours.Normal, depth, "circle", touchable: true), N.Pressable(colours), N.Export("Button"), .. extra]),
             N.Node("Icon", 0, 0, N.C(N.Sprite(size / 2, size / 2, Palette.Text, depth + 2, icon))));
 
-    /// <summary>A popup's window: a navy panel that scales and fades in, with its yellow title and red close button.</summary>
-    private static JsonObject PopupWindow(double w, double h, string titleKey, string close, params JsonObject[] content) =>
-        N.Node("Window", 0, 0, N.C(
-                N.Sprite(w, h, Palette.Window, 2, "button"),
-                new JsonObject { ["type"] = "TweenScale", ["From"] = new JsonArray(0.8, 0.8, 1), ["To"] = new JsonArray(1, 1, 1), ["Duration"] = 0.2 },
-                new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 1, ["Duration"] = 0.2 },
-                N.Export("TweenScale", "WindowTweenScale"),
-                N.Export("TweenAlpha", "WindowTweenAlpha")),
-            [N.Node("Header", 0, (h / 2) - 38, N.C(N.Label("", 30, Palette.Title, 10, w - 200, 44), N.Loc(titleKey))),
-            N.Node("HeaderRule", 0, (h / 2) - 66, N.C(N.Sprite(w - 60, 3, Palette.Title, 10))),
-            IconButton(close, (w / 2) - 40, (h / 2) - 38, 52, Palette.Red, "icon_cross", 12),
-            .. content]);
+    /// <summary>A popup's window: a navy panel that scales and fades in, with its yellow title, and its red close button.</summary>
+    /// <remarks>
+    /// The close button stands beside the window, where the grown window's corner will be, and only fades in with it: a
+    /// player who goes for it at once would otherwise press where it was a moment ago and let go where it is now.
+    /// </remarks>
+    private static JsonObject[] PopupWindow(double w, double h, string titleKey, string close, params JsonObject[] content)
+    {
+        JsonObject closeButton = IconButton(close, (w / 2) - 40, (h / 2) - 38, 52, Palette.Red, "icon_cross", 12,
+            new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 1, ["Duration"] = 0.2 });
+        return
+        [
+            N.Node("Window", 0, 0, N.C(
+                    N.Sprite(w, h, Palette.Window, 2, "button"),
+                    new JsonObject { ["type"] = "TweenScale", ["From"] = new JsonArray(0.8, 0.8, 1), ["To"] = new JsonArray(1, 1, 1), ["Duration"] = 0.2 },
+                    new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 1, ["Duration"] = 0.2 },
+                    N.Export("TweenScale", "WindowTweenScale"),
+                    N.Export("TweenAlpha", "WindowTweenAlpha")),
+                [N.Node("Header", 0, (h / 2) - 38, N.C(N.Label("", 30, Palette.Title, 10, w - 200, 44), N.Loc(titleKey))),
+                N.Node("HeaderRule", 0, (h / 2) - 66, N.C(N.Sprite(w - 60, 3, Palette.Title, 10))),
+                .. content]),
+            closeButton,
+        ];
+    }
 
     private static JsonObject Announcement()
     {
@@ -353,7 +365,7 @@ internal static class Layouts
         static JsonObject Picture(string name, string path) =>
             N.Inactive(N.Node(name, 0, 0, N.C(N.Texture("UI/Pictures/" + path, 544, 306, 6), N.Export("SceneObject"))));
 
-        JsonObject window = PopupWindow(900, 540, "TXT_LOBBY_EVENTS", "close",
+        JsonObject[] window = PopupWindow(900, 540, "TXT_LOBBY_EVENTS", "close",
             N.Node("ListBg", -310, -32, N.C(N.Sprite(240, 440, Palette.Inset, 4, "button"))),
             N.Node("Grid", -310, 156, N.C(
                 new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 224, ["CellHeight"] = 62 },
@@ -366,12 +378,12 @@ internal static class Layouts
 
         return N.Prefab("UIAnnouncement", N.C(),
             N.Node("MainWidget", 0, 0, N.C(N.Panel(45), N.Export("Panel")),
-                N.Node("bg", 0, 0, N.C(
+                [N.Node("bg", 0, 0, N.C(
                     N.Sprite(1136, 640, Palette.PanelDark, 1, "", touchable: true),
                     new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 0.8, ["Duration"] = 0.2 },
                     N.Export("Sprite"),
                     N.Export("TweenAlpha", "BgTweenAlpha"))),
-                window));
+                .. window]));
     }
 
     /// <summary>An event's row: a toggle of the list's radio group, marked and brightened while it is the one shown.</summary>
@@ -400,7 +412,7 @@ internal static class Layouts
         JsonObject[] dots = [.. Enumerable.Range(0, 5).Select(i => N.Node("Dot" + i, (i - 2) * 30, 0, N.C(N.Sprite(14, 14, "#6A7488", 10, "circle")),
             N.Inactive(N.Node("highLight", 0, 0, N.C(N.Sprite(16, 16, Palette.Title, 11, "circle"))))))];
 
-        JsonObject window = PopupWindow(920, 590, "TXT_LOBBY_TUTORIAL", "BtnClose",
+        JsonObject[] window = PopupWindow(920, 590, "TXT_LOBBY_TUTORIAL", "BtnClose",
             N.Node("Strip", 0, 30, N.C(
                     new JsonObject { ["type"] = "UIPanel", ["Depth"] = 46, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, PageWidth, PageHeight) },
                     new JsonObject { ["type"] = "UIScrollView", ["Movement"] = "Horizontal", ["RestrictWithinPanel"] = false }),
@@ -410,11 +422,10 @@ internal static class Layouts
                     N.Export("Transform", "TrWrap")), pages)),
             IconButton("BtnPrevious", -395, 30, 64, Palette.Navy, "icon_left", 12),
             IconButton("BtnNext", 395, 30, 64, Palette.Navy, "icon_right", 12),
-            N.Node("Title", 0, -194, N.C(N.Label("", 22, Palette.Text, 10, 760, 60), N.Export("Label"))),
+            N.Node("Title", 0, -194, N.C(N.Label("", 22, Palette.Text, 10, 840, 60), N.Export("Label"))),
             N.Node("Dots", 0, -252, N.C(N.Export("SceneObject", "GoDots"), N.Export("Transform", "TrDots")), dots));
 
         return N.Prefab("UITutorial", N.C(N.Panel(45), N.Widget(1136, 640)),
-            N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426D0", 1, "", touchable: true))),
-            window);
+            [N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426D0", 1, "", touchable: true))), .. window]);
     }
 }

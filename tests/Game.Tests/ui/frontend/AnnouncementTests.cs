@@ -1,4 +1,6 @@
+using System.Numerics;
 using Platform.Device;
+using Platform.Input;
 using Platform.UI;
 using QOR;
 using Sorvel;
@@ -129,6 +131,25 @@ public sealed class AnnouncementTests : IDisposable
         game.Step();
         Assert.Equal(1, Window().CurrentEventIdx);
         Assert.True(FrontEndHarness.Shown("img_1"));
+    }
+
+    // A player who goes for the close button at once meets the window still popping up: the press comes while it grows.
+    [Fact]
+    public void A_tap_where_the_close_button_stands_closes_the_window_while_it_is_still_popping_up()
+    {
+        using FrontEndHarness game = Lobby(LobbyEvents.Shipped);
+        UIBaseScene.UIRoot!.SceneObject.AddComponent<UICamera>();
+        UIRoot root = UIBaseScene.UIRoot.SceneObject.GetComponent<UIRoot>()!;
+        TweenScale popping = FrontEndHarness.Find<TweenScale>("Window");
+        Assert.InRange(popping.Factor, 0.01f, 0.9f);
+        Vector2 close = root.UIToScreen(new Vector2(410, 232));
+
+        InputSimulator.TouchDown(0, close);
+        game.Step();
+        InputSimulator.TouchUp(0);
+        game.Step();
+
+        Assert.Null(FrontEndHarness.Open<UIAnnouncementController>());
     }
 
     [Fact]
