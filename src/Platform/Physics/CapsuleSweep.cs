@@ -8,22 +8,34 @@ namespace Platform.Physics;
 /// distance between a segment and a triangle is the least of its end points' distances to the triangle and the
 /// segment's distances to the three edges, so the first touch is the earliest of: an end sphere on the face, an end
 /// sphere on an edge or corner, the segment's side on an edge or a corner. Each of those is a plane, sphere or
-/// cylinder met by a ray. Another capsule is a one-edged triangle of its own radius. Positions are taken relative to
-/// the triangle's first corner, for precision far from the origin.
+/// cylinder met by a ray. Another capsule is a one-edged triangle of its own radius; a box's face is swept whole, as
+/// a parallelogram. Features out of reach of the move's bounding boxes are not tested at all. Positions are taken
+/// relative to the triangle's first corner, for precision far from the origin.
 /// </remarks>
 internal struct CapsuleSweep
 {
     private const float Parallel = 1e-6f;
 
+    // Slack on the reach boxes, so that a touch at exactly the radius is never culled by rounding.
+    private const float BoxSlack = 1e-3f;
+
     private readonly Vector3 _p, _q, _axis, _dir, _ab, _ac, _normal;
     private readonly float _radius, _d00, _d01, _d11, _inverseArea;
+
+    // A parallelogram (a box's face) has the corner opposite the first as its fourth, and no diagonal.
+    private readonly bool _parallelogram;
+
+    // What each end sphere and the whole capsule can touch within the reach, as boxes: a feature outside them
+    // is not tested at all.
+    private readonly Vector3 _pLow, _pHigh, _qLow, _qHigh, _low, _high;
     private float _best;
     private bool _found;
     private Vector3 _onAxis, _onTriangle;
 
-    private CapsuleSweep(Vector3 p, Vector3 q, float radius, Vector3 direction, float reach, Vector3 ab, Vector3 ac, Vector3 normal)
+    private CapsuleSweep(Vector3 p, Vector3 q, float radius, Vector3 direction, float reach, Vector3 ab, Vector3 ac, Vector3 normal, bool parallelogram)
     {
-        (_p, _q, _axis, _radius, _dir, _ab, _ac, _normal) = (p, q, q - p, radius, direction, ab, ac, normal);
+        (_p, _q, _axis, _radius, _dir, _ab, _ac, _normal, _parallelogram) = (p, q, q - p, radius, direction, ab, ac, normal, parallelogram);
+        (_pLow, _pHigh, _qLow, _qHigh, _low, _high) = ReachBoxes(p, q, radius, direction * reach);
         _d00 = Vector3.Dot(ab, ab);
         _d01 = Vector3.Dot(ab, ac);
         _d11 = Vector3.Dot(ac, ac);
@@ -36,7 +48,8 @@ internal struct CapsuleSweep
     private CapsuleSweep(Vector3 p, Vector3 q, float radius, Vector3 direction, float reach)
     {
         (_p, _q, _axis, _radius, _dir) = (p, q, q - p, radius, direction);
-        (_ab, _ac, _normal, _d00, _d01, _d11, _inverseArea) = (Vector3.Zero, Vector3.Zero, Vector3.Zero, 0f, 0f, 0f, 0f);
+        (_pLow, _pHigh, _qLow, _qHigh, _low, _high) = ReachBoxes(p, q, radius, direction * reach);
+        (_ab, _ac, _normal, _d00, _d01, _d11, _inverseArea, _parallelogram) = (Vector3.Zero, Vector3.Zero, Vector3.Zero, 0f, 0f, 0f, 0f, false);
         _best = reach;
         _found = false;
         _onAxis = _onTriangle = Vector3.Zero;
@@ -56,10 +69,15 @@ internal struct CapsuleSweep
     /// <param name="point">The touch on the triangle.</param>
     public static Result Triangle(
         Vector3 p, Vector3 q, float radius, Vector3 direction, float reach, Vector3 a, Vector3 b, Vector3 c,
+        out float distance, out Vector3 normal, out Vector3 point) =>
+        Planar(p, q, radius, direction, reach, a, b - a, c - a, parallelogram: false, out distance, out normal, out point);
+
+    // A triangle (a, a + ab, a + ac), or the parallelogram that also has a + ab + ac.
+    private static Result Planar(
+        Vector3 p, Vector3 q, float radius, Vector3 direction, float reach, Vector3 a, Vector3 ab, Vector3 ac, bool parallelogram,
         out float distance, out Vector3 normal, out Vector3 point)
     {
         (distance, normal, point) = (0f, Vector3.Zero, Vector3.Zero);
-        Vector3 ab = b - a, ac = c - a;
         Vector3 face = Vector3.Cross(ab, ac);
         float area = face.Length();
         if (!(area > 1e-12f))
@@ -72,7 +90,10 @@ internal struct CapsuleSweep
         // The whole move stays more than a radius to one side of the triangle's plane.
         if (MathF.Min(sp, sq) + MathF.Min(0f, along) > radius || MathF.Max(sp, sq) + MathF.Max(0f, along) < -radius)
             return Result.Miss;
-        var sweep = new CapsuleSweep(p, q, radius, direction, reach, ab, ac, face);
+        var sweep = new CapsuleSweep(p, q, radius, direction, reach, ab, ac, face, parallelogram);
+        Vector3 far = parallelogram ? ab + ac : Vector3.Zero;
+        if (Disjoint(Vector3.Min(Vector3.Min(far, Vector3.Zero), Vector3.Min(ab, ac)), Vector3.Max(Vector3.Max(far, Vector3.Zero), Vector3.Max(ab, ac)), sweep._low, sweep._high))
+            return Result.Miss;
         if (sweep.Pierces(sp, sq))
             return Result.Overlap;
         if (!sweep.Search(sp, sq))
@@ -95,10 +116,10 @@ internal struct CapsuleSweep
         (distance, normal, point) = (0f, Vector3.Zero, Vector3.Zero);
         var sweep = new CapsuleSweep(p - e0, q - e0, radius + otherRadius, direction, reach);
         Vector3 edge = e1 - e0;
-        sweep.EndOnEdge(sweep._p, Vector3.Zero, edge);
+        sweep.EndOnEdge(sweep._p, sweep._pLow, sweep._pHigh, Vector3.Zero, edge);
         if (sweep._axis != Vector3.Zero)
         {
-            sweep.EndOnEdge(sweep._q, Vector3.Zero, edge);
+            sweep.EndOnEdge(sweep._q, sweep._qLow, sweep._qHigh, Vector3.Zero, edge);
             sweep.SideOnCorner(Vector3.Zero);
             sweep.SideOnCorner(edge);
             sweep.SideOnEdge(Vector3.Zero, edge);
@@ -131,15 +152,12 @@ internal struct CapsuleSweep
         {
             if (!(Toward(dir, face) < 0f))
                 continue;
-            (Vector3 a, Vector3 b, Vector3 c, Vector3 d) = Face(half, face);
-            for (int t = 0; t < 2; t++)
-            {
-                Result met = Triangle(lp, lq, radius, dir, reach, a, t == 0 ? b : c, t == 0 ? c : d, out float at, out Vector3 n, out Vector3 touch);
-                if (met == Result.Overlap)
-                    return Result.Overlap;
-                if (met == Result.Hit && at < distance)
-                    (distance, normal, point) = (at, n, touch);
-            }
+            (Vector3 a, Vector3 b, Vector3 d) = Face(half, face);
+            Result met = Planar(lp, lq, radius, dir, reach, a, b - a, d - a, parallelogram: true, out float at, out Vector3 n, out Vector3 touch);
+            if (met == Result.Overlap)
+                return Result.Overlap;
+            if (met == Result.Hit && at < distance)
+                (distance, normal, point) = (at, n, touch);
         }
 
         if (distance == float.MaxValue)
@@ -160,12 +178,9 @@ internal struct CapsuleSweep
         {
             if (Toward(dir, face) < 0f)
                 continue;
-            (Vector3 a, Vector3 b, Vector3 c, Vector3 d) = Face(half, face);
-            if (Triangle(p, q, radius, dir, 0f, a, b, c, out _, out _, out _) == Result.Overlap
-                || Triangle(p, q, radius, dir, 0f, a, c, d, out _, out _, out _) == Result.Overlap)
-            {
+            (Vector3 a, Vector3 b, Vector3 d) = Face(half, face);
+            if (Planar(p, q, radius, dir, 0f, a, b - a, d - a, parallelogram: true, out _, out _, out _) == Result.Overlap)
                 return true;
-            }
         }
 
         return false;
@@ -178,15 +193,15 @@ internal struct CapsuleSweep
         return (face & 1) == 0 ? along : -along;
     }
 
-    // A face's corners in order round it.
-    private static (Vector3, Vector3, Vector3, Vector3) Face(Vector3 half, int face)
+    // A face's corner and the corners on either side of it.
+    private static (Vector3, Vector3, Vector3) Face(Vector3 half, int face)
     {
         float s = (face & 1) == 0 ? 1f : -1f;
         return (face >> 1) switch
         {
-            0 => (new(s * half.X, -half.Y, -half.Z), new(s * half.X, half.Y, -half.Z), new(s * half.X, half.Y, half.Z), new(s * half.X, -half.Y, half.Z)),
-            1 => (new(-half.X, s * half.Y, -half.Z), new(half.X, s * half.Y, -half.Z), new(half.X, s * half.Y, half.Z), new(-half.X, s * half.Y, half.Z)),
-            _ => (new(-half.X, -half.Y, s * half.Z), new(half.X, -half.Y, s * half.Z), new(half.X, half.Y, s * half.Z), new(-half.X, half.Y, s * half.Z)),
+            0 => (new(s * half.X, -half.Y, -half.Z), new(s * half.X, half.Y, -half.Z), new(s * half.X, -half.Y, half.Z)),
+            1 => (new(-half.X, s * half.Y, -half.Z), new(half.X, s * half.Y, -half.Z), new(-half.X, s * half.Y, half.Z)),
+            _ => (new(-half.X, -half.Y, s * half.Z), new(half.X, -half.Y, s * half.Z), new(-half.X, half.Y, s * half.Z)),
         };
     }
 
@@ -201,24 +216,36 @@ internal struct CapsuleSweep
             return true;
         if (ends)
             Face(pNearer ? _q : _p, pNearer ? sq : sp);
-        Vector3 b = _ab, c = _ac;
-        EndOnEdge(_p, Vector3.Zero, b);
-        EndOnEdge(_p, b, c);
-        EndOnEdge(_p, c, Vector3.Zero);
+
+        // A parallelogram's corners run 0, b, b + c, c; a triangle's 0, b, c.
+        Vector3 b = _ab, c = _ac, far = _parallelogram ? b + c : c;
+        EndOnEdges(_p, _pLow, _pHigh, b, far, c);
         if (ends)
         {
-            EndOnEdge(_q, Vector3.Zero, b);
-            EndOnEdge(_q, b, c);
-            EndOnEdge(_q, c, Vector3.Zero);
+            EndOnEdges(_q, _qLow, _qHigh, b, far, c);
             SideOnCorner(Vector3.Zero);
             SideOnCorner(b);
             SideOnCorner(c);
             SideOnEdge(Vector3.Zero, b);
-            SideOnEdge(b, c);
+            SideOnEdge(b, far);
             SideOnEdge(c, Vector3.Zero);
+            if (_parallelogram)
+            {
+                SideOnCorner(far);
+                SideOnEdge(far, c);
+            }
         }
 
         return _found;
+    }
+
+    private void EndOnEdges(Vector3 end, Vector3 low, Vector3 high, Vector3 b, Vector3 far, Vector3 c)
+    {
+        EndOnEdge(end, low, high, Vector3.Zero, b);
+        EndOnEdge(end, low, high, b, far);
+        EndOnEdge(end, low, high, c, Vector3.Zero);
+        if (_parallelogram)
+            EndOnEdge(end, low, high, far, c);
     }
 
     // The segment passes through the triangle where it starts.
@@ -241,8 +268,10 @@ internal struct CapsuleSweep
     }
 
     // An end sphere meets the edge's side or one of its corners.
-    private void EndOnEdge(Vector3 end, Vector3 e0, Vector3 e1)
+    private void EndOnEdge(Vector3 end, Vector3 low, Vector3 high, Vector3 e0, Vector3 e1)
     {
+        if (Disjoint(Vector3.Min(e0, e1), Vector3.Max(e0, e1), low, high))
+            return;
         float t = RayCapsule(end, _dir, e0, e1, _radius, _best);
         if (t > _best)
             return;
@@ -253,6 +282,8 @@ internal struct CapsuleSweep
     // A corner meets the side of the moving segment: the corner moves the other way past the segment standing still.
     private void SideOnCorner(Vector3 corner)
     {
+        if (Disjoint(corner, corner, _low, _high))
+            return;
         float t = RayCapsule(corner, -_dir, _p, _q, _radius, _best);
         if (t > _best)
             return;
@@ -263,6 +294,8 @@ internal struct CapsuleSweep
     // The segment's side meets an edge between both their ends: where the two lines come within the radius.
     private void SideOnEdge(Vector3 e0, Vector3 e1)
     {
+        if (Disjoint(Vector3.Min(e0, e1), Vector3.Max(e0, e1), _low, _high))
+            return;
         Vector3 edge = e1 - e0;
         Vector3 across = Vector3.Cross(_axis, edge);
         float length = across.Length();
@@ -306,8 +339,20 @@ internal struct CapsuleSweep
         float d20 = Vector3.Dot(onPlane, _ab), d21 = Vector3.Dot(onPlane, _ac);
         float v = ((_d11 * d20) - (_d01 * d21)) * _inverseArea;
         float w = ((_d00 * d21) - (_d01 * d20)) * _inverseArea;
-        return v >= 0f && w >= 0f && v + w <= 1f;
+        return v >= 0f && w >= 0f && (_parallelogram ? v <= 1f && w <= 1f : v + w <= 1f);
     }
+
+    // The boxes round each end sphere's path and round the whole capsule's.
+    private static (Vector3, Vector3, Vector3, Vector3, Vector3, Vector3) ReachBoxes(Vector3 p, Vector3 q, float radius, Vector3 travel)
+    {
+        var grow = new Vector3(radius + BoxSlack + (radius * BoxSlack));
+        Vector3 pLow = Vector3.Min(p, p + travel) - grow, pHigh = Vector3.Max(p, p + travel) + grow;
+        Vector3 qLow = Vector3.Min(q, q + travel) - grow, qHigh = Vector3.Max(q, q + travel) + grow;
+        return (pLow, pHigh, qLow, qHigh, Vector3.Min(pLow, qLow), Vector3.Max(pHigh, qHigh));
+    }
+
+    private static bool Disjoint(Vector3 low, Vector3 high, Vector3 otherLow, Vector3 otherHigh) =>
+        high.X < otherLow.X || high.Y < otherLow.Y || high.Z < otherLow.Z || low.X > otherHigh.X || low.Y > otherHigh.Y || low.Z > otherHigh.Z;
 
     private static Vector3 ClosestOnSegment(Vector3 point, Vector3 a, Vector3 b)
     {
