@@ -119,6 +119,26 @@ public sealed class LobbyScreenTests
         game.Step(2);
     }
 
+    // Buttons for what this client lacks say so, instead of a press that shows nothing.
+    [Theory]
+    [InlineData("BtnStore")]
+    [InlineData("BtnClan")]
+    [InlineData("BtnGroup")]
+    [InlineData("headbg")]
+    [InlineData("btnDiamond")]
+    [InlineData("btnMore")]
+    public void A_button_for_what_is_not_here_yet_says_it_is_coming_soon(string button)
+    {
+        using FrontEndHarness game = OfflineLobby();
+        game.Click("close");
+        Assert.Empty(FrontEndHarness.MessageBoxes());
+
+        game.Click(button);
+
+        Assert.Equal([LocManager.instance.DoLoc(LobbyComingSoon.TEXT_KEY)], FrontEndHarness.MessageBoxes());
+        Assert.NotEqual(LobbyComingSoon.TEXT_KEY, FrontEndHarness.MessageBoxes()[0]);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

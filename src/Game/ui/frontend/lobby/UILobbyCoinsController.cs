@@ -28,5 +28,6 @@ public class UILobbyCoinsController : UIBaseController
     {
         base.OnUIInit();
         m_View = CreateView<UILobbyCoinsView>();
+        LobbyComingSoon.Hook(m_View.btnCoin, m_View.btnDiamond, m_View.btnEnergy);
     }
 }

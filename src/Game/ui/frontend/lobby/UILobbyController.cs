@@ -55,6 +55,7 @@ public class UILobbyController : UIBaseController
         m_View.BtnCustomize?.OnClick.Add(OnBtnCustomizeClick);
         m_View.BtnTutorial?.OnClick.Add(OnBtnTutorialClick);
         m_View.BtnStore?.OnClick.Add(OnBtnStoreClick);
+        LobbyComingSoon.Hook(m_View.BtnClan, m_View.BtnGroup);
         RegisterEvents(true);
         m_NoticeTask = Application.Tasks.Start(OpenNotice(), this);
         m_View.Notice?.SceneObject.SetActive(false);
@@ -175,9 +176,7 @@ public class UILobbyController : UIBaseController
             OpenChildController<UITutorialController>(bottom, Vector3.Zero, EUIAnchor.None);
     }
 
-    private void OnBtnStoreClick()
-    {
-    }
+    private void OnBtnStoreClick() => LobbyComingSoon.Show();
 
     private void OnWardrobeQuit(object?[] data)
     {

@@ -18,6 +18,7 @@ public class UILobbyLeaderBoardController : UIBaseController
     {
         base.OnUIInit();
         m_View = CreateView<UILobbyLeaderBoardViewExt>();
+        LobbyComingSoon.Hook(m_View.btnMore);
         m_TopRankList = [.. Enumerable.Range(0, ROW_COUNT).Select(_ => new LeaderBoardItem())];
         if (m_View.WrapContent is { } wrap)
             wrap.onInitializeItem += OnInitContent;

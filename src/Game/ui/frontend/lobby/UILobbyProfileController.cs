@@ -46,6 +46,7 @@ public class UILobbyProfileController : UIBaseController
     {
         base.OnUIInit();
         m_View = CreateView<UILobbyProfileView>();
+        LobbyComingSoon.Hook(m_View.headbg);
         m_View.level?.SceneObject.SetActive(false);
     }
 }
