@@ -19,9 +19,15 @@ public sealed class UDPReliableTracking
     // Spare tracking entries kept for reuse, one per transmission in flight at most.
     private const int MAX_POOLED_ENTRIES = 1024;
 
+    // The most ids one ack names: its own and the 32 its bits reach back.
+    private const int ACK_SPAN = 33;
+
     private readonly Lock m_Locker = new();
     private readonly Dictionary<UDPMsgPacket, UDPMsgPacketResendInfo> m_ResendPacketInfo = new(ReferenceEqualityComparer.Instance);
-    private readonly List<UDPMsgPacketTrackingData> m_PendingAckPacket = [];
+
+    // The earlier transmissions of packets that timed out and still wait, by their sequence id: an ack of one counts.
+    private readonly Dictionary<ushort, UDPMsgPacket> m_EarlierTransmissions = [];
+    private readonly UDPTransmissionWindow m_Pending = new();
     private readonly List<ushort> m_AckSent = [];
     private readonly Stack<UDPMsgPacketTrackingData> m_FreeEntries = new();
     private readonly Func<double> m_Clock;
@@ -48,7 +54,7 @@ public sealed class UDPReliableTracking
         get
         {
             lock (m_Locker)
-                return m_PendingAckPacket.Count;
+                return m_Pending.LiveCount;
         }
     }
 
@@ -88,7 +94,7 @@ public sealed class UDPReliableTracking
                 NetworkStats.instance.PacketSent();
             }
 
-            m_PendingAckPacket.Add(entry);
+            m_Pending.Append(entry);
             m_LocalSequenceID = CircularValue.Inc(m_LocalSequenceID, 1, MAX_SEQUENCE_ID);
         }
     }
@@ -102,27 +108,26 @@ public sealed class UDPReliableTracking
             TrimAckHistory();
             double now = m_Clock();
             int maxResendCount = UDPParameters.MAX_RESEND_COUNT;
-            for (int i = 0; i < m_PendingAckPacket.Count;)
+            for (int i = 0; i < m_Pending.Span; i++)
             {
-                UDPMsgPacketTrackingData entry = m_PendingAckPacket[i];
-                if (entry.Time + entry.Timeout > now)
-                {
-                    i++;
+                UDPMsgPacketTrackingData? entry = m_Pending.At(i);
+                if (entry is null || entry.Time + entry.Timeout > now)
                     continue;
-                }
 
                 UDPMsgPacketResendInfo info = CountTimeout(entry.PendingMsg);
                 if (maxResendCount >= 0 && info.ResendCount >= maxResendCount)
                     return true;
 
                 (info.HistorySequenceIDs ??= []).Add(entry.SequenceID);
+                m_EarlierTransmissions[entry.SequenceID] = entry.PendingMsg;
                 if (Debugger.EnableLog)
                     Debugger.Log("resend " + entry.PendingMsg.Cmd + ", " + entry.SequenceID);
                 packetsToResend.Add(entry.PendingMsg);
-                m_PendingAckPacket.RemoveAt(i);
+                m_Pending.RemoveAt(i);
                 Recycle(entry);
             }
 
+            m_Pending.TrimFront();
             return false;
         }
     }
@@ -131,31 +136,27 @@ public sealed class UDPReliableTracking
     public void HandleAck(ushort ack, uint ackBits) => HandleAck(ack, ackBits, null);
 
     /// <summary>As <see cref="HandleAck(ushort, uint)"/>, adding each packet it clears to <paramref name="acknowledged"/>.</summary>
+    /// <remarks>Looks up only the ids the ack names, so a burst in flight costs nothing per ack.</remarks>
     public void HandleAck(ushort ack, uint ackBits, List<UDPMsgPacket>? acknowledged)
     {
         lock (m_Locker)
         {
-            for (int i = 0; i < m_PendingAckPacket.Count;)
-            {
-                UDPMsgPacketTrackingData entry = m_PendingAckPacket[i];
-                if (!TryMatchAck(entry, ack, ackBits, out ushort matched))
-                {
-                    // Entries are in sending order: with no resent packet (whose earlier ids may match) pending,
-                    // none after the first one newer than the ack can match.
-                    if (m_ResendPacketInfo.Count == 0 && CircularValue.Greater(entry.SequenceID, ack, MAX_SEQUENCE_ID))
-                        return;
-                    i++;
-                    continue;
-                }
+            if (m_Pending.LiveCount == 0)
+                return;
 
-                // Once per datagram: build the line only when someone reads it.
-                if (Debugger.EnableLog)
-                    Debugger.Log("recv ack " + matched);
-                m_ResendPacketInfo.Remove(entry.PendingMsg);
-                m_PendingAckPacket.RemoveAt(i);
-                acknowledged?.Add(entry.PendingMsg);
-                Recycle(entry);
+            // Oldest first, as the datagrams were sent.
+            for (int back = ACK_SPAN - 1; back >= 0; back--)
+            {
+                if (back > 0 && !checkAckBits(ackBits, back - 1))
+                    continue;
+                ushort id = (ushort)(ack - back);
+                if (m_Pending.TryFind(id, out int index, out UDPMsgPacketTrackingData? entry))
+                    Acknowledge(index, entry, id, acknowledged);
             }
+
+            if (m_EarlierTransmissions.Count > 0)
+                AcknowledgeEarlierTransmissions(ack, ackBits, acknowledged);
+            m_Pending.TrimFront();
         }
     }
 
@@ -269,25 +270,41 @@ public sealed class UDPReliableTracking
         return info;
     }
 
-    private bool TryMatchAck(UDPMsgPacketTrackingData entry, ushort ack, uint ackBits, out ushort matched)
+    // A resent packet still counts as received when the ack names one of its earlier ids; it is cleared through
+    // its latest transmission, and only while that one waits (not while it sits in the resend queue).
+    private void AcknowledgeEarlierTransmissions(ushort ack, uint ackBits, List<UDPMsgPacket>? acknowledged)
     {
-        matched = entry.SequenceID;
-        if (CheckAck(entry.SequenceID, ack, ackBits))
-            return true;
-        if (m_ResendPacketInfo.Count == 0
-            || !m_ResendPacketInfo.TryGetValue(entry.PendingMsg, out UDPMsgPacketResendInfo? info)
-            || info.HistorySequenceIDs is null)
-            return false;
-        foreach (ushort earlier in info.HistorySequenceIDs)
+        for (int back = ACK_SPAN - 1; back >= 0 && m_EarlierTransmissions.Count > 0; back--)
         {
-            if (CheckAck(earlier, ack, ackBits))
+            if (back > 0 && !checkAckBits(ackBits, back - 1))
+                continue;
+            ushort id = (ushort)(ack - back);
+            if (m_EarlierTransmissions.TryGetValue(id, out UDPMsgPacket? packet)
+                && m_Pending.TryFind(packet.SequenceID, out int index, out UDPMsgPacketTrackingData? entry)
+                && ReferenceEquals(entry.PendingMsg, packet))
+                Acknowledge(index, entry, id, acknowledged);
+        }
+    }
+
+    private void Acknowledge(int index, UDPMsgPacketTrackingData entry, ushort matched, List<UDPMsgPacket>? acknowledged)
+    {
+        // Once per datagram: build the line only when someone reads it.
+        if (Debugger.EnableLog)
+            Debugger.Log("recv ack " + matched);
+        UDPMsgPacket packet = entry.PendingMsg;
+        if (m_ResendPacketInfo.Remove(packet, out UDPMsgPacketResendInfo? info) && info.HistorySequenceIDs is { } earlier)
+        {
+            foreach (ushort id in earlier)
             {
-                matched = earlier;
-                return true;
+                // An id may have come round again for a newer packet.
+                if (m_EarlierTransmissions.TryGetValue(id, out UDPMsgPacket? owner) && ReferenceEquals(owner, packet))
+                    m_EarlierTransmissions.Remove(id);
             }
         }
 
-        return false;
+        m_Pending.RemoveAt(index);
+        acknowledged?.Add(packet);
+        Recycle(entry);
     }
 
     /// <summary>Comparisons of ids that wrap round: newer means ahead by at most half the range.</summary>
