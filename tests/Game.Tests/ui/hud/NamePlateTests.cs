@@ -30,8 +30,7 @@ public sealed class NamePlateTests : IDisposable
         (_, UIHudNameView behindView) = Plate(behind);
         _hud.World.Step(3);
 
-        Assert.Equal($"{ahead.NickName}-{ahead.CurHP}/{ahead.MaxHP}", aheadView.Name!.Text);
-        Assert.True(aheadView.Name.Enabled);
+        Assert.True(aheadView.Name!.Enabled);
         Assert.False(behindView.Name!.Enabled);
 
         // Right of the camera's line and above its height: the plate sits up and to the right of the screen centre.
@@ -40,10 +39,17 @@ public sealed class NamePlateTests : IDisposable
         Assert.True(at.X > 0, at.ToString());
         Assert.True(at.Y > 0, at.ToString());
 
+        // Health that changed while the name was hidden shows once a hit brings the name up, and follows it then.
+        ahead.TakeDamage(20, behind.PlayerID, EColliderType.Body, 0);
+        _hud.World.Step();
         ahead.TakeDamage(30, _local.PlayerID, EColliderType.Body, 0);
         _hud.World.Step();
         Assert.Equal($"{ahead.NickName}-{ahead.CurHP}/{ahead.MaxHP}", aheadView.Name.Text);
-        Assert.True(ahead.CurHP < ahead.MaxHP);
+        byte shown = ahead.CurHP;
+        ahead.TakeDamage(5, behind.PlayerID, EColliderType.Body, 0);
+        _hud.World.Step();
+        Assert.True(ahead.CurHP < shown && shown < ahead.MaxHP);
+        Assert.Equal($"{ahead.NickName}-{ahead.CurHP}/{ahead.MaxHP}", aheadView.Name.Text);
     }
 
     [Fact]

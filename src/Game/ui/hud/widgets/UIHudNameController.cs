@@ -124,7 +124,9 @@ public class UIHudNameController : UIBaseController
         Transform.LocalPosition = local with { Z = 0 };
         if (name is null)
             return;
-        name.Text = PlateText(name, player);
+        // Hidden, the name shows nothing: health that changes meanwhile is written when it shows again.
+        if (m_View!.GoName is not { ActiveSelf: false })
+            name.Text = PlateText(name, player);
         name.Enabled = screen.Z > 0;
     }
 
