@@ -4,11 +4,11 @@ namespace Platform.Hosting;
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly Lock _lock = new();
+    private char[] _line = new char[256];
 
     public void Write(LogLevel level, string message, object? context)
     {
-        string line = LogFormat.Line(level, message, context);
         lock (_lock)
-            Console.Error.WriteLine(line);
+            LogFormat.WriteLine(Console.Error, ref _line, level, message, context);
     }
 }

@@ -10,6 +10,7 @@ namespace Platform.Hosting;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly Lock _lock = new();
+    private char[] _line = new char[256];
     private readonly TextWriter _complaints;
     private StreamWriter? _writer;
 
@@ -52,12 +53,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message, object? context)
     {
-        string line = LogFormat.Line(level, message, context);
         lock (_lock)
         {
             try
             {
-                _writer?.WriteLine(line);
+                if (_writer is not null)
+                    LogFormat.WriteLine(_writer, ref _line, level, message, context);
             }
             catch (IOException e)
             {
