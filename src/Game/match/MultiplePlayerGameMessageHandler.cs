@@ -19,18 +19,21 @@ public partial class MultiplePlayerGameMessageHandler
 
     private readonly MatchGameClient m_GameClient;
 
+    // Encoded at once on sending, so one answer serves every clock sync.
+    private readonly C2S_UDP_SyncServerTime_Res m_ServerTimeAnswer = new();
+
     public MultiplePlayerGameMessageHandler(MatchGameClient gameClient) => m_GameClient = gameClient;
 
     /// <summary>Registers every server message this client reads, each with the record its body decodes into.</summary>
     public void Init()
     {
-        m_GameClient.RegisterHandler<S2C_UDP_Ping_Res>(UDPMessageIDReserved.UDP_PING, OnMsgPingRes);
+        // The handlers of the steady streams read their record at once, so one record serves every message.
+        m_GameClient.RegisterHandler<S2C_UDP_Ping_Res>(UDPMessageIDReserved.UDP_PING, OnMsgPingRes, reuseRecord: true);
         Register<S2C_RUDP_JoinMatch_Res>(MatchUDPMessageID.RUDP_JOIN_MATCH, OnMsgJoinMatchRes);
         Register<S2C_RUDP_PlayerJoin_Res>(MatchUDPMessageID.RUDP_PLAYER_JOIN, OnMsgPlayerJoin);
         Register<S2C_RUDP_PlayerQuit_Res>(MatchUDPMessageID.RUDP_PLAYER_QUIT, OnMsgPlayerQuit);
         Register<S2C_RUDP_MatchEnd_Res>(MatchUDPMessageID.RUDP_MATCH_END, OnMsgMatchEnd);
-        Register<S2C_UDP_SyncServerTime_Req>(MatchUDPMessageID.UDP_SYNC_SERVER_TIME, OnMsgSyncServerTime);
-        // The most frequent stream; its handler copies what it needs.
+        m_GameClient.RegisterHandler<S2C_UDP_SyncServerTime_Req>((uint)MatchUDPMessageID.UDP_SYNC_SERVER_TIME, OnMsgSyncServerTime, reuseRecord: true);
         m_GameClient.RegisterHandler<S2C_UDP_PlayerState_Res>((uint)MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, OnMsgSyncedPlayerState, reuseRecord: true);
         Register<S2C_UDP_VehicleState_Res>(MatchUDPMessageID.UDP_VEHICLE_STATE_SYNC, OnMsgSyncedVehicleState);
         Register<S2C_RUDP_StartFire_Res>(MatchUDPMessageID.RUDP_START_FIRE, OnMsgStartFire);
@@ -111,8 +114,8 @@ public partial class MultiplePlayerGameMessageHandler
     /// <summary>Echoed at once, in every state, before the offset moves: the server measures the round trip from it.</summary>
     private void OnMsgSyncServerTime(S2C_UDP_SyncServerTime_Req res)
     {
-        m_GameClient.Send((uint)MatchUDPMessageID.UDP_SYNC_SERVER_TIME,
-            new C2S_UDP_SyncServerTime_Res { ServerGameTickCount = res.ServerGameTickCount }, SEND_UNRELIABLE);
+        m_ServerTimeAnswer.ServerGameTickCount = res.ServerGameTickCount;
+        m_GameClient.Send((uint)MatchUDPMessageID.UDP_SYNC_SERVER_TIME, m_ServerTimeAnswer, SEND_UNRELIABLE);
         (GameFacade.CurrentGame as MultiplePlayerGame)?.SyncServerTime(res.ServerGameTickCount);
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Platform.Assets;
 using Platform.Scene;
@@ -70,9 +71,20 @@ public static class StreamerFacade
         List<VisibleHandler> chain = func.Of(isDynamic);
         if (chain.Count == 0)
             return;
-        // A handler may hide or destroy its object and unregister while the chain is walked.
-        foreach (VisibleHandler handler in chain.ToArray())
-            handler(min, max);
+        // A handler may hide or destroy its object and unregister while the chain is walked: it walks a copy,
+        // rented, as the check runs twice a second for the whole match.
+        int count = chain.Count;
+        VisibleHandler[] walk = ArrayPool<VisibleHandler>.Shared.Rent(count);
+        chain.CopyTo(walk);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                walk[i](min, max);
+        }
+        finally
+        {
+            ArrayPool<VisibleHandler>.Shared.Return(walk, clearArray: true);
+        }
     }
 
     /// <summary>Forgets every streamer and handler and the installed callbacks; a test starts from none.</summary>

@@ -15,6 +15,9 @@ public sealed class WorldStreamer : Component
     private readonly Dictionary<(int Column, int Row), SceneObject> _loaded = [];
     private readonly Dictionary<(int Column, int Row), IAsyncOperation> _loading = [];
     private readonly Dictionary<string, SceneObject> _previews = new(StringComparer.Ordinal);
+
+    // Kept from check to check: a check runs twice a second for the whole match.
+    private readonly List<(float Distance, (int, int) Tile)> _wanted = [];
     private (int Column, int Row)? _lastTile;
 
     /// <summary>The game's side of the streaming seam.</summary>
@@ -148,7 +151,8 @@ public sealed class WorldStreamer : Component
 
     private void UpdateTiles(Vector3 min, Vector3 max)
     {
-        var wanted = new List<(float Distance, (int, int) Tile)>();
+        List<(float Distance, (int, int) Tile)> wanted = _wanted;
+        wanted.Clear();
         Vector3 centre = (min + max) * 0.5f;
         for (int row = 0; row < Rows; row++)
         {

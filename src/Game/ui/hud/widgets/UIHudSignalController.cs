@@ -15,7 +15,17 @@ public class UIHudSignalController : UIBaseController
 
     public static string SpriteFor(int ping) => ping < 100 ? "icon_wifi_green" : ping < 200 ? "icon_wifi_yellow" : "icon_wifi_red";
 
-    public static string LabelFor(int ping) => ping >= 1000 ? "999+ MS" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} MS", ping);
+    // Made once per figure: the label changes every second for the whole match.
+    private static readonly string?[] sLabels = new string?[1000];
+
+    public static string LabelFor(int ping) => ping switch
+    {
+        >= 1000 => "999+ MS",
+        >= 0 => sLabels[ping] ??= Format(ping),
+        _ => Format(ping),
+    };
+
+    private static string Format(int ping) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} MS", ping);
 
     protected override void OnUIInit()
     {
