@@ -1,5 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using Game.Tests.Peers.GameServer;
 using message;
 using QOR;
@@ -15,8 +20,11 @@ namespace Bench.match;
 /// <remarks>
 /// The battle is joined for real at the tests' loopback game server on 127.0.0.1, which then stays quiet but for its
 /// clock; the benchmark hands the client the server's datagrams itself, so every step gets exactly its share.
+/// "Allocated" counts every thread, the session's workers and the server's included; the game-thread column counts
+/// only what the step itself allocates.
 /// </remarks>
 [MemoryDiagnoser]
+[Config(typeof(Columns))]
 [BenchmarkCategory(MatchFigures.CATEGORY)]
 public class OnlineMatchBenchmarks
 {
@@ -33,6 +41,8 @@ public class OnlineMatchBenchmarks
     private MatchGameClient? _client;
     private uint _tick = 100_000;
     private int _step;
+    private long _stepBytes;
+    private long _measuredSteps;
 
     /// <summary>Off, the same frame without the other players' datagrams: what the feed itself costs is the difference.</summary>
     [Params(true, false)]
@@ -45,6 +55,7 @@ public class OnlineMatchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        File.Delete(GameThreadBytesColumn.FileFor(Fed, InView));
         _bench = new OfflineMatchBench();
         _server = new LoopbackGameServer(new GameServerOptions { BattleBots = REMOTES, SnapshotSeconds = double.MaxValue, BotSpeed = 0f }, clock: () => Platform.Hosting.Time.FrameTime);
         (GameConfig.GameServerAddr, GameConfig.GameServerPort) = ("127.0.0.1", _server.EndPoint.Port);
@@ -60,18 +71,23 @@ public class OnlineMatchBenchmarks
         // Out of the plane and on the ground, with every other player fed for a while, so the steps measured are the ground game's.
         for (int i = 0; i < 150 * 30; i++)
             Step();
-        if (!InView || GameFacade.CurrentLocalPlayer is not { } local)
-            return;
-        _snapshots.Clear();
-        _health.Clear();
-        BuildFeed(bots, local.Position);
-        for (int i = 0; i < 10 * 30; i++)
-            Step();
+        if (InView && GameFacade.CurrentLocalPlayer is { } local)
+        {
+            _snapshots.Clear();
+            _health.Clear();
+            BuildFeed(bots, local.Position);
+            for (int i = 0; i < 10 * 30; i++)
+                Step();
+        }
+
+        (_stepBytes, _measuredSteps) = (0, 0);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_measuredSteps > 0)
+            File.WriteAllText(GameThreadBytesColumn.FileFor(Fed, InView), ((double)_stepBytes / _measuredSteps).ToString("0.0", CultureInfo.InvariantCulture));
         (GameFacade.CurrentGame as MultiplePlayerGame)?.GetOnlineMatchClient().Close(false);
         _bench?.Dispose();
         _server?.Dispose();
@@ -80,9 +96,12 @@ public class OnlineMatchBenchmarks
     [Benchmark]
     public void Step()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (_step++ % 3 == 0 && Fed)
             Feed();
         _bench!.Host.Step(OfflineMatchBench.DT);
+        _stepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _measuredSteps++;
     }
 
     /// <summary>One datagram of 33 players' states, decoded into the one record the match client keeps for the stream; one call is one message.</summary>
@@ -146,5 +165,47 @@ public class OnlineMatchBenchmarks
             _bench!.Host.Step(OfflineMatchBench.DT);
             Thread.Sleep(1);
         }
+    }
+
+    private sealed class Columns : ManualConfig
+    {
+        public Columns() => AddColumn(new GameThreadBytesColumn());
+    }
+
+    /// <summary>Bytes the step allocates on the game thread, over every warm step the case ran.</summary>
+    private sealed class GameThreadBytesColumn : IColumn
+    {
+        public string Id => nameof(GameThreadBytesColumn);
+
+        public string ColumnName => "Game thread B/step";
+
+        public bool AlwaysShow => true;
+
+        public ColumnCategory Category => ColumnCategory.Custom;
+
+        public int PriorityInCategory => 0;
+
+        public bool IsNumeric => true;
+
+        public UnitType UnitType => UnitType.Size;
+
+        public string Legend => "Bytes allocated on the game thread per step, warm";
+
+        public static string FileFor(bool fed, bool inView) =>
+            Path.Combine(Path.GetTempPath(), $"qor-bench-online-game-thread-{fed}-{inView}.txt");
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+        {
+            if (benchmarkCase.Descriptor.WorkloadMethod.Name != nameof(Step))
+                return "-";
+            string file = FileFor((bool)benchmarkCase.Parameters["Fed"], (bool)benchmarkCase.Parameters["InView"]);
+            return File.Exists(file) ? File.ReadAllText(file) : "-";
+        }
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+        public bool IsAvailable(Summary summary) => true;
     }
 }
