@@ -14,6 +14,10 @@ public partial class Player
     private const float PLANE_AIM_PITCH = 25f;
     private const float OBSTACLE_DISTANCE = 2f;
     private const float LANDING_HEIGHT = 0.5f;
+
+    // The landing cast looks no further down than a landing can be: past the capsule's middle and the landing height,
+    // with a margin. A longer one finds the same first hit or one too low to land on.
+    private const float LANDING_PROBE_MARGIN = 1f;
     private const string TXT_JUMP = "TXT_INGAME_ACTION_JUMP";
 
     // Other characters count as ground too: a canopy coming down on someone's head lands there and the falling step
@@ -216,7 +220,8 @@ public partial class Player
         if (m_CharacterController is not { } cc)
             return;
         Vector3 start = Position + new Vector3(0, cc.Height * 0.5f, 0);
-        if (!PhysicsUtil.SphereCheck(start, start - new Vector3(0, GROUND_PROBE_DISTANCE, 0), cc.Radius, sLandingTraceFlags, out Vector3 centre)
+        float reach = (cc.Height * 0.5f) + LANDING_HEIGHT + LANDING_PROBE_MARGIN;
+        if (!PhysicsUtil.SphereCheck(start, start - new Vector3(0, reach, 0), cc.Radius, sLandingTraceFlags, out Vector3 centre)
             || Position.Y - centre.Y > LANDING_HEIGHT)
         {
             return;
