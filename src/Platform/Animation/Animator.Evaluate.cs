@@ -132,7 +132,7 @@ public sealed partial class Animator
     }
 
     /// <summary>The state's time after <paramref name="dt"/> seconds; collects the events of its leading clip on the way.</summary>
-    private float Advance(CompiledState state, float time, float[] weights, float dt, bool fires)
+    private float Advance(CompiledState state, float time, BlendWeightSet weights, float dt, bool fires)
     {
         AnimationClip? lead = LeadClip(state, weights, out float length);
         if (lead is null)
@@ -145,7 +145,7 @@ public sealed partial class Animator
     }
 
     /// <summary>The clip whose events a state fires (a blend's heaviest child) and the state's cycle length.</summary>
-    private AnimationClip? LeadClip(CompiledState state, float[] weights, out float length)
+    private AnimationClip? LeadClip(CompiledState state, BlendWeightSet set, out float length)
     {
         length = 1f;
         if (state.Clip >= 0)
@@ -157,7 +157,7 @@ public sealed partial class Animator
 
         if (state.Tree is not { Children.Length: > 0 } tree)
             return null;
-        BlendWeights.Compute(tree, state.TreeX >= 0 ? _values[state.TreeX] : 0f, state.TreeY >= 0 ? _values[state.TreeY] : 0f, weights);
+        float[] weights = TreeWeights(state, tree, set);
         int heaviest = 0;
         length = 0f;
         for (int i = 0; i < tree.Children.Length; i++)
@@ -170,6 +170,9 @@ public sealed partial class Animator
         length = Math.Max(length, 1e-3f);
         return tree.Children[heaviest].Clip;
     }
+
+    private float[] TreeWeights(CompiledState state, BlendTree tree, BlendWeightSet set) =>
+        set.Of(tree, state.TreeX >= 0 ? _values[state.TreeX] : 0f, state.TreeY >= 0 ? _values[state.TreeY] : 0f);
 
     private void CollectEvents(AnimationClip clip, float from, float to)
     {

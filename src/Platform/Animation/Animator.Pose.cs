@@ -160,7 +160,7 @@ public sealed partial class Animator
         }
     }
 
-    private void SampleState(AnimatorLayerState layer, int stateIndex, float time, float[] weights, float weight)
+    private void SampleState(AnimatorLayerState layer, int stateIndex, float time, BlendWeightSet set, float weight)
     {
         if (weight <= 0f)
             return;
@@ -173,7 +173,7 @@ public sealed partial class Animator
 
         if (state.Tree is not { Children.Length: > 0 } tree)
             return;
-        BlendWeights.Compute(tree, state.TreeX >= 0 ? _values[state.TreeX] : 0f, state.TreeY >= 0 ? _values[state.TreeY] : 0f, weights);
+        float[] weights = TreeWeights(state, tree, set);
         for (int i = 0; i < tree.Children.Length; i++)
         {
             if (weights[i] > 1e-4f)

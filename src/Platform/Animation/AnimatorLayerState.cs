@@ -25,9 +25,9 @@ internal sealed class AnimatorLayerState(CompiledLayer layer, int maxBlendChildr
     public float Duration { get; set; }
 
     /// <summary>Blend-tree child weights of the current state, then of the next.</summary>
-    public float[] CurrentWeights { get; private set; } = new float[maxBlendChildren];
+    public BlendWeightSet CurrentWeights { get; private set; } = new(maxBlendChildren);
 
-    public float[] NextWeights { get; private set; } = new float[maxBlendChildren];
+    public BlendWeightSet NextWeights { get; private set; } = new(maxBlendChildren);
 
     /// <summary>Per bound bone: whether this layer may move it; none when it moves every bone.</summary>
     public bool[]? Mask { get; set; }

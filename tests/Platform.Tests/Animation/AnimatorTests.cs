@@ -66,6 +66,7 @@ public sealed class AnimatorTests : IDisposable
         { "half-weighted layer", "weight 1 0.5; trigger Fire; step; angle Arm 45" },
         { "layer weights clamp; unknown layers are ignored", "weight 1 3; weight 7 1; layerweight 1 1; layerweight 7 0" },
         { "cross-fade blends halfway", "set Speed 2; step 3; angle Leg -30" },
+        { "a blend follows its parameter every frame", "trigger Crawl; step; angle Leg 0; set Lean 1; step; angle Leg 40; set Lean 0.5; step; angle Leg 20; step; angle Leg 20; set Lean 0; step; angle Leg 0" },
         { "a fade cut short fades on from where it was", "set Speed 2; step 2; angle Leg -15; trigger Kneel; step; angle Leg -15; step 4; state 0 Kneel; angle Leg 80" },
 
         // The controller swapped: parameters, weights and the state by name carry over; the override's clips play.

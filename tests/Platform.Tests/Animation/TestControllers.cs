@@ -32,6 +32,8 @@ internal static class TestControllers
                 new("Die", AnimatorParameterType.Trigger),
                 new("Fire", AnimatorParameterType.Trigger),
                 new("Kneel", AnimatorParameterType.Trigger),
+                new("Crawl", AnimatorParameterType.Trigger),
+                new("Lean", AnimatorParameterType.Float),
             ],
             Layers =
             [
@@ -39,7 +41,7 @@ internal static class TestControllers
                 {
                     Name = "Base",
                     DefaultState = "Idle",
-                    AnyStateTransitions = [To("Dead", 0f, When("Die", AnimatorConditionMode.If)), To("Kneel", 0.2f, When("Kneel", AnimatorConditionMode.If))],
+                    AnyStateTransitions = [To("Dead", 0f, When("Die", AnimatorConditionMode.If)), To("Kneel", 0.2f, When("Kneel", AnimatorConditionMode.If)), To("Crawl", 0f, When("Crawl", AnimatorConditionMode.If))],
                     States =
                     [
                         State("Idle", idle,
@@ -51,6 +53,12 @@ internal static class TestControllers
                         State("Air", idle, To("Idle", 0f, When("Grounded", AnimatorConditionMode.If))),
                         State("Dead", Pose("Dead", 1f, false, ("Leg", 80f))),
                         State("Kneel", Pose("Kneel", 1f, true, ("Leg", 80f))),
+                        State("Crawl", new BlendTree
+                        {
+                            Type = BlendTreeType.Simple1D,
+                            ParameterX = "Lean",
+                            Children = [new(Pose("CrawlFlat", 1f, true, ("Leg", 0f)), 0f), new(Pose("CrawlLeant", 1f, true, ("Leg", 40f)), 1f)],
+                        }),
                     ],
                 },
                 new AnimatorLayer
