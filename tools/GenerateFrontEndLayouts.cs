@@ -73,6 +73,7 @@ internal static class Layouts
         ("UIAnnouncement", Announcement()),
         ("UIAnnouncementItem", AnnouncementItem()),
         ("UITutorial", Tutorial()),
+        ("UILoading", Loading()),
         ("UIPopupMessageBox", MessageBox(atlas: true)),
         // The launcher's copy draws before the content is checked, so it leans on no atlas.
         ("UIPopupMessageBoxLauncher", MessageBox(atlas: false)),
@@ -122,6 +123,28 @@ internal static class Layouts
             N.Inactive(registerPanel),
             N.Inactive(N.Button("BtnEnterGameSG", 460, -280, 180, 48, Palette.Blue, "TXT_LOBBY_SINGLEPLAYER", 20, 12)),
             N.Inactive(N.Button("BtnEnterGameMG", 460, -220, 180, 48, Palette.Blue, "TXT_LOBBY_BATTLE", 20, 12))]);
+    }
+
+    /// <summary>The loading screen between the front end and a match: the island under the menus' shade, the name, the bar.</summary>
+    /// <remarks>The title stands high, above where a failed connection's message appears.</remarks>
+    private static JsonObject Loading()
+    {
+        JsonObject fill = N.Sprite(600, 16, "#F2B705", 10);
+        fill["Type"] = "Filled";
+        JsonObject[] backdrop = N.Backdrop(1);
+        // Wide enough for any 16:9 window: nothing of this screen resizes it to the window.
+        backdrop[0]["components"]![0]!["Width"] = 1140;
+        return N.Prefab("UILoading", N.C(N.Panel(10)),
+            [N.Node("Background", 0, 0, N.C(N.Sprite(4000, 4000, "#101624", 0))),
+            .. backdrop,
+            N.Node("TitleBand", 0, 230, N.C(N.Sprite(340, 100, "#0B1426F5", 7))),
+            N.Node("Title", 0, 240, N.C(N.Label("SKY RIFT", 72, Palette.Title, 8, 900, 96))),
+            N.Node("TitleRule", 0, 190, N.C(N.Sprite(320, 4, Palette.Title, 8))),
+            // Its own dark plate, so the bar never runs into a road of the map.
+            N.Node("BarPlate", 0, -150, N.C(N.Sprite(628, 40, "#0B1426F0", 8))),
+            N.Node("ProgressBar", 0, -150, N.C(N.Sprite(600, 16, "#2A3140", 9), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "Fill" }, N.Export("ProgressBar")),
+                N.Node("Fill", 0, 0, N.C(fill)),
+                N.Node("ProgressRightEnd", 300, 0, N.C(N.Sprite(8, 24, Palette.Text, 11), N.Export("SceneObject"))))]);
     }
 
     private static JsonObject Lobby()
