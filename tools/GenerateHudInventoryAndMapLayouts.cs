@@ -92,9 +92,12 @@ internal static class Layouts
         for (int i = 1; i <= 5; i++)
         {
             string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            lines.Add(N.Node("LineV" + n, 0, 0, N.C(N.Sprite(1, h, "#FFFFFF40", 35, "white"), N.Export("SceneObject")),
+            // The faint stroke sits beside its label, not above it: a widget's alpha fades everything under it.
+            lines.Add(N.Node("LineV" + n, 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("StrokeV" + n, 0, 0, N.C(N.Sprite(1, h, "#FFFFFF40", 35, "white"))),
                 N.Node("lbV" + n, 14, (h / 2) - 10, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
-            lines.Add(N.Node("LineH" + n, 0, 0, N.C(N.Sprite(w, 1, "#FFFFFF40", 35, "white"), N.Export("SceneObject")),
+            lines.Add(N.Node("LineH" + n, 0, 0, N.C(N.Export("SceneObject")),
+                N.Node("StrokeH" + n, 0, 0, N.C(N.Sprite(w, 1, "#FFFFFF40", 35, "white"))),
                 N.Node("lbH" + n, (-w / 2) + 14, 9, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
         }
 
@@ -154,7 +157,9 @@ internal static class Layouts
                         .. ZoneAndGuides("OuterGo", "InnerGo", "Unused", 66).Where(n => (string?)n["name"] != "Unused"),
                         N.Node("Arrow", 0, 0, N.C(N.Export("Transform")), N.Turned(N.Node("ArrowIcon", 0, 0, N.C(N.Sprite(48, 48, Palette.Title, 72, "icon_arrow"))), 90)),
                     ])),
-                N.Node("HPBar", 0, -280, N.C(N.Sprite(320, 20, "#0B1426CC", 80, "bar_bg"), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "HPBarFG" }, N.Export("ProgressBar")),
+                // The health stands on a plate of its own over the map; the bar's back is opaque, as its alpha would fade the fill and the count.
+                N.Node("HPPlate", 0, -267, N.C(N.Sprite(344, 62, "#0B1426B3", 79, "white"))),
+                N.Node("HPBar", 0, -280, N.C(N.Sprite(320, 20, "#0B1426", 80, "bar_bg"), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "HPBarFG" }, N.Export("ProgressBar")),
                     N.Node("HPBarFG", 0, 0, N.C(N.Sprite(316, 14, Palette.Text, 81, "bar_fill"), N.Export("Widget"))),
                     N.Node("HP", 0, 26, N.C(N.Label("", 20, Palette.Text, 82, 200, 28), N.Export("Label")))),
                 N.CloseButton(520, 272, 84)));

@@ -53,6 +53,16 @@ public sealed class MapControllersTests : IDisposable
     }
 
     [Fact]
+    public void The_grid_labels_and_the_big_maps_health_draw_in_their_own_colour_not_faded_by_the_line_or_bar_under_them()
+    {
+        StandAt(70, 19.5f);
+        UIHudMinimapView mini = _minimap.View!;
+        UIBigMapView big = _bigMap.View!;
+        Platform.UI.UIWidget?[] drawn = [.. mini.LabelsV, .. mini.LabelsH, big.HP, big.HPBarFG];
+        Assert.All(drawn, w => Assert.Equal(w!.Color.A, w.FinalAlpha, 3));
+    }
+
+    [Fact]
     public void The_minimap_scrolls_the_island_so_the_player_sits_under_the_arrow_and_labels_the_grid_around_them()
     {
         StandAt(70, 19.5f);
