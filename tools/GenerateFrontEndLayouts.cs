@@ -275,9 +275,11 @@ internal static class Layouts
     private static JsonObject MatchmakingWaiting() =>
         N.Prefab("UIMatchMakingWaiting", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 40 }),
             N.Node("Blocker", 0, 0, N.C(N.Sprite(4000, 4000, "#000000A0", 1, "", touchable: true))),
-            N.Node("Window", 0, 0, N.C(N.Sprite(460, 250, "#1E2636", 2, "panel")),
-                N.Node("Title", 0, 80, N.C(N.Label("", 28, Palette.Title, 10, 420, 40), N.Loc("TXT_MATCHMAKING_WAITING"))),
-                N.Node("Time", 0, 14, N.C(N.Label("00:00", 44, Palette.Text, 10, 300, 56), N.Export("Label"))),
+            // The navy of the game's other windows: the grey panel sprite under its tint came out near black.
+            N.Node("Window", 0, 0, N.C(N.Sprite(460, 250, Palette.Window, 2, "button")),
+                N.Node("Title", 0, 88, N.C(N.Label("", 28, Palette.Title, 10, 420, 40), N.Loc("TXT_MATCHMAKING_WAITING"))),
+                N.Node("HeaderRule", 0, 62, N.C(N.Sprite(400, 3, Palette.Title, 10))),
+                N.Node("Time", 0, 8, N.C(N.Label("00:00", 44, Palette.Text, 10, 300, 56), N.Export("Label"))),
                 N.Button("BtnCancel", 0, -72, 220, 58, Palette.Grey, "TXT_MESSAGEBOX_CANCEL", 24, 12)));
 
     /// <summary>One side of a widget pinned to a side of its parent's rectangle (a point when the parent has none).</summary>
