@@ -15,9 +15,7 @@ public abstract class BaseGame
     internal static readonly Dictionary<uint, Entity> sAllEntities = [];
 
     /// <summary>The started entities that asked for ticks, by id, in registration order.</summary>
-    internal static readonly Dictionary<uint, IEntityTicker> sTickedEntities = [];
-
-    private static readonly List<IEntityTicker> sTickWalk = [];
+    internal static readonly TickedEntities sTickedEntities = new();
 
     private UIBaseScene? m_UIScene;
     private TimeService m_GameTimer = new();
@@ -190,20 +188,11 @@ public abstract class BaseGame
     private void TickEntities(Action<IEntityTicker, TimeService> tick, TimeService clock)
     {
         // Over a copy: entities made or destroyed by a tick join or leave from the next walk on.
-        sTickWalk.Clear();
-        sTickWalk.AddRange(sTickedEntities.Values);
-        try
+        foreach (IEntityTicker ticker in sTickedEntities.Walk())
         {
-            foreach (IEntityTicker ticker in sTickWalk)
-            {
-                if (m_HasShutDown)
-                    return;
-                TickOne(tick, ticker, clock);
-            }
-        }
-        finally
-        {
-            sTickWalk.Clear();
+            if (m_HasShutDown)
+                return;
+            TickOne(tick, ticker, clock);
         }
     }
 
