@@ -293,7 +293,7 @@ internal static class Layouts
     /// </summary>
     private static JsonObject MessageBox(bool atlas)
     {
-        const double W = 560, H = 340, ButtonsY = -(H / 2) + 48;
+        const double W = 600, H = 340, ButtonsY = -(H / 2) + 48;
         string Look(string sprite) => atlas ? sprite : "";
 
         // The anchored sprite is the button's slot, kept clear; the plate beside it follows it inset, so the two buttons
@@ -346,7 +346,7 @@ internal static class Layouts
                     N.Node("HeaderRule", 0, (H / 2) - 64, N.C(N.Sprite(W - 60, 3, Palette.Title, 10))),
                     N.Node("TextArea", 0, 5, N.C(textArea, N.Export("Sprite")),
                         N.Node("Info", 0, 0, N.C(
-                            N.Label("", 21, Palette.Text, 10, W - 80, 150),
+                            N.Label("", 20, Palette.Text, 10, W - 80, 150),
                             new JsonObject { ["type"] = "UITextList", ["Label"] = "" },
                             N.Export("TextList")))),
                     N.Node("BtnCloseGO", (W / 2) - 38, (H / 2) - 38, N.C(N.Export("SceneObject")), close),
