@@ -95,10 +95,10 @@ internal static class Layouts
             // The faint stroke sits beside its label, not above it: a widget's alpha fades everything under it.
             lines.Add(N.Node("LineV" + n, 0, 0, N.C(N.Export("SceneObject")),
                 N.Node("StrokeV" + n, 0, 0, N.C(N.Sprite(1, h, "#FFFFFF40", 35, "white"))),
-                N.Node("lbV" + n, 14, (h / 2) - 10, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
+                N.Node("lbV" + n, 18, (h / 2) - 12, N.C(N.Label("", 16, Palette.Text, 38, 34, 20), N.Export("Label")))));
             lines.Add(N.Node("LineH" + n, 0, 0, N.C(N.Export("SceneObject")),
                 N.Node("StrokeH" + n, 0, 0, N.C(N.Sprite(w, 1, "#FFFFFF40", 35, "white"))),
-                N.Node("lbH" + n, (-w / 2) + 14, 9, N.C(N.Label("", 13, Palette.Text, 38, 28, 16), N.Export("Label")))));
+                N.Node("lbH" + n, (-w / 2) + 18, 11, N.C(N.Label("", 16, Palette.Text, 38, 34, 20), N.Export("Label")))));
         }
 
         return N.Prefab("UIHudMinimap", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 30, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, w, h) }, N.Widget(w, h)),
