@@ -16,9 +16,9 @@ internal sealed class OnlineWorld : IDisposable
 {
     private readonly Transform _container;
 
-    public OnlineWorld(bool connect = true)
+    public OnlineWorld(bool connect = true, bool camera = false)
     {
-        World = new PlayerWorld(shippedFigure: true);
+        World = new PlayerWorld(shippedFigure: true, camera: camera);
         World.Game.Online = true;
         World.Ticking = false;
         _container = new SceneObject("OnlinePlayers").Transform;

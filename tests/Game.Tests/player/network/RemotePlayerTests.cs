@@ -12,7 +12,7 @@ public sealed class RemotePlayerTests : IDisposable
     private const float Dt = 1f / 30f;
 
     private readonly CapturedLog _log = new();
-    private readonly OnlineWorld _online = new(connect: false);
+    private readonly OnlineWorld _online = new(connect: false, camera: true);
     private readonly PlayerNetwork _remote;
     private float _time;
 
@@ -75,6 +75,23 @@ public sealed class RemotePlayerTests : IDisposable
         }
 
         Assert.Equal(expected, string.Join('|', trace));
+    }
+
+    [Fact]
+    public void A_remote_player_in_view_steps_over_what_stands_between_two_snapshots()
+    {
+        PlayerWorld.Box("step", new Vector3(1.5f, 0.05f, 0), new Vector3(1, 0.1f, 2));
+        Platform.Scene.Transform camera = Platform.Rendering.Camera.Main!.Transform;
+        (camera.Position, camera.Rotation) = (new Vector3(1.5f, 1.5f, -8), Quaternion.Identity);
+        _online.World.Step();
+        Assert.True(_remote.AnimComponent!.Animator!.IsPosed, "the figure is not in the camera's view");
+
+        _remote.PushPlayerSyncedStateData(Snapshot(["push", "103", "3", "0", "0", "Walking", "0", "0", "0"]), 103);
+        for (int tick = 0; tick < 2; tick++)
+            _online.World.Match.SimulationTick(_time += Dt, Dt);
+
+        // Half way the line between the snapshots runs through the step: the figure stands on it instead.
+        Assert.Equal("1.50,0.1 Walking", Describe(_remote));
     }
 
     [Fact]
