@@ -73,7 +73,8 @@ internal static class Layouts
         ("UIAnnouncement", Announcement()),
         ("UIAnnouncementItem", AnnouncementItem()),
         ("UITutorial", Tutorial()),
-        ("UILoading", Loading()),
+        ("UILauncher", ProgressScreen("UILauncher", map: false)),
+        ("UILoading", ProgressScreen("UILoading", map: true)),
         ("UIPopupMessageBox", MessageBox(atlas: true)),
         // The launcher's copy draws before the content is checked, so it leans on no atlas.
         ("UIPopupMessageBoxLauncher", MessageBox(atlas: false)),
@@ -125,18 +126,26 @@ internal static class Layouts
             N.Inactive(N.Button("BtnEnterGameMG", 460, -220, 180, 48, Palette.Blue, "TXT_LOBBY_BATTLE", 20, 12))]);
     }
 
-    /// <summary>The loading screen between the front end and a match: the island under the menus' shade, the name, the bar.</summary>
-    /// <remarks>The title stands high, above where a failed connection's message appears.</remarks>
-    private static JsonObject Loading()
+    /// <summary>
+    /// The launcher's and the loading screen's layout: the game's name on its plate high up, above where a failed
+    /// connection's message appears, and the bar on a dark strip; the loading screen stands on the island under the
+    /// menus' shade, the launcher (drawn before the content is checked) on the plain navy.
+    /// </summary>
+    private static JsonObject ProgressScreen(string name, bool map)
     {
         JsonObject fill = N.Sprite(600, 16, "#F2B705", 10);
         fill["Type"] = "Filled";
-        JsonObject[] backdrop = N.Backdrop(1);
-        // Wide enough for any 16:9 window: nothing of this screen resizes it to the window.
-        backdrop[0]["components"]![0]!["Width"] = 1140;
-        return N.Prefab("UILoading", N.C(N.Panel(10)),
-            [N.Node("Background", 0, 0, N.C(N.Sprite(4000, 4000, "#101624", 0))),
-            .. backdrop,
+        List<JsonObject> children = [N.Node("Background", 0, 0, N.C(N.Sprite(4000, 4000, "#101624", 0)))];
+        if (map)
+        {
+            JsonObject[] backdrop = N.Backdrop(1);
+            // Wide enough for any 16:9 window: nothing of this screen resizes it to the window.
+            backdrop[0]["components"]![0]!["Width"] = 1140;
+            children.AddRange(backdrop);
+        }
+
+        return N.Prefab(name, N.C(N.Panel(10)),
+            [.. children,
             N.Node("TitleBand", 0, 230, N.C(N.Sprite(340, 100, "#0B1426F5", 7))),
             N.Node("Title", 0, 240, N.C(N.Label("SKY RIFT", 72, Palette.Title, 8, 900, 96))),
             N.Node("TitleRule", 0, 190, N.C(N.Sprite(320, 4, Palette.Title, 8))),
