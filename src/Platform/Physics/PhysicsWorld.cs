@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     public PhysicsWorld()
     {
         _world = new World { BroadPhaseFilter = this };
+        _world.DynamicTree.Filter = MayEverTouch;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _rayPre = proxy => Accepts(proxy);
         _rayPost = static result => result.Normal != JVector.Zero;
@@ -211,6 +212,16 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return false;
         return a is null || b is null || (!RidesOn(a, b) && !RidesOn(b, a));
     }
+
+    // Whether the broad phase keeps the pair at all. Terrain tiles, scenery and character capsules never move by
+    // physics, so two of them never make a contact (see Filter); kept, the island's thousands of overlapping
+    // scenery pairs were walked by every step until pruned. A rigid body's shapes always pair: it may stop being
+    // kinematic in place.
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(NeverSimulated(a) && NeverSimulated(b));
+
+    private static bool NeverSimulated(IDynamicTreeProxy proxy) =>
+        proxy is TerrainTile or RigidBodyShape { RigidBody.Tag: Collider };
 
     // Two bodies neither of which the step moves (a character's capsule against scenery) have nothing to solve;
     // a contact between them would only wake the scenery.
