@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Platform.Physics;
@@ -9,17 +10,85 @@ namespace Platform.Physics;
 /// A character's move sweeps its capsule several times (up the step, along, down again) and probes for ledges, all
 /// near where it starts: what the move can reach is gathered from the tree once, and each of its sweeps and probes
 /// tests only that, exactly as the tree would. One that reaches past the gathered box walks the tree itself.
+/// Each controller keeps what it gathered, over a box a little larger than a move needs, for as long as nothing in
+/// that box can have changed: scenery (anything not on a rigid body) added, removed or placed throws every kept
+/// list away; a controller that comes into another's box, by its move or otherwise, throws that one away. Rigid
+/// bodies, which the step moves, are never kept: each move looks for them.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    // How much larger than a move's box the kept box is: a running walker crosses it in several ticks.
+    private const float GatherMargin = 1.5f;
+
     // Sized for a crowded street, so that a warm match never grows it.
     private readonly List<IDynamicTreeProxy> _nearby = new(256);
+    private readonly List<IDynamicTreeProxy> _gathered = new(256);
     private Vector3 _queryDirection;
     private CharacterController? _mover;
     private JBoundingBox _moveBox;
 
+    // Bumped whenever the kept lists may miss something; a list kept at another version is gathered again.
+    private int _sceneryVersion;
+    private CharacterController? _placing;
+
+    // The kept boxes side by side, so that a controller's move checks them all in one short walk.
+    private JBoundingBox[] _keptBoxes = new JBoundingBox[128];
+    private CharacterController?[] _keepers = new CharacterController?[128];
+    private int _keeperCount;
+
     /// <summary>Puts a character controller's capsule where its transform is, at once.</summary>
-    internal void PlaceCharacter(CharacterController controller) => PlaceBody(controller);
+    internal void PlaceCharacter(CharacterController controller)
+    {
+        JBoundingBox before = controller.Shapes.Count > 0 ? controller.Shapes[0].WorldBoundingBox : default;
+        _placing = controller;
+        try
+        {
+            PlaceBody(controller);
+        }
+        finally
+        {
+            _placing = null;
+        }
+
+        ForgetKeptAround(controller, before);
+    }
+
+    /// <summary>A body was placed, or a collider built or torn down, other than by a controller's own move: the kept lists it may be missing from go.</summary>
+    private void SceneryChanged(Collider collider)
+    {
+        if (ReferenceEquals(collider, _placing))
+            return;
+        if (collider is CharacterController controller)
+            ForgetKeptAround(controller, null);
+        else
+            _sceneryVersion++;
+    }
+
+    // Every other controller's kept list whose box the capsule is in now, but was not in before (when known).
+    private void ForgetKeptAround(CharacterController controller, JBoundingBox? before)
+    {
+        foreach (RigidBodyShape shape in controller.Shapes)
+        {
+            JBoundingBox now = shape.WorldBoundingBox;
+            for (int i = 0; i < _keeperCount; i++)
+            {
+                if (_keepers[i] is { } keeper && !ReferenceEquals(keeper, controller) && !JBoundingBox.Disjoint(now, _keptBoxes[i])
+                    && !(before is { } was && !JBoundingBox.Disjoint(was, _keptBoxes[i])))
+                {
+                    keeper.KeptVersion = -1;
+                }
+            }
+        }
+    }
+
+    private void ForgetKeeper(Collider collider)
+    {
+        if (collider is not CharacterController { KeptSlot: >= 0 } controller)
+            return;
+        _keepers[controller.KeptSlot] = null;
+        controller.KeptSlot = -1;
+        controller.KeptVersion = -1;
+    }
 
     /// <summary>Gathers what the controller's capsule at <paramref name="centre"/> can meet within <paramref name="reach"/> of it, for the sweeps of one move.</summary>
     internal void BeginMove(CharacterController controller, Vector3 centre, float reach)
@@ -27,19 +96,65 @@ public sealed partial class PhysicsWorld
         float side = controller.ShapeRadius + reach;
         var extent = new Vector3(side, controller.HalfStraight + side, side);
         _moveBox = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
-        _nearby.Clear();
-        _world.DynamicTree.Query(_nearby, _moveBox);
         BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, reach);
-        int kept = 0;
-        for (int i = 0; i < _nearby.Count; i++)
+        if (controller.KeptVersion != _sceneryVersion || !Contains(controller.KeptBox, _moveBox))
+            Keep(controller, centre, extent + new Vector3(GatherMargin));
+        _nearby.Clear();
+        _nearby.AddRange(controller.Kept);
+        foreach (Rigidbody body in _rigidbodies)
         {
-            if (Accepts(_nearby[i]))
-                _nearby[kept++] = _nearby[i];
+            if (body.Body is not { } engineBody)
+                continue;
+            ReadOnlyList<RigidBodyShape> shapes = engineBody.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                if (!JBoundingBox.Disjoint(shapes[i].WorldBoundingBox, _moveBox) && Accepts(shapes[i]))
+                    _nearby.Add(shapes[i]);
+            }
         }
 
-        _nearby.RemoveRange(kept, _nearby.Count - kept);
         _querySelf = null;
         _mover = controller;
+    }
+
+    // What the controller can meet within the larger box, rigid bodies aside.
+    private void Keep(CharacterController controller, Vector3 centre, Vector3 extent)
+    {
+        var box = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
+        _gathered.Clear();
+        _world.DynamicTree.Query(_gathered, box);
+        List<IDynamicTreeProxy> kept = controller.Kept;
+        kept.Clear();
+        foreach (IDynamicTreeProxy proxy in _gathered)
+        {
+            if (_owners.TryGetValue(proxy, out Collider? owner) && owner.AttachedRigidbody is null && Accepts(proxy))
+                kept.Add(proxy);
+        }
+
+        _gathered.Clear();
+        controller.KeptBox = box;
+        controller.KeptVersion = _sceneryVersion;
+        if (controller.KeptSlot < 0)
+            controller.KeptSlot = TakeKeeperSlot(controller);
+        _keptBoxes[controller.KeptSlot] = box;
+    }
+
+    private int TakeKeeperSlot(CharacterController controller)
+    {
+        int slot = Array.IndexOf(_keepers, null, 0, _keeperCount);
+        if (slot < 0)
+        {
+            if (_keeperCount == _keepers.Length)
+            {
+                Array.Resize(ref _keepers, _keeperCount * 2);
+                Array.Resize(ref _keptBoxes, _keeperCount * 2);
+            }
+
+            slot = _keeperCount++;
+        }
+
+        _keepers[slot] = controller;
+        return slot;
     }
 
     internal void EndMove()

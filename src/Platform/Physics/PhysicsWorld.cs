@@ -447,6 +447,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     private void Tear(Collider collider)
     {
+        SceneryChanged(collider);
+        ForgetKeeper(collider);
         _movers.Remove(collider);
         foreach (RigidBodyShape shape in collider.Shapes)
             _owners.Remove(shape);
@@ -490,6 +492,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         collider.SyncedPosition = position;
         collider.SyncedRotation = rotation;
         MoveBody(collider.Body, position, rotation);
+        collider.World?.SceneryChanged(collider);
 
         // Scenery moved by code (a door) would look for partners every step while its shapes stay awake in the
         // tree; it has none to look for: what moves by physics finds it.

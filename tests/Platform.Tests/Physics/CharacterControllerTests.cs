@@ -147,6 +147,59 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.Equal(3f, other.Transform.Position.Z);
     }
 
+    // A walker keeps what it gathered round itself from one move to the next: whatever comes into its way in
+    // between, by its own move, by code, by being made or on a rigid body, must still stop it, and a wall taken
+    // away must no longer.
+    [Theory]
+    [InlineData("walker")]
+    [InlineData("moved wall")]
+    [InlineData("new wall")]
+    [InlineData("kinematic crate")]
+    [InlineData("removed wall")]
+    public void What_comes_into_or_leaves_the_way_between_two_moves_counts_at_the_next(string obstacle)
+    {
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        CharacterController? other = obstacle == "walker" ? Walker("other", new Vector3(4, 0, 1.2f)) : null;
+        var far = new Vector3(6, 1.5f, 1.2f);
+        var inTheWay = new Vector3(0, 1.5f, 1.2f);
+        BoxCollider? wall = obstacle switch
+        {
+            "moved wall" or "kinematic crate" => Box("wall", far, new Vector3(4, 3, 0.4f)),
+            "removed wall" => Box("wall", inTheWay, new Vector3(4, 3, 0.4f)),
+            _ => null,
+        };
+        if (obstacle == "kinematic crate")
+            wall!.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        PhysicsWorld.Current.SyncTransforms();
+        walker.Move(new Vector3(0, -0.1f, 0));
+
+        float front = 1f;
+        if (other is not null)
+        {
+            other.Move(new Vector3(-4, -0.1f, 0));
+            front = other.Transform.Position.Z - other.Radius;
+        }
+        else if (obstacle == "new wall")
+        {
+            Box("wall", inTheWay, new Vector3(4, 3, 0.4f));
+        }
+        else if (obstacle == "removed wall")
+        {
+            wall!.Enabled = false;
+        }
+        else
+        {
+            wall!.Transform.Position = inTheWay;
+        }
+
+        PhysicsWorld.Current.SyncTransforms();
+        Walk(walker, new Vector3(0, 0, 2.4f), 30);
+        if (obstacle == "removed wall")
+            Assert.True(walker.Transform.Position.Z > 2f, $"stopped at z {walker.Transform.Position.Z}");
+        else
+            Assert.InRange(walker.Transform.Position.Z, front - walker.Radius - 0.1f, front - walker.Radius);
+    }
+
     [Fact]
     public void The_controllers_own_child_colliders_never_block_it()
     {
