@@ -28,6 +28,9 @@ public sealed class NamePlateTests : IDisposable
         Player behind = _hud.AddBot(4, new Vector3(0, 0, -12));
         (UIHudNameController aheadPlate, UIHudNameView aheadView) = Plate(ahead);
         (_, UIHudNameView behindView) = Plate(behind);
+        ahead.TakeDamage(20, behind.PlayerID, EColliderType.Body, 0);
+        ahead.TakeDamage(1, _local.PlayerID, EColliderType.Body, 0);
+        behind.TakeDamage(1, _local.PlayerID, EColliderType.Body, 0);
         _hud.World.Step(3);
 
         Assert.True(aheadView.Name!.Enabled);
@@ -39,11 +42,7 @@ public sealed class NamePlateTests : IDisposable
         Assert.True(at.X > 0, at.ToString());
         Assert.True(at.Y > 0, at.ToString());
 
-        // Health that changed while the name was hidden shows once a hit brings the name up, and follows it then.
-        ahead.TakeDamage(20, behind.PlayerID, EColliderType.Body, 0);
-        _hud.World.Step();
-        ahead.TakeDamage(30, _local.PlayerID, EColliderType.Body, 0);
-        _hud.World.Step();
+        // Health that changed while the name was hidden shows with the hit that brings the name up, and follows it then.
         Assert.Equal($"{ahead.NickName}-{ahead.CurHP}/{ahead.MaxHP}", aheadView.Name.Text);
         byte shown = ahead.CurHP;
         ahead.TakeDamage(5, behind.PlayerID, EColliderType.Body, 0);

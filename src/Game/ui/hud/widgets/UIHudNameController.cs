@@ -93,12 +93,16 @@ public class UIHudNameController : UIBaseController
         sPlatesMoving.AddRange(sPlates);
         foreach (UIHudNameController plate in sPlatesMoving)
         {
-            if (plate.IsActiveAndEnabled)
+            if (plate.IsActiveAndEnabled && plate.ShowsAnything)
                 plate.UpdatePosition();
         }
 
         sPlatesMoving.Clear();
     }
+
+    // Most plates show nothing most of the time (no hit on their player lately): they are placed again when they
+    // show, in the frame of the hit that brings them up, before it is drawn.
+    private bool ShowsAnything => m_View?.GoName is not { ActiveSelf: false } || m_QueueDamageStates.Count > 0;
 
     /// <summary>Puts the plate over its player and writes the name and health; the label shows only in front of the camera.</summary>
     public void UpdatePosition()
