@@ -80,10 +80,7 @@ public sealed class StatusWidgetTests : IDisposable
     [Fact]
     public void Weapon_info_follows_the_clip_through_the_draw_a_shot_and_a_reload_with_a_filling_bar_and_a_knife_shows_no_rounds()
     {
-        UIHudWeaponInfoController info = Open<UIHudWeaponInfoController>();
-        UIHudWeaponInfoViewExt view = ViewOf<UIHudWeaponInfoViewExt>(info);
-        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        InventoryManager inventory = local.GetInventoryManager()!;
+        (UIHudWeaponInfoViewExt view, InventoryManager inventory) = OpenWeaponInfo();
         World.Step();
         Assert.True(view.WeaponIcon!.SceneObject.ActiveSelf);
         Assert.False(view.AmmoInfoGO!.ActiveSelf);
@@ -136,10 +133,7 @@ public sealed class StatusWidgetTests : IDisposable
     [Fact]
     public void Every_weapons_icon_stays_inside_the_weapon_panel_and_left_of_a_two_digit_clip_count()
     {
-        UIHudWeaponInfoController info = Open<UIHudWeaponInfoController>();
-        UIHudWeaponInfoViewExt view = ViewOf<UIHudWeaponInfoViewExt>(info);
-        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
-        InventoryManager inventory = local.GetInventoryManager()!;
+        (UIHudWeaponInfoViewExt view, InventoryManager inventory) = OpenWeaponInfo();
         UIRect panel = view.WeaponIcon!.Transform.Parent!.Find("Back")!.SceneObject.GetComponent<UISprite>()!.RootRect;
         UILabel clip = view.CurrentAmmoCount!;
         float clipLeft = clip.RootRect.Right - clip.MeasureWidth("30");
@@ -219,6 +213,14 @@ public sealed class StatusWidgetTests : IDisposable
     }
 
     private T Open<T>() where T : UIBaseController, new() => _hud.Open<T>();
+
+    // The weapon panel over a local walker with the loadout's weapons.
+    private (UIHudWeaponInfoViewExt View, InventoryManager Inventory) OpenWeaponInfo()
+    {
+        UIHudWeaponInfoViewExt view = ViewOf<UIHudWeaponInfoViewExt>(Open<UIHudWeaponInfoController>());
+        Player local = World.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        return (view, local.GetInventoryManager()!);
+    }
 
     private static TView ViewOf<TView>(UIBaseController controller) where TView : UIBaseView => HudWorld.ViewOf<TView>(controller);
 
