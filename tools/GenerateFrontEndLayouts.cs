@@ -101,12 +101,14 @@ internal static class Layouts
         JsonObject registerPanel = N.Node("RegisterPanel", 0, -60, N.C(N.Sprite(540, 330, Palette.Panel, 10, "panel"), N.Export("SceneObject")),
             N.OverMap(540, 330),
             N.Node("RegisterTitle", 0, 118, N.C(N.Label("", 28, Palette.Title, 12, 500, 44), N.Loc("TXT_LOGIN_REGISTER_TITLE"))),
+            // A lighter well with a yellow underline, so it reads as a field to type in and not as the panel's floor.
             N.Node("InputNickName", 0, 30, N.C(
-                    N.Sprite(420, 60, Palette.PanelDark, 12, "button", touchable: true),
+                    N.Sprite(420, 60, Palette.Navy.Hover, 12, "button", touchable: true),
                     new JsonObject { ["type"] = "UIInput", ["Label"] = "Text", ["CharacterLimit"] = 15 },
                     N.Loc("TXT_LOGIN_NICKNAME_HINT"),
                     N.Export("InputField")),
-                N.Node("Text", 0, 0, N.C(N.Label("", 26, Palette.Text, 13, 396, 52)))),
+                N.Node("Text", 0, 0, N.C(N.Label("", 26, Palette.Text, 13, 396, 52))),
+                N.Node("Underline", 0, -28, N.C(N.Sprite(404, 3, Palette.Title, 13)))),
             N.Inactive(N.Node("InputCode", 0, -30, N.C(
                     N.Sprite(420, 50, Palette.PanelDark, 12, "button", touchable: true),
                     new JsonObject { ["type"] = "UIInput", ["Label"] = "Text" },
