@@ -207,17 +207,17 @@ internal static class Layouts
 
     private static JsonObject Coins()
     {
-        static JsonObject Pill(string button, string label, double x, string icon) =>
+        static JsonObject Pill(string button, string label, double x, string colour, string icon) =>
             N.Node(button, x, 0, N.C(N.Sprite(150, 46, Palette.Navy.Normal, 11, "button", touchable: true),
                     new JsonObject { ["type"] = "UIButton", ["HoverColor"] = Palette.Navy.Hover, ["PressedColor"] = Palette.Navy.Pressed, ["DisabledColor"] = Palette.Disabled },
                     N.Export("Button")),
-                N.Node("Icon", -52, 0, N.C(N.Sprite(32, 32, icon, 12, "circle"))),
+                N.Node("Icon", -52, 0, N.C(N.Sprite(34, 34, colour, 12, icon))),
                 N.Node(label, 16, 0, N.C(N.Label("0", 24, Palette.Text, 13, 100, 38, "Right"), N.Export("Label"))));
 
         return N.Prefab("UILobbyCoins", N.C(),
-            Pill("btnCoin", "coinCount", -160, "#FFD200"),
-            Pill("btnDiamond", "diamondCount", 0, "#5CC8FF"),
-            Pill("btnEnergy", "energyCount", 160, "#6BD66B"));
+            Pill("btnCoin", "coinCount", -160, "#FFD200", "icon_coin"),
+            Pill("btnDiamond", "diamondCount", 0, "#5CC8FF", "icon_gem"),
+            Pill("btnEnergy", "energyCount", 160, "#6BD66B", "icon_bolt"));
     }
 
     private static JsonObject Leaderboard() =>

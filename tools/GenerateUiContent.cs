@@ -127,6 +127,11 @@ internal static class Atlas
         Add("icon_bullet", 0, 224, 32, 32, Bullet);
         Add("icon_player", 32, 224, 32, 32, Person);
 
+        // The lobby's currencies, in white and greys so one tint colours the whole coin, gem or bolt.
+        Add("icon_coin", 224, 0, 32, 32, Coin);
+        Add("icon_gem", 224, 32, 32, 32, Gem);
+        Add("icon_bolt", 192, 224, 32, 32, Bolt);
+
         // The right half and the lower half: weapons, items, gear and the pickup list's badges.
         ItemIcons.AddAll((name, x, y, w, h, paint) => Add(name, x, y, w, h, paint));
 
@@ -174,6 +179,39 @@ internal static class Atlas
     }
 
     private static readonly uint s_white = Rgba(255, 255, 255, 255);
+
+    private static uint Grey(int level, float coverage) => Rgba(level, level, level, (int)(Math.Clamp(coverage, 0, 1) * 255));
+
+    // A disc with a darker rim line inside its edge and a darker bar across the middle, like a stamped coin.
+    private static uint Coin(int x, int y, int w, int h)
+    {
+        float cx = (w - 1) * 0.5f, dx = x - cx, dy = y - cx, r = MathF.Sqrt((dx * dx) + (dy * dy));
+        float cover = Math.Clamp(14.5f - r, 0, 1);
+        bool rim = Math.Abs(r - 11f) < 1.1f;
+        bool mark = Math.Abs(dx) < 2.2f && Math.Abs(dy) < 6.5f;
+        return cover <= 0 ? 0 : Grey(rim || mark ? 170 : 255, cover);
+    }
+
+    // A cut gem: a flat crown over a pointed pavilion, the crown a shade lighter than the pavilion.
+    private static uint Gem(int x, int y, int w, int h)
+    {
+        float cx = (w - 1) * 0.5f, dx = Math.Abs(x - cx);
+        bool crown = y >= 6 && y < 13 && dx < 8 + ((y - 6) * 0.9f);
+        bool pavilion = y >= 13 && y < 28 && dx < 14.3f * (28 - y) / 15f;
+        if (!crown && !pavilion)
+            return 0;
+        bool facet = pavilion && Math.Abs(dx - (4.5f * (28 - y) / 15f)) < 0.9f;
+        return Grey(crown ? 255 : facet ? 170 : 215, 1);
+    }
+
+    // A lightning bolt: two slanted strokes that meet in a step.
+    private static uint Bolt(int x, int y, int w, int h)
+    {
+        bool upper = y >= 3 && y < 17 && x >= 19 - ((y - 3) * 0.55f) - 4 && x <= 19 - ((y - 3) * 0.55f) + 2;
+        bool step = y >= 14 && y < 18 && x >= 9 && x <= 22;
+        bool lower = y >= 15 && y < 30 && x >= 19 - ((y - 15) * 0.55f) - 2 && x <= 19 - ((y - 15) * 0.55f) + 4;
+        return upper || step || lower ? s_white : 0;
+    }
 
     // Image rows run top down: y grows towards the bottom of the icon.
     private static uint Bullet(int x, int y, int w, int h)

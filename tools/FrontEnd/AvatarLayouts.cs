@@ -62,7 +62,7 @@ internal static class AvatarLayouts
             [.. tabs,
             N.Button("changeAppBtn", 0, -232, 300, 54, Palette.Blue, "TXT_WARDROBE_CHANGE_FACE", 22, FRONT + 2),
             N.Node("PriceBox", 200, -232, N.C(),
-                N.Node("Coin", -30, 0, N.C(N.Sprite(26, 26, "#FFD200", FRONT + 2, "circle"))),
+                N.Node("Coin", -30, 0, N.C(N.Sprite(28, 28, "#FFD200", FRONT + 2, "icon_coin"))),
                 N.Node("price", 14, 0, N.C(N.Label("0", 22, Palette.Text, FRONT + 2, 60, 32, "Left"), N.Export("Label")))),
             Unused("itemName", N.Label("", 20, Palette.Text, FRONT + 2, 200, 28), "Label"),
             Unused("itemIcon", N.Sprite(64, 64, "#FFFFFF", FRONT + 2), "Sprite"),
@@ -87,7 +87,7 @@ internal static class AvatarLayouts
             N.Node("colorResult", 205, -130, N.C(N.Sprite(56, 56, "#8D6E5A", FRONT + 2, "circle"), N.Export("Sprite"))),
             N.Button("yes", 0, -220, 260, 58, Palette.Green, "TXT_WARDROBE_CONFIRM", 24, FRONT + 2),
             N.Node("CostBox", 200, -220, N.C(),
-                N.Node("Coin", -30, 0, N.C(N.Sprite(26, 26, "#FFD200", FRONT + 2, "circle"))),
+                N.Node("Coin", -30, 0, N.C(N.Sprite(28, 28, "#FFD200", FRONT + 2, "icon_coin"))),
                 N.Node("cost", 14, 0, N.C(N.Label("0", 22, Palette.Text, FRONT + 2, 60, 32, "Left"), N.Export("Label"))))));
 
         return N.Prefab("UIAvatarWardrobe", N.C(N.Panel(8)),
