@@ -42,13 +42,13 @@ public sealed class ClientSmokeTests : IDisposable
         Assert.DoesNotContain("log file:", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
 
-        // The message box sits over the front end: left of its text, the screen shows the box's own dark blue
-        // (its frame or its text area) undimmed, whatever the front end behind it looks like.
+        // The message box sits over the front end: left of its text, the screen shows the box's own navy
+        // (its window or its text well) undimmed, whatever the front end behind it looks like.
         Image image = Raylib.LoadImage(shot);
         try
         {
             Color box = Raylib.GetImageColor(image, (image.Width / 2) - 270, image.Height / 2);
-            Assert.True(IsNear(box, 0x1E, 0x26, 0x36) || IsNear(box, 0x14, 0x1A, 0x26), $"no message box in the screenshot: {box} where the box should be");
+            Assert.True(IsNear(box, 0x1B, 0x2A, 0x44) || IsNear(box, 0x0F, 0x1A, 0x30), $"no message box in the screenshot: {box} where the box should be");
         }
         finally
         {
