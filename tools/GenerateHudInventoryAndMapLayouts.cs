@@ -169,6 +169,11 @@ internal static class Layouts
             N.Node("BtnMark", 0, 0, N.C(N.Sprite(26, 26, Palette.Title, 74, "icon_dot"), new JsonObject { ["type"] = "UIButton" }, N.Export("Button")),
                 N.Node("Ring", 0, 0, N.C(N.Sprite(36, 36, "#0B1426", 73, "circle")))));
 
+    // A see-through plate is the column's first child, not the column itself: a widget's alpha fades everything
+    // under it, and the column's rows, icons and texts are drawn in their own colours over the plate.
+    private static JsonObject Plated(string name, double x, double y, double w, double h, string colour, int depth, JsonArray components, params JsonObject[] children) =>
+        N.Node(name, x, y, components, [N.Node(name + "Plate", 0, 0, N.C(N.Sprite(w, h, colour, depth, "panel"))), .. children]);
+
     /// <summary>A slot's holder: where the slot widget is opened, with the empty look behind it.</summary>
     private static JsonObject Holder(string name, string emptyName, double x, double y, double w, double h, string caption = "")
     {
@@ -185,7 +190,7 @@ internal static class Layouts
         N.Prefab("UIHudInventory", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 50 }),
             // Catches clicks and drops that land on no container, so they fall back instead of reaching the game.
             N.Node("Shade", 0, 0, N.C(N.Sprite(4000, 4000, "#0B1426B3", 50, "white", touchable: true))),
-            N.Node("ListPanel", -330, 70, N.C(N.Sprite(420, 400, Palette.Panel, 51, "panel", touchable: true), N.Container("ItemList")),
+            Plated("ListPanel", -330, 70, 420, 400, Palette.Panel, 51, N.C(N.Widget(420, 400, touchable: true), N.Container("ItemList")),
                 N.Node("BagCapacity", 0, 174, N.C(N.Label("0 / 150", 22, Palette.Title, 56, 380, 30), N.Export("Label"))),
                 N.Node("ScrollViewRoot", 0, -20, N.C(
                         new JsonObject { ["type"] = "UIPanel", ["Depth"] = 54, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, 404, 310) },
@@ -193,20 +198,20 @@ internal static class Layouts
                     N.Node("ItemListGridTF", 0, 120, N.C(
                         new JsonObject { ["type"] = "UIGrid", ["Arrange"] = "Vertical", ["CellWidth"] = 400, ["CellHeight"] = 58 },
                         N.Export("Transform"), N.Export("Grid", "ItemListGrid"))))),
-            N.Node("EquipPanel", 30, 70, N.C(N.Sprite(200, 400, Palette.Panel, 51, "panel")),
+            Plated("EquipPanel", 30, 70, 200, 400, Palette.Panel, 51, N.C(N.Widget(200, 400)),
                 Holder("HelmetSlot", "HelmetHolderEmptyBG", 0, 120, 120, 110),
                 Holder("VestSlot", "VestHolderEmptyBG", 0, 0, 120, 110),
                 Holder("BagSlot", "BagHolderEmptyBG", 0, -120, 120, 110)),
-            N.Node("WeaponPanel", 350, -45, N.C(N.Sprite(380, 540, Palette.Panel, 51, "panel")),
+            Plated("WeaponPanel", 350, -45, 380, 540, Palette.Panel, 51, N.C(N.Widget(380, 540)),
                 Holder("Prim1WeaponSlot", "P1HolderEmptyBG", 0, 170, 340, 160, "1"),
                 Holder("Prim2WeaponSlot", "P2HolderEmptyBG", 0, 0, 340, 160, "2"),
                 Holder("SecWeaponSlot", "S1HolderEmptyBG", 0, -170, 340, 160, "3")),
-            N.Node("Description", 30, -182, N.C(N.Sprite(200, 92, Palette.Panel, 51, "panel")),
+            Plated("Description", 30, -182, 200, 92, Palette.Panel, 51, N.C(N.Widget(200, 92)),
                 N.Node("DescItemName", 0, 30, N.C(N.Label("", 20, Palette.Title, 56, 190, 26), N.Export("Label"))),
                 N.Node("DescItemInfo", 0, 2, N.C(N.Label("", 15, Palette.Text, 56, 190, 22), N.Export("Label"))),
                 N.Node("DescCapIconGO", -40, -28, N.C(N.Sprite(18, 18, Palette.SubText, 56, "icon_dot"), N.Export("SceneObject"))),
                 N.Node("DescItemCap", 10, -28, N.C(N.Label("", 17, Palette.Text, 56, 100, 22), N.Export("Label")))),
-            N.Node("TrashGO", -330, -155, N.C(N.Sprite(420, 40, "#5A1E1ECC", 52, "panel", touchable: true), N.Container("Trash"), N.Export("SceneObject")),
+            Plated("TrashGO", -330, -155, 420, 40, "#5A1E1ECC", 52, N.C(N.Widget(420, 40, touchable: true), N.Container("Trash"), N.Export("SceneObject")),
                 N.Node("TrashInfoGO", 0, 0, N.C(N.Label("", 17, Palette.Text, 56, 400, 30), N.Loc("TXT_INVENTORY_TRASH"), N.Export("SceneObject")))),
             N.CloseButton(540, 290, 60));
 

@@ -36,11 +36,17 @@ public sealed class InventoryAndMapWindowTests
         Assert.Equal(["60", "35"], screen.RowsOf(50).Select(r => r.View!.ItemCount!.Text));
 
         // The first row, the first weapon slot and the helmet slot are drawn where the layout puts them.
-        Assert.True(Lit(shot, Screen(-330, 170)), "first bag row");
+        Assert.True(Share(shot, Screen(-420, 170), 12, c => c.R + c.G + c.B > 500) > 0.02f, "the first bag row's name");
         Assert.True(Share(shot, Screen(350, 150), 80, c => c.R + c.G + c.B > 300) > 0.005f, "the rifle's outline in the first weapon slot");
         Assert.Equal("0 / 60", screen.WeaponSlotFor(EEquipSlot.PrimaryWeapon1)!.View!.AmmoCount!.Text);
         Assert.True(Share(shot, Screen(30, 190), 60, c => c.R + c.G + c.B > 300) > 0.005f, "the helmet in its slot");
         Assert.Equal(LocManager.instance.DoLoc("TXT_ITEM_HELMET1"), screen.SlotFor(EEquipSlot.Helmet)!.View!.ItemName!.Text);
+
+        // The columns' plates are see-through; the rows, slots and names on them are drawn in their own colours, not
+        // faded with the plates.
+        Assert.True(Brightest(shot, Screen(-420, 170), 12) > 235, "the first bag row's name in full white");
+        Assert.True(Brightest(shot, Screen(30, 155), 14) > 235, "the helmet's name in full white");
+        Assert.True(Brightest(shot, Screen(350, 150), 40) > 195, "the rifle's outline in its own colour");
 
         // What lies on the ground shows under the bag list, over the screen.
         Assert.True(Share(shot, Screen(-490, -226), 20, c => c.R + c.G + c.B > 500) > 0.1f, "the first ground item's icon");
@@ -86,13 +92,23 @@ public sealed class InventoryAndMapWindowTests
     }
 
     /// <summary>Whether the pixel is brighter than the dark shade behind the screens.</summary>
-    private static bool Lit(Image image, (int X, int Y) at)
-    {
-        Raylib_cs.Color c = Raylib.GetImageColor(image, at.X, at.Y);
-        return c.R + c.G + c.B > 60;
-    }
-
     private static bool IsYellow(Raylib_cs.Color c) => c.R > 200 && c.G > 160 && c.B < 90;
+
+    /// <summary>The highest mean of the three channels in a square around a point.</summary>
+    private static int Brightest(Image image, (int X, int Y) at, int half)
+    {
+        int best = 0;
+        for (int y = at.Y - half; y <= at.Y + half; y++)
+        {
+            for (int x = at.X - half; x <= at.X + half; x++)
+            {
+                Raylib_cs.Color c = Raylib.GetImageColor(image, Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+                best = Math.Max(best, (c.R + c.G + c.B) / 3);
+            }
+        }
+
+        return best;
+    }
 
     /// <summary>The share of a square's pixels (from the top left) that pass a test.</summary>
     private static float Share(Image image, (int X, int Y) at, int half, Func<Raylib_cs.Color, bool> test)
