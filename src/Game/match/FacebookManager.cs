@@ -44,10 +44,13 @@ public sealed class FacebookManager
 
     public void Login() => SocialLogin.Service.LogInWithReadPermissions(sReadPermissions, HandleLoginResult);
 
+    /// <summary>Whether the deployment names a studio page for <see cref="OpenFBMainPage"/> to open.</summary>
+    public static bool HasMainPage => DeploymentSettings.Get(GameSettings.SocialPageID).Length > 0;
+
     /// <summary>Opens the studio's page, in its app where one is installed; a deployment without a page id opens nothing.</summary>
     public void OpenFBMainPage()
     {
-        if (DeploymentSettings.Get(GameSettings.SocialPageID).Length == 0)
+        if (!HasMainPage)
         {
             Debugger.LogWarning("no social page is configured (social_page_id): nothing opened");
             return;

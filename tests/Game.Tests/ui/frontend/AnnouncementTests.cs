@@ -98,6 +98,7 @@ public sealed class AnnouncementTests : IDisposable
     public void Go_opens_only_a_web_address_and_else_the_social_page_when_there_is_one(string url, string socialPage, string? expected)
     {
         using FrontEndHarness game = Lobby(s_events, url, socialPage);
+        Assert.Equal(expected is not null, FrontEndHarness.Find<UIButton>("BtnGo").IsEnabled);
 
         game.Click("BtnGo");
         Assert.Equal(expected is null ? [] : [expected], _opened);

@@ -1,5 +1,7 @@
+using Platform.Device;
 using Platform.Hosting;
 using Platform.UI;
+using QOR;
 using Raylib_cs;
 
 namespace Game.Tests.ui.frontend;
@@ -27,6 +29,10 @@ public sealed class FrontEndWindowTests
     public void The_login_screen_shows_the_island_under_its_buttons_after_offline_play_the_events_then_every_lobby_panel_and_the_tutorial_are_drawn_and_the_wait_dims_it()
     {
         using var game = new FrontEndHarness(window: new WindowHost(WIDTH, HEIGHT, "front end"));
+
+        // A studio page to go to, so the events' Go is live and drawn green.
+        DeploymentSettings.LoadFrom(null, k => k == GameSettings.SocialPageID.EnvironmentVariable ? "studio"
+            : k == GameSettings.DeveloperStarts.EnvironmentVariable ? "true" : null);
         game.Step(3);
         using (Image login = Capture(game, "login.png"))
         {

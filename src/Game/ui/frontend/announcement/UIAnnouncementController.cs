@@ -33,6 +33,7 @@ public class UIAnnouncementController : UIPopupWindownController
         m_AnnounceCtrlList[idx].SetDefaultOn();
         if (m_View?.details is { } details)
             details.Text = m_AnnounceList[idx].details;
+        RefreshGo();
     }
 
     protected override void OnUIInit()
@@ -94,6 +95,15 @@ public class UIAnnouncementController : UIPopupWindownController
         ShowPicture(m_CurrentEventIdx, false);
         ShowPicture(index, true);
         m_CurrentEventIdx = index;
+        RefreshGo();
+    }
+
+    // Go greys out where it would open nothing: no web address for the event and no studio page to fall back on.
+    private void RefreshGo()
+    {
+        if (m_View?.BtnGo is not { } go || m_CurrentEventIdx < 0 || m_CurrentEventIdx >= m_AnnounceList.Count)
+            return;
+        go.IsEnabled = UrlOpener.IsWebAddress(m_AnnounceList[m_CurrentEventIdx].url) || FacebookManager.HasMainPage;
     }
 
     // Only the first events have a picture of their own; the others show none.
