@@ -153,7 +153,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         // Most colliders are scenery that never moves: only those whose transforms told of a move are looked at, and
         // those with a body in the tree are placed in the order of the world's list, as a walk of all would place them.
-        // A hit box has no body to place: it only needs its shapes made again when its scale changed.
+        // A hit box has no body to place: it only needs its shapes made again when its scale changed, and only then
+        // does its transform tell.
         foreach (TransformColliders moved in _moved)
         {
             moved.Queued = false;
@@ -241,6 +242,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         _colliders.Add(collider);
         WatchTransform(collider);
         Build(collider);
+        WatchFor(collider.State.Watch!);
     }
 
     internal void QueueMoved(TransformColliders moved) => _moved.Add(moved);
@@ -267,6 +269,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return;
         Tear(collider);
         Build(collider);
+        if (collider.State.Watch is { } watch)
+            WatchFor(watch);
     }
 
     internal void AddRigidbody(Rigidbody body)
@@ -334,8 +338,21 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             return;
         collider.State.Watch = null;
         watch.Colliders.Remove(collider);
-        if (watch.Colliders.Count == 0 && ReferenceEquals(watch.Transform.Watcher, watch))
+        if (watch.Colliders.Count > 0)
+            WatchFor(watch);
+        else if (ReferenceEquals(watch.Transform.Watcher, watch))
             watch.Transform.Watch(null);
+    }
+
+    // A transform that carries only hit boxes is watched for its scale alone: a cast tests the boxes where their
+    // bones are at that moment, and bones move every frame; only a new scale needs their shapes made again.
+    private static void WatchFor(TransformColliders watch)
+    {
+        bool scaleOnly = watch.Colliders.TrueForAll(static c => c.State.Carrier is not null);
+        if (scaleOnly == watch.ScaleOnly)
+            return;
+        watch.ScaleOnly = scaleOnly;
+        watch.Transform.HearNextMove();
     }
 
     private static bool TryUnit(Vector3 direction, float maxDistance, out Vector3 unit)

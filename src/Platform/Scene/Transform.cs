@@ -14,9 +14,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world pose, valid while not stale, and apart from it the lossy scale, which needs no matrix. A stale value's
-    // descendants' are stale too (a read works out the parents' first), so a move stops where it meets a transform
-    // with both stale.
+    // The world pose, valid while not stale, and apart from it the lossy scale, which needs no matrix and moves only
+    // with a scale or a parent. A stale value's descendants' are stale too (a read works out the parents' first), so
+    // a move stops where it meets a transform whose values it would make stale are stale already.
     private bool _stale = true;
     private bool _scaleStale = true;
     private bool _inverseStale = true;
@@ -38,7 +38,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            Moved();
+            Moved(scaled: false);
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            Moved();
+            Moved(scaled: false);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            Moved();
+            Moved(scaled: true);
         }
     }
 
@@ -159,9 +159,15 @@ public sealed class Transform
         HearNextMove();
     }
 
-    /// <summary>Makes sure the watcher, which has taken the moves so far, hears of the next one.</summary>
-    /// <remarks>A move is told when it makes a kept value stale; the lossy scale is the cheapest one to keep.</remarks>
-    internal void HearNextMove() => RefreshScale();
+    /// <summary>Makes sure the watcher, which has taken the moves so far (or changed what it watches), hears of the next one.</summary>
+    /// <remarks>A move is told when it makes what the watcher watches stale, so that is worked out now.</remarks>
+    internal void HearNextMove()
+    {
+        if (Watcher is { ScaleOnly: true })
+            RefreshScale();
+        else
+            Refresh();
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -224,7 +230,7 @@ public sealed class Transform
         if (ParentTransform is null)
             SceneWorld.RemoveRoot(SceneObject);
         ParentTransform = parent;
-        Moved();
+        Moved(scaled: true);
         SceneObject.OnParentChanged();
         if (parent is null)
             SceneWorld.AddRoot(SceneObject);
@@ -266,16 +272,18 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    private void Moved()
+    private void Moved(bool scaled)
     {
-        if (_stale && _scaleStale)
+        bool poseFresh = !_stale, scaleFresh = scaled && !_scaleStale;
+        if (!poseFresh && !scaleFresh)
             return;
         _stale = true;
-        _scaleStale = true;
         _inverseStale = true;
-        Watcher?.OnMoved();
+        _scaleStale |= scaled;
+        if (Watcher is { } watcher && (watcher.ScaleOnly ? scaleFresh : poseFresh))
+            watcher.OnMoved();
         foreach (Transform child in _children)
-            child.Moved();
+            child.Moved(scaled);
     }
 
     // Worked out exactly as a walk up the parents would, so a kept pose equals a fresh one to the bit.

@@ -52,15 +52,35 @@ public sealed class HitBoxTests : IDisposable
         Assert.False(World.Raycast(new Vector3(1.0f, 1.4f, -5f), Vector3.UnitZ, out _, maxDistance: 10f));
     }
 
-    [Fact]
-    public void A_hit_box_takes_a_scale_its_bone_gets_after_a_move_the_world_already_followed()
+    [Theory]
+    [InlineData("scale the bone")]
+    [InlineData("scale the figure")]
+    [InlineData("re-parent the bone under a scaled holder")]
+    public void A_hit_box_takes_a_scale_it_gets_after_moves_the_world_already_followed(string change)
     {
         Collider box = _arm.SceneObject.GetComponent<Collider>()!;
         Vector3 extents = box.Bounds.Extents;
         _arm.LocalPosition = new Vector3(0.9f, 1.4f, 0);
+        _figure.Transform.Position += new Vector3(0, 0, 0.5f);
         World.SyncTransforms();
+        _arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f); // about its own axis: the box stays the same
 
-        _arm.LocalScale = new Vector3(2f, 2f, 2f);
+        switch (change)
+        {
+            case "scale the bone":
+                _arm.LocalScale = new Vector3(2f, 2f, 2f);
+                break;
+            case "scale the figure":
+                _figure.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                break;
+            case "re-parent the bone under a scaled holder":
+                var holder = new SceneObject("holder");
+                holder.Transform.SetParent(_figure.Transform, worldPositionStays: false);
+                holder.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                _arm.SetParent(holder.Transform, worldPositionStays: false);
+                break;
+        }
+
         World.SyncTransforms();
         Assert.Equal(extents * 2f, box.Bounds.Extents, new VectorComparer(1e-3f));
     }
