@@ -111,6 +111,9 @@ public sealed class CharacterController : Collider
 
     internal override (Vector3 Position, Quaternion Rotation) WorldPose() => (Transform.Position + Center, Quaternion.Identity);
 
-    internal override void CreateShapes(List<RigidBodyShape> shapes, Vector3 scale) =>
-        shapes.Add(CapsuleCollider.CreateCapsule(_radius, _height));
+    internal override void CreateShapes(List<RigidBodyShape> shapes, Vector3 scale)
+    {
+        float straight = _height - (2f * ShapeRadius);
+        shapes.Add(straight > 1e-4f ? new CharacterCapsule(ShapeRadius, straight) : CapsuleCollider.CreateCapsule(_radius, _height));
+    }
 }

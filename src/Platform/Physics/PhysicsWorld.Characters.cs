@@ -12,8 +12,9 @@ namespace Platform.Physics;
 /// tests only that, exactly as the tree would. One that reaches past the gathered box walks the tree itself.
 /// Each controller keeps what it gathered, over a box a little larger than a move needs, for as long as nothing in
 /// that box can have changed: scenery (anything not on a rigid body) added, removed or placed throws every kept
-/// list away; a controller that comes into another's box, by its move or otherwise, throws that one away. Rigid
-/// bodies, which the step moves, are never kept: each move looks for them.
+/// list away; a controller whose announced box comes into another's kept box throws that one away, which a walk
+/// does only now and then (see <see cref="CharacterCapsule"/>). Rigid bodies, which the step moves, are never
+/// kept: each move looks for them.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -29,7 +30,6 @@ public sealed partial class PhysicsWorld
 
     // Bumped whenever the kept lists may miss something; a list kept at another version is gathered again.
     private int _sceneryVersion;
-    private CharacterController? _placing;
 
     // The kept boxes side by side, so that a controller's move checks them all in one short walk.
     private JBoundingBox[] _keptBoxes = new JBoundingBox[128];
@@ -37,47 +37,71 @@ public sealed partial class PhysicsWorld
     private int _keeperCount;
 
     /// <summary>Puts a character controller's capsule where its transform is, at once.</summary>
+    /// <remarks>As a body placed by code is, but its capsule stays where it is in the tree while its grown box there holds it.</remarks>
     internal void PlaceCharacter(CharacterController controller)
     {
-        JBoundingBox before = controller.Shapes.Count > 0 ? controller.Shapes[0].WorldBoundingBox : default;
-        _placing = controller;
-        try
-        {
-            PlaceBody(controller);
-        }
-        finally
-        {
-            _placing = null;
-        }
-
-        ForgetKeptAround(controller, before);
-    }
-
-    /// <summary>A body was placed, or a collider built or torn down, other than by a controller's own move: the kept lists it may be missing from go.</summary>
-    private void SceneryChanged(Collider collider)
-    {
-        if (ReferenceEquals(collider, _placing))
+        if (controller.Body is not { } body)
             return;
-        if (collider is CharacterController controller)
-            ForgetKeptAround(controller, null);
-        else
-            _sceneryVersion++;
-    }
-
-    // Every other controller's kept list whose box the capsule is in now, but was not in before (when known).
-    private void ForgetKeptAround(CharacterController controller, JBoundingBox? before)
-    {
+        (Vector3 position, Quaternion rotation) = controller.WorldPose();
+        if (position == controller.SyncedPosition && rotation == controller.SyncedRotation)
+            return;
+        controller.SyncedPosition = position;
+        controller.SyncedRotation = rotation;
+        body.Data.Orientation = rotation.ToJ();
+        body.Data.Position = position.ToJ();
+        body.ClearContactCache();
         foreach (RigidBodyShape shape in controller.Shapes)
         {
-            JBoundingBox now = shape.WorldBoundingBox;
-            for (int i = 0; i < _keeperCount; i++)
+            if (shape is CharacterCapsule capsule)
             {
-                if (_keepers[i] is { } keeper && !ReferenceEquals(keeper, controller) && !JBoundingBox.Disjoint(now, _keptBoxes[i])
-                    && !(before is { } was && !JBoundingBox.Disjoint(was, _keptBoxes[i])))
-                {
-                    keeper.KeptVersion = -1;
-                }
+                if (capsule.Follow(_world.DynamicTree, out JBoundingBox? left))
+                    ForgetKeptAround(controller, capsule.Announced, left);
             }
+            else
+            {
+                JBoundingBox before = shape.WorldBoundingBox;
+                _world.DynamicTree.Update(shape);
+                ForgetKeptAround(controller, shape.WorldBoundingBox, before);
+            }
+        }
+
+        body.SetActivationState(true);
+    }
+
+    /// <summary>A body was placed, or a collider built or torn down: the kept lists it may be missing from go.</summary>
+    private void SceneryChanged(Collider collider)
+    {
+        if (collider is not CharacterController controller)
+        {
+            _sceneryVersion++;
+            return;
+        }
+
+        foreach (RigidBodyShape shape in controller.Shapes)
+        {
+            JBoundingBox box = shape.WorldBoundingBox;
+            if (shape is CharacterCapsule capsule)
+            {
+                capsule.Announce();
+                box = capsule.Announced;
+            }
+
+            ForgetKeptAround(controller, box, null);
+        }
+    }
+
+    // Every other controller's kept list whose box a box of the controller's is in now, but was not in before (when known).
+    private void ForgetKeptAround(CharacterController controller, JBoundingBox now, JBoundingBox? before)
+    {
+        bool known = before.HasValue;
+        JBoundingBox was = before.GetValueOrDefault();
+        for (int i = 0; i < _keeperCount; i++)
+        {
+            ref readonly JBoundingBox kept = ref _keptBoxes[i];
+            if (JBoundingBox.Disjoint(now, kept) || (known && !JBoundingBox.Disjoint(was, kept)))
+                continue;
+            if (_keepers[i] is { } keeper && !ReferenceEquals(keeper, controller))
+                keeper.KeptVersion = -1;
         }
     }
 
@@ -117,12 +141,14 @@ public sealed partial class PhysicsWorld
         _mover = controller;
     }
 
-    // What the controller can meet within the larger box, rigid bodies aside.
+    // What the controller can meet within the larger box, rigid bodies aside. Another controller counts from
+    // when its announced box reaches the kept box: the tree is asked as far as its capsule can then be.
     private void Keep(CharacterController controller, Vector3 centre, Vector3 extent)
     {
         var box = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
+        var reach = new JVector(2f * CharacterCapsule.Margin);
         _gathered.Clear();
-        _world.DynamicTree.Query(_gathered, box);
+        _world.DynamicTree.Query(_gathered, new JBoundingBox(box.Min - reach, box.Max + reach));
         List<IDynamicTreeProxy> kept = controller.Kept;
         kept.Clear();
         foreach (IDynamicTreeProxy proxy in _gathered)

@@ -200,6 +200,25 @@ public sealed class CharacterControllerTests : IDisposable
             Assert.InRange(walker.Transform.Position.Z, front - walker.Radius - 0.1f, front - walker.Radius);
     }
 
+    // The capsule stays where it is in the broad phase while a walk keeps it near: casts still find it exactly
+    // where it stands after every move, short or long, and not where it stood.
+    [Fact]
+    public void Casts_meet_a_walkers_capsule_where_it_stands_after_each_move()
+    {
+        CharacterController walker = Walker("walker", Vector3.Zero);
+        foreach (float step in new[] { 0.05f, 0.2f, 0.2f, 0.4f, 1.5f, 0.1f, 3f })
+        {
+            float x = walker.Transform.Position.X;
+            walker.Move(new Vector3(step, -0.1f, 0));
+            float now = walker.Transform.Position.X;
+            Assert.Equal(x + step, now, 3);
+            Assert.True(PhysicsWorld.Current.Raycast(new Vector3(now, 1f, -5f), Vector3.UnitZ, out RaycastHit hit), $"after a step of {step}");
+            Assert.Same(walker, hit.Collider);
+            Assert.Equal(-walker.Radius, hit.Point.Z, 2);
+            Assert.False(PhysicsWorld.Current.Raycast(new Vector3(now - walker.Radius - 0.05f, 1f, -5f), Vector3.UnitZ, out _, 10f), $"behind it after a step of {step}");
+        }
+    }
+
     [Fact]
     public void The_controllers_own_child_colliders_never_block_it()
     {
