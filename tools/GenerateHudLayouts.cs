@@ -140,8 +140,9 @@ internal static class Layouts
         N.Node("Card", 0, 0, N.C(N.Sprite(760, 500, Palette.Row, 1, "white"))),
         N.Node("PlayerName", 0, 200, N.C(N.Label("", 24, Palette.SubText, 5, 700, 32), N.Export("Label"))),
         N.Node("ResultDesc", 0, 150, N.C(N.Label("", 36, Palette.Title, 5, 720, 48), N.Export("Label"))),
-        N.Node("BigRank", -10, 70, N.C(Pivoted(N.Label("", 64, Palette.Text, 5, 200, 76, "Right"), 1), N.Export("Label"))),
-        N.Node("TotalPlayerCount", 0, 56, N.C(Pivoted(N.Label("", 32, Palette.SubText, 5, 160, 44, "Left"), 0), N.Export("Label"))),
+        // The two meet a little right of the middle, so a two-digit rank over its total stands centred on the card.
+        N.Node("BigRank", 25, 70, N.C(Pivoted(N.Label("", 64, Palette.Text, 5, 200, 76, "Right"), 1), N.Export("Label"))),
+        N.Node("TotalPlayerCount", 35, 56, N.C(Pivoted(N.Label("", 32, Palette.SubText, 5, 160, 44, "Left"), 0), N.Export("Label"))),
         .. ResultFigure("SmallRank", "SmallRankCaption", "TXT_MATCHRESULT_RANK", -230, Palette.Text),
         .. ResultFigure("KillCount", "KillCaption", "TXT_MATCHRESULT_KILLS", 0, Palette.Text),
         .. ResultFigure("GoldRewardCount", "CoinCaption", "TXT_MATCHRESULT_COINS", 230, Palette.Title),
