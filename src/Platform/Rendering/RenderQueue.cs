@@ -98,7 +98,10 @@ internal static class RenderQueue
     }
 
     /// <summary>Fills the lists with what the camera sees; the transparent list ends sorted farthest first.</summary>
-    public static RenderStats Collect(Camera camera)
+    /// <param name="camera">The view.</param>
+    /// <param name="shadowed">The shadow map's volume: a receiver wholly outside it is drawn as not receiving, since no
+    /// shadow can reach it and a shadow lookup is the dearest part of a lit pixel. Without it nothing receives.</param>
+    public static RenderStats Collect(Camera camera, Frustum? shadowed = null)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -115,7 +118,8 @@ internal static class RenderQueue
             Mesh mesh = batch.Mesh;
             if (mesh.VertexCount == 0 || !frustum.Intersects(mesh.Bounds) || mesh.Bounds.DistanceSquaredTo(eye) > drawn)
                 continue;
-            stats += Add(new DrawItem(mesh, 0, batch.Material, Matrix4x4.Identity, Vector3.DistanceSquared(eye, mesh.Bounds.Center), batch.ReceiveShadows));
+            bool receives = batch.ReceiveShadows && shadowed is { } volume && volume.Intersects(mesh.Bounds);
+            stats += Add(new DrawItem(mesh, 0, batch.Material, Matrix4x4.Identity, Vector3.DistanceSquared(eye, mesh.Bounds.Center), receives));
         }
 
         foreach (MeshRenderer renderer in MeshRenderer.Drawable)
@@ -128,8 +132,9 @@ internal static class RenderQueue
             if (!frustum.Intersects(bounds) || bounds.DistanceSquaredTo(eye) > drawn)
                 continue;
             float distance = Vector3.DistanceSquared(eye, bounds.Center);
+            bool receives = renderer.ReceiveShadows && shadowed is { } volume && volume.Intersects(bounds);
             for (int s = 0; s < mesh.SubMeshCount; s++)
-                stats += Add(new DrawItem(mesh, s, renderer.MaterialFor(s), world, distance, renderer.ReceiveShadows));
+                stats += Add(new DrawItem(mesh, s, renderer.MaterialFor(s), world, distance, receives));
         }
 
         Opaque.Sort(s_byMaterialAndMesh);

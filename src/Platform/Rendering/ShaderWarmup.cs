@@ -10,7 +10,7 @@ public static class ShaderWarmup
     {
         if (!Application.HasGraphics)
             return;
-        _ = WorldShaders.Lit;
+        _ = WorldShaders.Lit(shadowed: true);
         _ = WorldShaders.Depth;
         ParticleDrawer.WarmUp();
         foreach (ImageShader shader in ImageShader.BuiltIn)

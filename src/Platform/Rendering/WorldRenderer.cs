@@ -33,7 +33,7 @@ internal static class WorldRenderer
     /// <summary>Draws one item with the lit shader; blended items leave depth alone unless their material writes it.</summary>
     internal static void DrawNow(DrawItem item, bool blended)
     {
-        LitProgram program = WorldShaders.Lit;
+        LitProgram program = WorldShaders.Lit(Shadowed(item));
         Prepare(program, item, blended);
         Matrix4x4 transform = Matrix4x4.Transpose(item.World);
         Raylib_cs.Mesh[] pieces = item.Mesh.Gpu.Pieces(item.SubMesh);
@@ -53,7 +53,7 @@ internal static class WorldRenderer
             return;
         }
 
-        LitProgram program = WorldShaders.LitInstanced;
+        LitProgram program = WorldShaders.LitInstanced(Shadowed(first));
         Prepare(program, first, blended: false);
         Matrix4x4[] transforms = Instances(items, start, count);
         Instancing.Draw(first.Mesh.Gpu.Pieces(first.SubMesh)[0], program.Material, transforms, count);
@@ -78,16 +78,12 @@ internal static class WorldRenderer
             program.Applied = item.Material;
         }
 
-        bool shadowed = item.ReceiveShadows && s_shadow.IsReady;
-        if (shadowed != program.Shadowed)
-        {
-            program.SetShadowed(shadowed);
-            program.Shadowed = shadowed;
-        }
-
         if (blended && !item.Material.DepthWrite)
             Rlgl.DisableDepthMask();
     }
+
+    /// <remarks>The queue marks as receiving only what the ready map covers.</remarks>
+    private static bool Shadowed(DrawItem item) => item.ReceiveShadows;
 
     private static void Finish(DrawItem item, bool blended)
     {
@@ -135,10 +131,8 @@ internal static class WorldRenderer
         Clear(camera, pixels, targetHeight);
 
         Begin3D(camera, pixels);
-        RenderQueue.Collect(camera);
+        RenderQueue.Collect(camera, s_shadow.IsReady ? s_shadow.Volume : null);
         WorldShaders.SetView(camera.Transform.Position, s_shadow.IsReady ? s_shadow : null);
-        WorldShaders.Lit.Forget(s_shadow.IsReady);
-        WorldShaders.LitInstanced.Forget(s_shadow.IsReady);
         s_view.Camera = camera;
         s_view.Eye = camera.Transform.Position;
         s_view.ViewMatrix = camera.ViewMatrix;

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Platform.Rendering;
 
-/// <summary>One compiled variant of the lit shader (single or instanced), its uniform locations and its raylib material.</summary>
+/// <summary>One compiled variant of the lit shader (single or instanced, with or without shadows), its uniform locations and its raylib material.</summary>
 /// <remarks>Main thread with a window; made per window by <see cref="WorldShaders"/>.</remarks>
 internal sealed unsafe class LitProgram
 {
@@ -18,7 +18,6 @@ internal sealed unsafe class LitProgram
     private readonly int _fogRange;
     private readonly int _viewPosition;
     private readonly int _matLight;
-    private readonly int _shadowOn;
     private readonly int _shadowTexel;
     private readonly int _shadowBias;
     private readonly int _textured;
@@ -40,7 +39,6 @@ internal sealed unsafe class LitProgram
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _matLight = Raylib.GetShaderLocation(shader, "matLight");
-        _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
         _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
         _textured = Raylib.GetShaderLocation(shader, "textured");
@@ -51,15 +49,7 @@ internal sealed unsafe class LitProgram
     /// <summary>The material last applied in this view, so runs of one material are set up once.</summary>
     public Material? Applied { get; set; }
 
-    public bool Shadowed { get; set; }
-
-    /// <summary>At the start of a view: nothing applied yet, shadows as the view set them.</summary>
-    public void Forget(bool shadowed)
-    {
-        Applied = null;
-        Shadowed = shadowed;
-    }
-
+    /// <summary>What every draw of one view shares; the shadow map only for the shadowed variants, while it is ready.</summary>
     public void SetView(Vector3 eye, ShadowMap? shadow, Texture2D white)
     {
         Shader shader = _material.Shader;
@@ -72,6 +62,7 @@ internal sealed unsafe class LitProgram
         Raylib.SetShaderValue(shader, _fogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogRange, fog, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _viewPosition, eye, ShaderUniformDataType.Vec3);
+        Applied = null;
         bool shadows = shadow is { IsReady: true };
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows ? shadow!.DepthTexture : white;
         if (shadows)
@@ -80,11 +71,7 @@ internal sealed unsafe class LitProgram
             Raylib.SetShaderValue(shader, _shadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, _shadowBias, shadow.DepthBias, ShaderUniformDataType.Vec2);
         }
-
-        SetShadowed(shadows);
     }
-
-    public void SetShadowed(bool on) => Raylib.SetShaderValue(_material.Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Apply(Material material, Texture2D white)
     {

@@ -68,8 +68,13 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit pixel stage for what the sun's shadow map covers and what receives its shadows.</summary>
+    public const string LitFragmentShadowed = "#version 330\n#define SHADOWS\n" + LitFragmentBody;
+
+    /// <summary>The lit pixel stage without shadows: no map lookups at all (software GL runs both sides of a branch).</summary>
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragLight;
         in vec3 fragAmbient;
@@ -77,7 +82,6 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform float alphaScale;
         uniform float textured;
@@ -85,35 +89,17 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
-        uniform float shadowOn;
-        uniform float shadowTexel;
-        uniform vec2 shadowBias;
         out vec4 finalColor;
 
-        // The map holds depth in two 8-bit channels: colour textures are software GL's fast path, depth textures are not.
-        float depthAt(vec2 uv)
-        {
-            vec2 rg = texture(texture1, uv).rg;
-            return rg.r + rg.g / 255.0;
-        }
+        #ifdef SHADOWS
+        uniform sampler2DShadow texture1;
+        uniform float shadowTexel;
+        uniform vec2 shadowBias;
 
-        // Whether the sun reaches a point, for the four texels around it weighted by where it lies between their
-        // centres: smooth across a texel, for four taps.
-        float bilinearLit(vec2 t, float z)
-        {
-            vec2 cell = floor(t);
-            vec2 f = t - cell;
-            vec2 base = (cell + 0.5) * shadowTexel;
-            float s00 = step(z, depthAt(base));
-            float s10 = step(z, depthAt(base + vec2(shadowTexel, 0.0)));
-            float s01 = step(z, depthAt(base + vec2(0.0, shadowTexel)));
-            float s11 = step(z, depthAt(base + vec2(shadowTexel, shadowTexel)));
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        }
-
-        // The same over the four by four texels around the point, weighted by a cubic B-spline: wide enough (two texels
-        // either way) to even the steps a slanted edge makes in the map into a straight soft line. The corner taps
-        // weigh at most a thirty-sixth each and are left out, which also rounds the filter.
+        // Whether the sun reaches a point, over the four by four texels around it weighted by a cubic B-spline: wide
+        // enough (two texels either way) to even the steps a slanted edge makes in the map into a straight soft line.
+        // The map compares and weighs the four texels around each lookup itself, so four lookups placed between the
+        // right texels (by the ratio of the spline's weights) give all sixteen.
         float splineLit(vec2 t, float z)
         {
             vec2 cell = floor(t);
@@ -121,49 +107,44 @@ internal static class ShaderSources
             vec2 g = 1.0 - f;
             vec2 f2 = f * f;
             vec2 f3 = f2 * f;
-            vec4 wx = vec4(g.x * g.x * g.x, 3.0 * f3.x - 6.0 * f2.x + 4.0, -3.0 * f3.x + 3.0 * f2.x + 3.0 * f.x + 1.0, f3.x) / 6.0;
-            vec4 wy = vec4(g.y * g.y * g.y, 3.0 * f3.y - 6.0 * f2.y + 4.0, -3.0 * f3.y + 3.0 * f2.y + 3.0 * f.y + 1.0, f3.y) / 6.0;
-            vec2 base = (cell - 0.5) * shadowTexel;
-            float x1 = base.x + shadowTexel, x2 = base.x + 2.0 * shadowTexel;
-            float lit = 0.0;
-            for (int j = 0; j < 4; j++)
-            {
-                float v = base.y + float(j) * shadowTexel;
-                lit += wy[j] * (wx.y * step(z, depthAt(vec2(x1, v))) + wx.z * step(z, depthAt(vec2(x2, v))));
-                if (j == 1 || j == 2)
-                    lit += wy[j] * (wx.x * step(z, depthAt(vec2(base.x, v))) + wx.w * step(z, depthAt(vec2(base.x + 3.0 * shadowTexel, v))));
-            }
-
-            float corners = (wx.x + wx.w) * (wy.x + wy.w);
-            return lit / (1.0 - corners);
+            vec2 w0 = g * g * g / 6.0;
+            vec2 w1 = (3.0 * f3 - 6.0 * f2 + 4.0) / 6.0;
+            vec2 w3 = f3 / 6.0;
+            vec2 w2 = 1.0 - w0 - w1 - w3;
+            vec2 s0 = w0 + w1;
+            vec2 s1 = w2 + w3;
+            vec2 at0 = (cell - 0.5 + w1 / s0) * shadowTexel;
+            vec2 at1 = (cell + 1.5 + w3 / s1) * shadowTexel;
+            return s0.y * (s0.x * textureLod(texture1, vec3(at0.x, at0.y, z), 0.0) + s1.x * textureLod(texture1, vec3(at1.x, at0.y, z), 0.0))
+                + s1.y * (s0.x * textureLod(texture1, vec3(at0.x, at1.y, z), 0.0) + s1.x * textureLod(texture1, vec3(at1.x, at1.y, z), 0.0));
         }
 
-        // The wide filter where a map texel covers several pixels (near the camera); the four taps beyond, where it does
-        // not, with a blend between so no seam shows.
-        float sunVisibility(float distance)
+        float sunVisibility()
         {
-            if (shadowOn < 0.5) return 1.0;
             vec3 p = fragLight;
             float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
             if (edge <= 0.0 || p.z >= 1.0) return 1.0;
             // Steeper to the light, more bias: a texel covers more depth there (by the tangent of the light's angle).
             float c = max(fragDirect, 0.05);
             float z = p.z - shadowBias.x - shadowBias.y * min(sqrt(1.0 - c * c) / c, 6.0);
-            vec2 t = p.xy / shadowTexel - 0.5;
-            float near = 1.0 - smoothstep(22.0, 28.0, distance);
-            float lit = near > 0.0 ? splineLit(t, z) : 0.0;
-            if (near < 1.0) lit = mix(bilinearLit(t, z), lit, near);
+            float lit = splineLit(p.xy / shadowTexel - 0.5, z);
             // Fade out near the map's border so the shadowed area has no hard edge.
             return mix(1.0, lit, smoothstep(0.0, 0.08, edge));
         }
+        #else
+        float sunVisibility()
+        {
+            return 1.0;
+        }
+        #endif
 
         void main()
         {
             vec4 albedo = colDiffuse * fragColor;
             if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 light = fragAmbient;
+            if (fragDirect > 0.0) light += sunColor * (fragDirect * sunVisibility());
             float distance = length(fragPosition - viewPosition);
-            if (fragDirect > 0.0) light += sunColor * (fragDirect * sunVisibility(distance));
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a * alphaScale);
         }
@@ -190,13 +171,11 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The shadow map keeps depth alone: nothing to colour.</summary>
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            float d = gl_FragCoord.z * 255.0;
-            finalColor = vec4(floor(d) / 255.0, fract(d), 0.0, 1.0);
         }
         """;
 }

@@ -3,19 +3,21 @@ using Raylib_cs;
 
 namespace Platform.Rendering;
 
-/// <summary>The sun's depth map over a square around the camera's view; the lit shader samples it with 3x3 filtering.</summary>
+/// <summary>The sun's depth map over a square around the camera's view, a depth texture the lit shader compares against.</summary>
 /// <remarks>
 /// Main thread with a window. The square is snapped to whole texels as the camera moves, so shadow edges stay
-/// still instead of crawling. Terrain and other non-casters are left out of the map.
+/// still instead of crawling. Terrain and other non-casters are left out of the map. The texture filters its
+/// comparisons (each lookup weighs the four texels around a point): a soft edge costs a quarter of the lookups.
 /// </remarks>
-internal sealed class ShadowMap
+internal sealed unsafe class ShadowMap
 {
     private const float DepthRange = 300f;
 
     /// <summary>Redrawing the map costs more than sampling it: between redraws the last map (and its matrix) serves.</summary>
     private const int FramesPerRedraw = 3;
 
-    private RenderTexture2D _target;
+    private uint _framebuffer;
+    private uint _depth;
     private int _generation = -1;
     private int _framesSinceRedraw;
     private Vector3 _drawnFrom;
@@ -32,7 +34,10 @@ internal sealed class ShadowMap
     /// <summary>World to the map's clip space (x, y across the map, z along the sunlight), for the lit shader.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public Texture2D DepthTexture => _target.Texture;
+    /// <summary>What the map covers: outside it nothing is in shadow.</summary>
+    public Frustum Volume { get; private set; }
+
+    public Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     /// <summary>The map's light matrix around a camera: ahead of it, as wide as the quality level's shadow distance.</summary>
     public static Matrix4x4 LightMatrix(Camera camera, QualityLevel quality, int size)
@@ -80,15 +85,16 @@ internal sealed class ShadowMap
         _drawnSun = RenderSettings.SunDirection;
         IsReady = false;
         Ensure(quality.ShadowMapSize);
-        if (_target.Id == 0)
+        if (_framebuffer == 0)
             return default;
         LightViewProjection = LightMatrix(camera, quality, Size);
+        Volume = new Frustum(LightViewProjection);
         float texelMetres = 2 * Radius(quality) / Size;
         DepthBias = new Vector2(texelMetres * 1.5f, texelMetres) / (2 * DepthRange);
         var stats = default(RenderStats);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_target.Id);
+        Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
@@ -99,7 +105,7 @@ internal sealed class ShadowMap
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        RenderQueue.CollectCasters(new Frustum(LightViewProjection));
+        RenderQueue.CollectCasters(Volume);
         List<DrawItem> casters = RenderQueue.Casters;
         for (int i = 0; i < casters.Count;)
         {
@@ -140,12 +146,46 @@ internal sealed class ShadowMap
     {
         if (_generation == GraphicsContext.Generation && Size == size)
             return;
-        if (_generation == GraphicsContext.Generation && _target.Id != 0)
-            Raylib.UnloadRenderTexture(_target);
+
+        // The framebuffer takes its depth texture with it.
+        if (_generation == GraphicsContext.Generation && _framebuffer != 0)
+            Rlgl.UnloadFramebuffer(_framebuffer);
         _generation = GraphicsContext.Generation;
         Size = size;
-        _target = Raylib.LoadRenderTexture(size, size);
-        if (_target.Id == 0)
+        _framebuffer = MakeTarget(size, out _depth);
+        if (_framebuffer == 0)
             Hosting.Log.Warning("the shadow map could not be made; shadows are off");
+    }
+
+    /// <summary>A framebuffer of one depth texture, no colour; 0 when the driver cannot make it.</summary>
+    private static uint MakeTarget(int size, out uint depth)
+    {
+        depth = 0;
+        delegate* unmanaged<int, int, int, void> parameter = DriverGl.TexParameteri;
+        delegate* unmanaged<int, void> drawBuffer = DriverGl.DrawBuffer;
+        delegate* unmanaged<int, void> readBuffer = DriverGl.ReadBuffer;
+        if (parameter == null || drawBuffer == null || readBuffer == null)
+            return 0;
+        depth = Rlgl.LoadTextureDepth(size, size, false);
+        if (depth == 0)
+            return 0;
+        Rlgl.EnableTexture(depth);
+        parameter(DriverGl.GL_TEXTURE_2D, DriverGl.GL_TEXTURE_MIN_FILTER, DriverGl.GL_LINEAR);
+        parameter(DriverGl.GL_TEXTURE_2D, DriverGl.GL_TEXTURE_MAG_FILTER, DriverGl.GL_LINEAR);
+        parameter(DriverGl.GL_TEXTURE_2D, DriverGl.GL_TEXTURE_COMPARE_MODE, DriverGl.GL_COMPARE_REF_TO_TEXTURE);
+        parameter(DriverGl.GL_TEXTURE_2D, DriverGl.GL_TEXTURE_COMPARE_FUNC, DriverGl.GL_LEQUAL);
+        Rlgl.DisableTexture();
+
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.EnableFramebuffer(framebuffer);
+        drawBuffer(DriverGl.GL_NONE);
+        readBuffer(DriverGl.GL_NONE);
+        Rlgl.DisableFramebuffer();
+        if (Rlgl.FramebufferComplete(framebuffer))
+            return framebuffer;
+        Rlgl.UnloadFramebuffer(framebuffer);
+        depth = 0;
+        return 0;
     }
 }
