@@ -219,7 +219,8 @@ internal static class Layouts
     private static JsonObject Entry() =>
         N.Prefab("UIHudInventoryEntry", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 20 }),
             N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(104, 104, Palette.Title, 20, "ring"), N.Export("SceneObject")))),
-            N.Button("BtnInventory", 0, 0, 88, 88, ("#1B2A44CC", "#24385ACC", "#16233ACC"), "TXT_INVENTORY_BAG", 18, 21,
+            N.PlatedButton("BtnInventory", 0, 0, 88, 88, "button", ("#1B2A44CC", "#24385ACC", "#16233ACC"), 21, [N.Export("Button")],
+                N.Node("BtnInventoryLabel", 0, 10, N.C(N.Label("", 18, Palette.Text, 23, 76, 30), N.Loc("TXT_INVENTORY_BAG"))),
                 N.Node("CapacityRatio", 0, -24, N.C(N.Label("0%", 17, Palette.Text, 24, 80, 22), N.Export("Label")))));
 
     /// <summary>The parts every item widget has: its highlight, its normal face, and the face it shows while carried.</summary>

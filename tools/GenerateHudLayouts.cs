@@ -37,20 +37,6 @@ internal static partial class N
         JsonArray label = export ? C(Label(key, KeySize, 4, w, KeySize + 4), Export("Label")) : C(Label(key, KeySize, 4, w, KeySize + 4));
         return [Node("KeyPlate", 0, y, C(Sprite(w, KeySize + 6, Palette.KeyPlate, 3, "button"))), Node("BtnName", 0, y, label)];
     }
-
-    /// <summary>
-    /// A touch button whose see-through plate is a child drawn beneath its icon and labels: as the button's own
-    /// sprite, the plate's alpha would thin out everything on it.
-    /// </summary>
-    public static JsonObject PlatedButton(string name, double w, double h, string plate, JsonObject[] exports, params JsonObject[] children)
-    {
-        JsonObject pressable = Pressable(Palette.Touch);
-        pressable["TweenTarget"] = "Back";
-        JsonObject back = Sprite(w, h, Palette.Touch.Normal, 1, plate);
-        back["Touchable"] = false;
-        var area = new JsonObject { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Depth"] = 1, ["Touchable"] = true };
-        return Node(name, 0, 0, C([area, pressable, .. exports]), [Node("Back", 0, 0, C(back)), .. children]);
-    }
 }
 
 internal static class Layouts
@@ -92,14 +78,14 @@ internal static class Layouts
     /// <summary>A round touch button: a dark plate, a white icon and the desktop key just below its rim.</summary>
     private static JsonObject RoundButton(string name, string export, string icon, string key, double size) =>
         N.Prefab(name, N.C(N.Panel(30)),
-            N.PlatedButton(export, size, size, "circle", [N.Export("Button")],
+            N.PlatedButton(export, 0, 0, size, size, "circle", Palette.Touch, 1, [N.Export("Button")],
                 [N.Node("Icon", 0, size < 64 ? size * 0.16 : 0, N.C(N.Sprite(size * 0.5, size * 0.5, Palette.Icon, 2, icon))), .. N.KeyHint(key, KeyHintY(size))]));
 
     // Under the rim; the small buttons of the weapon panel, with the pickup list close below, keep it inside their lower edge.
     private static double KeyHintY(double size) => size < 64 ? -(size / 2) + 11 : -(size / 2) - 8;
 
     private static JsonObject Action() => N.Prefab("UIHudAction", N.C(N.Panel(30)),
-        N.PlatedButton("BtnAction", 190, 60, "button", [N.Export("Button")],
+        N.PlatedButton("BtnAction", 0, 0, 190, 60, "button", Palette.Touch, 1, [N.Export("Button")],
             [
                 N.Node("Icon", -70, 0, N.C(N.Sprite(34, 34, Palette.Icon, 2, "icon_hand"))),
                 N.Node("ActionNameTxt", 14, 0, N.C(N.Label("", 22, 3, 130, 30), N.Export("Label"))),
@@ -117,7 +103,7 @@ internal static class Layouts
         N.Node("Message", 0, 150, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
 
     private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),
-        N.PlatedButton("BtnDrop", 48, 48, "circle", [N.Export("Button")],
+        N.PlatedButton("BtnDrop", 0, 0, 48, 48, "circle", Palette.Touch, 1, [N.Export("Button")],
             [N.Node("Icon", 0, 0, N.C(N.Sprite(20, 20, Palette.Icon, 2, "icon_cross"))), .. N.KeyHint("F10", -32, export: false)]));
 
     private static JsonObject QuitConfirm() => N.Prefab("UIHudQuitConfirm", N.C(N.Panel(60)),

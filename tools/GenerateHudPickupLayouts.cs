@@ -90,7 +90,7 @@ internal static class Layouts
 
     private static JsonObject QuickUseMedkit() => N.Prefab("UIHudQuickUseMedkit", N.C(N.Panel(20)),
         N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(78, 78, Palette.Accent, 20, "ring"), N.Export("SceneObject")))),
-        N.Node("BtnQuickUse", 0, 0, N.C(N.Sprite(62, 62, Palette.Solid.Normal, 21, "button", touchable: true), N.Pressable(Palette.Solid), N.Export("Button")),
+        N.PlatedButton("BtnQuickUse", 0, 0, 62, 62, "button", Palette.Solid, 21, [N.Export("Button")],
             N.Node("Icon", 0, 8, N.C(N.Sprite(34, 34, Palette.Text, 22, "icon_item_medkit"))),
             N.Node("BtnName", -17, -20, N.C(N.Label("H", 13, Palette.Text, 23, 18, 16))),
             N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Text, 23, 30, 18), N.Export("Label")))));

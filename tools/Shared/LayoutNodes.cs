@@ -90,6 +90,26 @@ internal static partial class N
     public static JsonObject Pressable((string Normal, string Hover, string Pressed) colours) =>
         Pressable((colours.Normal, colours.Hover, colours.Pressed, Palette.Disabled));
 
+    /// <summary>
+    /// A button whose see-through plate "Back" is a child drawn beneath its icon and labels: as the button's own
+    /// sprite, the plate's alpha would thin out everything on it.
+    /// </summary>
+    public static JsonObject PlatedButton(string name, double x, double y, double w, double h, string plate,
+        (string Normal, string Hover, string Pressed, string Disabled) colours, int depth, JsonObject[] exports, params JsonObject[] children)
+    {
+        JsonObject pressable = Pressable(colours);
+        pressable["TweenTarget"] = "Back";
+        JsonObject back = Sprite(w, h, colours.Normal, depth, plate);
+        back["Touchable"] = false;
+        var area = new JsonObject { ["type"] = "UIWidget", ["Width"] = w, ["Height"] = h, ["Depth"] = depth, ["Touchable"] = true };
+        return Node(name, x, y, C([area, pressable, .. exports]), [Node("Back", 0, 0, C(back)), .. children]);
+    }
+
+    /// <summary>A plated button whose disabled look is the shared grey.</summary>
+    public static JsonObject PlatedButton(string name, double x, double y, double w, double h, string plate,
+        (string Normal, string Hover, string Pressed) colours, int depth, JsonObject[] exports, params JsonObject[] children) =>
+        PlatedButton(name, x, y, w, h, plate, (colours.Normal, colours.Hover, colours.Pressed, Palette.Disabled), depth, exports, children);
+
     /// <summary>A layout instantiated by reference: its root carries the given components and the reference marker.</summary>
     public static JsonObject Prefab(string name, JsonArray components, params JsonObject[] children) =>
         new() { ["kind"] = "prefab", ["root"] = Node(name, 0, 0, new JsonArray([.. components.Select(c => c!.DeepClone()), new JsonObject { ["type"] = "UIItemReference" }]), children) };

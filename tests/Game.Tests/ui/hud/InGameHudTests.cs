@@ -221,6 +221,23 @@ public sealed class InGameHudTests : IDisposable
         }
     }
 
+    // A see-through plate that is a widget above a text thins the text out with it; the plate must lie beside it.
+    [Theory]
+    [InlineData(G.UIGroup_InGameNormal)]
+    [InlineData(G.UIGroup_Driver)]
+    public void Every_shown_text_draws_at_its_own_strength(G group)
+    {
+        _hud.Scene.OpenHud();
+        _hud.Scene.SetActiveGroup((uint)group);
+        _hud.Game!.GameEventDispatcher.DispatchEvent((uint)EventID.ACTION_TRIGGER_ENTER, ["Open door"]);
+        _hud.Host.Step();
+
+        Platform.UI.UILabel[] labels = [.. _hud.Scene.Controllers.Where(c => c.IsVisible())
+            .SelectMany(c => c.GetComponentsInChildren<Platform.UI.UILabel>()).Where(l => l.IsActiveAndEnabled)];
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.True(Math.Abs(l.FinalAlpha - l.Color.A) < 0.001f, $"{PathOf(l.Transform)} draws at {l.FinalAlpha}"));
+    }
+
     // What a widget draws: its visible parts cut to their panel's clip, leaving out the screen-wide shades a scope or a
     // screen lays over all.
     private static Part[] PartsOf(UIBaseController controller) =>
