@@ -218,7 +218,7 @@ public partial class PlayerNetwork
         // Between two snapshots on the ground the line may cut under a crest or a step; lifting it back is only
         // seen on screen, so a figure out of every view (not posed last frame) skips the sweep. Snapshots are
         // on the ground, so nothing is left to catch up when it comes into view.
-        if (m_AnimComponent?.Animator is not { IsPosed: false } && ProbeGround(p, out float groundY) && p.Y < groundY)
+        if (m_AnimComponent?.Animator is not { IsPosed: false } && ProbeGroundAbove(p, out float groundY))
             p.Y = groundY;
         Vector3 old = t.Position;
         if (p != old)
