@@ -62,6 +62,31 @@ public sealed class MapControllersTests : IDisposable
         Assert.All(drawn, w => Assert.Equal(w!.Color.A, w.FinalAlpha, 3));
     }
 
+    // Walking east and north across a district slides every grid line, and its label, past both edges of the minimap.
+    [Fact]
+    public void A_grid_label_is_drawn_only_whole_inside_the_minimap_and_clear_of_the_other_labels()
+    {
+        Platform.UI.UIRect clip = _minimap.GetComponent<Platform.UI.UIPanel>()!.LocalClipRect;
+        for (float step = 0; step < 100; step += 2.5f)
+        {
+            StandAt(60 + step, 10 + step);
+            Platform.UI.UIRect[] shown = [.. _minimap.View!.LabelsV.Concat(_minimap.View.LabelsH).Where(l => l!.IsActiveAndEnabled).Select(l => InMinimap(l!))];
+            Assert.NotEmpty(shown);
+            foreach (Platform.UI.UIRect r in shown)
+                Assert.True(r.Intersect(clip) == r, $"a label at {r} is cut by the minimap's edge {clip}, standing {step} in");
+            for (int i = 0; i < shown.Length; i++)
+                Assert.DoesNotContain(shown.Skip(i + 1), o => !shown[i].Intersect(o).IsEmpty);
+        }
+    }
+
+    // A label hangs from its grid line, which hangs from the minimap.
+    private static Platform.UI.UIRect InMinimap(Platform.UI.UIWidget label)
+    {
+        Vector3 at = label.Transform.LocalPosition + label.Transform.Parent!.LocalPosition;
+        Platform.UI.UIRect r = label.LocalRect;
+        return new(r.Left + at.X, r.Bottom + at.Y, r.Right + at.X, r.Top + at.Y);
+    }
+
     [Fact]
     public void The_minimap_scrolls_the_island_so_the_player_sits_under_the_arrow_and_labels_the_grid_around_them()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Scene;
+using Platform.UI;
 using Sorvel;
 
 namespace QOR;
@@ -16,6 +17,8 @@ public class UIHudMinimapController : UIBaseController
     private readonly List<(PlayerID Shooter, float Due)> m_PendingRemovals = [];
     private readonly MapDistricts.GridLine[] m_GridColumns = new MapDistricts.GridLine[MapDistricts.LINE_COUNT];
     private readonly MapDistricts.GridLine[] m_GridRows = new MapDistricts.GridLine[MapDistricts.LINE_COUNT];
+    private readonly UIRect?[] m_ShownColumnLabels = new UIRect?[MapDistricts.LINE_COUNT];
+    private UIRect m_Area;
     private UIHudMinimapView? m_View;
     private Player? m_Player;
     private EventDispatcher? m_Dispatcher;
@@ -41,6 +44,7 @@ public class UIHudMinimapController : UIBaseController
     {
         base.OnUIInit();
         m_View = CreateView<UIHudMinimapView>();
+        m_Area = GetComponent<UIPanel>()?.LocalClipRect ?? default;
         m_Player = GameFacade.CurrentLocalPlayer;
         m_View.MapMark?.SetActive(false);
         m_View.GuideToMark?.SceneObject.SetActive(false);
@@ -125,21 +129,43 @@ public class UIHudMinimapController : UIBaseController
         MapDistricts.Columns(p.X, columns);
         MapDistricts.Rows(p.Z, rows);
         for (int j = 0; j < MapDistricts.LINE_COUNT; j++)
-        {
-            ShowLine(m_View.LinesV[j], m_View.LabelsV[j], columns[j], new Vector3(columns[j].WorldOffset * k, 0, 0));
-            ShowLine(m_View.LinesH[j], m_View.LabelsH[j], rows[j], new Vector3(0, -rows[j].WorldOffset * k, 0));
-        }
+            m_ShownColumnLabels[j] = ShowLine(m_View.LinesV[j], m_View.LabelsV[j], columns[j], new Vector3(columns[j].WorldOffset * k, 0, 0), []);
+        for (int j = 0; j < MapDistricts.LINE_COUNT; j++)
+            ShowLine(m_View.LinesH[j], m_View.LabelsH[j], rows[j], new Vector3(0, -rows[j].WorldOffset * k, 0), m_ShownColumnLabels);
     }
 
-    private static void ShowLine(SceneObject? line, Platform.UI.UILabel? label, MapDistricts.GridLine grid, Vector3 position)
+    /// <summary>
+    /// Places a grid line; its label is drawn only whole inside the minimap and clear of the labels given, as the
+    /// minimap's clip would cut it mid-name. Returns where the label is drawn, if it is.
+    /// </summary>
+    private UIRect? ShowLine(SceneObject? line, UILabel? label, MapDistricts.GridLine grid, Vector3 position, UIRect?[] clearOf)
     {
         if (line is null)
-            return;
+            return null;
         line.SetActive(grid.Visible);
         if (!grid.Visible)
-            return;
+            return null;
         line.Transform.LocalPosition = position;
-        label?.Text = grid.Label;
+        if (label is null)
+            return null;
+        label.Text = grid.Label;
+        Vector3 at = position + label.Transform.LocalPosition;
+        UIRect r = label.LocalRect;
+        r = new UIRect(r.Left + at.X, r.Bottom + at.Y, r.Right + at.X, r.Top + at.Y);
+        bool shown = m_Area.Intersect(r) == r && !OverlapsAny(r, clearOf);
+        label.SceneObject.SetActive(shown);
+        return shown ? r : null;
+    }
+
+    private static bool OverlapsAny(UIRect r, UIRect?[] others)
+    {
+        foreach (UIRect? other in others)
+        {
+            if (other is { } o && !o.Intersect(r).IsEmpty)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>A line from the player to the mark.</summary>
