@@ -93,16 +93,7 @@ public sealed class CharacterController : Collider
         return CollisionFlags;
     }
 
-    /// <summary>What the physics world last gathered round the capsule, solid and not on a rigid body, and over which box.</summary>
-    internal List<Jitter2.Collision.IDynamicTreeProxy> Kept { get; } = new(32);
-
-    internal Jitter2.LinearMath.JBoundingBox KeptBox { get; set; }
-
-    /// <summary>The world's scenery version <see cref="Kept"/> was gathered at; -1 when it must be gathered again.</summary>
-    internal int KeptVersion { get; set; } = -1;
-
-    /// <summary>Where <see cref="KeptBox"/> stands among the world's kept boxes; -1 when nowhere.</summary>
-    internal int KeptSlot { get; set; } = -1;
+    internal PhysicsWorld.Gathering Kept { get; } = new();
 
     internal float ShapeRadius => MathF.Max(_radius, 1e-4f);
 

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
 
     // Sized for a crowded street, so that a warm match never grows it.
     private readonly List<IDynamicTreeProxy> _nearby = new(256);
-    private readonly List<IDynamicTreeProxy> _gathered = new(256);
+    private readonly List<IDynamicTreeProxy> _gathered = new(1024);
     private Vector3 _queryDirection;
     private CharacterController? _mover;
     private JBoundingBox _moveBox;
@@ -101,17 +101,17 @@ public sealed partial class PhysicsWorld
             if (JBoundingBox.Disjoint(now, kept) || (known && !JBoundingBox.Disjoint(was, kept)))
                 continue;
             if (_keepers[i] is { } keeper && !ReferenceEquals(keeper, controller))
-                keeper.KeptVersion = -1;
+                keeper.Kept.Version = -1;
         }
     }
 
     private void ForgetKeeper(Collider collider)
     {
-        if (collider is not CharacterController { KeptSlot: >= 0 } controller)
+        if (collider is not CharacterController { Kept.Slot: >= 0 } controller)
             return;
-        _keepers[controller.KeptSlot] = null;
-        controller.KeptSlot = -1;
-        controller.KeptVersion = -1;
+        _keepers[controller.Kept.Slot] = null;
+        controller.Kept.Slot = -1;
+        controller.Kept.Version = -1;
     }
 
     /// <summary>Gathers what the controller's capsule at <paramref name="centre"/> can meet within <paramref name="reach"/> of it, for the sweeps of one move.</summary>
@@ -121,10 +121,15 @@ public sealed partial class PhysicsWorld
         var extent = new Vector3(side, controller.HalfStraight + side, side);
         _moveBox = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
         BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, reach);
-        if (controller.KeptVersion != _sceneryVersion || !Contains(controller.KeptBox, _moveBox))
+        if (controller.Kept.Version != _sceneryVersion || !Contains(controller.Kept.Box, _moveBox))
             Keep(controller, centre, extent + new Vector3(GatherMargin));
         _nearby.Clear();
-        _nearby.AddRange(controller.Kept);
+        foreach (IDynamicTreeProxy proxy in controller.Kept.Proxies)
+        {
+            if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, _moveBox))
+                _nearby.Add(proxy);
+        }
+
         foreach (Rigidbody body in _rigidbodies)
         {
             if (body.Body is not { } engineBody)
@@ -149,20 +154,20 @@ public sealed partial class PhysicsWorld
         var reach = new JVector(2f * CharacterCapsule.Margin);
         _gathered.Clear();
         _world.DynamicTree.Query(_gathered, new JBoundingBox(box.Min - reach, box.Max + reach));
-        List<IDynamicTreeProxy> kept = controller.Kept;
-        kept.Clear();
+        Gathering kept = controller.Kept;
+        kept.Proxies.Clear();
         foreach (IDynamicTreeProxy proxy in _gathered)
         {
             if (_owners.TryGetValue(proxy, out Collider? owner) && owner.AttachedRigidbody is null && Accepts(proxy))
-                kept.Add(proxy);
+                kept.Proxies.Add(proxy);
         }
 
         _gathered.Clear();
-        controller.KeptBox = box;
-        controller.KeptVersion = _sceneryVersion;
-        if (controller.KeptSlot < 0)
-            controller.KeptSlot = TakeKeeperSlot(controller);
-        _keptBoxes[controller.KeptSlot] = box;
+        kept.Box = box;
+        kept.Version = _sceneryVersion;
+        if (kept.Slot < 0)
+            kept.Slot = TakeKeeperSlot(controller);
+        _keptBoxes[kept.Slot] = box;
     }
 
     private int TakeKeeperSlot(CharacterController controller)
@@ -342,4 +347,20 @@ public sealed partial class PhysicsWorld
     private static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
         outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
         && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+
+    /// <summary>What the world last gathered round one controller's capsule, solid and not on a rigid body, and over which box.</summary>
+    /// <remarks>The controller's own working state: a copy of the controller starts with none.</remarks>
+    internal sealed class Gathering
+    {
+        /// <summary>Sized for a town's walls, so that a warm match never grows it.</summary>
+        public List<IDynamicTreeProxy> Proxies { get; } = new(128);
+
+        public JBoundingBox Box { get; set; }
+
+        /// <summary>The world's scenery version the proxies were gathered at; -1 when they must be gathered again.</summary>
+        public int Version { get; set; } = -1;
+
+        /// <summary>Where <see cref="Box"/> stands among the world's kept boxes; -1 when nowhere.</summary>
+        public int Slot { get; set; } = -1;
+    }
 }
