@@ -195,11 +195,22 @@ public sealed class StatusWidgetTests : IDisposable
     public void The_signal_shows_the_ping_band_and_caps_the_figure(int ping, string sprite, string text) =>
         Assert.Equal((sprite, text), (UIHudSignalController.SpriteFor(ping), UIHudSignalController.LabelFor(ping)));
 
+    // There is no server offline: a ping of 0 would be a figure that means nothing.
+    [Fact]
+    public void The_signal_shows_nothing_in_an_offline_match()
+    {
+        UIHudSignalController signal = Open<UIHudSignalController>();
+        World.Step(2);
+        Assert.True(signal.IsVisible());
+        Assert.DoesNotContain(signal.GetComponentsInChildren<UIWidget>(), w => w.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void The_signal_changes_at_most_once_a_second()
     {
         var pings = new SceneObject("Ping").AddComponent<PingCounter>();
         UIHudSignalController signal = Open<UIHudSignalController>();
+        signal.IsOnlineGame = () => true;
         UIHudSignalView view = ViewOf<UIHudSignalView>(signal);
         Assert.True(view.SignalIcon!.AtlasData!.GetSprite("icon_wifi_green") is not null);
         pings.PushPingValue(250);

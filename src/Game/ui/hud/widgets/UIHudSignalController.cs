@@ -4,12 +4,17 @@ using Sorvel;
 namespace QOR;
 
 /// <summary>Shows the mean ping, at most once a second so the figure stays readable.</summary>
+/// <remarks>Offline there is no server to measure, so the widget shows nothing rather than a ping of 0.</remarks>
 public class UIHudSignalController : UIBaseController
 {
     private const float UPDATE_INTERVAL = 1.0f;
 
     private UIHudSignalView? m_View;
     private float m_LastUpdateTime;
+    private bool? m_ContentShown;
+
+    /// <summary>Whether the current game is played against a server; tests hand in their own answer.</summary>
+    public Func<bool> IsOnlineGame { get; set; } = static () => GameFacade.IsOnlineGame;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDSIGNAL;
 
@@ -31,17 +36,32 @@ public class UIHudSignalController : UIBaseController
     {
         base.OnUIInit();
         m_View = CreateView<UIHudSignalView>();
+        ShowContent(IsOnlineGame());
         Show(0);
     }
 
     protected override void Update()
     {
         base.Update();
+        if (!ShowContent(IsOnlineGame()))
+            return;
         float now = Time.TimeSinceStart;
         if (now - m_LastUpdateTime <= UPDATE_INTERVAL)
             return;
         Show(PingCounter.instance?.CurrentPingValue() ?? 0);
         m_LastUpdateTime = now;
+    }
+
+    private bool ShowContent(bool shown)
+    {
+        if (m_ContentShown != shown)
+        {
+            foreach (Platform.Scene.Transform child in Transform.Children)
+                child.SceneObject.SetActive(shown);
+            m_ContentShown = shown;
+        }
+
+        return shown;
     }
 
     private void Show(int ping)
