@@ -18,6 +18,9 @@ internal static partial class Palette
     public const string Shade = "#00000099";
 
     public static readonly (string Normal, string Hover, string Pressed, string Disabled) Touch = ("#0B142673", "#1B2A4499", "#2B4C7ECC", "#4A4E5780");
+    // The action prompt's name stands mid-screen over whatever the world puts there (a car's number plate, the sky), so
+    // its plate lets next to nothing through.
+    public static readonly (string Normal, string Hover, string Pressed, string Disabled) Prompt = ("#0B1426EB", "#1B2A44EB", "#2B4C7EEB", "#4A4E57EB");
     public static readonly (string Normal, string Hover, string Pressed, string Disabled) Green = ("#237F40", "#288444", "#1B6332", "#4A4E57");
     public static readonly (string Normal, string Hover, string Pressed, string Disabled) Grey = ("#5F6470", "#666B77", "#50545E", "#4A4E57");
 }
@@ -85,7 +88,7 @@ internal static class Layouts
     private static double KeyHintY(double size) => size < 64 ? -(size / 2) + 11 : -(size / 2) - 8;
 
     private static JsonObject Action() => N.Prefab("UIHudAction", N.C(N.Panel(30)),
-        N.PlatedButton("BtnAction", 0, 0, 190, 60, "button", Palette.Touch, 1, [N.Export("Button")],
+        N.PlatedButton("BtnAction", 0, 0, 190, 60, "button", Palette.Prompt, 1, [N.Export("Button")],
             [
                 N.Node("Icon", -70, 0, N.C(N.Sprite(34, 34, Palette.Icon, 2, "icon_hand"))),
                 N.Node("ActionNameTxt", 14, 0, N.C(N.Label("", 22, 3, 130, 30), N.Export("Label"))),

@@ -23,6 +23,9 @@ public sealed class OfflineRoadWindowTests
     private static readonly Rect s_pedals = new(1040, 560, 200, 120);
     private static readonly Rect s_backToLobby = new(496, 548, 288, 58);
 
+    // A strip of the action prompt's plate under its name and over the key hint, where the car's number plate stands behind it.
+    private static readonly Rect s_promptPlate = new(541, 479, 198, 4);
+
     [WindowFact]
     public void The_plane_the_parachute_a_town_a_car_and_the_result_are_drawn_with_their_hud()
     {
@@ -53,6 +56,7 @@ public sealed class OfflineRoadWindowTests
         road.StepUntil(() => road.Local.IsInVehicle, "in the car", 30);
         road.Step(30);
         Check(road, "road-car.png", faults, s_leaveButton, s_pedals);
+        Assert.True(Spread("road-car.png", s_promptPlate) < 12, "the world reads through the \"Get out\" prompt's plate");
         road.Tap(Key.E);
         road.StepUntil(() => !road.Local.IsInVehicle, "out of the car", 30);
 
@@ -89,6 +93,27 @@ public sealed class OfflineRoadWindowTests
             if (Colours(shot, new Rect(0, 0, WIDTH, HEIGHT)) < 8)
                 faults.Add(name);
             faults.AddRange(hud.Where(r => Colours(shot, r) < 3).Select(r => $"{name} at {r}"));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    // The widest difference of one colour channel between two pixels of a rectangle of a saved frame.
+    private static int Spread(string name, Rect r)
+    {
+        Image shot = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, name));
+        try
+        {
+            var channels = new List<Color>();
+            for (int px = r.X; px < r.X + r.W; px++)
+            {
+                for (int py = r.Y; py < r.Y + r.H; py++)
+                    channels.Add(Raylib.GetImageColor(shot, px, py));
+            }
+
+            return new[] { channels.Select(c => (int)c.R), channels.Select(c => (int)c.G), channels.Select(c => (int)c.B) }.Max(v => v.Max() - v.Min());
         }
         finally
         {
