@@ -48,9 +48,12 @@ public sealed class OfflineRoadWindowTests
         road.Step(30);
         Check(road, "road-town.png", faults, s_leaveButton, s_health, s_fireButton);
 
-        SceneObject car = Nearest(road, LevelTag.TagVehicle);
+        // The streamer hides a car beyond its band round the player, and the landing spot differs from run to run, so
+        // the nearest car may be a hidden one: the player walks up to it and the streamer shows it again.
+        SceneObject car = NearestCar(road);
         BoxCollider zone = car.GetComponents<BoxCollider>().Single(c => c.IsTrigger);
         road.StandAt(car.Transform.TransformPoint(zone.Center + new Vector3((zone.Size.X / 2) - 0.5f, 0f, 0f)));
+        road.StepUntil(() => car.ActiveInHierarchy, "the car shown beside the player", 60);
         road.Step(5);
         road.Tap(Key.E);
         road.StepUntil(() => road.Local.IsInVehicle, "in the car", 30);
@@ -73,6 +76,15 @@ public sealed class OfflineRoadWindowTests
     {
         Vector3 me = road.Local.Position;
         return SceneObject.FindAllWithTag(tag).MinBy(o => Vector3.Distance(o.Transform.Position, me)) ?? throw new InvalidOperationException("no " + tag);
+    }
+
+    private static SceneObject NearestCar(OfflineRoad road)
+    {
+        Vector3 me = road.Local.Position;
+        LevelObjectManager objects = GameFacade.CurrentLevelObjectManager ?? throw new InvalidOperationException("no island");
+        return Enumerable.Range(0, 16).Select(i => objects.GetLevelObject(LevelTag.TagVehicle + i)).OfType<LevelVehicle>()
+            .Select(v => v.SceneObject).Where(o => !o.IsDestroyed)
+            .MinBy(o => Vector3.Distance(o.Transform.Position, me)) ?? throw new InvalidOperationException("no car on the island");
     }
 
     // The window's own mouse overrides the simulated one every frame, so the picture is framed by setting the aim.
