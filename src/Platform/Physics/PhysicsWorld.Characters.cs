@@ -14,15 +14,18 @@ namespace Platform.Physics;
 /// that box can have changed: scenery (anything not on a rigid body) added, removed or placed throws every kept
 /// list away; a controller whose announced box comes into another's kept box throws that one away, which a walk
 /// does only now and then (see <see cref="CharacterCapsule"/>). Rigid bodies, which the step moves, are never
-/// kept: each move looks for them.
+/// kept: each move looks for them. A move that reaches far, a fall, keeps nothing: it would leave any box at once.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
     // How much larger than a move's box the kept box is: a running walker crosses it in several ticks.
     private const float GatherMargin = 1.5f;
 
+    // A move that reaches further than this is gathered for itself alone, never kept.
+    private const float FastMove = 2f;
+
     // Sized for a crowded street, so that a warm match never grows it.
-    private readonly List<IDynamicTreeProxy> _nearby = new(256);
+    private readonly List<IDynamicTreeProxy> _nearby = new(1024);
     private readonly List<IDynamicTreeProxy> _gathered = new(1024);
     private Vector3 _queryDirection;
     private CharacterController? _mover;
@@ -121,9 +124,33 @@ public sealed partial class PhysicsWorld
         var extent = new Vector3(side, controller.HalfStraight + side, side);
         _moveBox = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
         BeginQuery(PhysicsLayers.AllLayers, hitTriggers: false, controller, reach);
+        _nearby.Clear();
+        if (reach > FastMove)
+            GatherAll();
+        else
+            GatherKept(controller, centre, extent);
+        _querySelf = null;
+        _mover = controller;
+    }
+
+    // A fall or a leap crosses any kept box at once: what its move reaches is asked of the tree.
+    private void GatherAll()
+    {
+        _world.DynamicTree.Query(_nearby, _moveBox);
+        int kept = 0;
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            if (Accepts(_nearby[i]))
+                _nearby[kept++] = _nearby[i];
+        }
+
+        _nearby.RemoveRange(kept, _nearby.Count - kept);
+    }
+
+    private void GatherKept(CharacterController controller, Vector3 centre, Vector3 extent)
+    {
         if (controller.Kept.Version != _sceneryVersion || !Contains(controller.Kept.Box, _moveBox))
             Keep(controller, centre, extent + new Vector3(GatherMargin));
-        _nearby.Clear();
         foreach (IDynamicTreeProxy proxy in controller.Kept.Proxies)
         {
             if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, _moveBox))
@@ -141,9 +168,6 @@ public sealed partial class PhysicsWorld
                     _nearby.Add(shapes[i]);
             }
         }
-
-        _querySelf = null;
-        _mover = controller;
     }
 
     // What the controller can meet within the larger box, rigid bodies aside. Another controller counts from
