@@ -8,6 +8,7 @@ internal struct CapsuleMover(CharacterController controller, PhysicsWorld world,
     private const int MaxSlides = 4;
     private const float MinMove = 1e-6f;
     private const float LedgeProbe = 0.05f;
+    private const float WedgedDrop = 1e-3f;
 
     private readonly float _skin = MathF.Max(controller.SkinWidth, 1e-3f);
     private readonly float _walkable = MathF.Cos(Math.Clamp(controller.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
@@ -47,7 +48,7 @@ internal struct CapsuleMover(CharacterController controller, PhysicsWorld world,
 
         if (walking)
             Slide(horizontal);
-        return Settle(climbedStep + fall) || climbedStep == 0f;
+        return Settle(climbedStep + fall, slideOffSteep: climbedStep == 0f) || climbedStep == 0f;
     }
 
     private void Rise(float distance)
@@ -105,7 +106,7 @@ internal struct CapsuleMover(CharacterController controller, PhysicsWorld world,
     // Probes a little further than asked so that standing still on the ground still counts as grounded.
     // Answers false when it came to rest on a steep contact higher than a step. An edge within the step's
     // height counts as ground: the capsule's round bottom stands on the corner of a stair.
-    private bool Settle(float distance)
+    private bool Settle(float distance, bool slideOffSteep)
     {
         float probe = 2f * _skin;
         if (!world.SweepCharacter(controller, Centre, -Vector3.UnitY, distance + probe + _skin, out float hit, out Vector3 normal, out Vector3 point))
@@ -114,10 +115,42 @@ internal struct CapsuleMover(CharacterController controller, PhysicsWorld world,
             return true;
         }
 
-        Centre -= Vector3.UnitY * Math.Clamp(hit - _skin, 0f, distance);
+        float drop = Math.Clamp(hit - _skin, 0f, distance);
+        Centre -= Vector3.UnitY * drop;
         bool standing = normal.Y >= _walkable || (normal.Y > 0f && point.Y <= _stepTop && IsLedge(point));
         Flags |= standing ? CollisionFlags.Below : CollisionFlags.Sides;
+        if (!standing && slideOffSteep && normal.Y > 0f && distance - drop > MinMove && SlideDown(distance - drop, normal))
+            Flags |= CollisionFlags.Below;
         return standing;
+    }
+
+    // The rest of a fall stopped by a face too steep to stand on runs down that face. Answers true when it cannot:
+    // wedged between steep faces, the capsule rests there as on ground instead of falling on the spot for ever.
+    private bool SlideDown(float distance, Vector3 normal)
+    {
+        float startY = Centre.Y;
+        Vector3 move = -Vector3.UnitY * distance;
+        for (int i = 0; i < MaxSlides; i++)
+        {
+            move -= normal * Vector3.Dot(move, normal);
+            float length = move.Length();
+            if (length < MinMove)
+                break;
+            Vector3 direction = move / length;
+            if (!world.SweepCharacter(controller, Centre, direction, length + _skin, out float hit, out normal, out _))
+            {
+                Centre += move;
+                return false;
+            }
+
+            float travel = Math.Clamp(hit - _skin, 0f, length);
+            Centre += direction * travel;
+            if (normal.Y >= _walkable)
+                return true;
+            move = direction * (length - travel);
+        }
+
+        return startY - Centre.Y < WedgedDrop;
     }
 
     // A stair's corner and a steep slope both meet the round bottom with a tilted normal. Just past the contact,

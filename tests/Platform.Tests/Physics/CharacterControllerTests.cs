@@ -107,6 +107,34 @@ public sealed class CharacterControllerTests : IDisposable
         }
     }
 
+    // Dropped onto one face too steep to stand on, the walker runs down it to the floor; dropped between two such
+    // faces that meet above the floor, it rests in the wedge. Either way the fall ends instead of going on for ever.
+    [Theory]
+    [InlineData(false, -0.1f, 0.1f)]
+    [InlineData(true, 0.5f, 1.2f)]
+    public void A_fall_onto_a_face_too_steep_to_stand_on_runs_down_it_or_rests_where_two_faces_wedge_it(bool wedge, float lowest, float highest)
+    {
+        Slab("near", 60f, new Vector3(0, 2f, wedge ? -1f : 0f));
+        if (wedge)
+            Slab("far", -60f, new Vector3(0, 2f, 1f));
+        CharacterController walker = Walker("walker", new Vector3(0, 4f, wedge ? 0f : 1.2f));
+        for (int i = 0; i < 120 && !walker.IsGrounded; i++)
+            walker.Move(new Vector3(0, -0.3f, 0));
+
+        Vector3 feet = walker.Transform.Position;
+        Assert.True(walker.IsGrounded, $"still falling at {feet}");
+        Assert.InRange(feet.Y, lowest, highest);
+    }
+
+    // A slab of 4 x 0.5 x 6 m turned about x, so its top face leans at the given angle (towards +z when positive).
+    private static void Slab(string name, float degrees, Vector3 centre)
+    {
+        var slab = new SceneObject(name);
+        slab.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+        slab.Transform.Position = centre;
+        slab.AddComponent<BoxCollider>().Size = new Vector3(4, 0.5f, 6);
+    }
+
     // A slab whose top face rises along +z at the given angle from the floor at z = foot.
     private static void Ramp(float degrees, float foot)
     {
