@@ -13,7 +13,9 @@ public sealed class RobotClientTests : IDisposable
 
     private readonly IDisposable _state = GameProcessState.Fresh();
     private readonly CapturedLog _log = new();
-    private readonly LoopbackGameServer _server = new(new GameServerOptions { WaitingBots = 0, BattleBots = 0 });
+    // One server bot stands in the battle, so the robots' deaths never leave a last one standing: the server ends the
+    // match for a winner, and a robot that joined a step after the others would win before its own life time is up.
+    private readonly LoopbackGameServer _server = new(new GameServerOptions { WaitingBots = 0, BattleBots = 1 });
 
     public RobotClientTests() => (StressTestConfig.ClientNamePrefix, StressTestConfig.Log) = ("Bot", new Queue<string>());
 
@@ -52,7 +54,8 @@ public sealed class RobotClientTests : IDisposable
 
         Assert.InRange(fleet.Now - battleFrom, StressTestConfig.RobotLifeDuration, StressTestConfig.RobotLifeDuration + 5);
         List<string> seen = _server.Seen();
-        List<ServerPlayer> battle = _server.Read(v => v.Battle!.Players.Values.ToList());
+        List<ServerPlayer> battle = _server.Read(v => v.Battle!.Players.Values.Where(p => !p.IsBot).ToList());
+        Assert.Equal(ROBOTS, battle.Count);
         Assert.All(battle, p =>
         {
             Assert.Single(seen, l => l.StartsWith("damage 999 to " + p.Id + " by " + p.Id + " weapon -1", StringComparison.Ordinal));
@@ -120,7 +123,7 @@ public sealed class RobotClientTests : IDisposable
         Assert.Equal("[3]Client: line 249\n", StressTestConfig.Log.Last());
     }
 
-    private int Joined(byte matchType) => _server.Read(v => (matchType == Wire.Battle ? v.Battle : v.Waiting)?.Players.Count ?? 0);
+    private int Joined(byte matchType) => _server.Read(v => (matchType == Wire.Battle ? v.Battle : v.Waiting)?.Players.Values.Count(p => !p.IsBot) ?? 0);
 
     private int StateUploads() => _server.Peer.Delivered().Count(d => d.Cmd == Msg.PlayerState);
 }
