@@ -7,7 +7,10 @@ namespace Game.Tests.framework.hotupdate;
 /// <summary>A content server on the loopback address: serves set files, counts requests, can stall a path forever.</summary>
 public sealed class ContentServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    // The listener cannot bind port 0, so it takes a port the system just freed; another process may take it first.
+    private const int BIND_TRIES = 20;
+
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _requests = new(StringComparer.Ordinal);
     private readonly ConcurrentBag<HttpListenerContext> _stalled = [];
@@ -16,10 +19,7 @@ public sealed class ContentServer : IDisposable
 
     public ContentServer()
     {
-        int port = FreePort();
-        BaseAddress = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseAddress);
-        _listener.Start();
+        (_listener, BaseAddress) = Listen();
         _loop = Task.Run(ServeAsync);
     }
 
@@ -47,6 +47,25 @@ public sealed class ContentServer : IDisposable
         foreach (HttpListenerContext context in _stalled)
             context.Response.Abort();
         _listener.Close();
+    }
+
+    private static (HttpListener Listener, string BaseAddress) Listen()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string address = $"http://127.0.0.1:{FreePort()}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(address);
+            try
+            {
+                listener.Start();
+                return (listener, address);
+            }
+            catch (HttpListenerException) when (attempt < BIND_TRIES)
+            {
+                listener.Close();
+            }
+        }
     }
 
     private static int FreePort()
