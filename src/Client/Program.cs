@@ -14,7 +14,9 @@ string version = typeof(ClientOptions).Assembly.GetCustomAttribute<AssemblyInfor
 using FileLogSink? fileLog = RunLog.Start(version, TimeProvider.System);
 
 using var signals = new QuitSignals();
-using IHost host = options.Headless ? new HeadlessHost() : OpenWindow();
+using IHost? host = options.Headless ? new HeadlessHost() : OpenWindow();
+if (host is null)
+    return 1;
 if (options.CameraTest)
     FirstScene.BuildCameraTest();
 else if (options.AvatarTest)
@@ -34,8 +36,16 @@ Log.Info("quit");
 // Automation asked for a picture: a run that could not leave one has failed.
 return capture is null || captured ? 0 : 1;
 
-static WindowHost OpenWindow()
+static WindowHost? OpenWindow()
 {
     (int width, int height) = WindowSize.FromSetting();
-    return new WindowHost(width, height, "Sky Rift");
+    try
+    {
+        return new WindowHost(width, height, "Sky Rift");
+    }
+    catch (WindowUnavailableException e)
+    {
+        Log.Error(e.Message + "; without a display the program runs with --headless");
+        return null;
+    }
 }

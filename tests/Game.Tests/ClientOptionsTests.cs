@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Client;
 
 namespace Game.Tests;
@@ -65,5 +66,21 @@ public sealed class ClientOptionsTests
         Assert.Equal(2, exitCode);
         Assert.StartsWith("--screenshot ", log, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "the program started before refusing");
+    }
+
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":4999", "the display ':4999' refused the connection")]
+    public async Task Without_a_display_to_open_its_window_on_the_program_says_so_and_ends_with_exit_code_1(string? display, string reason)
+    {
+        Assert.False(File.Exists("/tmp/.X11-unix/X4999"), "a display serves :4999 on this machine");
+        using var folder = new TempFolder();
+        ProcessStartInfo start = ClientProcess.StartInfo(ClientProcess.BuildFolder, folder.Path, ["--frames", "30"]);
+        start.Environment["DISPLAY"] = display;
+
+        (int exitCode, string log) = await ClientProcess.Run(start);
+
+        Assert.True(exitCode == 1, $"the client exited with {exitCode}:\n{log}");
+        Assert.Contains("ERROR the window could not be opened: " + reason, log, StringComparison.Ordinal);
     }
 }

@@ -21,9 +21,14 @@ internal static class ClientProcess
 
     /// <summary>Runs the program in <paramref name="programFolder"/> with its data folder under <paramref name="dataHome"/>.</summary>
     /// <returns>Its exit code and everything it wrote, standard output first.</returns>
-    public static async Task<(int ExitCode, string Log)> Run(string programFolder, string dataHome, params string[] args)
+    public static Task<(int ExitCode, string Log)> Run(string programFolder, string dataHome, params string[] args) =>
+        Run(StartInfo(programFolder, dataHome, args));
+
+    /// <summary>Runs the program as <paramref name="start"/> says.</summary>
+    /// <returns>Its exit code and everything it wrote, standard output first.</returns>
+    public static async Task<(int ExitCode, string Log)> Run(ProcessStartInfo start)
     {
-        ChildRun run = await ChildProcess.Run(StartInfo(programFolder, dataHome, args), TimeSpan.FromSeconds(90));
+        ChildRun run = await ChildProcess.Run(start, TimeSpan.FromSeconds(90));
         if (run.TimedOut)
             throw new TimeoutException($"the client did not quit within 90 s:\n{run.AllText}");
         return (run.ExitCode, run.AllText);

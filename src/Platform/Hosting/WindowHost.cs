@@ -18,6 +18,8 @@ public sealed class WindowHost : IHost
     {
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (DisplayProbe.Refusal() is { } refusal)
+            throw new WindowUnavailableException(refusal);
         Raylib.InitWindow(width, height, title);
         Rendering.GraphicsContext.WindowOpened();
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Platform.Hosting;
 using Xunit.Sdk;
 
 namespace Tests.Shared.OwnProcess;
@@ -31,26 +32,52 @@ internal static class OwnProcessRun
     // What the child's waits leave of its bound to fail with their own message, the log and the cleanup.
     private static readonly TimeSpan s_reportMargin = TimeSpan.FromSeconds(20);
 
+    // A display swamped by a loaded machine now and then refuses a new window; the test is run again in a new child,
+    // a moment later, while its bound leaves it time enough. Nothing of the test ran past opening its window.
+    private const int DISPLAY_TRIES = 3;
+    private static readonly TimeSpan s_displayPause = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan s_retryWithin = TimeSpan.FromMinutes(1);
+
+    // What the child writes when the display refused its window: the host's own message, or the drawing library's
+    // lines when the display went away between the host's question and the library's start.
+    private static readonly string[] s_displayRefusals =
+        [WindowUnavailableException.MessageStart, "GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window"];
+
     /// <summary>Runs the test in a child process; the caller holds its slot.</summary>
     /// <param name="ran">Told how long the child ran.</param>
     public static async Task Run(Type testClass, MethodInfo method, Action<TimeSpan> ran, CancellationToken cancel)
+    {
+        var clock = Stopwatch.StartNew();
+        DateTimeOffset end = DateTimeOffset.UtcNow + s_bound;
+        var refused = new List<string>();
+        for (int attempt = 1; ; attempt++)
+        {
+            (ChildRun run, IReadOnlyList<string> crashedThread) = await RunChild(testClass, method, end, cancel);
+            ran(clock.Elapsed);
+            if (run.ExitCode == 0 && run.Output.Contains(PassedLine, StringComparison.Ordinal))
+                return;
+            string failure = Describe(run, s_bound, crashedThread);
+            if (!IsDisplayRefusal(run) || attempt == DISPLAY_TRIES || clock.Elapsed > s_retryWithin)
+                throw new OwnProcessFailedException(string.Concat(refused) + failure);
+            refused.Add($"--- try {attempt} of {DISPLAY_TRIES}: the display refused the window, the test ran again:\n{string.Join('\n', Lines(failure).Take(2))}\n");
+            await Task.Delay(s_displayPause * attempt, cancel);
+        }
+    }
+
+    private static async Task<(ChildRun Run, IReadOnlyList<string> CrashedThread)> RunChild(Type testClass, MethodInfo method, DateTimeOffset end, CancellationToken cancel)
     {
         string assembly = testClass.Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory };
         foreach (string arg in new[] { "exec", assembly, RunArgument, testClass.FullName!, method.Name })
             start.ArgumentList.Add(arg);
-        start.Environment[HangGuard.DeadlineVariable] =
-            (DateTimeOffset.UtcNow + s_bound - s_reportMargin).ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
+        start.Environment[HangGuard.DeadlineVariable] = (end - s_reportMargin).ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
         using var crash = new CrashReport(start);
-
-        var clock = Stopwatch.StartNew();
-        ChildRun run = await ChildProcess.Run(start, s_bound, cancel);
-        ran(clock.Elapsed);
-
-        if (run.ExitCode == 0 && run.Output.Contains(PassedLine, StringComparison.Ordinal))
-            return;
-        throw new OwnProcessFailedException(Describe(run, s_bound, crash.CrashedThread()));
+        ChildRun run = await ChildProcess.Run(start, end - DateTimeOffset.UtcNow, cancel);
+        return (run, crash.CrashedThread());
     }
+
+    private static bool IsDisplayRefusal(ChildRun run) =>
+        !run.TimedOut && s_displayRefusals.Any(line => run.AllText.Contains(line, StringComparison.Ordinal));
 
     private static string Describe(ChildRun run, TimeSpan bound, IReadOnlyList<string> crashedThread)
     {
