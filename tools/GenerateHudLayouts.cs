@@ -101,9 +101,11 @@ internal static class Layouts
                 N.Node("Ring", 0, 0, N.C(N.Sprite(190, 190, "#FFFFFF99", 2, "ring")))),
             N.Node("Joystick", 0, 0, N.C(N.Sprite(76, 76, "#FFFFFFCC", 3, "circle"), N.Export("Transform")))));
 
+    // Under the kill feed's three rows (their last ends 107 units above the centre), so a death or a win told while the
+    // feed still shows the kill that caused it leaves that row readable.
     private static JsonObject Popup() => N.Prefab("UIHudPopup", N.C(N.Panel(50)),
-        N.Node("Bg", 0, 150, N.C(N.Sprite(560, 60, Palette.Plate, 1, "panel"))),
-        N.Node("Message", 0, 150, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
+        N.Node("Bg", 0, 66, N.C(N.Sprite(560, 60, Palette.Plate, 1, "panel"))),
+        N.Node("Message", 0, 66, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
 
     private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),
         N.PlatedButton("BtnDrop", 0, 0, 48, 48, "circle", Palette.Touch, 1, [N.Export("Button")],

@@ -221,6 +221,32 @@ public sealed class InGameHudTests : IDisposable
         }
     }
 
+    // A death or a win is told while the feed still shows the kill behind it: all three of its rows stay clear of the popup.
+    [Fact]
+    public void The_popup_leaves_the_kill_feeds_three_rows_readable()
+    {
+        _hud.Scene.OpenHud();
+        _hud.Scene.SetActiveGroup((uint)G.UIGroup_MatchEnd);
+        UIHudKillNotificationController feed = _hud.Controller<UIHudKillNotificationController>();
+        Player Named(string name)
+        {
+            Player player = new SceneObject(name).AddComponent<Player>();
+            player.NickName = name;
+            return player;
+        }
+
+        Player killer = Named("Bot2"), victim = Named("Peer");
+        for (int i = 0; i < 3; i++)
+            feed.OnDataChanged(UIModelManager.instance.GetModel<UIModelMatch>(), UIModelMatch.PropID_KillOccurs, [killer, victim, "TXT_KILL_BY_CAR"]);
+
+        _hud.Scene.ShowPopupMessage(LocManager.instance.DoLoc("TXT_MATCH_LOCALPLAYERDEAD"));
+        _hud.Host.Step();
+
+        Part[] rows = PartsOf(feed), popup = PartsOf(_hud.Scene.LastPopup!);
+        Assert.True(rows.Select(r => MathF.Round(r.Rect.Center.Y)).Distinct().Count() == 3, string.Join(" ", rows.Select(r => r.Rect)));
+        Assert.DoesNotContain(rows, r => popup.Any(p => p.Overlaps(r)));
+    }
+
     // A see-through plate that is a widget above a text thins the text out with it; the plate must lie beside it.
     [Theory]
     [InlineData(G.UIGroup_InGameNormal)]
