@@ -63,7 +63,8 @@ internal static class Layouts
                 new JsonObject { ["type"] = "TweenAlpha", ["From"] = 1, ["To"] = 0.15, ["Duration"] = 0.45, ["Style"] = "PingPong", ["Speed"] = 0 },
                 N.Export("TweenAlpha", "WarningIconAnimator"))),
             N.Node("labelTips", -172, 0, N.C(N.Left(N.Label("", 19, Palette.Text, 4, 282, 30, "Left")), N.Export("Label"))),
-            N.Node("timeCount", 168, 0, N.C(N.Label("", 28, Palette.Accent, 4, 100, 36), N.Export("Label")))));
+            // "WARNING" is the widest figure it shows; it keeps a margin to the strip's right end.
+            N.Node("timeCount", 158, 0, N.C(N.Label("", 28, Palette.Accent, 4, 100, 36), N.Export("Label")))));
 
     // A horizontal scroll view three and a half cells wide: a fourth row shows cut, so the strip reads as one that scrolls,
     // and no row reaches the jump button at the right edge. Rows start a cell left of the list's own place and sit low

@@ -1,3 +1,4 @@
+using Platform.UI;
 using QOR;
 using Sorvel;
 
@@ -61,5 +62,26 @@ public sealed class SafeZoneInfoTests : IDisposable
         _now = 161.6;
         _hud.World.Step();
         Assert.False(_view.InfoContainer.ActiveSelf);
+    }
+
+    // The count is centred on its spot and the tip starts at its left edge; both are measured as printed.
+    [Theory]
+    [InlineData(EZoneTimeSpan.Stable)]
+    [InlineData(EZoneTimeSpan.PreShrink)]
+    [InlineData(EZoneTimeSpan.Shrink)]
+    public void Each_phases_tip_and_count_stand_apart_inside_the_strip(EZoneTimeSpan span)
+    {
+        const float MARGIN = 8f;
+        _info.IsOnlineGame = () => true;
+        _zone.TimeSpanType = span;
+        _zone.EndTime = 100_000 + 3_599_000; // 59:59 left, the widest countdown short of an hour
+        _hud.World.Step();
+
+        UIRect strip = _view.InfoContainer!.Transform.Find("Back")!.SceneObject.GetComponent<UISprite>()!.RootRect;
+        UILabel tips = _view.labelTips!, count = _view.timeCount!;
+        float tipsRight = tips.RootRect.Left + tips.PrintedSize.X;
+        float countHalf = count.PrintedSize.X / 2, countCentre = (count.RootRect.Left + count.RootRect.Right) / 2;
+        Assert.True(countCentre + countHalf <= strip.Right - MARGIN, $"'{count.Text}' ends at {countCentre + countHalf}, the strip at {strip.Right}");
+        Assert.True(tipsRight <= countCentre - countHalf, $"'{tips.Text}' ends at {tipsRight}, under '{count.Text}' from {countCentre - countHalf}");
     }
 }
