@@ -6,9 +6,18 @@ namespace Platform.UI;
 /// <summary>Places a widget's sides on its anchor targets' sides.</summary>
 internal static class UIAnchoring
 {
+    // Below this a widget is too small to measure (a pop-up starting from nothing); it keeps its size until it grows.
+    private const float MinScale = 1e-3f;
+
     public static void Apply(UIWidget widget)
     {
         if (!widget.IsAnchored || widget.Root is not { } root)
+            return;
+
+        // The sides are found in UI units, the size is the widget's own: a parent scaled down (a pop-up growing in)
+        // must not make the widget's kept size smaller frame after frame.
+        Vector2 scale = ScaleToRoot(widget.Transform, root);
+        if (scale.X < MinScale || scale.Y < MinScale)
             return;
         UIRect current = widget.RootRect;
         float left = current.Left, right = current.Right, bottom = current.Bottom, top = current.Top;
@@ -27,12 +36,23 @@ internal static class UIAnchoring
         else if (t && !b)
             bottom = top - current.Height;
 
-        widget.Width = right - left;
-        widget.Height = top - bottom;
+        if (l && r)
+            widget.Width = (right - left) / scale.X;
+        if (b && t)
+            widget.Height = (top - bottom) / scale.Y;
         var pivotPoint = new Vector2(left + (widget.Pivot.X * (right - left)), bottom + (widget.Pivot.Y * (top - bottom)));
         Transform? parent = widget.Transform.ParentTransform;
         Vector3 local = parent is null ? new Vector3(pivotPoint, 0) : root.FromUI(parent, pivotPoint);
         widget.Transform.LocalPosition = new Vector3(local.X, local.Y, widget.Transform.LocalPosition.Z);
+    }
+
+    /// <summary>How many UI units one unit of the transform's own space spans, along its x and y.</summary>
+    private static Vector2 ScaleToRoot(Transform transform, UIRoot root)
+    {
+        Vector2 origin = root.ToUI(transform, Vector3.Zero);
+        return new Vector2(
+            (root.ToUI(transform, Vector3.UnitX) - origin).Length(),
+            (root.ToUI(transform, Vector3.UnitY) - origin).Length());
     }
 
     /// <summary>The rectangle a transform offers to anchors, in UI units.</summary>

@@ -201,6 +201,33 @@ public sealed class UIToolkitTests : IDisposable
     }
 
     [Fact]
+    public void Anchored_widgets_in_a_window_that_pops_up_scaled_end_at_their_own_sizes()
+    {
+        UISprite window = _ui.Add<UISprite>("Window", Vector2.Zero, new Vector2(600, 340));
+        // One side pinned on each axis: the other keeps the size the widget has.
+        UISprite corner = _ui.Add<UISprite>("Corner", Vector2.Zero, new Vector2(120, 40), parent: window.Transform);
+        (corner.LeftAnchor, corner.BottomAnchor) = (new UIAnchorSide { Target = "parent", Absolute = 30 }, new UIAnchorSide { Target = "parent", Absolute = 20 });
+        // Every side pinned: the well fills the window inset by 30.
+        UISprite well = _ui.Add<UISprite>("Well", Vector2.Zero, new Vector2(10, 10), parent: window.Transform);
+        well.SetAnchor(window.Transform, 30, 30, -30, -30);
+
+        foreach (float scale in new[] { 0f, 0.1f, 0.4f, 0.7f, 0.9f })
+        {
+            window.Transform.LocalScale = new Vector3(scale, scale, 1);
+            _ui.Host.Step();
+            // The inset is in UI units whatever the window's scale.
+            if (scale >= 0.1f)
+                Assert.Equal((600 * scale) - 60, well.RootRect.Width, 2);
+        }
+
+        window.Transform.LocalScale = Vector3.One;
+        _ui.Host.Step();
+        Assert.Equal(new Vector2(120, 40), corner.Dimensions);
+        Assert.Equal(new UIRect(-270, -150, -150, -110), corner.RootRect);
+        Assert.Equal(new UIRect(-270, -140, 270, 140), well.RootRect);
+    }
+
+    [Fact]
     public void A_recycled_list_moves_rows_to_the_far_end_and_keeps_to_its_index_range()
     {
         var listObject = new SceneObject("List");
