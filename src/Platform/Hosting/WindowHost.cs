@@ -9,6 +9,9 @@ public sealed class WindowHost : IHost
     /// <summary>What raylib prints on the console: its warnings and errors, not its information lines.</summary>
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
+    // The launcher's navy: the frames before the first screen is up (and any frame nothing covers) match it.
+    private static readonly Color s_clearColour = new(16, 22, 36, 255);
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _appliedFrameRate;
     private bool _unpaced;
@@ -49,7 +52,7 @@ public sealed class WindowHost : IHost
     {
         ApplyFrameRate();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 28, 36, 255));
+        Raylib.ClearBackground(s_clearColour);
     }
 
     public void EndDraw()
