@@ -46,13 +46,35 @@ internal static partial class N
     public static JsonObject OverMap(double w, double h) => Node("Backing", 0, 0, C(Sprite(w - 6, h - 6, Palette.PanelDark, 9, "white")));
 
     /// <summary>The island map under a dark shade and a gradient that deepens towards the bottom.</summary>
-    /// <remarks>The map without its place names: the menu's panels would cut them wherever they stand.</remarks>
-    public static JsonObject[] Backdrop(int depth) =>
-    [
-        Node("Bg", 0, 0, C(Texture("UI/Map/IslandMapPlain", 1136, 640, depth), Export("Texture"))),
-        Node("Shade", 0, 0, C(Sprite(4000, 4000, "#0B142699", depth + 1))),
-        Node("Gradient", 0, -120, C(Sprite(4000, 400, "#0B1426F0", depth + 2, "gradient"))),
-    ];
+    /// <remarks>
+    /// The map without its place names: the menu's panels would cut them wherever they stand. The map fills the window
+    /// in its own shape and the gradient keeps to the window's bottom, however the window is resized.
+    /// </remarks>
+    public static JsonObject[] Backdrop(int depth)
+    {
+        JsonObject map = Texture("UI/Map/IslandMapPlain", 1136, 640, depth);
+        map["Crop"] = true;
+        OnScreen(map, bottom: true, top: true);
+        return
+        [
+            Node("Bg", 0, 0, C(map, Export("Texture"))),
+            Node("Shade", 0, 0, C(OnScreen(Sprite(1136, 640, "#0B142699", depth + 1), bottom: true, top: true))),
+            Node("Gradient", 0, -120, C(OnScreen(Sprite(1136, 400, "#0B1426F0", depth + 2, "gradient"), bottom: true, top: false))),
+        ];
+    }
+
+    /// <summary>Pins a widget's left and right sides, and the bottom and top when asked, to the window's edges.</summary>
+    public static JsonObject OnScreen(JsonObject widget, bool bottom, bool top)
+    {
+        static JsonObject Edge(double relative) => new() { ["Target"] = "root", ["Relative"] = relative, ["Absolute"] = 0 };
+        widget["LeftAnchor"] = Edge(0);
+        widget["RightAnchor"] = Edge(1);
+        if (bottom)
+            widget["BottomAnchor"] = Edge(0);
+        if (top)
+            widget["TopAnchor"] = Edge(1);
+        return widget;
+    }
 }
 
 internal static class Layouts
@@ -75,6 +97,8 @@ internal static class Layouts
         ("UITutorial", Tutorial()),
         ("UILauncher", ProgressScreen("UILauncher", map: false)),
         ("UILoading", ProgressScreen("UILoading", map: true)),
+        // The front-end scene's own backdrop: what shows for the frame between the loading screen and the login or lobby.
+        ("UIBackdrop", N.Prefab("UIBackdrop", N.C(N.Panel(0)), N.Backdrop(0))),
         ("UIPopupMessageBox", MessageBox(atlas: true)),
         // The launcher's copy draws before the content is checked, so it leans on no atlas.
         ("UIPopupMessageBoxLauncher", MessageBox(atlas: false)),
@@ -140,10 +164,7 @@ internal static class Layouts
         List<JsonObject> children = [N.Node("Background", 0, 0, N.C(N.Sprite(4000, 4000, "#101624", 0)))];
         if (map)
         {
-            JsonObject[] backdrop = N.Backdrop(1);
-            // Wide enough for any 16:9 window: nothing of this screen resizes it to the window.
-            backdrop[0]["components"]![0]!["Width"] = 1140;
-            children.AddRange(backdrop);
+            children.AddRange(N.Backdrop(1));
         }
 
         return N.Prefab(name, N.C(N.Panel(10)),
@@ -414,7 +435,7 @@ internal static class Layouts
         return N.Prefab("UIAnnouncement", N.C(),
             N.Node("MainWidget", 0, 0, N.C(N.Panel(45), N.Export("Panel")),
                 [N.Node("bg", 0, 0, N.C(
-                    N.Sprite(1136, 640, Palette.PanelDark, 1, "", touchable: true),
+                    N.OnScreen(N.Sprite(1136, 640, Palette.PanelDark, 1, "", touchable: true), bottom: true, top: true),
                     new JsonObject { ["type"] = "TweenAlpha", ["From"] = 0, ["To"] = 0.8, ["Duration"] = 0.2 },
                     N.Export("Sprite"),
                     N.Export("TweenAlpha", "BgTweenAlpha"))),

@@ -23,6 +23,12 @@ public sealed class UITexture : UIWidget
     /// <summary>The image shown; none draws a flat rectangle in the widget's colour.</summary>
     public UIImage? Image { get; set; }
 
+    /// <summary>
+    /// Keeps the image's own shape whatever size the widget takes (a backdrop anchored to a resizable window): the
+    /// middle part of the image that fills the widget is shown, the rest cut off.
+    /// </summary>
+    public bool Crop;
+
     /// <summary>A texture of the renderer shown in place of <see cref="Image"/>: what a camera draws into (minimap, preview).</summary>
     public Rendering.Texture? MainTexture { get; set; }
 
@@ -39,6 +45,23 @@ public sealed class UITexture : UIWidget
             return;
         Width = Image.Width * UVRect.Z;
         Height = Image.Height * UVRect.W;
+    }
+
+    /// <summary>Sets <see cref="UVRect"/> to the middle part of the image that has the widget's shape.</summary>
+    public void CropToShape()
+    {
+        if (Image is not { Width: > 0, Height: > 0 } image || Width <= 0 || Height <= 0)
+            return;
+        float imageAspect = image.Width / (float)image.Height, widgetAspect = Width / Height;
+        UVRect = widgetAspect > imageAspect
+            ? new System.Numerics.Vector4(0, (1 - (imageAspect / widgetAspect)) / 2, 1, imageAspect / widgetAspect)
+            : new System.Numerics.Vector4((1 - (widgetAspect / imageAspect)) / 2, 0, widgetAspect / imageAspect, 1);
+    }
+
+    internal override void Layout()
+    {
+        if (Crop)
+            CropToShape();
     }
 
     internal override void Draw(UIDrawContext context)

@@ -20,12 +20,7 @@ public static class UIUtils
             return;
         widget.Width = MathF.Round(windowSize.X);
         widget.Height = MathF.Round(windowSize.Y);
-        if (widget is not UITexture { Image: { Width: > 0, Height: > 0 } image } texture)
-            return;
-        float imageAspect = image.Width / (float)image.Height, windowAspect = windowSize.X / windowSize.Y;
-        texture.UVRect = windowAspect > imageAspect
-            ? new Vector4(0, (1 - (imageAspect / windowAspect)) / 2, 1, imageAspect / windowAspect)
-            : new Vector4((1 - (windowAspect / imageAspect)) / 2, 0, windowAspect / imageAspect, 1);
+        (widget as UITexture)?.CropToShape();
     }
 
     public static string WrapText(UILabel label, string value)
