@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Peers;
 using Platform.Input;
 using Platform.UI;
 using QOR;
@@ -32,11 +33,24 @@ public sealed class LobbyScreenTests
         Assert.NotNull(FrontEndHarness.Open<UIAvatarWindowController>()!.Character);
     }
 
-    [Fact]
-    public void The_leaderboard_has_ten_rows_and_only_the_top_three_carry_their_medals_and_offline_a_note_stands_in_their_place()
+    // No ranking ever reaches the client, online or offline: the rows are built but a note stands in their place.
+    [Theory]
+    [InlineData(false, "TXT_LOBBY_LEADERBOARD_EMPTY")]
+    [InlineData(true, "TXT_LOBBY_LEADERBOARD_NONE")]
+    public async Task The_leaderboard_has_ten_rows_and_only_the_top_three_carry_their_medals_and_a_note_stands_in_their_place(bool online, string note)
     {
-        using FrontEndHarness game = OfflineLobby();
+        await using AccountServerPeer account = await AccountServerPeer.StartAsync();
+        using FrontEndHarness game = online ? new FrontEndHarness() : OfflineLobby();
+        if (online)
+        {
+            GameConfig.ServerAddr = account.BaseAddress;
+            game.Click("BtnLogin");
+            game.StepUntil(() => FrontEndHarness.Open<UILobbyController>() is not null, "the lobby after the login");
+            game.Step(2);
+        }
+
         Assert.True(FrontEndHarness.Shown("EmptyNote"));
+        Assert.Equal(LocManager.instance.DoLoc(note), FrontEndHarness.Find<UILabel>("EmptyNote").Text);
         Assert.Equal(0f, FrontEndHarness.Find<UICustomizedWrapContent>("WrapContent").Transform.Parent!.SceneObject.GetComponent<UIPanel>()!.Alpha);
 
         UILobbyLeadboardItemController[] rows = [.. UIBaseScene.UIRoot!.SceneObject.GetComponentsInChildren<UILobbyLeadboardItemController>(includeInactive: true)

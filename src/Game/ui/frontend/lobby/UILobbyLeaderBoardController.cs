@@ -4,10 +4,11 @@ using Sorvel;
 
 namespace QOR;
 
-/// <summary>The leaderboard: ten rows, the top three with their medals; offline a note in their place.</summary>
+/// <summary>The leaderboard: ten rows, the top three with their medals; a note in their place while no row holds a player.</summary>
 public class UILobbyLeaderBoardController : UIBaseController
 {
     private const int ROW_COUNT = 10;
+    private const string TXT_UNRANKED_ONLINE = "TXT_LOBBY_LEADERBOARD_NONE";
 
     private UILobbyLeaderBoardViewExt? m_View;
     private List<LeaderBoardItem>? m_TopRankList;
@@ -24,10 +25,19 @@ public class UILobbyLeaderBoardController : UIBaseController
             wrap.onInitializeItem += OnInitContent;
         SetUIData();
 
-        // Offline there is no ranking to show: a note says so in place of ten empty rows (kept, unseen).
-        bool offline = GameFacade.OfflineMode;
-        m_View.EmptyNote?.SetActive(offline);
-        if (offline && m_View.WrapContent?.Transform.Parent?.SceneObject.GetComponent<Platform.UI.UIPanel>() is { } rows)
+        ShowNoteWhileUnranked();
+    }
+
+    // No row holds a player (the client fills none): a note stands in place of ten empty rows with medals (kept,
+    // unseen). Offline it says the rankings come with online play.
+    private void ShowNoteWhileUnranked()
+    {
+        if (m_View is null || m_TopRankList is null || m_TopRankList.Any(r => r.user_id != 0))
+            return;
+        m_View.EmptyNote?.SetActive(true);
+        if (!GameFacade.OfflineMode && m_View.EmptyNote?.GetComponent<Platform.UI.UILabel>() is { } note)
+            note.Text = LocManager.instance.DoLoc(TXT_UNRANKED_ONLINE);
+        if (m_View.WrapContent?.Transform.Parent?.SceneObject.GetComponent<Platform.UI.UIPanel>() is { } rows)
             rows.Alpha = 0f;
     }
 
