@@ -113,11 +113,21 @@ internal static class Layouts
             ]),
             .. lines,
             N.Node("Arrow", 0, 0, N.C(N.Export("Transform")), N.Turned(N.Node("ArrowIcon", 0, 0, N.C(N.Sprite(26, 26, Palette.Title, 41, "icon_arrow"))), 90)),
-            N.Node("Frame", 0, 0, N.C(N.Sprite(w + 4, h + 4, "#FFFFFF80", 42, "slot"))),
+            // Four thin edges, not a framed sprite: the slot sprite's dark middle would grey the whole map under it.
+            .. Frame(w, h, 2, "#FFFFFF80", 42),
             // The whole minimap is the zoom button: a click anywhere on it opens the big map.
             N.Node("BtnZoom", 0, 0, N.C(N.Widget(w, h, touchable: true), new JsonObject { ["type"] = "UIButton" }, N.Export("Button"))),
         ]);
     }
+
+    /// <summary>A rim of four strips just inside a w by h area, leaving its middle clear.</summary>
+    private static JsonObject[] Frame(double w, double h, double thickness, string colour, int depth) =>
+    [
+        N.Node("FrameTop", 0, (h - thickness) / 2, N.C(N.Sprite(w, thickness, colour, depth, "white"))),
+        N.Node("FrameBottom", 0, -(h - thickness) / 2, N.C(N.Sprite(w, thickness, colour, depth, "white"))),
+        N.Node("FrameLeft", -(w - thickness) / 2, 0, N.C(N.Sprite(thickness, h - (2 * thickness), colour, depth, "white"))),
+        N.Node("FrameRight", (w - thickness) / 2, 0, N.C(N.Sprite(thickness, h - (2 * thickness), colour, depth, "white"))),
+    ];
 
     /// <summary>District borders and their letters, drawn once on the big map at map scale.</summary>
     private static JsonObject MapGrid()

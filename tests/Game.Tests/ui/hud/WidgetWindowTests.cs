@@ -122,6 +122,42 @@ public sealed class WidgetWindowTests
         }
     }
 
+    [WindowFact]
+    public void Over_a_bright_wall_the_counters_plates_keep_their_figures_readable_and_the_minimap_keeps_its_colours()
+    {
+        Image shot = HudWorld.ShootInPlay("hud-bright-wall", (_, _, _) =>
+        {
+            // A pale wall filling the upper half of the view, where the counters and the weapon panel stand.
+            SceneObject wall = PlayerWorld.Box("wall", new Vector3(0, 40, 40), Vector3.One);
+            wall.Transform.LocalScale = new Vector3(200, 80, 1);
+            wall.AddComponent<MeshRenderer>().SharedMaterials = [new Platform.Rendering.Material(Platform.Rendering.Color.FromBytes(0xE8, 0xE2, 0xD6))];
+        });
+        try
+        {
+            int behind = Raylib.GetImageColor(shot, 880, 130).R;
+            Assert.True(behind > 120, $"the wall behind the plates is not pale: red {behind}");
+
+            // What share of the wall reads through the plates under the remaining players, the kills and the weapon's
+            // rounds. A quarter at most keeps the palest figure (yellow #FFEB04) at 4.5:1 even over a white sky.
+            const int NAVY_RED = 0x0B;
+            (string Name, int X, int Y, int W, int H)[] plates = [("remaining", 980, 56, 105, 36), ("kills", 1106, 56, 105, 36), ("weapon", 1000, 104, 260, 48)];
+            foreach ((string name, int x, int y, int w, int h) in plates)
+            {
+                int[] reds = [.. Enumerable.Range(y, h).SelectMany(py => Enumerable.Range(x, w).Select(px => (int)Raylib.GetImageColor(shot, px, py).R)).Order()];
+                float through = (reds[reds.Length / 2] - NAVY_RED) / (float)(behind - NAVY_RED);
+                Assert.True(through <= 0.25f, $"the {name} plate lets {through:P0} of the wall through");
+            }
+
+            // The minimap's arrow in its full yellow (#FFD200), not dimmed by what lies over the map.
+            int yellow = Count(shot, 14, 14, 220, 220, c => c.R > 235 && c.G > 190 && c.B < 60);
+            Assert.True(yellow > 40, $"full yellow arrow pixels on the minimap: {yellow}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
     private static Player Bot(PlayerWorld world, uint id, Vector3 at)
     {
         Player bot = world.AddWalker(id, at, bot: true);
