@@ -54,6 +54,7 @@ internal static class Layouts
         ("UIHudQuitConfirm", QuitConfirm()),
         ("UIHudMatchResult", MatchResult()),
         ("UIHudMovingJoystick", Joystick()),
+        ("UIHudAutoFireSwitch", AutoFireSwitch()),
         ("UIHudAction", Action()),
         ("UIHudFire", RoundButton("UIHudFire", "BtnFire", "icon_fire", "LMB", 112)),
         ("UIHudJump", RoundButton("UIHudJump", "BtnJump", "icon_jump", "Space", 76)),
@@ -159,4 +160,8 @@ internal static class Layouts
         label["Pivot"] = new JsonArray(x, 0.5);
         return label;
     }
+
+    private static JsonObject AutoFireSwitch() => N.Prefab("UIHudAutoFireSwitch", N.C(N.Panel(30)),
+        N.Node("BtnFireModeSwitch", 0, 0, N.C(N.Sprite(170, 48, Palette.Touch.Normal, 1, "button", touchable: true), N.Pressable(Palette.Touch), N.Export("Button")),
+            N.Node("FireModeInfo", 0, 0, N.C(N.Label("", 18, 2, 160, 40), N.Export("Label")))));
 }

@@ -43,7 +43,7 @@ public sealed class ShippedContentTests : IDisposable
 
         Assert.DoesNotContain(log.Entries, l => l.Level != Platform.Hosting.LogLevel.Info);
         IReadOnlyList<(string Name, ResourceID Id)> ids = GameProcessState.ResourceIDs();
-        Assert.Equal(167, ids.Count);
+        Assert.Equal(168, ids.Count);
         Assert.All(ids, id => Assert.True(id.Id.m_Value != 0, id.Name));
         foreach (string? path in manager.GetResourceMapping().Values.Distinct())
             Assert.True(AssetStore.BuiltIn.Contains(path!), path);

@@ -36,6 +36,7 @@ public class ResourceIDDef
     public static ResourceID UIHUDKILLNOTIFICATION;
     public static ResourceID UIHUDQUIT;
     public static ResourceID UIHUDQUICKUSEMEDKIT;
+    public static ResourceID UIHUDAUTOFIRESWITCH;
     public static ResourceID UIHUDHURTHINT;
     public static ResourceID UIHUDTURNLEFT;
     public static ResourceID UIHUDTURNRIGHT;
