@@ -184,30 +184,41 @@ internal static class Layouts
         static JsonObject Anchor(string name, double x, double y, params JsonObject[] children) =>
             N.Node(name, x, y, N.C(N.Export("Transform")), children);
 
-        JsonObject right = Anchor("Right", 405, -175,
+        // A panel kept at a side or corner of the window, where it stands on a 16:9 one, for windows of other shapes.
+        static JsonObject OnSide(JsonObject anchor, string side)
+        {
+            double x = anchor["transform"]!["position"]![0]!.GetValue<double>(), y = anchor["transform"]!["position"]![1]!.GetValue<double>();
+            double ox = side.Contains("Left") ? x + 568 : side.Contains("Right") ? x - 568 : x;
+            double oy = side.StartsWith("Top") ? y - 320 : side.StartsWith("Bottom") ? y + 320 : y;
+            ((JsonArray)anchor["components"]!).Insert(0, new JsonObject { ["type"] = "UIScreenAnchor", ["Side"] = side, ["Offset"] = new JsonArray(ox, oy) });
+            return anchor;
+        }
+
+        JsonObject right = OnSide(Anchor("Right", 405, -175,
             N.Button("BtnLogin", 0, 40, 300, 88, Palette.Green, "TXT_LOBBY_START", 40, 20),
             N.Button("BtnEnterGameSG", -78, -42, 146, 52, Palette.Blue, "TXT_LOBBY_SINGLEPLAYER", 19, 20),
-            N.Button("BtnEnterGameMG", 78, -42, 146, 52, Palette.Blue, "TXT_LOBBY_BATTLE", 19, 20));
-        JsonObject bottom = Anchor("Bottom", -60, -292,
+            N.Button("BtnEnterGameMG", 78, -42, 146, 52, Palette.Blue, "TXT_LOBBY_BATTLE", 19, 20)), "BottomRight");
+        JsonObject bottom = OnSide(Anchor("Bottom", -60, -292,
             N.Button("BtnCustomize", -240, 0, 150, 48, Palette.Navy, "TXT_LOBBY_CUSTOMIZE", 20, 20),
             N.Button("BtnStore", -80, 0, 150, 48, Palette.Navy, "TXT_LOBBY_STORE", 20, 20),
             N.Button("BtnClan", 80, 0, 150, 48, Palette.Navy, "TXT_LOBBY_CLAN", 20, 20),
-            N.Button("BtnGroup", 240, 0, 150, 48, Palette.Navy, "TXT_LOBBY_GROUP", 20, 20));
-        JsonObject notice = Anchor("Notice", 0, 236,
+            N.Button("BtnGroup", 240, 0, 150, 48, Palette.Navy, "TXT_LOBBY_GROUP", 20, 20)), "Bottom");
+        JsonObject notice = OnSide(Anchor("Notice", 0, 236,
             N.Node("NoticeBand", 0, 0, N.C(N.Sprite(520, 34, "#0B1426B0", 20))),
-            N.Node("message", 0, 0, N.C(N.Label("", 20, Palette.Text, 21, 1000, 30), N.Export("Label"))));
+            N.Node("message", 0, 0, N.C(N.Label("", 20, Palette.Text, 21, 1000, 30), N.Export("Label")))), "Top");
 
         return N.Prefab("UILobby", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 5 }, N.Widget(1136, 640)),
             [.. N.Backdrop(0),
             N.Node("AvatarStage", -200, -15, N.C(N.Sprite(250, 500, Palette.PanelDark, 3, "white"))),
             Anchor("AvatarPanel", 0, -15),
-            Anchor("profile", -395, 268),
-            Anchor("money", 330, 288),
+            OnSide(Anchor("profile", -395, 268), "TopLeft"),
+            OnSide(Anchor("money", 330, 288), "TopRight"),
             notice,
-            Anchor("Left", -440, -55),
-            N.Button("BtnTutorial", -120, 288, 150, 44, Palette.Navy, "TXT_LOBBY_TUTORIAL", 20, 20),
+            OnSide(Anchor("Left", -440, -55), "Left"),
+            OnSide(N.Node("TutorialPlace", -120, 288, N.C(),
+                N.Button("BtnTutorial", 0, 0, 150, 44, Palette.Navy, "TXT_LOBBY_TUTORIAL", 20, 20)), "Top"),
             right,
-            Anchor("AdsPanel", 405, 75),
+            OnSide(Anchor("AdsPanel", 405, 75), "Right"),
             bottom,
             N.Inactive(Anchor("WardrobePanel", 0, 0))]);
     }

@@ -72,6 +72,14 @@ internal sealed class FrontEndHarness : IDisposable
         }
     }
 
+    /// <summary>Gives the headless screen another size; the UI root picks its design height for it as the game's does.</summary>
+    public void Resize(int width, int height)
+    {
+        ((HeadlessHost)_host).Resize(width, height);
+        UIBaseScene.UIRoot!.SceneObject.GetComponent<UIRoot>()!.DesignHeightRule = UIBaseScene.DesignHeightFor;
+        Step();
+    }
+
     public CapturedLog Log { get; } = new();
 
     /// <summary>The game modes the lobby asked for, in order.</summary>

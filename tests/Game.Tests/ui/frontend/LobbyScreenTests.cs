@@ -33,6 +33,44 @@ public sealed class LobbyScreenTests
         Assert.NotNull(FrontEndHarness.Open<UIAvatarWindowController>()!.Character);
     }
 
+    [Fact]
+    public void On_a_window_wider_or_narrower_than_16_9_the_lobby_panels_keep_to_the_sides_they_stand_at()
+    {
+        using FrontEndHarness game = OfflineLobby();
+        game.Click("close");
+        (string Widget, string Edges)[] panels =
+        [
+            ("UILobbyProfile", "left top"), ("btnEnergy", "right top"), ("BtnTutorial", "top"), ("UILobbyLeadboard", "left"),
+            ("UILobbyAds", "right"), ("BtnLogin", "right bottom"), ("BtnCustomize", "bottom"),
+        ];
+
+        // Each panel's distance from the window's edges it keeps to, in UI units.
+        Dictionary<string, float> Gaps()
+        {
+            Vector2 half = UIBaseScene.UIRoot!.SceneObject.GetComponent<UIRoot>()!.Size / 2;
+            return panels.SelectMany(p =>
+            {
+                UIRect r = FrontEndHarness.Find<UIWidget>(p.Widget).RootRect;
+                return p.Edges.Split(' ').Select(e => (p.Widget + " " + e, e switch
+                {
+                    "left" => r.Left + half.X,
+                    "right" => half.X - r.Right,
+                    "top" => half.Y - r.Top,
+                    _ => r.Bottom + half.Y,
+                }));
+            }).ToDictionary();
+        }
+
+        game.Resize(1280, 720);
+        Dictionary<string, float> at16By9 = Gaps();
+        foreach ((int w, int h) in new[] { (1024, 768), (1800, 720) })
+        {
+            game.Resize(w, h);
+            string[] moved = [.. Gaps().Where(g => Math.Abs(g.Value - at16By9[g.Key]) > 1).Select(g => $"{g.Key} {g.Value:F0} (16:9 {at16By9[g.Key]:F0})")];
+            Assert.True(moved.Length == 0, $"at {w}x{h} off their sides: {string.Join(", ", moved)}");
+        }
+    }
+
     // No ranking ever reaches the client, online or offline: the rows are built but a note stands in their place.
     [Theory]
     [InlineData(false, "TXT_LOBBY_LEADERBOARD_EMPTY")]
