@@ -1,3 +1,6 @@
+using Bench.Rendering;
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Each run's cases write their figures into a folder of the run's own, which goes with it.
+using (FigureFiles.BeginRun())
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

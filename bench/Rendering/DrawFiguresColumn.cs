@@ -44,5 +44,5 @@ public sealed class DrawFiguresColumn(bool triangles) : IColumn
     public bool IsAvailable(Summary summary) => true;
 
     private static string FileFor(string benchmark, string[] parameters) =>
-        Path.Combine(Path.GetTempPath(), $"qor-bench-render-{benchmark}-{string.Join('-', parameters)}.txt");
+        FigureFiles.PathFor($"qor-bench-render-{benchmark}-{string.Join('-', parameters)}.txt");
 }

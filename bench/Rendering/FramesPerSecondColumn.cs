@@ -5,12 +5,12 @@ using BenchmarkDotNet.Running;
 
 namespace Bench.Rendering;
 
-/// <summary>Frames per second: one over the mean time of a frame.</summary>
-public sealed class FramesPerSecondColumn : IColumn
+/// <summary>Frames per second: one over the mean (or median) time of a frame.</summary>
+public sealed class FramesPerSecondColumn(bool median = false) : IColumn
 {
-    public string Id => nameof(FramesPerSecondColumn);
+    public string Id => nameof(FramesPerSecondColumn) + (median ? "Median" : "");
 
-    public string ColumnName => "FPS";
+    public string ColumnName => median ? "FPS (median)" : "FPS";
 
     public bool AlwaysShow => true;
 
@@ -22,11 +22,12 @@ public sealed class FramesPerSecondColumn : IColumn
 
     public UnitType UnitType => UnitType.Dimensionless;
 
-    public string Legend => "Frames per second (1 / mean frame time)";
+    public string Legend => median ? "Frames per second (1 / median frame time)" : "Frames per second (1 / mean frame time)";
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
     {
-        double? nanoseconds = summary[benchmarkCase]?.ResultStatistics?.Mean;
+        var statistics = summary[benchmarkCase]?.ResultStatistics;
+        double? nanoseconds = median ? statistics?.Median : statistics?.Mean;
         return nanoseconds is > 0 ? (1e9 / nanoseconds.Value).ToString("F0", CultureInfo.InvariantCulture) : "-";
     }
 

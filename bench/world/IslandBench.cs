@@ -2,6 +2,7 @@ using System.Globalization;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using Bench.Rendering;
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Scene.Serialization;
@@ -69,13 +70,17 @@ public sealed class FigureColumn(string name, string legend) : IColumn
 
     public string Legend => legend;
 
+    /// <summary>Adds a launch's figure; a case run in several launches shows their mean.</summary>
     public static void Write(string name, BenchmarkCaseKey key, double value) =>
-        File.WriteAllText(FileFor(name, key.Value), value.ToString("0.0", CultureInfo.InvariantCulture));
+        File.AppendAllText(FileFor(name, key.Value), value.ToString("R", CultureInfo.InvariantCulture) + "\n");
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
     {
         string file = FileFor(name, BenchmarkCaseKey.Of(benchmarkCase).Value);
-        return File.Exists(file) ? File.ReadAllText(file) : "-";
+        if (!File.Exists(file))
+            return "-";
+        double[] launches = [.. File.ReadAllLines(file).Where(l => l.Length > 0).Select(l => double.Parse(l, CultureInfo.InvariantCulture))];
+        return launches.Length == 0 ? "-" : launches.Average().ToString("0.0", CultureInfo.InvariantCulture);
     }
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
@@ -85,7 +90,7 @@ public sealed class FigureColumn(string name, string legend) : IColumn
     public bool IsAvailable(Summary summary) => true;
 
     private static string FileFor(string name, string key) =>
-        Path.Combine(Path.GetTempPath(), $"qor-bench-island-{name.Replace(' ', '-').Replace("(", "").Replace(")", "")}-{key}.txt");
+        FigureFiles.PathFor($"qor-bench-island-{name.Replace(' ', '-').Replace("(", "").Replace(")", "")}-{key}.txt");
 }
 
 /// <summary>Which case a figure belongs to: the benchmark's type, method and host kind.</summary>
