@@ -5,7 +5,7 @@ Sources are open-licensed fonts from Debian packages (apt-get install fonts-noto
 fonttools). Run it after changing a translation:  /usr/bin/python3 tools/Fonts/subset_fonts.py
 The same sources and texts always give the same bytes: no time stamps are written.
 
-Every font keeps printable ASCII besides its languages' texts, so numbers and Latin names still draw. The CJK
+Every font keeps printable ASCII and the HUD's own signs besides its languages' texts, so numbers and Latin names still draw. The CJK
 sources have cubic (CFF) outlines; they are turned into TrueType outlines so each file is a plain .ttf.
 """
 
@@ -33,10 +33,12 @@ FONTS = [
 ]
 
 ASCII = "".join(chr(c) for c in range(0x20, 0x7F))
+# Signs the HUD writes itself, in no translation: the infinity of the free reloads' carried count.
+HUD_SIGNS = "\u221E"
 
 
 def characters(langs):
-    chars = set(ASCII)
+    chars = set(ASCII + HUD_SIGNS)
     for path in TEXTS:
         for entry in ET.parse(path).getroot().iter("entry"):
             for lang in langs:

@@ -92,6 +92,10 @@ public sealed partial class ShippedTranslationsTests : IDisposable
                         failures.Add($"{abbr} {key}: {asset.Path} gives the mark U+{rune.Value:X4} a width");
                 }
             }
+
+            // Signs the HUD writes itself, outside every translation: the free reloads' carried count.
+            foreach (Rune rune in UIHudWeaponInfoController.UNLIMITED.EnumerateRunes().Where(r => !font.HasGlyph(r.Value)))
+                failures.Add($"{abbr} the weapon panel's sign: {asset.Path} has no glyph for U+{rune.Value:X4} '{rune}'");
         }
 
         Assert.True(failures.Count == 0, FIX + ":\n" + string.Join("\n", failures.Distinct()));
