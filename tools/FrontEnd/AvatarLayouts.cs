@@ -92,7 +92,7 @@ internal static class AvatarLayouts
 
         return N.Prefab("UIAvatarWardrobe", N.C(N.Panel(8)),
             N.Node("UIAvatarWardrobe", 0, 0, N.C(N.Export("Transform")),
-                N.Node("fakebg", 0, 0, N.C(N.Sprite(1136, 640, "#0B1426F2", BACKDROP, "", touchable: true), N.Export("Sprite"))),
+                N.Node("fakebg", 0, 0, N.C(N.OnScreen(N.Sprite(1136, 640, "#0B1426F2", BACKDROP, "", touchable: true), bottom: true, top: true), N.Export("Sprite"))),
                 N.Node("Stage", -248, 75, N.C(N.Sprite(300, 380, "#1B2A44", BACKDROP + 1, "panel"))),
                 N.Node("StageFloor", -248, -52, N.C(N.Sprite(200, 26, "#0B1426", BACKDROP + 2, "circle"))),
                 N.Node("Title", -248, 290, N.C(N.Label("", 30, Palette.Title, FRONT, 300, 40), N.Loc("TXT_WARDROBE_TITLE"))),

@@ -78,6 +78,18 @@ public sealed class WardrobeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_wardrobe_dims_and_holds_the_whole_window_after_it_is_made_wider_or_taller()
+    {
+        OpenWardrobe();
+        foreach ((int w, int h) in new[] { (1800, 720), (1024, 768) })
+        {
+            _game.Resize(w, h);
+            var screen = UIRect.FromCenter(System.Numerics.Vector2.Zero, UIBaseScene.UIRoot!.SceneObject.GetComponent<UIRoot>()!.Size);
+            Assert.Equal(screen, FrontEndHarness.Find<UISprite>("fakebg").RootRect);
+        }
+    }
+
+    [Fact]
     public void A_picked_cloth_dresses_the_preview_at_once_and_leaving_sends_the_clothes_in_first_chosen_order()
     {
         UIAvatarWardrobeController wardrobe = OpenWardrobe();
