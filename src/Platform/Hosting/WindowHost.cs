@@ -21,9 +21,8 @@ public sealed class WindowHost : IHost
     {
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (DisplayProbe.Refusal() is { } refusal)
-            throw new WindowUnavailableException(refusal);
-        Raylib.InitWindow(width, height, title);
+        using (DisplayConnection.Open())
+            Raylib.InitWindow(width, height, title);
         Rendering.GraphicsContext.WindowOpened();
 
         // Escape opens the game's quit dialog; raylib would otherwise close the window on it.

@@ -37,8 +37,8 @@ public sealed class OwnProcessTestCase : XunitTestCase
     public override async Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
     {
         // Before the case starts: the runner's clocks, and the child's bound, begin once the child can run.
-        bool alone = Method.ToRuntimeMethod().GetCustomAttributes().OfType<IOwnProcessFact>().Any(f => f.Alone is not null);
-        using IDisposable slot = await OwnProcessSlots.Take(alone, cancellationTokenSource.Token);
+        IOwnProcessFact? window = Method.ToRuntimeMethod().GetCustomAttributes().OfType<IOwnProcessFact>().FirstOrDefault();
+        using IDisposable slot = await OwnProcessSlots.Take(window is not null, window?.Alone is not null, cancellationTokenSource.Token);
         return await new CaseRunner(this, DisplayName, SkipReason, constructorArguments, TestMethodArguments, messageBus, aggregator, cancellationTokenSource).RunAsync();
     }
 
