@@ -10,7 +10,8 @@ public static class ShaderWarmup
     {
         if (!Application.HasGraphics)
             return;
-        _ = WorldShaders.Lit(shadowed: true);
+        for (int variant = 0; variant <= (int)LitVariant.All; variant++)
+            _ = WorldShaders.Lit((LitVariant)variant);
         _ = WorldShaders.Depth;
         ParticleDrawer.WarmUp();
         foreach (ImageShader shader in ImageShader.BuiltIn)

@@ -33,7 +33,7 @@ internal static class WorldRenderer
     /// <summary>Draws one item with the lit shader; blended items leave depth alone unless their material writes it.</summary>
     internal static void DrawNow(DrawItem item, bool blended)
     {
-        LitProgram program = WorldShaders.Lit(Shadowed(item));
+        LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(item, Shadowed(item), instanced: false));
         Prepare(program, item, blended);
         Matrix4x4 transform = Matrix4x4.Transpose(item.World);
         Raylib_cs.Mesh[] pieces = item.Mesh.Gpu.Pieces(item.SubMesh);
@@ -53,7 +53,7 @@ internal static class WorldRenderer
             return;
         }
 
-        LitProgram program = WorldShaders.LitInstanced(Shadowed(first));
+        LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(first, Shadowed(first), instanced: true));
         Prepare(program, first, blended: false);
         Matrix4x4[] transforms = Instances(items, start, count);
         Instancing.Draw(first.Mesh.Gpu.Pieces(first.SubMesh)[0], program.Material, transforms, count);

@@ -16,6 +16,7 @@ public sealed class Mesh
     private int[][] _subMeshes = [];
     private GpuMesh? _gpu;
     private int[]? _pieceCounts;
+    private float _longestEdge = -1;
 
     private static int s_nextId;
 
@@ -47,6 +48,9 @@ public sealed class Mesh
 
     public int TriangleCountOf(int subMesh) => _subMeshes[subMesh].Length / 3;
 
+    /// <summary>The longest edge of any of its triangles, in the mesh's own space; worked out on first use.</summary>
+    internal float LongestEdge => _longestEdge >= 0 ? _longestEdge : _longestEdge = LongestEdgeOf(_positions, _subMeshes);
+
     /// <summary>Replaces the whole mesh. Missing normals, colours or uvs (empty) become up, white and zero.</summary>
     public void SetData(Vector3[] positions, Vector3[]? normals, Color[]? colors, Vector2[]? uvs, params int[][] subMeshes)
     {
@@ -77,6 +81,7 @@ public sealed class Mesh
         _gpu?.Release();
         _gpu = null;
         _pieceCounts = null;
+        _longestEdge = -1;
     }
 
     /// <summary>The draw calls a sub-mesh takes (more than one past 65 535 vertices); answers without a window.</summary>
@@ -95,6 +100,21 @@ public sealed class Mesh
 
     /// <summary>The uploaded form for the current window; uploaded on first use.</summary>
     internal GpuMesh Gpu => _gpu ??= new GpuMesh(this);
+
+    private static float LongestEdgeOf(Vector3[] positions, int[][] subMeshes)
+    {
+        float longest = 0;
+        foreach (int[] indices in subMeshes)
+        {
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
+                longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
+        }
+
+        return MathF.Sqrt(longest);
+    }
 
     private static Bounds BoundsOf(Vector3[] positions)
     {

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Platform.Rendering;
 
-/// <summary>One compiled variant of the lit shader (single or instanced, with or without shadows), its uniform locations and its raylib material.</summary>
+/// <summary>One compiled variant of the lit shader (see <see cref="LitVariant"/>), its uniform locations and its raylib material.</summary>
 /// <remarks>Main thread with a window; made per window by <see cref="WorldShaders"/>.</remarks>
 internal sealed unsafe class LitProgram
 {
@@ -20,7 +20,6 @@ internal sealed unsafe class LitProgram
     private readonly int _matLight;
     private readonly int _shadowTexel;
     private readonly int _shadowBias;
-    private readonly int _textured;
     private Raylib_cs.Material _material;
 
     public LitProgram(string vertex, string fragment, bool instanced)
@@ -41,10 +40,12 @@ internal sealed unsafe class LitProgram
         _matLight = Raylib.GetShaderLocation(shader, "matLight");
         _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
-        _textured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     public Raylib_cs.Material Material => _material;
+
+    /// <summary>The view whose shared values this variant holds (see <see cref="WorldShaders.SetView"/>).</summary>
+    public int View { get; set; }
 
     /// <summary>The material last applied in this view, so runs of one material are set up once.</summary>
     public Material? Applied { get; set; }
@@ -79,7 +80,6 @@ internal sealed unsafe class LitProgram
         MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = material.Color.ToRaylib();
         albedo->Texture = material.MainTexture is { } texture ? texture.Gpu : white;
-        Raylib.SetShaderValue(shader, _textured, material.MainTexture is null ? 0f : 1f, ShaderUniformDataType.Float);
         var uv = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         Raylib.SetShaderValue(shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _alphaScale, material.Alpha, ShaderUniformDataType.Float);

@@ -3,28 +3,44 @@ using Raylib_cs;
 
 namespace Platform.Rendering;
 
-/// <summary>The world's shaders in the current window: the lit one, single and instanced, with and without shadows, and the shadow map's depth pass.</summary>
-/// <remarks>Main thread with a window. Compiled on first use in each window.</remarks>
+/// <summary>The world's shaders in the current window: the lit one in its variants, and the shadow map's depth pass.</summary>
+/// <remarks>Main thread with a window. Each variant is compiled on its first use in a window.</remarks>
 internal static unsafe class WorldShaders
 {
+    private static readonly LitProgram?[] s_lit = new LitProgram?[(int)LitVariant.All + 1];
     private static int s_generation = -1;
-    private static LitProgram? s_lit;
-    private static LitProgram? s_litInstanced;
-    private static LitProgram? s_litShadowed;
-    private static LitProgram? s_litShadowedInstanced;
     private static Raylib_cs.Material s_depth;
     private static Raylib_cs.Material s_depthInstanced;
+    private static int s_view;
+    private static Vector3 s_eye;
+    private static ShadowMap? s_shadow;
 
-    public static LitProgram Lit(bool shadowed)
+    /// <summary>Triangles with an edge longer than this (in metres) take their fog per pixel.</summary>
+    /// <remarks>
+    /// Fog worked out at the corners and blended between them drifts from the true fog by about the edge's square over
+    /// eight times the distance: a few centimetres at this length, but over a whole plane (the sea) a fog that is wrong.
+    /// </remarks>
+    public const float PixelFogEdge = 32f;
+
+    /// <summary>The variant an item is drawn with, with the sun's shadows or without.</summary>
+    public static LitVariant VariantFor(DrawItem item, bool shadowed, bool instanced) =>
+        (instanced ? LitVariant.Instanced : LitVariant.None)
+        | (shadowed ? LitVariant.Shadowed : LitVariant.None)
+        | (item.Material.MainTexture is null ? LitVariant.None : LitVariant.Textured)
+        | (item.Mesh.LongestEdge * LargestScale(item.World) > PixelFogEdge ? LitVariant.PixelFog : LitVariant.None);
+
+    /// <summary>A lit variant, compiled if need be, set up for the current view.</summary>
+    public static LitProgram Lit(LitVariant variant)
     {
         Ensure();
-        return shadowed ? s_litShadowed! : s_lit!;
-    }
+        LitProgram program = s_lit[(int)variant] ??= new LitProgram(ShaderSources.LitVertex(variant), ShaderSources.LitFragment(variant), variant.HasFlag(LitVariant.Instanced));
+        if (program.View != s_view)
+        {
+            program.View = s_view;
+            program.SetView(s_eye, variant.HasFlag(LitVariant.Shadowed) ? s_shadow : null, WhiteTexture);
+        }
 
-    public static LitProgram LitInstanced(bool shadowed)
-    {
-        Ensure();
-        return shadowed ? s_litShadowedInstanced! : s_litInstanced!;
+        return program;
     }
 
     public static Raylib_cs.Material Depth
@@ -48,26 +64,24 @@ internal static unsafe class WorldShaders
     public static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Sets what every lit draw of one view shares: the sun, the ambient, the fog, the eye and the shadow map.</summary>
-    /// <remarks>Without a ready map only the unshadowed variants draw, and only they are set.</remarks>
+    /// <remarks>Each variant takes it on its first draw of the view. Without a ready map, draw only unshadowed variants.</remarks>
     public static void SetView(Vector3 eye, ShadowMap? shadow)
     {
-        Lit(shadowed: false).SetView(eye, null, WhiteTexture);
-        LitInstanced(shadowed: false).SetView(eye, null, WhiteTexture);
-        if (shadow is not { IsReady: true })
-            return;
-        Lit(shadowed: true).SetView(eye, shadow, WhiteTexture);
-        LitInstanced(shadowed: true).SetView(eye, shadow, WhiteTexture);
+        s_view++;
+        s_eye = eye;
+        s_shadow = shadow is { IsReady: true } ? shadow : null;
     }
+
+    private static float LargestScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     private static void Ensure()
     {
         if (s_generation == GraphicsContext.Generation)
             return;
         s_generation = GraphicsContext.Generation;
-        s_lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
-        s_litInstanced = new LitProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
-        s_litShadowed = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragmentShadowed, instanced: false);
-        s_litShadowedInstanced = new LitProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragmentShadowed, instanced: true);
+        Array.Clear(s_lit);
         s_depth = Raylib.LoadMaterialDefault();
         s_depth.Shader = Compile(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         s_depthInstanced = Raylib.LoadMaterialDefault();
