@@ -19,6 +19,7 @@ internal static class WorldRenderer
     private static readonly List<Camera> s_cameras = [];
     private static bool s_installed;
     private static RenderStats s_frame;
+    private static RenderStats s_shadowStats;
     private static Matrix4x4[] s_instances = new Matrix4x4[64];
     private static Matrix4x4 s_screenProjection;
 
@@ -27,6 +28,7 @@ internal static class WorldRenderer
         if (s_installed)
             return;
         s_installed = true;
+        Application.SetHook(FramePhase.BeforeDraw, nameof(WorldRenderer), RenderShadow, DrawOrder);
         Application.SetHook(FramePhase.Draw, nameof(WorldRenderer), Draw, DrawOrder);
     }
 
@@ -91,20 +93,33 @@ internal static class WorldRenderer
             Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Draws the shadow map before the window is cleared for the frame.</summary>
+    /// <remarks>
+    /// Switching framebuffers makes software GL finish what the window holds so far: after the window's clear, that
+    /// is a whole pass of pixels spent on the clear alone.
+    /// </remarks>
+    private static void RenderShadow()
+    {
+        s_shadowStats = default;
+        if (!Application.HasGraphics)
+            return;
+        Camera? main = Camera.Main;
+        QualityLevel quality = QualitySettings.Current;
+        if (main is not null && quality.Shadows)
+            s_shadowStats = s_shadow.Render(main, quality);
+        else
+            s_shadow.Skip();
+    }
+
     private static void Draw()
     {
-        s_frame = default;
+        s_frame = s_shadowStats;
+        s_shadowStats = default;
 
         // A copy, so a camera enabled or disabled while drawing waits for the next frame; reused, so no garbage.
         s_cameras.Clear();
         s_cameras.AddRange(Camera.AllEnabled);
         List<Camera> cameras = s_cameras;
-        Camera? main = Camera.Main;
-        QualityLevel quality = QualitySettings.Current;
-        if (main is not null && quality.Shadows)
-            s_frame += s_shadow.Render(main, quality);
-        else
-            s_shadow.Skip();
 
         // Cameras that draw into textures go first, so the window's cameras can show what they drew this frame.
         for (int pass = 0; pass < 2; pass++)
@@ -147,6 +162,8 @@ internal static class WorldRenderer
         }
 
         RunDrawers(RenderStage.AfterOpaque);
+        if (camera.ClearFlags == CameraClear.Sky)
+            SkyDrawer.Draw(camera);
         List<DrawItem> transparent = RenderQueue.Transparent;
         for (int i = 0; i < transparent.Count; i++)
             DrawNow(transparent[i], blended: true);
@@ -200,8 +217,6 @@ internal static class WorldRenderer
         Raylib_cs.Color clear = background.ToRaylib();
         Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         Rlgl.ClearScreenBuffers();
-        if (camera.ClearFlags == CameraClear.Sky)
-            SkyDrawer.Draw(camera, pixels, targetHeight);
         Raylib.EndScissorMode();
     }
 

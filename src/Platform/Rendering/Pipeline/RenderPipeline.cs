@@ -2,8 +2,8 @@ namespace Platform.Rendering;
 
 /// <summary>The frame's world drawing as others can join it: drawers called in each camera's pass.</summary>
 /// <remarks>
-/// Main thread. Per camera, by depth (cameras with a target texture first): the sky, the shadow map once a frame for
-/// the main camera, opaque renderers, <see cref="RenderStage.AfterOpaque"/>, transparent renderers farthest first,
+/// Main thread. The shadow map once a frame for the main camera; then per camera, by depth (cameras with a target
+/// texture first): opaque renderers, <see cref="RenderStage.AfterOpaque"/>, the sky behind them, transparent renderers farthest first,
 /// <see cref="RenderStage.Transparent"/>, lines, <see cref="RenderStage.AfterTransparent"/>.
 /// </remarks>
 public static class RenderPipeline
