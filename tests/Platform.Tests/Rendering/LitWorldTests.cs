@@ -135,6 +135,24 @@ public sealed class LitWorldTests : IDisposable
     }
 
     [WindowFact]
+    public void The_sea_is_its_own_colour_near_and_fades_into_the_fog_far_off()
+    {
+        // The sea is one quad kilometres wide: fog worked out at its corners alone would cover it all.
+        using var host = new WindowHost(640, 360, "sea fog test");
+        var field = HeightField.FromFunction(200, 200, 4f, (_, _) => -20f);
+        Terrain terrain = new SceneObject("terrain").AddComponent<Terrain>();
+        terrain.SetHeightField(field);
+        Camera camera = Eye(new Vector3(400, 4, 100), new Vector3(400, 0, 600));
+
+        using FrameCapture frame = FrameCapture.Take();
+
+        float near = FrameCapture.Distance(frame.At(camera, new Vector3(400, 0, 125)), RenderSettings.FogColor);
+        float far = FrameCapture.Distance(frame.At(camera, new Vector3(400, 0, 750)), RenderSettings.FogColor);
+        Assert.True(near > 60, $"the near sea is {near} from the fog colour");
+        Assert.True(far < near * 0.25f, $"distance to the fog colour: near {near}, far {far}");
+    }
+
+    [WindowFact]
     public void Terrain_shows_sand_below_grass_below_rock()
     {
         using var host = new WindowHost(640, 360, "terrain test");
