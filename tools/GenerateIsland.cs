@@ -1265,8 +1265,9 @@ internal sealed class IslandBuilder(Layout layout, OutputFiles files)
     {
         var zone = new Node("SafeZone") { Position = new((layout.MinX + layout.MaxX) / 2, 0, (layout.MinZ + layout.MaxZ) / 2), Scale = new(2, 100, 2) }
             .With("SafeZone");
+        // See-through, so the world behind it shows; the zone swaps the shape for a rounder tube seen from both sides.
         zone.Add(new Node("ZoneWall"))
-            .With("MeshRenderer", ("Shape", "\"Cylinder\""), ("Color", "\"#4FA3E0\""), ("CastShadows", "false"));
+            .With("MeshRenderer", ("Shape", "\"Cylinder\""), ("Color", "\"#4FA3E073\""), ("CastShadows", "false"));
         return zone;
     }
 

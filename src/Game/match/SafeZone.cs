@@ -17,6 +17,11 @@ public class SafeZone : Entity
 {
     private const float WALL_HEIGHT_SCALE = 100f;
 
+    // Enough sides that the drawn wall stays within half a metre of the server's circle at the first zone's 400 m.
+    private const int WALL_SIDES = 64;
+
+    private static Mesh? sWallMesh;
+
     public MeshRenderer? CachedRenderer;
     public float InitialScale = 2f;
     private ZoneDefinition m_ZoneStatus = new();
@@ -70,8 +75,43 @@ public class SafeZone : Entity
     {
         NeedUpdate = true;
         CachedRenderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (CachedRenderer is not null)
-            CachedRenderer.Enabled = false;
+        if (CachedRenderer is null)
+            return;
+        CachedRenderer.Enabled = false;
+        MeshFilter filter = CachedRenderer.GetComponent<MeshFilter>() ?? CachedRenderer.SceneObject.AddComponent<MeshFilter>();
+        filter.Mesh = sWallMesh ??= WallMesh();
+    }
+
+    /// <summary>An open tube of radius 0.5 from y −1 to 1, as the wall's scale expects, with faces both ways.</summary>
+    /// <remarks>
+    /// A player inside watches it come and one outside runs toward it, so both sides are drawn; no caps, so the sky
+    /// above the circle stays open.
+    /// </remarks>
+    private static Mesh WallMesh()
+    {
+        var builder = new MeshBuilder();
+        foreach (float facing in (float[])[1f, -1f])
+        {
+            int start = builder.VertexCount;
+            for (int s = 0; s <= WALL_SIDES; s++)
+            {
+                float phi = 2f * MathF.PI * s / WALL_SIDES;
+                var around = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                builder.AddVertex((around * 0.5f) - Vector3.UnitY, around * facing, Color.White, new Vector2(s / (float)WALL_SIDES, 0f));
+                builder.AddVertex((around * 0.5f) + Vector3.UnitY, around * facing, Color.White, new Vector2(s / (float)WALL_SIDES, 1f));
+            }
+
+            for (int s = 0; s < WALL_SIDES; s++)
+            {
+                int a = start + (s * 2);
+                float phi = 2f * MathF.PI * (s + 0.5f) / WALL_SIDES;
+                Vector3 outward = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi)) * facing;
+                builder.AddTriangleFacing(a, a + 2, a + 3, outward);
+                builder.AddTriangleFacing(a, a + 3, a + 1, outward);
+            }
+        }
+
+        return builder.Build("zone wall");
     }
 
     protected override void OnStart()

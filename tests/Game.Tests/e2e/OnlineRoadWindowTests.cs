@@ -15,7 +15,7 @@ public sealed class OnlineRoadWindowTests
     private const int HEIGHT = 720;
 
     [WindowFact]
-    public void The_waiting_island_with_its_players_the_plane_a_pickup_the_zone_wall_and_the_result_are_drawn()
+    public void The_waiting_island_with_its_players_the_plane_a_pickup_the_zone_wall_seen_through_from_both_sides_and_the_result_are_drawn()
     {
         using var road = new OnlineRoad(new WindowHost(WIDTH, HEIGHT, "online match"));
         road.EnterWaitingIsland();
@@ -39,15 +39,30 @@ public sealed class OnlineRoadWindowTests
         road.Run(10);
         Shot(road, "online-pickup.png", flat);
         road.Road.Tap(Key.G);
+        road.Run(10);
 
-        // Outside the second stage's shrinking circle, looking at its wall across the last 30 m to the centre.
+        // The view away from the zone's centre and toward it, before there is a wall, then with the second stage's
+        // wall 25 to 30 m off: first behind the player still inside, then across the last 30 m to the centre.
         Vector3 me = road.Local.Position;
+        Vector3 outward = me + new Vector3(-30f, 2f, 0f), inward = me + new Vector3(150f, 2f, 0f);
+        Face(road, outward);
+        road.Run(3);
+        Shot(road, "online-away.png", flat);
+        Face(road, inward);
+        road.Run(3);
+        Shot(road, "online-toward.png", flat);
         road.Server.StartZone(me.X + 150f, me.Z);
         road.Until(() => road.Server.Seen().Any(l => l.StartsWith("zone stage 2 span 2", StringComparison.Ordinal)), "the second stage shrinks", frames: 120 * 30, watched: false);
+        road.Until(() => road.Match.getSafeZone() is { CurrentRadius: < 178f }, "the wall nears the player from behind", frames: 60 * 30, watched: false);
+        Face(road, outward);
+        road.Run(3);
+        Shot(road, "online-zone-inside.png", flat);
         road.Until(() => road.Match.getSafeZone() is { CurrentRadius: < 125f }, "the wall passes the player", frames: 60 * 30, watched: false);
-        Face(road, me + new Vector3(150f, 2f, 0f));
+        Face(road, inward);
         road.Run(3);
         Shot(road, "online-zone.png", flat);
+        AssertWallSeenThrough("online-away.png", "online-zone-inside.png");
+        AssertWallSeenThrough("online-toward.png", "online-zone.png");
 
         Player killer = road.Remotes[0];
         road.Server.Attack((uint)killer.PlayerID, (uint)road.Local.PlayerID, 120, everySeconds: 0.2);
@@ -65,6 +80,42 @@ public sealed class OnlineRoadWindowTests
         Vector3 d = Vector3.Normalize(target - road.Local.GetHeadPosition());
         road.Local.SetAimRotation(MathEx.Euler(-MathF.Asin(d.Y) * 180f / MathF.PI, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f));
     }
+
+    /// <summary>
+    /// The wall shows over the world beyond it and lets it show through: a little above and a little below the
+    /// horizon of the view without a wall, the sky is tinted by it, and sky and ground still differ through it.
+    /// </summary>
+    /// <remarks>Columns left and right of the soldier, clear of the HUD; most of them must say so (a hill may hide a horizon).</remarks>
+    private static void AssertWallSeenThrough(string without, string with)
+    {
+        Image before = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, without)), after = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, with));
+        try
+        {
+            var failed = new List<string>();
+            int[] columns = [.. Enumerable.Range(0, 10).Select(i => i < 4 ? 260 + (i * 60) : 800 + ((i - 4) * 60))];
+            foreach (int x in columns)
+            {
+                int horizon = Enumerable.Range(HEIGHT / 3, HEIGHT / 3).FirstOrDefault(y => IsGround(Raylib.GetImageColor(before, x, y)));
+                if (horizon == 0)
+                    continue;
+                Color sky = Raylib.GetImageColor(before, x, horizon - 12);
+                Color tinted = Raylib.GetImageColor(after, x, horizon - 12), groundBehind = Raylib.GetImageColor(after, x, horizon + 12);
+                if (Difference(sky, tinted) <= 12 || Difference(tinted, groundBehind) <= 25)
+                    failed.Add($"x {x} horizon {horizon}: sky {sky} then {tinted}, the ground through it {groundBehind}");
+            }
+
+            Assert.True(failed.Count <= columns.Length / 3, with + " against " + without + ":\n" + string.Join("\n", failed));
+        }
+        finally
+        {
+            Raylib.UnloadImage(before);
+            Raylib.UnloadImage(after);
+        }
+    }
+
+    private static bool IsGround(Color c) => c.G >= c.B;
+
+    private static int Difference(Color a, Color b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     /// <summary>Saves the frame beside the tests and notes it when it is one flat fill (fewer than 8 colours on a coarse grid).</summary>
     private static void Shot(OnlineRoad road, string name, List<string> flat)
