@@ -122,6 +122,13 @@ public sealed partial class UDPSession : NetworkSession
         }
     }
 
+    /// <summary>Seconds on the session's clock since the server was last heard, or since the connect before any answer.</summary>
+    public double SecondsSinceHeard()
+    {
+        lock (m_LastAliveTimeLock)
+            return m_LastAliveTime < 0 ? 0 : m_Clock() - m_LastAliveTime;
+    }
+
     public void SetKeepAliveInterval(double seconds)
     {
         lock (m_KeepAliveLock)

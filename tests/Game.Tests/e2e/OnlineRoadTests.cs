@@ -76,6 +76,15 @@ public sealed class OnlineRoadTests
                 break;
         }
 
+        if (failure == "server silent")
+        {
+            // Long before the connection is given up, the signal stops showing the last ping it measured.
+            road.Until(() => OfflineRoad.Shown("SignalLabel") && OfflineRoad.Find<UILabel>("SignalLabel").Text == UIHudSignalController.LabelFor(1000),
+                "the signal tells the silence", 60);
+            Assert.Equal(UIHudSignalController.SpriteFor(1000), OfflineRoad.Find<UISprite>("SignalIcon").SpriteName);
+            Assert.True(Time.FrameTime - silentFrom < UDPParameters.DEFAULT_DEACTIVE_TIME / 4, "told after " + (Time.FrameTime - silentFrom) + " s of silence");
+        }
+
         road.Until(() => (GameFacade.CurrentUIScene as UIInGameScene)?.LastPopupMessage == expected, "the reason shows: " + expected, 60);
         if (failure == "server silent")
         {

@@ -3,11 +3,15 @@ using Sorvel;
 
 namespace QOR;
 
-/// <summary>Shows the mean ping, at most once a second so the figure stays readable.</summary>
+/// <summary>Shows the mean ping, or a long silence of the server, at most once a second so the figure stays readable.</summary>
 /// <remarks>Offline there is no server to measure, so the widget shows nothing rather than a ping of 0.</remarks>
 public class UIHudSignalController : UIBaseController
 {
     private const float UPDATE_INTERVAL = 1.0f;
+
+    // A server gone quiet leaves its last mean behind for as long as the connection waits before giving up; past
+    // this silence the figure is the silence itself, so the signal turns red while the player can still act on it.
+    private const double SILENCE_SECONDS = 2.0;
 
     private UIHudSignalView? m_View;
     private float m_LastUpdateTime;
@@ -15,6 +19,10 @@ public class UIHudSignalController : UIBaseController
 
     /// <summary>Whether the current game is played against a server; tests hand in their own answer.</summary>
     public Func<bool> IsOnlineGame { get; set; } = static () => GameFacade.IsOnlineGame;
+
+    /// <summary>Seconds since the match's server was last heard; 0 without a connected one.</summary>
+    public Func<double> SilentSeconds { get; set; } = static () =>
+        GameFacade.CurretOnlineMatchClient is { } client && client.IsConnected() ? client.Session.SecondsSinceHeard() : 0;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIHUDSIGNAL;
 
@@ -48,8 +56,15 @@ public class UIHudSignalController : UIBaseController
         float now = Time.TimeSinceStart;
         if (now - m_LastUpdateTime <= UPDATE_INTERVAL)
             return;
-        Show(PingCounter.instance?.CurrentPingValue() ?? 0);
+        Show(Ping());
         m_LastUpdateTime = now;
+    }
+
+    private int Ping()
+    {
+        int ping = PingCounter.instance?.CurrentPingValue() ?? 0;
+        double silent = SilentSeconds();
+        return silent > SILENCE_SECONDS ? Math.Max(ping, (int)Math.Min(silent * 1000, int.MaxValue)) : ping;
     }
 
     private bool ShowContent(bool shown)
