@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Game.Tests.Peers.GameServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -30,6 +31,7 @@ public sealed class AccountServerPeer : IAsyncDisposable
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private int _unauthorizedAnswersLeft;
     private readonly ConcurrentDictionary<string, bool> _unknown = new();
+    private readonly ConcurrentDictionary<(ulong Match, ulong Account), MatchOutcome> _outcomes = new();
 
     private AccountServerPeer(WebApplication app) => _app = app;
 
@@ -63,6 +65,9 @@ public sealed class AccountServerPeer : IAsyncDisposable
 
     /// <summary>The lobby item ids the account owns, listed by the backpack answer.</summary>
     public uint[] OwnedItems { get; set; } = [10];
+
+    /// <summary>Keeps what a game server reports of an account's match; "AccountMatchStats" answers with it.</summary>
+    public void ReportMatch(MatchOutcome outcome) => _outcomes[(outcome.MatchId, outcome.AccountId)] = outcome;
 
     /// <summary>A device (or social token) the server does not know: its login answers 404 until it registers.</summary>
     public void Forget(string deviceIdOrToken) => _unknown[deviceIdOrToken] = true;
@@ -124,7 +129,7 @@ public sealed class AccountServerPeer : IAsyncDisposable
             "FacebookRegister" => Register(body, "input_token"),
             "ChooseClothes" => ChooseClothes(body),
             "LogEvent" => (200, "{}"),
-            "AccountMatchStats" => (200, """{"income":"{\"exp\":120,\"coins\":35}","match_stats":"{\"rank\":3,\"kills\":4}"}"""),
+            "AccountMatchStats" => MatchStats(body),
             "GetBackpack" => Backpack(),
             "ChooseAvatar" => ChooseAvatar(body),
             _ => (404, "{}"),
@@ -142,6 +147,18 @@ public sealed class AccountServerPeer : IAsyncDisposable
     }
 
     private static string Ids(uint[] ids) => JsonSerializer.Serialize(ids);
+
+    // The statistics of a match no game server reported for the account are unknown here, as at the real service.
+    // The reward is the service's own: a flat sum for taking part.
+    private (int Status, string Answer) MatchStats(string body)
+    {
+        using JsonDocument request = JsonDocument.Parse(body);
+        ulong match = request.RootElement.GetProperty("match_id").GetUInt64(), account = request.RootElement.GetProperty("account_id").GetUInt64();
+        if (!_outcomes.TryGetValue((match, account), out MatchOutcome? outcome))
+            return (404, "{}");
+        string stats = JsonSerializer.Serialize(new { account_id = account, rank = outcome.Rank, kills = outcome.Kills, damage = outcome.Damage });
+        return (200, JsonSerializer.Serialize(new { income = """{"exp":120,"coins":35}""", match_stats = stats }));
+    }
 
     private (int Status, string Answer) Backpack()
     {

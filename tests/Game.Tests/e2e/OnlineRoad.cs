@@ -46,6 +46,7 @@ internal sealed class OnlineRoad : IDisposable
             // Only now: the road's host sets the frame clock back to zero, and a server that had read an earlier
             // road's time would wait that long for its next snapshot and clock message.
             Server = new LoopbackGameServer(options ?? new GameServerOptions { WaitingSpawn = new Vector3(0f, 4f, 0f) }, seed, () => Time.FrameTime);
+            Server.ReportOutcome = Account.ReportMatch;
             Server.Peer.ToClient.DropRate = loss;
             Server.Peer.FromClient.DropRate = loss;
             GameConfig.ServerAddr = Account.BaseAddress;

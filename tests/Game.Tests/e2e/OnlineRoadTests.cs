@@ -196,6 +196,8 @@ public sealed class OnlineRoadTests
         Assert.Equal(LocManager.instance.DoLoc("TXT_MATCHRESULT_LOSE"), OfflineRoad.Find<UILabel>("ResultDesc").Text);
         Assert.Equal(killer, OfflineRoad.Find<UILabel>("KillerName").Text);
         road.Until(() => OfflineRoad.Find<UILabel>("GoldRewardCount").Text == "35", "the account's statistics on the result");
+        // The figures are the match's own, as its server counted them: one kill, and the third place of four.
+        Assert.Equal(("1", "#3"), (OfflineRoad.Find<UILabel>("KillCount").Text, OfflineRoad.Find<UILabel>("BigRank").Text));
         Assert.Contains(road.Account.Received, r => r.Command == "AccountMatchStats");
 
         road.Road.Click("BackToLobbyButton");

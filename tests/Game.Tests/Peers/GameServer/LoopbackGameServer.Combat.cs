@@ -30,6 +30,8 @@ public sealed partial class LoopbackGameServer
 
     private void Hurt(ServerMatch match, ServerPlayer target, int damage, uint damagerId, int weaponDataId)
     {
+        if (match.Players.TryGetValue(damagerId, out ServerPlayer? damager) && damager != target)
+            damager.DamageDealt += (uint)Math.Clamp(damage, 0, target.Hp);
         if (target.Client is not null && damagerId != NoKiller)
             Peer.SendReliableTo(target.Client, Msg.TakeDamage, ServerRecords.Damage(damagerId, (ushort)Math.Clamp(damage, 0, ushort.MaxValue)));
         SetHp(match, target, Math.Max(0, target.Hp - damage));
@@ -54,6 +56,9 @@ public sealed partial class LoopbackGameServer
         match.ContainerPlaces[box] = dead.Position;
         dead.Equipped.Clear();
         dead.Bag.Clear();
+        if (match.Players.TryGetValue(killerId, out ServerPlayer? killer) && killer != dead)
+            killer.Kills++;
+        Report(dead, (uint)match.AliveCount + 1);
         Note("dead " + dead.Id + " by " + killerId + " weapon " + weaponDataId + " box " + box);
         byte[] body = ServerRecords.Dead(dead.Id, killerId, weaponDataId, drops, box, dead.Position);
         foreach (IPEndPoint client in match.Clients)
@@ -70,8 +75,18 @@ public sealed partial class LoopbackGameServer
             return;
         match.Ended = true;
         Note("match end");
+
+        // Whoever is still standing when the match ends shares the first place.
+        foreach (ServerPlayer survivor in match.Players.Values.Where(p => !p.IsDead))
+            Report(survivor, 1);
         foreach (IPEndPoint client in match.Players.Values.Where(p => !p.IsDead && p.Client is not null).Select(p => p.Client!))
             Peer.SendReliableTo(client, Msg.MatchEnd, ServerRecords.Empty());
+    }
+
+    private void Report(ServerPlayer player, uint rank)
+    {
+        if (player.Client is not null)
+            ReportOutcome?.Invoke(new MatchOutcome(Options.RoomId, player.UserId, rank, player.Kills, player.DamageDealt));
     }
 
     private void BeginAttack(uint botId, uint targetId, ushort damage, double every)

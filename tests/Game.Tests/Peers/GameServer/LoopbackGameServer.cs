@@ -45,6 +45,9 @@ public sealed partial class LoopbackGameServer : IDisposable
 
     public GameServerOptions Options { get; }
 
+    /// <summary>Told each client's outcome as its match ends for it (a death or the end), under the waiting room's id, as the account service is.</summary>
+    public Action<MatchOutcome>? ReportOutcome { get; set; }
+
     /// <summary>The transport under the match: its faults, counters and raw sends.</summary>
     public UdpGameServerPeer Peer { get; }
 

@@ -23,6 +23,11 @@ public sealed class ServerPlayer
     public Vector3 Velocity { get; set; }
     public byte State { get; set; }
     public int Hp { get; set; } = 200;
+
+    /// <summary>Players it killed and the health it took from others, for the match's report.</summary>
+    public uint Kills { get; set; }
+
+    public uint DamageDealt { get; set; }
     public bool IsDead => Hp <= 0;
     public uint AvatarId { get; init; }
     public uint SkinColor { get; init; }

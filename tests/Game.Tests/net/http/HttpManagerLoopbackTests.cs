@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game.Tests.Peers;
+using Game.Tests.Peers.GameServer;
 using message;
 using Platform.Web;
 using Sorvel;
@@ -54,8 +55,9 @@ public sealed class HttpManagerLoopbackTests : IAsyncLifetime
         Assert.Equal(HttpErrorCode.OK, (await RequestAsync<HTTP_FBRegisterRes>("FacebookRegister", new HTTP_FBRegisterReq())).Code);
         Assert.Equal(HttpErrorCode.OK, (await RequestAsync<HTTP_ChooseClothesRes>("ChooseClothes", new HTTP_ChooseClothesReq { clothes = [1] })).Code);
 
+        _server.ReportMatch(new MatchOutcome(5, 1, 2, 3, 150));
         (HttpErrorCode statsCode, HTTP_GetAccountMatchStatsRes? stats) = await RequestAsync<HTTP_GetAccountMatchStatsRes>(
-            "AccountMatchStats", new HTTP_GetAccountMatchStatsReq { match_id = 5 });
+            "AccountMatchStats", new HTTP_GetAccountMatchStatsReq { match_id = 5, account_id = 1 });
         Assert.Equal(HttpErrorCode.OK, statsCode);
         var income = (MatchIncomeData)JsonRecord.FromUtf8(System.Text.Encoding.UTF8.GetBytes(stats!.income), typeof(MatchIncomeData))!;
         Assert.Equal(35u, income.coins);
