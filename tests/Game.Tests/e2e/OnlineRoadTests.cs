@@ -40,6 +40,32 @@ public sealed class OnlineRoadTests
         Assert.Empty(road.Road.Log.Errors());
     }
 
+    [Fact]
+    public void After_a_match_the_lobbys_start_gathers_the_player_in_a_new_waiting_room_and_a_new_battle()
+    {
+        using var road = new OnlineRoad(seed: 5);
+        road.EnterWaitingIsland();
+        road.EnterBattle();
+        road.Server.EndMatch();
+        road.Road.Click("BackToLobbyButton");
+        road.Until(() => GameFacade.CurrentGame is FrontEndGame { IsSceneLoaded: true } && OfflineRoad.Shown("BtnEnterGameMG"), "the lobby");
+
+        // The first round's player is not waiting there still, and the room's bots walk again.
+        road.Road.Click("BtnLogin");
+        road.Until(() => GameFacade.CurrentGame is MultiplePlayerGameWaiting { Match: { } m } && m.IsInGame() && m.GetLocalPlayer() is not null
+            && m.GetPlayerCount() > road.Server.Options.WaitingBots, "the second waiting room");
+        road.Run(10);
+        Assert.Equal(1 + road.Server.Options.WaitingBots, road.Match.GetPlayerCount());
+        Dictionary<uint, Vector3> before = road.Remotes.ToDictionary(p => (uint)p.PlayerID, p => p.Position);
+        road.Run(30);
+        Assert.All(road.Remotes, p => Assert.True(Vector3.Distance(before[(uint)p.PlayerID], p.Position) > 0.5f, "player " + (uint)p.PlayerID + " stands still"));
+
+        road.EnterBattle();
+        road.Run(10);
+        Assert.Equal(1 + road.Server.Options.BattleBots, road.Match.GetPlayerCount());
+        Assert.Empty(road.Server.Complaints());
+    }
+
     public static TheoryData<string> Failures => ["hello unanswered", "join refused", "bye before the end"];
 
     [Fact]

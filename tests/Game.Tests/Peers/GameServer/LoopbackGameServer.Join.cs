@@ -18,7 +18,7 @@ public sealed partial class LoopbackGameServer
             return;
         }
 
-        ServerMatch match = battle ? _battle ??= NewBattle(now) : _waiting ??= NewWaiting(now);
+        ServerMatch match = battle ? _battle ??= NewBattle(now) : WaitingRoom(now);
         if (_clients.TryGetValue(from, out (ServerMatch Match, ServerPlayer Player) again) && again.Match == match)
         {
             Complain("second join from " + from + " in the same match");
@@ -86,6 +86,18 @@ public sealed partial class LoopbackGameServer
 
         // A battle is joined with the ids its start handed out: the battle's as the room, the waiting room's as the service room.
         return battle && (join.RoomId != Options.BattleId || join.ServiceRoomId != Options.RoomId) ? JoinRefusal.JoinFailed : JoinRefusal.None;
+    }
+
+    /// <summary>The room a waiting join goes to: one whose battle has started takes no one more, so the next round gathers in a new one.</summary>
+    private ServerMatch WaitingRoom(double now)
+    {
+        if (_waiting is { Ended: true })
+        {
+            _waiting = null;
+            _battleDueAt = double.NaN;
+        }
+
+        return _waiting ??= NewWaiting(now);
     }
 
     private ServerMatch NewWaiting(double now)
@@ -166,6 +178,13 @@ public sealed partial class LoopbackGameServer
         _battleDueAt = double.PositiveInfinity;
         if (_waiting is null)
             return;
+        if (!_waiting.Ended && _battle is not null)
+        {
+            // The battle of an earlier round: this room's players start a battle of their own.
+            _battle = null;
+            Note("new battle");
+        }
+
         Note("battle start");
         foreach (IPEndPoint client in _waiting.Clients.ToList())
         {
