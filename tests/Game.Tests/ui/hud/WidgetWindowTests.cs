@@ -123,7 +123,7 @@ public sealed class WidgetWindowTests
     }
 
     [WindowFact]
-    public void Over_a_bright_wall_the_counters_plates_keep_their_figures_readable_and_the_minimap_keeps_its_colours()
+    public void Over_a_bright_wall_the_counters_keep_their_figures_and_icons_readable_and_the_minimap_keeps_its_colours()
     {
         Image shot = HudWorld.ShootInPlay("hud-bright-wall", (_, _, _) =>
         {
@@ -147,6 +147,10 @@ public sealed class WidgetWindowTests
                 float through = (reds[reds.Length / 2] - NAVY_RED) / (float)(behind - NAVY_RED);
                 Assert.True(through <= 0.25f, $"the {name} plate lets {through:P0} of the wall through");
             }
+
+            // The kills' icon in solid white strokes, not hairlines that blur to grey.
+            int white = Count(shot, 1109, 59, 30, 30, c => c.R > 200 && c.G > 200 && c.B > 200);
+            Assert.True(white > 40, $"white pixels of the kills' icon: {white}");
 
             // The minimap's arrow in its full yellow (#FFD200), not dimmed by what lies over the map.
             int yellow = Count(shot, 14, 14, 220, 220, c => c.R > 235 && c.G > 190 && c.B < 60);
