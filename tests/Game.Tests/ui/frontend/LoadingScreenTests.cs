@@ -68,6 +68,30 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_stays_over_the_game_scene_until_the_games_UI_is_up_and_leaves_that_scene_its_UI_root()
+    {
+        TestGames.Journal = _journal;
+        var gameScene = new ManualOperation();
+        _engine.Resources.Hold(new ResourceID(1), gameScene);
+        _engine.Engine.LoadAndRun<GameA>();
+        _engine.StepUntil(() => UIBaseScene.UIRoot is not null, "the loading scene is up");
+        UILoadingController screen = GameStartup.CreateUI<UILoadingController>(UIBaseScene.UIRoot!, "UI/UILoading")!;
+        _engine.StepUntil(() => _journal.Contains("load scene 1"), "the game's scene is asked for");
+
+        // Another scene replaces the loading scene while the game is not up yet: the screen still covers it.
+        Platform.Assets.SceneLoadOperation replace = Platform.Assets.SceneLoader.LoadSceneAsync("Scenes/FrontEnd", Platform.Assets.LoadSceneMode.Single)!;
+        _engine.StepUntil(() => replace.IsDone, "the other scene is in");
+        Assert.True(screen.SceneObject.ActiveInHierarchy, "the loading screen went with its scene");
+        Assert.NotNull(SceneObject.Find("UIRoot")!.Transform.Find("Backdrop"));
+
+        gameScene.IsDone = true;
+        _engine.StepUntil(() => _journal.Contains("ui init"), "the game's UI is up");
+        _engine.Step();
+        Assert.True(screen.IsDestroyed, "the loading screen stays over the game's UI");
+        Assert.NotSame(screen.Transform.Root, UIBaseScene.UIRoot);
+    }
+
+    [Fact]
     public void A_message_shown_over_the_screen_leaves_its_title_readable()
     {
         TestGames.NextPreload = null;
