@@ -335,6 +335,36 @@ public sealed class LoopbackGameServerTests : NetworkTestBase
         Assert.Empty(server.Complaints());
     }
 
+    [Fact]
+    public void A_zone_that_leaves_one_player_standing_ends_the_match_and_hurts_no_one_after()
+    {
+        double now = 0;
+        var options = new GameServerOptions
+        {
+            BattleBots = 2,
+            BattleCentre = new Vector3(300f, 0f, 300f),
+            ZoneStages = [new(new ZoneCircle(0f, 0f, 20), 1, 1, 2, 100)],
+        };
+        using var server = new LoopbackGameServer(options, clock: () => Volatile.Read(ref now));
+        using ServerTestClient client = InBattle(server, out uint me);
+        client.Send(MatchUDPMessageID.UDP_PLAYER_STATE_SYNC, State(me, new Vector3(300f, 0f, -300f), EPlayerPhysXState.EPHYSXSTATE_WALKING), 0);
+        Assert.True(UdpGameServerPeer.WaitUntil(() => server.Read(v => v.Battle!.Players[me].State) == 0, 5));
+
+        // Everyone stands outside with 200 HP: the second second's damage takes the bots, who joined first, and then the match is over.
+        server.StartZone();
+        for (int second = 0; second <= 4; second++)
+        {
+            Volatile.Write(ref now, second + 0.5);
+            server.Read(_ => 0);
+            server.Read(_ => 0);
+        }
+
+        client.Await<S2C_RUDP_MatchEnd_Res>();
+        Assert.Equal(100, server.Read(v => v.Battle!.Players[me].Hp));
+        Assert.DoesNotContain(client.All<S2C_RUDP_Dead_Res>(), d => d.PlayerID == me);
+        Assert.Empty(server.Complaints());
+    }
+
     /// <summary>A client through the waiting room into the battle, its join finished.</summary>
     private static ServerTestClient InBattle(LoopbackGameServer server, out uint playerId, ulong user = User)
     {

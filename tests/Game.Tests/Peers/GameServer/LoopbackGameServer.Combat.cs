@@ -108,6 +108,8 @@ public sealed partial class LoopbackGameServer
 
     private void RunAttacks(ServerMatch match, double now)
     {
+        if (match.Ended)
+            return;
         for (int i = 0; i < _attacks.Count; i++)
         {
             (uint bot, uint target, ushort damage, double every, double next) = _attacks[i];
@@ -161,6 +163,9 @@ public sealed partial class LoopbackGameServer
         int damage = Options.ZoneStages[Math.Clamp(stage - 1, 0, Options.ZoneStages.Count - 1)].DamagePerSecond;
         foreach (ServerPlayer player in match.Players.Values.Where(p => !p.IsDead && p.State != Wire.OnBoard && !circle.Contains(p.Position)).ToList())
         {
+            // A death in this round may have left one standing: the match is over, and its winner is hurt no more.
+            if (match.Ended)
+                return;
             Note("zone damage " + damage + " to " + player.Id);
             Hurt(match, player, damage, NoKiller, -1);
         }
