@@ -40,7 +40,7 @@ for side in A B; do
 done
 
 # One row a case, in the named columns whichever of them the build's benchmark has ("-" where it has none).
-columns='Host|Mean|Median|StdDev|FPS|FPS (median)|Main CPU ms|Renderer CPU ms|Present ms|Draw calls|Triangles'
+columns='Host|Mean|Median|StdDev|FPS|FPS (median)|Main CPU ms|Main queued ms|Renderer CPU ms|Renderer queued ms|Present ms|Draw calls|Triangles'
 rows="$work/rows.md"
 for ((round = 1; round <= rounds; round++)); do
     for side in A B; do

@@ -5,6 +5,7 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Filters;
 using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
 using Bench.Rendering;
 using Bench.world;
 using Platform.Hosting;
@@ -24,7 +25,7 @@ namespace Bench.match;
 /// (the case's own job, whatever job the command line asks for), so every run measures the same view. On a shared
 /// machine the frame's wall time follows the load; the CPU columns say what a frame costs and what bounds it: the
 /// main thread (simulation, culling, binning the draws) or the renderer's threads (shading the pixels), which the
-/// frame's end waits for.
+/// frame's end waits for; the queued columns say how much of the frame the machine's other work took.
 /// </remarks>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
@@ -103,10 +104,12 @@ public class OfflineMatchBenchmarks
         FigureColumn.Write(Figures.LOAD, key, LoadAverage());
         if (_frames > 0)
         {
-            FigureColumn.Write(Figures.MAIN_CPU, key, _cpu.Caller.TotalMilliseconds / _frames);
+            FigureColumn.Write(Figures.MAIN_CPU, key, _cpu.Caller.Run.TotalMilliseconds / _frames);
+            FigureColumn.Write(Figures.MAIN_QUEUED, key, _cpu.Caller.Queued.TotalMilliseconds / _frames);
             if (_host is WindowHost)
             {
-                FigureColumn.Write(Figures.RENDERER_CPU, key, _cpu.Renderer.TotalMilliseconds / _frames);
+                FigureColumn.Write(Figures.RENDERER_CPU, key, _cpu.Renderer.Run.TotalMilliseconds / _frames);
+                FigureColumn.Write(Figures.RENDERER_QUEUED, key, _cpu.Renderer.Queued.TotalMilliseconds / _frames);
                 FigureColumn.Write(Figures.PRESENT, key, Stopwatch.GetElapsedTime(0, _presentTicks).TotalMilliseconds / _frames);
                 DrawFiguresColumn.Write(typeof(OfflineMatchBenchmarks), RenderStats.LastFrame, Host);
             }
@@ -124,7 +127,9 @@ public class OfflineMatchBenchmarks
         public const string PEAK_MB = "Peak MB";
         public const string LOAD = "Load";
         public const string MAIN_CPU = "Main CPU ms";
+        public const string MAIN_QUEUED = "Main queued ms";
         public const string RENDERER_CPU = "Renderer CPU ms";
+        public const string RENDERER_QUEUED = "Renderer queued ms";
         public const string PRESENT = "Present ms";
     }
 
@@ -133,7 +138,7 @@ public class OfflineMatchBenchmarks
         public Columns()
         {
             // Fixed counts: the same frames in every launch, the same view, whatever the machine's speed that minute.
-            // No forced collections between iterations: the game has none between its frames.
+            // No forced collections between iterations: the game has none between its frames; no slow stretch left out.
             AddJob(Job.Default
                 .WithLaunchCount(2)
                 .WithWarmupCount(2)
@@ -141,11 +146,14 @@ public class OfflineMatchBenchmarks
                 .WithInvocationCount(2)
                 .WithUnrollFactor(1)
                 .WithGcForce(false)
+                .WithOutlierMode(OutlierMode.DontRemove)
                 .AsMutator());
             AddColumn(StatisticColumn.Median, new FramesPerSecondColumn(), new FramesPerSecondColumn(median: true));
             AddColumn(
                 new FigureColumn(Figures.MAIN_CPU, "CPU time of the thread that runs the frames, per frame, in ms"),
+                new FigureColumn(Figures.MAIN_QUEUED, "Time that thread stood ready while the machine's other work held the cores, per frame, in ms"),
                 new FigureColumn(Figures.RENDERER_CPU, "CPU time of the software renderer's worker threads, per frame, in ms"),
+                new FigureColumn(Figures.RENDERER_QUEUED, "Time those threads stood ready without a core, summed over them, per frame, in ms"),
                 new FigureColumn(Figures.PRESENT, "Wall time of the frame's end (last batch, swap, window events), per frame, in ms"),
                 new DrawFiguresColumn(triangles: false),
                 new DrawFiguresColumn(triangles: true),
