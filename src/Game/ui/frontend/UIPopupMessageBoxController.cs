@@ -34,6 +34,8 @@ public class UIPopupMessageBoxController : UIPopupWindownController, IUIModalQue
         public bool NoCloseButton;
     }
 
+    private const string HEADER_RULE = "HeaderRule";
+
     private UIPopupMessageBoxView? m_View;
     private EButtonStyle m_ButtonStyle;
     private bool m_NoCloseButton;
@@ -161,6 +163,10 @@ public class UIPopupMessageBoxController : UIPopupWindownController, IUIModalQue
     {
         if (m_View is null)
             return;
+
+        // The rule underlines the title: under no title it is a stray line over the text.
+        if (m_View.Title is { } title && title.Transform.Parent?.Find(HEADER_RULE) is { } rule)
+            rule.SceneObject.SetActive(title.Text.Length > 0);
         switch (m_ButtonStyle)
         {
             case EButtonStyle.OKCancel:

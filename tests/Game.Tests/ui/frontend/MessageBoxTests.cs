@@ -72,6 +72,20 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Fact]
+    public void The_rule_under_the_title_shows_only_under_a_title()
+    {
+        _scene.ShowStandardMessageBox("first", UIPopupMessageBoxController.EStandardMessageBoxType.Info);
+        UIPopupMessageBoxController box = Assert.Single(OpenBoxes());
+        Assert.True(Part<UISprite>(box, "HeaderRule").SceneObject.ActiveSelf);
+
+        box.ShowMessageBox(new UIPopupMessageBoxController.MessageBoxInfo { Title = "", Info = "no title", ButtonStyle = UIPopupMessageBoxController.EButtonStyle.OKOnly });
+        Assert.False(Part<UISprite>(box, "HeaderRule").SceneObject.ActiveSelf);
+
+        box.ShowMessageBox("Quit", "again", UIPopupMessageBoxController.EButtonStyle.OKCancel, null, null);
+        Assert.True(Part<UISprite>(box, "HeaderRule").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_backdrop_fades_in_to_a_dim_that_leaves_the_game_visible_behind_the_box()
     {
         _scene.ShowStandardMessageBox("dim", UIPopupMessageBoxController.EStandardMessageBoxType.Info);
