@@ -218,7 +218,7 @@ internal static class Layouts
                 Holder("SecWeaponSlot", "S1HolderEmptyBG", 0, -170, 340, 160, "3")),
             Plated("Description", 30, -182, 200, 92, Palette.Panel, 51, N.C(N.Widget(200, 92)),
                 N.Node("DescItemName", 0, 30, N.C(N.Label("", 20, Palette.Title, 56, 190, 26), N.Export("Label"))),
-                N.Node("DescItemInfo", 0, 2, N.C(N.Label("", 15, Palette.Text, 56, 190, 22), N.Export("Label"))),
+                N.Node("DescItemInfo", 0, 2, N.C(N.Label("", 16, Palette.Text, 56, 190, 22), N.Export("Label"))),
                 N.Node("DescCapIconGO", -40, -28, N.C(N.Sprite(18, 18, Palette.SubText, 56, "icon_dot"), N.Export("SceneObject"))),
                 N.Node("DescItemCap", 10, -28, N.C(N.Label("", 17, Palette.Text, 56, 100, 22), N.Export("Label")))),
             Plated("TrashGO", -330, -155, 420, 40, "#5A1E1ECC", 52, N.C(N.Widget(420, 40, touchable: true), N.Container("Trash"), N.Export("SceneObject")),
@@ -266,9 +266,9 @@ internal static class Layouts
             Highlight(116, 106),
             N.Node("NonDragGO", 0, 0, N.C(N.Export("SceneObject")),
                 N.Node("ItemIcon", 0, 14, N.C(N.Sprite(60, 60, Palette.SubText, 57, "slot"), N.Export("Sprite"))),
-                N.Node("ItemName", 0, -36, N.C(N.Label("", 15, Palette.Text, 58, 110, 22), N.Export("Label"))),
+                N.Node("ItemName", 0, -36, N.C(N.Label("", 16, Palette.Text, 58, 110, 22), N.Export("Label"))),
                 N.Node("CountBGGO", 36, 38, N.C(N.Sprite(40, 22, "#0B1426", 58, "panel"), N.Export("SceneObject")),
-                    N.Node("ItemCount", 0, 0, N.C(N.Label("", 15, Palette.Title, 59, 38, 20), N.Export("Label"))))),
+                    N.Node("ItemCount", 0, 0, N.C(N.Label("", 16, Palette.Title, 59, 38, 20), N.Export("Label"))))),
             DragFace(60));
 
     private static JsonObject AttachmentHolder(string kind, double x) =>

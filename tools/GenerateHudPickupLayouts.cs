@@ -85,7 +85,7 @@ internal static class Layouts
         N.Node("SpriteItemIcon", 0, 24, N.C(N.BlankSprite(48, 48, Palette.Text, 2), N.Export("Sprite"))),
         N.Node("StateIconGO", 27, 41, N.C(N.Export("SceneObject")),
             N.Node("StateIcon", 0, 0, N.C(N.Sprite(22, 22, Palette.Text, 3, "icon_up"), N.Export("Sprite")))),
-        N.Inactive(N.Node("KeyHint", -27, 41, N.C(N.Label("G", 14, Palette.Text, 4, 18, 18), N.Export("SceneObject")))),
+        N.Inactive(N.Node("KeyHint", -27, 41, N.C(N.Label("G", 16, Palette.Text, 4, 20, 20), N.Export("SceneObject")))),
         N.Node("LabelCount", 0, -9, N.C(N.Label("", 17, Palette.Text, 4, 70, 20), N.Export("Label"))),
         N.Node("ItemName", 0, -35, N.C(TwoLines(N.Label("", 16, Palette.Text, 4, 72, 36)), N.Export("Label"))));
 
@@ -93,7 +93,7 @@ internal static class Layouts
         N.Inactive(N.Node("FlashEffect", 0, 0, N.C(N.Sprite(78, 78, Palette.Accent, 20, "ring"), N.Export("SceneObject")))),
         N.PlatedButton("BtnQuickUse", 0, 0, 62, 62, "button", Palette.Solid, 21, [N.Export("Button")],
             N.Node("Icon", 0, 8, N.C(N.Sprite(34, 34, Palette.Text, 22, "icon_item_medkit"))),
-            N.Node("BtnName", -17, -20, N.C(N.Label("H", 13, Palette.Text, 23, 18, 16))),
+            N.Node("BtnName", -17, -20, N.C(N.Label("H", 16, Palette.Text, 23, 18, 20))),
             N.Node("MedkitCount", 13, -20, N.C(N.Label("0", 17, Palette.Text, 23, 30, 18), N.Export("Label")))));
 
     // Just over the crosshair, clear of the action prompt under it: the seconds left over a draining bar. It draws over the inventory screen, where a
