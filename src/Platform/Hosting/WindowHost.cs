@@ -54,6 +54,11 @@ public sealed class WindowHost : IHost
         Raylib.ClearBackground(s_clearColour);
     }
 
+    /// <remarks>
+    /// With a target rate of 0 nothing here waits but the swap. On a software renderer the swap is most of the frame's
+    /// end: it waits for the renderer's threads to finish shading the frame, then hands the image to the display (a
+    /// virtual display takes it through shared memory), so it grows with the pixels and with the machine's load.
+    /// </remarks>
     public void EndDraw()
     {
         Raylib.EndDrawing();
