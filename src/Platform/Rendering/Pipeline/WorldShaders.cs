@@ -37,7 +37,9 @@ internal static unsafe class WorldShaders
         if (program.View != s_view)
         {
             program.View = s_view;
-            program.SetView(s_eye, variant.HasFlag(LitVariant.Shadowed) ? s_shadow : null, WhiteTexture);
+
+            // A mask, not HasFlag: a build without optimisation boxes that, and this runs in every view of every frame.
+            program.SetView(s_eye, (variant & LitVariant.Shadowed) != 0 ? s_shadow : null, WhiteTexture);
         }
 
         return program;
