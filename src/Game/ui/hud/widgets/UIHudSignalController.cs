@@ -11,7 +11,9 @@ public class UIHudSignalController : UIBaseController
 
     // A server gone quiet leaves its last mean behind for as long as the connection waits before giving up; past
     // this silence the figure is the silence itself, so the signal turns red while the player can still act on it.
-    private const double SILENCE_SECONDS = 2.0;
+    // A server sends its clock every second even when it has no one to show (all in the plane): three seconds is
+    // two of those lost in a row, not one.
+    private const double SILENCE_SECONDS = 3.0;
 
     private UIHudSignalView? m_View;
     private float m_LastUpdateTime;
