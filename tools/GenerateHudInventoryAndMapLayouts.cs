@@ -168,7 +168,7 @@ internal static class Layouts
                         N.Node("Arrow", 0, 0, N.C(N.Export("Transform")), N.Turned(N.Node("ArrowIcon", 0, 0, N.C(N.Sprite(48, 48, Palette.Title, 72, "icon_arrow"))), 90)),
                     ])),
                 // The health stands on a plate of its own over the map; the bar's back is opaque, as its alpha would fade the fill and the count.
-                N.Node("HPPlate", 0, -267, N.C(N.Sprite(344, 62, "#0B1426B3", 79, "white"))),
+                N.Node("HPPlate", 0, -267, N.C(N.Sprite(344, 62, "#0B1426E0", 79, "white"))),
                 N.Node("HPBar", 0, -280, N.C(N.Sprite(320, 20, "#0B1426", 80, "bar_bg"), new JsonObject { ["type"] = "UIProgressBar", ["Foreground"] = "HPBarFG" }, N.Export("ProgressBar")),
                     N.Node("HPBarFG", 0, 0, N.C(N.Sprite(316, 14, Palette.Text, 81, "bar_fill"), N.Export("Widget"))),
                     N.Node("HP", 0, 26, N.C(N.Label("", 20, Palette.Text, 82, 200, 28), N.Export("Label")))),
