@@ -85,13 +85,18 @@ internal static class RenderQueue
 
     public static bool IsTransparent(Material material) => material.Transparent || material.Color.A * material.Alpha < 0.999f;
 
-    /// <summary>The draw calls and triangles of a camera's view, counting copies of one mesh and material as one call.</summary>
+    /// <summary>The draw calls and triangles of a camera's view, counting enough copies of one mesh and material as one call.</summary>
     public static RenderStats Measure(Camera camera)
     {
         RenderStats stats = Collect(camera);
         int calls = 0;
-        for (int i = 0; i < Opaque.Count; i += RunLength(Opaque, i, sameMaterial: true))
-            calls += Opaque[i].Mesh.PieceCount(Opaque[i].SubMesh);
+        for (int i = 0; i < Opaque.Count;)
+        {
+            int run = RunLength(Opaque, i, sameMaterial: true);
+            calls += Opaque[i].Mesh.PieceCount(Opaque[i].SubMesh) * (run >= WorldRenderer.MinInstancedCopies ? 1 : run);
+            i += run;
+        }
+
         foreach (DrawItem item in Transparent)
             calls += item.Mesh.PieceCount(item.SubMesh);
         return stats with { DrawCalls = calls };

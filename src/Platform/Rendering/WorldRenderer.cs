@@ -14,6 +14,10 @@ internal static class WorldRenderer
 {
     public const int DrawOrder = 0;
 
+    /// <summary>Fewer copies of a mesh than this draw one by one: raylib's instanced draw makes and deletes a buffer
+    /// of their matrices each time, and software GL pays for that more than for a few single draws.</summary>
+    public const int MinInstancedCopies = 8;
+
     private static readonly ShadowMap s_shadow = new();
     private static readonly RenderView s_view = new();
     private static readonly List<Camera> s_cameras = [];
@@ -22,6 +26,7 @@ internal static class WorldRenderer
     private static RenderStats s_shadowStats;
     private static Matrix4x4[] s_instances = new Matrix4x4[64];
     private static Matrix4x4 s_screenProjection;
+    private static Matrix4x4 s_viewProjection;
 
     public static void EnsureInstalled()
     {
@@ -35,12 +40,18 @@ internal static class WorldRenderer
     /// <summary>Draws one item with the lit shader; blended items leave depth alone unless their material writes it.</summary>
     internal static void DrawNow(DrawItem item, bool blended)
     {
+        DrawBound(item, blended);
+        MeshDraws.Release();
+    }
+
+    /// <summary>Draws one item, leaving the lit program bound for the next: <see cref="MeshDraws.Release"/> ends the run.</summary>
+    private static void DrawBound(DrawItem item, bool blended)
+    {
         LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(item, Shadowed(item), instanced: false));
         Prepare(program, item, blended);
-        Matrix4x4 transform = Matrix4x4.Transpose(item.World);
         Raylib_cs.Mesh[] pieces = item.Mesh.Gpu.Pieces(item.SubMesh);
         foreach (Raylib_cs.Mesh piece in pieces)
-            Raylib.DrawMesh(piece, program.Material, transform);
+            MeshDraws.Draw(program.Material, piece, item.World, s_viewProjection);
         Finish(item, blended);
         s_frame += new RenderStats(pieces.Length, item.Mesh.TriangleCountOf(item.SubMesh));
     }
@@ -49,11 +60,14 @@ internal static class WorldRenderer
     private static void DrawRun(List<DrawItem> items, int start, int count)
     {
         DrawItem first = items[start];
-        if (count == 1)
+        if (count < MinInstancedCopies)
         {
-            DrawNow(first, blended: false);
+            for (int i = 0; i < count; i++)
+                DrawBound(items[start + i], blended: false);
             return;
         }
+
+        MeshDraws.Release();
 
         LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(first, Shadowed(first), instanced: true));
         Prepare(program, first, blended: false);
@@ -152,6 +166,7 @@ internal static class WorldRenderer
         s_view.Eye = camera.Transform.Position;
         s_view.ViewMatrix = camera.ViewMatrix;
         s_view.ProjectionMatrix = camera.ProjectionMatrix;
+        s_viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
 
         List<DrawItem> opaque = RenderQueue.Opaque;
         for (int i = 0; i < opaque.Count;)
@@ -161,12 +176,14 @@ internal static class WorldRenderer
             i += run;
         }
 
+        MeshDraws.Release();
         RunDrawers(RenderStage.AfterOpaque);
         if (camera.ClearFlags == CameraClear.Sky)
             SkyDrawer.Draw(camera);
         List<DrawItem> transparent = RenderQueue.Transparent;
         for (int i = 0; i < transparent.Count; i++)
-            DrawNow(transparent[i], blended: true);
+            DrawBound(transparent[i], blended: true);
+        MeshDraws.Release();
         RunDrawers(RenderStage.Transparent);
 
         // Lines are drawn by raylib's own batch, with both faces.

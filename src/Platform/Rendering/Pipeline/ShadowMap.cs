@@ -110,10 +110,11 @@ internal sealed unsafe class ShadowMap
         for (int i = 0; i < casters.Count;)
         {
             int run = RenderQueue.RunLength(casters, i, sameMaterial: false);
-            stats += Draw(casters, i, run);
+            stats += Draw(casters, i, run, LightViewProjection);
             i += run;
         }
 
+        MeshDraws.Release();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         Rlgl.EnableBackfaceCulling();
@@ -123,20 +124,25 @@ internal sealed unsafe class ShadowMap
         return stats;
     }
 
-    private static RenderStats Draw(List<DrawItem> casters, int start, int count)
+    private static RenderStats Draw(List<DrawItem> casters, int start, int count, Matrix4x4 lightViewProjection)
     {
         DrawItem first = casters[start];
         Raylib_cs.Mesh[] pieces = first.Mesh.Gpu.Pieces(first.SubMesh);
         int triangles = first.Mesh.TriangleCountOf(first.SubMesh);
-        if (count > 1)
+        if (count >= WorldRenderer.MinInstancedCopies)
         {
+            MeshDraws.Release();
             Instancing.Draw(pieces[0], WorldShaders.DepthInstanced, WorldRenderer.Instances(casters, start, count), count);
             return new RenderStats(1, triangles * count);
         }
 
-        foreach (Raylib_cs.Mesh piece in pieces)
-            Raylib.DrawMesh(piece, WorldShaders.Depth, Matrix4x4.Transpose(first.World));
-        return new RenderStats(pieces.Length, triangles);
+        for (int i = start; i < start + count; i++)
+        {
+            foreach (Raylib_cs.Mesh piece in pieces)
+                MeshDraws.Draw(WorldShaders.Depth, piece, casters[i].World, lightViewProjection);
+        }
+
+        return new RenderStats(pieces.Length * count, triangles * count);
     }
 
     /// <summary>Half the side of the mapped square: a little more than the shadow distance's half, since it sits ahead of the camera.</summary>
