@@ -35,8 +35,8 @@ public sealed class MatchAfterMatchWindowTests
 
         Assert.Equal(Enumerable.Repeat(inLobby[0], MATCHES), inLobby);
 
-        // The island's ground alone is far more than the lobby's few meshes: each match had it on the GPU.
-        Assert.All(inMatch, live => Assert.InRange(live, inLobby[0] + 100, int.MaxValue));
+        // The island's ground and scenery are far more than the lobby's few meshes: each match had them on the GPU.
+        Assert.All(inMatch, live => Assert.InRange(live, inLobby[0] + 50, int.MaxValue));
         Assert.Empty(road.Log.Errors());
     }
 }

@@ -33,9 +33,10 @@ public sealed class GpuBufferWindowTests
             after[match] = GpuMesh.LivePieces;
         }
 
-        // Each match had its 3 by 3 chunks and its sea on the GPU; after it, what was there before the first.
+        // Each match had its ground (near chunks alone, far ones merged), its sea and its batch on the GPU; after it,
+        // what was there before the first.
         Assert.Equal(Enumerable.Repeat(before, Matches), after);
-        Assert.All(during, live => Assert.InRange(live, before + 10, int.MaxValue));
+        Assert.All(during, live => Assert.InRange(live, before + 3, int.MaxValue));
     }
 
     /// <summary>A camera that outlives the matches, as the next screen's does: batches of destroyed parts go on its next frame.</summary>

@@ -24,7 +24,7 @@ public sealed class TerrainTests : IDisposable
         _host.Step(1f / 30);
 
         // 70 by 40 cells in square chunks, each its own renderer (the last ones of a row or column smaller); and the sea.
-        MeshRenderer[] parts = obj.GetComponentsInChildren<MeshRenderer>();
+        MeshRenderer[] parts = [.. obj.GetComponentsInChildren<MeshRenderer>().Where(p => !p.Name.StartsWith("block", StringComparison.Ordinal))];
         int chunks = (int)Math.Ceiling(70.0 / Terrain.ChunkCells) * (int)Math.Ceiling(40.0 / Terrain.ChunkCells);
         Assert.Equal(chunks + 1, parts.Length);
         Assert.Equal(70 * 40 * 2, parts.Where(p => p.Name.StartsWith("chunk", StringComparison.Ordinal)).Sum(p => p.Mesh.TriangleCount));
@@ -66,6 +66,60 @@ public sealed class TerrainTests : IDisposable
         eye.Transform.Position = probe with { Y = 30 };
         _host.Step(1f / 30);
         Assert.Equal(full, Chunk(terrain, "chunk 3,1").TriangleCount);
+    }
+
+    [Fact]
+    public void Coarse_chunks_draw_merged_in_fewer_calls_and_every_cell_is_drawn_once_as_the_eye_moves()
+    {
+        // Nine by five chunks, the last column and row cut short.
+        var field = HeightField.FromFunction(140, 70, 4f, (x, z) => 10f + (6f * MathF.Sin(x * 0.03f)) + (3f * MathF.Cos(z * 0.05f)));
+        Terrain terrain = new SceneObject("island").AddComponent<Terrain>();
+        terrain.DetailDistance = 60f;
+        terrain.Water = false;
+        terrain.SetHeightField(field);
+        var eye = new SceneObject("eye") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>();
+        int chunks = 9 * 5;
+
+        foreach (Vector3 at in new[] { new Vector3(20, 30, 20), new Vector3(530, 30, 260), new Vector3(300, 30, 140) })
+        {
+            eye.Transform.Position = at;
+            _host.Step(1f / 30);
+            MeshRenderer[] drawn = [.. terrain.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled)];
+            Assert.InRange(drawn.Length, 2, chunks / 2);
+
+            // Each cell's ground area, summed over every triangle drawn: exactly the cell's, so none is missing or drawn twice.
+            var area = new float[field.Columns, field.Rows];
+            foreach (Mesh mesh in drawn.Select(r => r.Mesh))
+            {
+                ReadOnlySpan<int> indices = mesh.Indices(0);
+                ReadOnlySpan<Vector3> positions = mesh.Positions;
+                for (int i = 0; i < indices.Length; i += 3)
+                {
+                    Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
+                    Vector3 middle = (a + b + c) / 3 / field.CellSize;
+                    area[(int)middle.X, (int)middle.Z] += MathF.Abs(Vector3.Cross(b - a, c - a).Y) / 2;
+                }
+            }
+
+            // A coarse triangle spans several cells, so the check is per chunk's square.
+            for (int row = 0; row < 5; row++)
+            {
+                for (int column = 0; column < 9; column++)
+                {
+                    float sum = 0;
+                    for (int z = row * Terrain.ChunkCells; z < Math.Min(field.Rows, (row + 1) * Terrain.ChunkCells); z++)
+                    {
+                        for (int x = column * Terrain.ChunkCells; x < Math.Min(field.Columns, (column + 1) * Terrain.ChunkCells); x++)
+                            sum += area[x, z];
+                    }
+
+                    float width = Math.Min(Terrain.ChunkCells, field.Columns - (column * Terrain.ChunkCells)) * field.CellSize;
+                    float depth = Math.Min(Terrain.ChunkCells, field.Rows - (row * Terrain.ChunkCells)) * field.CellSize;
+                    Assert.Equal(width * depth, sum, 1);
+                }
+            }
+        }
     }
 
     [Theory]

@@ -17,6 +17,9 @@ public sealed class Terrain : Component
     /// <summary>Cells along each side of a chunk mesh.</summary>
     public const int ChunkCells = 16;
 
+    /// <summary>Chunks along each side of a block, whose coarse chunks draw as one mesh.</summary>
+    public const int BlockChunks = 2;
+
     public static readonly Color Sand = Color.FromBytes(0xD9, 0xC8, 0x9C);
     public static readonly Color Grass = Color.FromBytes(0x6F, 0x9C, 0x4B);
     public static readonly Color DarkGrass = Color.FromBytes(0x4E, 0x7A, 0x39);
@@ -26,6 +29,7 @@ public sealed class Terrain : Component
     private static readonly Material s_ground = new(Color.White) { Name = "terrain" };
 
     private TerrainChunk[] _chunks = [];
+    private TerrainBlock[] _blocks = [];
     private Mesh? _sea;
     private int _chunkColumns;
     private Func<float, float, Color>? _groundColor;
@@ -99,7 +103,7 @@ public sealed class Terrain : Component
         ReleaseMeshes();
         foreach (Transform child in Transform.Children.ToArray())
         {
-            if (child.Name.StartsWith("chunk ", StringComparison.Ordinal) || child.Name == "sea")
+            if (child.Name.StartsWith("chunk ", StringComparison.Ordinal) || child.Name.StartsWith("block ", StringComparison.Ordinal) || child.Name == "sea")
             {
                 // Hidden at once: drawn once more before the queued destroy, its released mesh would upload again.
                 child.SceneObject.SetActive(false);
@@ -125,6 +129,7 @@ public sealed class Terrain : Component
             }
         }
 
+        BuildBlocks(chunkRows);
         (GetComponent<TerrainCollider>() ?? SceneObject.AddComponent<TerrainCollider>()).SetHeightField(field);
 
         if (Water)
@@ -136,6 +141,33 @@ public sealed class Terrain : Component
         }
     }
 
+    private void BuildBlocks(int chunkRows)
+    {
+        int blockColumns = (_chunkColumns + BlockChunks - 1) / BlockChunks;
+        int blockRows = (chunkRows + BlockChunks - 1) / BlockChunks;
+        _blocks = new TerrainBlock[blockColumns * blockRows];
+        for (int row = 0; row < blockRows; row++)
+        {
+            for (int column = 0; column < blockColumns; column++)
+            {
+                var members = new List<TerrainChunk>();
+                for (int z = row * BlockChunks; z < Math.Min(chunkRows, (row + 1) * BlockChunks); z++)
+                {
+                    for (int x = column * BlockChunks; x < Math.Min(_chunkColumns, (column + 1) * BlockChunks); x++)
+                        members.Add(_chunks[(z * _chunkColumns) + x]);
+                }
+
+                MeshFilter filter = AddPart($"block {column},{row}", null, s_ground, Vector3.Zero);
+
+                // Coarse ground starts past the detail distance, well beyond the sun's shadow map.
+                filter.SceneObject.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+                var block = new TerrainBlock(filter, [.. members]);
+                block.Refresh();
+                _blocks[(row * blockColumns) + column] = block;
+            }
+        }
+    }
+
     /// <summary>The ground of a finished match goes with its buffers, not just its objects.</summary>
     protected override void OnDestroy() => ReleaseMeshes();
 
@@ -143,6 +175,8 @@ public sealed class Terrain : Component
     {
         foreach (TerrainChunk chunk in _chunks)
             chunk.Release();
+        foreach (TerrainBlock block in _blocks)
+            block.Release();
         _sea?.ReleaseGpu();
         _sea = null;
     }
@@ -161,8 +195,9 @@ public sealed class Terrain : Component
         foreach (TerrainChunk chunk in _chunks)
         {
             float distance = Vector3.DistanceSquared(eye, chunk.Centre);
-            chunk.Level = distance > far ? 2 : distance > near ? 1 : 0;
-            changed |= chunk.WantedStep != chunk.Step;
+            int level = distance > far ? 2 : distance > near ? 1 : 0;
+            changed |= level != chunk.Level;
+            chunk.Level = level;
         }
 
         if (!changed)
@@ -179,6 +214,9 @@ public sealed class Terrain : Component
                 SideStep(step, i - 1, column > 0));
             chunk.Show(_field, sides, _groundColor ??= GroundColor);
         }
+
+        foreach (TerrainBlock block in _blocks)
+            block.Refresh();
     }
 
     /// <summary>A seam is cut at the finer of the two chunks' steps; a side on the field's edge at the chunk's own.</summary>

@@ -10,6 +10,7 @@ namespace Platform.Rendering;
 internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area, TerrainChunk.Meshes meshes)
 {
     private readonly int _maxLevel = area.MaxLevel;
+    private readonly MeshRenderer _renderer = filter.SceneObject.GetComponent<MeshRenderer>()!;
 
     /// <summary>A chunk's meshes by step and seam cuts.</summary>
     public sealed class Meshes : Dictionary<(int Step, TerrainChunkMesh.Sides Sides), Mesh>;
@@ -25,6 +26,12 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
 
     public int WantedStep => TerrainChunkMesh.Steps[Math.Min(Level, _maxLevel)];
 
+    /// <summary>Whether the chunk draws by itself, as near ground does; a coarse one draws as part of its block.</summary>
+    public bool DrawsAlone => Level == 0;
+
+    /// <summary>The mesh shown, whichever renderer draws it.</summary>
+    public Mesh? Mesh => filter.Mesh;
+
     /// <summary>Draws the chunk at <see cref="WantedStep"/> with each side cut as given.</summary>
     public void Show(HeightField field, TerrainChunkMesh.Sides sides, Func<float, float, Color> groundColor)
     {
@@ -39,6 +46,7 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
         Step = step;
         if (!ReferenceEquals(filter.Mesh, mesh))
             filter.Mesh = mesh;
+        _renderer.Enabled = DrawsAlone;
     }
 
     /// <summary>Frees the GPU buffers of every mesh built for the chunk; for a chunk whose terrain goes.</summary>
