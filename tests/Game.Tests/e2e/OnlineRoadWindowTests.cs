@@ -42,7 +42,9 @@ public sealed class OnlineRoadWindowTests
         road.Run(10);
 
         // The view away from the zone's centre and toward it, before there is a wall, then with the second stage's
-        // wall 25 to 30 m off: first behind the player still inside, then across the last 30 m to the centre.
+        // wall 25 to 30 m off: first behind the player still inside, then across the last 30 m to the centre. From
+        // the open ground in the island's middle, wherever the jump came down: land and sky meet on both horizons.
+        road.Road.StandAt(new Vector3(0f, 60f, 30f));
         Vector3 me = road.Local.Position;
         Vector3 outward = me + new Vector3(-30f, 2f, 0f), inward = me + new Vector3(150f, 2f, 0f);
         Face(road, outward);
