@@ -60,6 +60,7 @@ internal static class AvatarLayouts
 
         JsonObject pageWardrobe = N.Node("pageWardrobe", 230, -20, N.C(N.Sprite(540, 540, Palette.Panel, FRONT, "panel"), N.Export("SceneObject")),
             [.. tabs,
+            N.Inactive(N.Node("EmptyTabNote", 0, 40, N.C(N.Label("", 22, Palette.SubText, FRONT + 2, 440, 60), N.Loc("TXT_WARDROBE_EMPTY")))),
             N.Button("changeAppBtn", 0, -232, 300, 54, Palette.Blue, "TXT_WARDROBE_CHANGE_FACE", 22, FRONT + 2),
             N.Node("PriceBox", 200, -232, N.C(),
                 N.Node("Coin", -30, 0, N.C(N.Sprite(28, 28, "#FFD200", FRONT + 2, "icon_coin"))),

@@ -16,6 +16,8 @@ public class UIAvatarWardrobeController : UIBaseController, IUIModelDataChangeOb
     public static readonly Color StartColor = UIModelAvatar.StartColor;
     public static readonly Color EndColor = UIModelAvatar.EndColor;
 
+    private const string EMPTY_NOTE = "EmptyTabNote";
+
     private readonly List<UIGrid?> m_ViewClothGridList = [];
     private readonly List<UIGrid?> m_ViewAvatarGridList = [];
     private readonly Dictionary<UIModelAvatar.EWardrobeType, List<UIAvatarClothItemController>> m_WardrobeDictionary = [];
@@ -26,6 +28,7 @@ public class UIAvatarWardrobeController : UIBaseController, IUIModelDataChangeOb
     private UIModelAvatar.EWardrobeType m_WardrobeTabIdx = UIModelAvatar.EWardrobeType.Chest;
     private UIModelAvatar.EGenderType m_AvatarTabIdx = UIModelAvatar.EGenderType.Woman;
     private UIModelAvatar? m_AvatarModel;
+    private bool m_BackpackArrived;
 
     public static ResourceID GetResourceID() => ResourceIDDef.UIAVATARWARDROBE;
 
@@ -53,8 +56,12 @@ public class UIAvatarWardrobeController : UIBaseController, IUIModelDataChangeOb
 
     public void OnDataChanged(UIBaseModel model, uint propID, object[] param)
     {
-        if ((propID & UIModelAvatar.PropID_AvatarBagpack) != 0 && GridOf(m_ViewClothGridList, (int)m_WardrobeTabIdx) is { } grid && grid.Transform.ChildCount == 0)
+        if ((propID & UIModelAvatar.PropID_AvatarBagpack) == 0)
+            return;
+        m_BackpackArrived = true;
+        if (GridOf(m_ViewClothGridList, (int)m_WardrobeTabIdx) is { } grid && grid.Transform.ChildCount == 0)
             FillClothGrid(m_WardrobeTabIdx);
+        ShowEmptyNote();
     }
 
     public uint GetInterestedPropID(UIBaseModel model) =>
@@ -126,6 +133,16 @@ public class UIAvatarWardrobeController : UIBaseController, IUIModelDataChangeOb
         m_WardrobeTabIdx = (UIModelAvatar.EWardrobeType)(on + 1);
         if (GridOf(m_ViewClothGridList, on + 1) is { } grid && grid.Transform.ChildCount == 0)
             FillClothGrid(m_WardrobeTabIdx);
+        ShowEmptyNote();
+    }
+
+    /// <summary>A tab the account owns nothing of says so, instead of showing a bare panel.</summary>
+    private void ShowEmptyNote()
+    {
+        if (m_View?.pageWardrobe?.Transform.Find(EMPTY_NOTE) is not { } note)
+            return;
+        bool empty = m_BackpackArrived && GridOf(m_ViewClothGridList, (int)m_WardrobeTabIdx) is { Transform.ChildCount: 0 };
+        note.SceneObject.SetActive(empty);
     }
 
     private void OnSkinTabChanged()

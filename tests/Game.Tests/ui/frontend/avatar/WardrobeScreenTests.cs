@@ -69,12 +69,16 @@ public sealed class WardrobeScreenTests : IDisposable
         Assert.Equal([2101u], Model.GetBackpackAvatarDict()[UIModelAvatar.EGenderType.Woman].Select(f => f.iID));
         Assert.Equal(3, Model.GetBackpackClothDict().Values.Sum(l => l.Count));
 
-        // The legs fill on their tab; a type the account owns nothing of stays empty.
+        // The legs fill on their tab; a type the account owns nothing of stays empty and says so.
+        Assert.False(FrontEndHarness.Shown("EmptyTabNote"));
         FrontEndHarness.Find<UIToggle>("tab4").Value = true;
         Assert.Equal([1301u], wardrobe.ClothItems(UIModelAvatar.EWardrobeType.Legs).Select(i => i.Data!.iID));
         FrontEndHarness.Find<UIToggle>("tab1").Value = true;
         Assert.Empty(wardrobe.ClothItems(UIModelAvatar.EWardrobeType.Head));
         Assert.Equal(0, FrontEndHarness.Find<UIGrid>("Grid1").Transform.ChildCount);
+        Assert.True(FrontEndHarness.Shown("EmptyTabNote"));
+        FrontEndHarness.Find<UIToggle>("tab3").Value = true;
+        Assert.False(FrontEndHarness.Shown("EmptyTabNote"));
     }
 
     [Fact]
