@@ -103,7 +103,8 @@ internal static class Layouts
 
         return N.Prefab("UIHudMinimap", N.C(new JsonObject { ["type"] = "UIPanel", ["Depth"] = 30, ["Clipping"] = true, ["ClipRegion"] = new JsonArray(0, 0, w, h) }, N.Widget(w, h)),
         [
-            N.Node("MapBG_BG", 0, 0, N.C(N.Sprite(w, h, Palette.Panel, 30, "white"), N.Export("SceneObject"))),
+            // The map art's deep sea at its edge, so out past the art the minimap goes on as open sea.
+            N.Node("MapBG_BG", 0, 0, N.C(N.Sprite(w, h, "#245E96", 30, "white"), N.Export("SceneObject"))),
             N.Node("MapQuad", 0, 0, N.C(N.Widget(w, h), N.Export("SceneObject"))),
             N.Node("MapContainer", 0, 0, N.C(N.Export("Transform")),
             [

@@ -67,6 +67,18 @@ public sealed class InventoryAndMapWindowTests
         Assert.True(Share(shot, Screen(-p.X, -p.Y), (int)(20 * Px), IsYellow) < 0.02f, "yellow where the player is not");
     }
 
+    [WindowFact]
+    public void Out_at_sea_past_the_maps_edge_the_minimap_shows_the_sea()
+    {
+        using Match match = Open(new Vector3(-4000, 0, -4000), UIInGameScene.EUIGroup.UIGroup_InGameNormal, _ => { });
+        Image shot = match.Shot;
+        Save(shot, "minimap-at-sea");
+
+        // The minimap stands 110 units in from the top left corner; a corner of it, clear of the arrow and the labels.
+        (int X, int Y) corner = ((int)(150 * Px), (int)(150 * Px));
+        Assert.True(Share(shot, corner, 10, c => c.B > 120 && c.B > c.R + 60 && c.G > c.R + 20) > 0.9f, "the minimap beyond the map is not the sea's blue");
+    }
+
     private static (int X, int Y) Screen(float uiX, float uiY) => ((int)((Width / 2f) + (uiX * Px)), (int)((Height / 2f) - (uiY * Px)));
 
     private static Match Open(Vector3 at, UIInGameScene.EUIGroup group, Action<Player> fill)
