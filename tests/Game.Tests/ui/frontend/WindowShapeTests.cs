@@ -30,7 +30,10 @@ public sealed class WindowShapeTests
         foreach ((int w, int h) in new[] { (1800, 720), (960, 720) })
         {
             Raylib.SetWindowSize(w, h);
-            game.Step(4);
+            // The display answers a resize in its own time: wait for the window to take the size, then for a layout at it.
+            for (int frame = 0; frame < 300 && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (w, h); frame++)
+                game.Step();
+            game.Step(2);
             string path = Path.Combine(AppContext.BaseDirectory, $"login-{w}x{h}.png");
             game.Screenshot(path);
             Raylib_cs.Image shot = Raylib.LoadImage(path);
