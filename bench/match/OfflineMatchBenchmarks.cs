@@ -154,7 +154,7 @@ public class OfflineMatchBenchmarks
                 new FigureColumn(Figures.MAIN_QUEUED, "Time that thread stood ready while the machine's other work held the cores, per frame, in ms"),
                 new FigureColumn(Figures.RENDERER_CPU, "CPU time of the software renderer's worker threads, per frame, in ms"),
                 new FigureColumn(Figures.RENDERER_QUEUED, "Time those threads stood ready without a core, summed over them, per frame, in ms"),
-                new FigureColumn(Figures.PRESENT, "Wall time of the frame's end (last batch, swap, window events), per frame, in ms"),
+                new FigureColumn(Figures.PRESENT, "Wall time of the frame's end (last batch, swap, window events, end-of-frame routines), per frame, in ms"),
                 new DrawFiguresColumn(triangles: false),
                 new DrawFiguresColumn(triangles: true),
                 new FigureColumn(Figures.LOAD, "The machine's one-minute load average at the end of the case"),
