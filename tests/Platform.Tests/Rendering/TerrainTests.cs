@@ -69,55 +69,66 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void Coarse_chunks_draw_merged_in_fewer_calls_and_every_cell_is_drawn_once_as_the_eye_moves()
+    public void Coarse_chunks_draw_merged_in_fewer_calls_and_every_cell_short_of_the_fog_end_is_drawn_once_as_the_eye_moves()
     {
-        // Nine by five chunks, the last column and row cut short.
-        var field = HeightField.FromFunction(140, 70, 4f, (x, z) => 10f + (6f * MathF.Sin(x * 0.03f)) + (3f * MathF.Cos(z * 0.05f)));
-        Terrain terrain = new SceneObject("island").AddComponent<Terrain>();
-        terrain.DetailDistance = 60f;
-        terrain.Water = false;
-        terrain.SetHeightField(field);
-        var eye = new SceneObject("eye") { Tag = "MainCamera" };
-        eye.AddComponent<Camera>();
-        int chunks = 9 * 5;
-
-        foreach (Vector3 at in new[] { new Vector3(20, 30, 20), new Vector3(530, 30, 260), new Vector3(300, 30, 140) })
+        // Nine by five chunks, the last column and row cut short, at the level whose fog ends 320 m out.
+        RenderSettings.ResetToDefaults();
+        QualitySettings.SetQualityLevel(QualitySettings.IndexOf("Low"));
+        try
         {
-            eye.Transform.Position = at;
-            _host.Step(1f / 30);
-            MeshRenderer[] drawn = [.. terrain.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled)];
-            Assert.InRange(drawn.Length, 2, chunks / 2);
-
-            // Each cell's ground area, summed over every triangle drawn: exactly the cell's, so none is missing or drawn twice.
-            var area = new float[field.Columns, field.Rows];
-            foreach (Mesh mesh in drawn.Select(r => r.Mesh))
+            var field = HeightField.FromFunction(140, 70, 4f, (x, z) => 10f + (6f * MathF.Sin(x * 0.03f)) + (3f * MathF.Cos(z * 0.05f)));
+            Terrain terrain = new SceneObject("island").AddComponent<Terrain>();
+            terrain.DetailDistance = 60f;
+            terrain.Water = false;
+            terrain.SetHeightField(field);
+            var eye = new SceneObject("eye") { Tag = "MainCamera" };
+            Camera camera = eye.AddComponent<Camera>();
+            foreach (Vector3 at in new[] { new Vector3(20, 30, 20), new Vector3(530, 30, 260), new Vector3(300, 30, 140) })
             {
-                ReadOnlySpan<int> indices = mesh.Indices(0);
-                ReadOnlySpan<Vector3> positions = mesh.Positions;
-                for (int i = 0; i < indices.Length; i += 3)
-                {
-                    Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
-                    Vector3 middle = (a + b + c) / 3 / field.CellSize;
-                    area[(int)middle.X, (int)middle.Z] += MathF.Abs(Vector3.Cross(b - a, c - a).Y) / 2;
-                }
+                eye.Transform.Position = at;
+                _host.Step(1f / 30);
+                MeshRenderer[] drawn = [.. terrain.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled)];
+                Assert.InRange(drawn.Length, 2, 45 / 2);
+                AssertDrawnOnceShortOfTheFogEnd(field, drawn, at, camera.DrawnDistance);
             }
+        }
+        finally
+        {
+            RenderSettings.ResetToDefaults();
+            QualitySettings.SetQualityLevel(QualitySettings.IndexOf("High"));
+        }
+    }
 
-            // A coarse triangle spans several cells, so the check is per chunk's square.
-            for (int row = 0; row < 5; row++)
+    /// <summary>
+    /// Sums the ground area of every drawn triangle per chunk (a coarse triangle spans several cells, never two
+    /// chunks): each chunk's own area once, none missing or drawn twice; none at all for a chunk wholly past the fog's end.
+    /// </summary>
+    private static void AssertDrawnOnceShortOfTheFogEnd(HeightField field, MeshRenderer[] drawn, Vector3 eye, float fogEnd)
+    {
+        const int cells = Terrain.ChunkCells;
+        int columns = (field.Columns + cells - 1) / cells, rows = (field.Rows + cells - 1) / cells;
+        var area = new float[columns, rows];
+        foreach (Mesh mesh in drawn.Select(r => r.Mesh))
+        {
+            ReadOnlySpan<int> indices = mesh.Indices(0);
+            ReadOnlySpan<Vector3> positions = mesh.Positions;
+            for (int i = 0; i < indices.Length; i += 3)
             {
-                for (int column = 0; column < 9; column++)
-                {
-                    float sum = 0;
-                    for (int z = row * Terrain.ChunkCells; z < Math.Min(field.Rows, (row + 1) * Terrain.ChunkCells); z++)
-                    {
-                        for (int x = column * Terrain.ChunkCells; x < Math.Min(field.Columns, (column + 1) * Terrain.ChunkCells); x++)
-                            sum += area[x, z];
-                    }
+                Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
+                Vector3 middle = (a + b + c) / 3 / (field.CellSize * cells);
+                area[(int)middle.X, (int)middle.Z] += MathF.Abs(Vector3.Cross(b - a, c - a).Y) / 2;
+            }
+        }
 
-                    float width = Math.Min(Terrain.ChunkCells, field.Columns - (column * Terrain.ChunkCells)) * field.CellSize;
-                    float depth = Math.Min(Terrain.ChunkCells, field.Rows - (row * Terrain.ChunkCells)) * field.CellSize;
-                    Assert.Equal(width * depth, sum, 1);
-                }
+        for (int row = 0; row < rows; row++)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                var min = new Vector2(column, row) * cells * field.CellSize;
+                var max = new Vector2(Math.Min(field.Columns, (column + 1) * cells), Math.Min(field.Rows, (row + 1) * cells)) * field.CellSize;
+                var flat = new Vector2(eye.X, eye.Z);
+                bool beyond = Vector2.Distance(flat, Vector2.Clamp(flat, min, max)) > fogEnd;
+                Assert.Equal(beyond ? 0 : (max.X - min.X) * (max.Y - min.Y), area[column, row], 1);
             }
         }
     }

@@ -191,13 +191,16 @@ public sealed class Terrain : Component
         eye.Y = 0;
         float near = DetailDistance * DetailDistance;
         float far = 4f * near;
+        float drawn = camera.DrawnDistance * camera.DrawnDistance;
         bool changed = false;
         foreach (TerrainChunk chunk in _chunks)
         {
             float distance = Vector3.DistanceSquared(eye, chunk.Centre);
             int level = distance > far ? 2 : distance > near ? 1 : 0;
-            changed |= level != chunk.Level;
+            bool beyond = chunk.DistanceSquaredAcross(eye, _field.CellSize) > drawn;
+            changed |= level != chunk.Level || beyond != chunk.Beyond;
             chunk.Level = level;
+            chunk.Beyond = beyond;
         }
 
         if (!changed)

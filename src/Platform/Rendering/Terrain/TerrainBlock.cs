@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>A square of chunks whose coarse ones draw as one mesh, while its fine ones draw alone.</summary>
+/// <summary>A square of chunks whose coarse ones draw as one mesh, while its fine ones draw alone (and those past the
+/// fog's end not at all).</summary>
 /// <remarks>
 /// Main thread. Each draw costs software GL as much as a few hundred triangles, and coarse ground lies far off,
 /// where culling a few of its triangles more or less matters little; fine ground near the eye keeps its own chunks,
@@ -23,12 +24,13 @@ internal sealed class TerrainBlock(MeshFilter filter, TerrainChunk[] members)
         bool changed = false;
         for (int i = 0; i < members.Length; i++)
         {
-            Mesh? coarse = members[i].DrawsAlone ? null : members[i].Mesh;
+            Mesh? coarse = members[i].DrawsAlone || members[i].Beyond ? null : members[i].Mesh;
             changed |= !ReferenceEquals(coarse, _merged[i]);
             _merged[i] = coarse;
         }
 
-        if (!changed)
+        // A new block's renderer starts enabled, with no mesh: it would draw the stand-in box.
+        if (!changed && _renderer.Enabled == (_mesh is not null))
             return;
         Release();
         var merge = new MeshMerge();

@@ -29,8 +29,19 @@ internal sealed class TerrainChunk(MeshFilter filter, TerrainChunkMesh.Area area
     /// <summary>Whether the chunk draws by itself, as near ground does; a coarse one draws as part of its block.</summary>
     public bool DrawsAlone => Level == 0;
 
+    /// <summary>Wholly past what the main camera draws (the fog's end): left out of its block, which would draw it in fog.</summary>
+    public bool Beyond { get; set; }
+
     /// <summary>The mesh shown, whichever renderer draws it.</summary>
     public Mesh? Mesh => filter.Mesh;
+
+    /// <summary>The squared distance across the map (x and z, in the terrain's space) from a point to the chunk's square.</summary>
+    public float DistanceSquaredAcross(Vector3 point, float cellSize)
+    {
+        float x = Math.Clamp(point.X, area.X0 * cellSize, (area.X0 + area.Columns) * cellSize);
+        float z = Math.Clamp(point.Z, area.Z0 * cellSize, (area.Z0 + area.Rows) * cellSize);
+        return ((point.X - x) * (point.X - x)) + ((point.Z - z) * (point.Z - z));
+    }
 
     /// <summary>Draws the chunk at <see cref="WantedStep"/> with each side cut as given.</summary>
     public void Show(HeightField field, TerrainChunkMesh.Sides sides, Func<float, float, Color> groundColor)
