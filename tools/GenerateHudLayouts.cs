@@ -8,11 +8,12 @@ using System.Text.Json.Nodes;
 
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
-/// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text.</summary>
+/// <summary>The HUD lets the world show through: touch buttons on dark plates at under half alpha, white icons and text.</summary>
 internal static partial class Palette
 {
     public const string Icon = "#FFFFFFF0";
-    public const string Plate = "#0B142673";
+    // A plate under words or figures lets little through, so they read over a bright sky as well as over trees.
+    public const string Plate = "#0B1426E0";
     public const string KeyPlate = "#0B1426C8";
     public const string Window = "#14203AEB";
     public const string Shade = "#00000099";
@@ -104,7 +105,7 @@ internal static class Layouts
     // Under the kill feed's three rows (their last ends 107 units above the centre), so a death or a win told while the
     // feed still shows the kill that caused it leaves that row readable.
     private static JsonObject Popup() => N.Prefab("UIHudPopup", N.C(N.Panel(50)),
-        N.Node("Bg", 0, 66, N.C(N.Sprite(560, 60, Palette.Plate, 1, "panel"))),
+        N.Node("Bg", 0, 66, N.C(N.Sprite(560, 60, Palette.Plate, 1, "white"))),
         N.Node("Message", 0, 66, N.C(N.Label("", 26, 2, 540, 48), N.Export("Label"))));
 
     private static JsonObject Quit() => N.Prefab("UIHudQuit", N.C(N.Panel(30)),

@@ -8,11 +8,12 @@ using System.Text.Json.Nodes;
 
 LayoutFiles.Write(Path.Combine(Repository.FindRoot(), "content", "Resources", "UI", "Hud"), Layouts.All());
 
-/// <summary>The HUD lets the world show through: dark plates at under half alpha, white icons and text, yellow for what matters now.</summary>
+/// <summary>The HUD lets the world show through: touch buttons on dark plates at under half alpha, white icons and text, yellow for what matters now.</summary>
 internal static partial class Palette
 {
     public const string Accent = "#FFD200";
-    public const string Plate = "#0B142673";
+    // A plate under words or figures lets little through, so they read over a bright sky as well as over trees.
+    public const string Plate = "#0B1426E0";
 
     public static readonly (string Normal, string Hover, string Pressed) Touch = ("#0B142673", "#1B2A4499", "#2B4C7ECC");
     public static readonly (string Normal, string Hover, string Pressed) Solid = ("#1B2A44CC", "#24385ACC", "#16233ACC");

@@ -125,8 +125,9 @@ public sealed class WidgetWindowTests
     [WindowFact]
     public void Over_a_bright_wall_the_counters_keep_their_figures_and_icons_readable_and_the_minimap_keeps_its_colours()
     {
-        Image shot = HudWorld.ShootInPlay("hud-bright-wall", (_, _, _) =>
+        Image shot = HudWorld.ShootInPlay("hud-bright-wall", (_, scene, _) =>
         {
+            scene.ShowPopupMessage("OK");
             // A pale wall filling the upper half of the view, where the counters and the weapon panel stand.
             SceneObject wall = PlayerWorld.Box("wall", new Vector3(0, 40, 40), Vector3.One);
             wall.Transform.LocalScale = new Vector3(200, 80, 1);
@@ -137,10 +138,12 @@ public sealed class WidgetWindowTests
             int behind = Raylib.GetImageColor(shot, 880, 130).R;
             Assert.True(behind > 120, $"the wall behind the plates is not pale: red {behind}");
 
-            // What share of the wall reads through the plates under the remaining players, the kills and the weapon's
-            // rounds. A quarter at most keeps the palest figure (yellow #FFEB04) at 4.5:1 even over a white sky.
+            // What share of the wall reads through the plates under the remaining players, the kills, the weapon's
+            // rounds and a message (its plate's left end, clear of a short text). A quarter at most keeps the palest
+            // figure (yellow #FFEB04) at 4.5:1 even over a white sky.
             const int NAVY_RED = 0x0B;
-            (string Name, int X, int Y, int W, int H)[] plates = [("remaining", 980, 56, 105, 36), ("kills", 1106, 56, 105, 36), ("weapon", 1000, 104, 260, 48)];
+            (string Name, int X, int Y, int W, int H)[] plates =
+                [("remaining", 980, 56, 105, 36), ("kills", 1106, 56, 105, 36), ("weapon", 1000, 104, 260, 48), ("popup", 336, 262, 60, 48)];
             foreach ((string name, int x, int y, int w, int h) in plates)
             {
                 int[] reds = [.. Enumerable.Range(y, h).SelectMany(py => Enumerable.Range(x, w).Select(px => (int)Raylib.GetImageColor(shot, px, py).R)).Order()];
