@@ -44,6 +44,24 @@ public sealed class LitWorldTests : IDisposable
     }
 
     [WindowFact]
+    public void A_textured_material_shows_its_texture_lit_and_an_untextured_one_its_colour()
+    {
+        using var host = new WindowHost(640, 360, "texture test");
+        Box("ground", new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40), s_grass);
+        Box("plain", new Vector3(-1.5f, 1, 0), new Vector3(2, 2, 2), s_wall);
+        SceneObject textured = Box("textured", new Vector3(1.5f, 1, 0), new Vector3(2, 2, 2), Color.White);
+        textured.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Color.White) { MainTexture = Texture.FromPng("red", SolidPng(0xD0, 0x20, 0x20)) };
+        Camera camera = Eye(new Vector3(0, 2, -8), new Vector3(0, 1, 0));
+
+        using FrameCapture frame = FrameCapture.Take();
+
+        (int R, int G, int B) red = frame.At(camera, new Vector3(1.5f, 1, -1));
+        (int R, int G, int B) wall = frame.At(camera, new Vector3(-1.5f, 1, -1));
+        Assert.True(red.R > 80 && red.R > 2 * red.G && red.R > 2 * red.B, $"textured face {red}");
+        Assert.True(Math.Abs(wall.R - wall.B) < 40 && wall.G > 80, $"plain face {wall}");
+    }
+
+    [WindowFact]
     public void The_sun_casts_a_shadow_on_the_ground_in_high_quality_only()
     {
         using var host = new WindowHost(640, 360, "shadow test");
@@ -265,6 +283,51 @@ public sealed class LitWorldTests : IDisposable
         Color[] palette = [Terrain.Sand, Terrain.Grass, Terrain.DarkGrass, Terrain.Rock];
         Vector3 p = Vector3.Normalize(new Vector3(pixel.R, pixel.G, pixel.B));
         return palette.MaxBy(c => Vector3.Dot(p, Vector3.Normalize(new Vector3(c.R, c.G, c.B))));
+    }
+
+    /// <summary>A 4 by 4 PNG of one opaque colour.</summary>
+    private static byte[] SolidPng(byte r, byte g, byte b)
+    {
+        const int side = 4;
+        var rows = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (int y = 0; y < side; y++)
+            {
+                zlib.WriteByte(0);
+                for (int x = 0; x < side; x++)
+                    zlib.Write([r, g, b, 255]);
+            }
+        }
+
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(png, "IHDR", [0, 0, 0, side, 0, 0, 0, side, 8, 6, 0, 0, 0]);
+        Chunk(png, "IDAT", rows.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+
+        static void Chunk(Stream into, string type, byte[] data)
+        {
+            byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
+            into.Write([(byte)(data.Length >> 24), (byte)(data.Length >> 16), (byte)(data.Length >> 8), (byte)data.Length]);
+            into.Write(typed);
+            uint crc = Crc(typed);
+            into.Write([(byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc]);
+        }
+
+        static uint Crc(byte[] bytes)
+        {
+            uint c = 0xFFFFFFFF;
+            foreach (byte v in bytes)
+            {
+                c ^= v;
+                for (int k = 0; k < 8; k++)
+                    c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            }
+
+            return ~c;
+        }
     }
 
     private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)
