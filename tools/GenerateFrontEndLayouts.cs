@@ -402,6 +402,12 @@ internal static class Layouts
         N.Node(name, x, y, N.C([N.Sprite(size, size, colours.Normal, depth, "circle", touchable: true), N.Pressable(colours), N.Export("Button"), .. extra]),
             N.Node("Icon", 0, 0, N.C(N.Sprite(size / 2, size / 2, Palette.Text, depth + 2, icon))));
 
+    /// <summary>A round button stepping the tutorial's pages; with nothing to step to its plate sinks darker than the window.</summary>
+    private static JsonObject StepButton(string name, double x, string icon) =>
+        N.Node(name, x, 30, N.C(N.Sprite(64, 64, Palette.Navy.Normal, 12, "circle", touchable: true),
+                N.Pressable((Palette.Navy.Normal, Palette.Navy.Hover, Palette.Navy.Pressed, Palette.Inset)), N.Export("Button")),
+            N.Node("Icon", 0, 0, N.C(N.Sprite(32, 32, Palette.Text, 14, icon))));
+
     /// <summary>A popup's window: a navy panel that scales and fades in, with its yellow title, and its red close button.</summary>
     /// <remarks>
     /// The close button stands beside the window, where the grown window's corner will be, and only fades in with it: a
@@ -487,8 +493,8 @@ internal static class Layouts
                     new JsonObject { ["type"] = "UICenterOnChild", ["NextPageThreshold"] = 100 },
                     N.Export("SceneObject", "GoWrap"),
                     N.Export("Transform", "TrWrap")), pages)),
-            IconButton("BtnPrevious", -395, 30, 64, Palette.Navy, "icon_left", 12),
-            IconButton("BtnNext", 395, 30, 64, Palette.Navy, "icon_right", 12),
+            StepButton("BtnPrevious", -395, "icon_left"),
+            StepButton("BtnNext", 395, "icon_right"),
             N.Node("Title", 0, -194, N.C(N.Label("", 22, Palette.Text, 10, 840, 60), N.Export("Label"))),
             N.Node("Dots", 0, -252, N.C(N.Export("SceneObject", "GoDots"), N.Export("Transform", "TrDots")), dots));
 

@@ -59,7 +59,13 @@ public sealed class FrontEndWindowTests
         game.Click("BtnTutorial");
         game.Step(10);
         using (Image tutorial = Capture(game, "tutorial.png"))
+        {
             Assert.True(Colours(tutorial, (0, 30, 620, 340)) > 10, "the tutorial's page shows no picture; see tutorial.png");
+
+            // On the first page the dead left arrow reads dimmer than the live right one: its plate and its arrow.
+            Assert.True(Brightness(Pixel(tutorial, -395, 54)) < Brightness(Pixel(tutorial, 395, 54)), "the disabled step button's plate is not darker; see tutorial.png");
+            Assert.True(Brightest(tutorial, -395, 30) < Brightest(tutorial, 395, 30) - 100, "the disabled step button's arrow is not dimmer; see tutorial.png");
+        }
 
         // After the strip moved to the next page, a touch on the page in view still drags the strip.
         game.Click("BtnNext");
@@ -86,6 +92,21 @@ public sealed class FrontEndWindowTests
         (int px, int py) = ToPixels(x, y);
         Raylib_cs.Color c = Raylib.GetImageColor(shot.Value, px, py);
         return (c.R, c.G, c.B);
+    }
+
+    private static int Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
+
+    // The brightest pixel within 12 units of a point.
+    private static int Brightest(Image shot, float x, float y)
+    {
+        int best = 0;
+        for (float dx = -12; dx <= 12; dx += 2)
+        {
+            for (float dy = -12; dy <= 12; dy += 2)
+                best = Math.Max(best, Brightness(Pixel(shot, x + dx, y + dy)));
+        }
+
+        return best;
     }
 
     private static (int X, int Y) ToPixels(float x, float y) =>

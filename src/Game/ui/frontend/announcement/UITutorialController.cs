@@ -11,6 +11,8 @@ public class UITutorialController : UIBaseController
 {
     private static readonly string[] sGuideKeys = ["TXT_TUTORIAL_PARACHUTE", "TXT_TUTORIAL_HUD", "TXT_TUTORIAL_PICKUP", "TXT_TUTORIAL_INVENTORY", "TXT_TUTORIAL_VEHICLE"];
 
+    private const float DISABLED_ICON_ALPHA = 0.35f;
+
     private readonly List<SceneObject> m_DotsGo = [];
     private readonly List<Transform> m_GuideGo = [];
     private readonly string[] m_GuideMessages = new string[sGuideKeys.Length];
@@ -99,9 +101,17 @@ public class UITutorialController : UIBaseController
     // Nothing lies before the first page or after the last.
     private void RefreshStepButtons()
     {
-        if (m_View?.BtnPrevious is { } previous)
-            previous.IsEnabled = m_Selected > 0;
-        if (m_View?.BtnNext is { } next)
-            next.IsEnabled = m_Selected < m_GuideGo.Count - 1;
+        SetStepButton(m_View?.BtnPrevious, m_Selected > 0);
+        SetStepButton(m_View?.BtnNext, m_Selected < m_GuideGo.Count - 1);
+    }
+
+    // The button tints only its plate, so the arrow on a dead button is faded here to read dimmer than a live one.
+    private static void SetStepButton(UIButton? button, bool enabled)
+    {
+        if (button is null)
+            return;
+        button.IsEnabled = enabled;
+        if (button.Transform.Find("Icon")?.SceneObject.GetComponent<UIWidget>() is { } icon)
+            icon.Alpha = enabled ? 1f : DISABLED_ICON_ALPHA;
     }
 }
