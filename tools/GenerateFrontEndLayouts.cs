@@ -62,19 +62,6 @@ internal static partial class N
             Node("Gradient", 0, -120, C(OnScreen(Sprite(1136, 400, "#0B1426F0", depth + 2, "gradient"), bottom: true, top: false))),
         ];
     }
-
-    /// <summary>Pins a widget's left and right sides, and the bottom and top when asked, to the window's edges.</summary>
-    public static JsonObject OnScreen(JsonObject widget, bool bottom, bool top)
-    {
-        static JsonObject Edge(double relative) => new() { ["Target"] = "root", ["Relative"] = relative, ["Absolute"] = 0 };
-        widget["LeftAnchor"] = Edge(0);
-        widget["RightAnchor"] = Edge(1);
-        if (bottom)
-            widget["BottomAnchor"] = Edge(0);
-        if (top)
-            widget["TopAnchor"] = Edge(1);
-        return widget;
-    }
 }
 
 internal static class Layouts

@@ -124,11 +124,11 @@ internal static class Layouts
             N.Node(name + "Label", 0, 0, N.C(N.Label("", 24, 5, 190, 50), N.Export("Label"))));
 
     // Over the name plates and damage numbers still up when it opens (45); the popup and the leave question stay above it.
-    // The backdrop is resized to the window by its view; the card is an opaque navy: the grey panel sprite under a navy
+    // The backdrop is sized to the window by its view and keeps to the window's edges when it is resized; the card is an opaque navy: the grey panel sprite under a navy
     // tint comes out near black, and the fallen soldier showed through it.
     private static JsonObject MatchResult() => N.Prefab("UIHudMatchResult", N.C(N.Panel(45)),
     [
-        N.Node("BG", 0, 0, N.C(N.Sprite(1280, 720, "#0B1424E0", 0, "white"), N.Export("Widget"))),
+        N.Node("BG", 0, 0, N.C(N.OnScreen(N.Sprite(1280, 720, "#0B1424E0", 0, "white"), bottom: true, top: true), N.Export("Widget"))),
         N.Node("Card", 0, 0, N.C(N.Sprite(760, 500, Palette.Row, 1, "white"))),
         N.Node("PlayerName", 0, 200, N.C(N.Label("", 24, Palette.SubText, 5, 700, 32), N.Export("Label"))),
         N.Node("ResultDesc", 0, 150, N.C(N.Label("", 36, Palette.Title, 5, 720, 48), N.Export("Label"))),

@@ -81,6 +81,19 @@ internal static partial class N
 
     public static JsonObject Panel(int depth) => new() { ["type"] = "UIPanel", ["Depth"] = depth };
 
+    /// <summary>Pins a widget's left and right sides, and the bottom and top when asked, to the window's edges.</summary>
+    public static JsonObject OnScreen(JsonObject widget, bool bottom, bool top)
+    {
+        static JsonObject Edge(double relative) => new() { ["Target"] = "root", ["Relative"] = relative, ["Absolute"] = 0 };
+        widget["LeftAnchor"] = Edge(0);
+        widget["RightAnchor"] = Edge(1);
+        if (bottom)
+            widget["BottomAnchor"] = Edge(0);
+        if (top)
+            widget["TopAnchor"] = Edge(1);
+        return widget;
+    }
+
     public static JsonObject Pressable((string Normal, string Hover, string Pressed, string Disabled) colours) => new()
     {
         ["type"] = "UIButton", ["HoverColor"] = colours.Hover, ["PressedColor"] = colours.Pressed, ["DisabledColor"] = colours.Disabled,

@@ -100,5 +100,21 @@ public sealed class MatchScreensTests : IDisposable
         _hud.World.Game.GameEventDispatcher.UnRegisterEvent((uint)EventID.RETURN_TO_LOBBY, handler);
     }
 
+    [Fact]
+    public void The_result_backdrop_covers_the_whole_window_after_it_is_made_wider_or_taller()
+    {
+        _hud.World.Host.Resize(1280, 720);
+        UIHudMatchResultView view = OpenResult();
+        foreach ((int w, int h) in new[] { (1800, 720), (960, 720), (1280, 1000) })
+        {
+            _hud.World.Host.Resize(w, h);
+            _hud.World.Step();
+            Vector2 half = _hud.Root.GetComponent<Platform.UI.UIRoot>()!.Size / 2;
+            Platform.UI.UIRect bg = view.BG!.RootRect;
+            Assert.True(bg.Left <= -half.X + 0.5f && bg.Right >= half.X - 0.5f && bg.Bottom <= -half.Y + 0.5f && bg.Top >= half.Y - 0.5f,
+                $"at {w}x{h} the backdrop spans {bg}, the window is {half * 2} units");
+        }
+    }
+
     private UIHudMatchResultView OpenResult() => HudWorld.ViewOf<UIHudMatchResultViewEx>(_hud.Open<UIHudMatchResultController>());
 }
