@@ -66,7 +66,9 @@ internal static class WardrobeContent
         + "  {\"Name\": \"Skin\", \"Color\": \"#C99A72\", \"ChannelCount\": 1}]}\n";
 
     // The character dresses the figure it is placed under: its rig, its parts, and two spine mounts for slung weapons,
-    // crossed on the back with the muzzles up, behind the largest bag.
+    // crossed on the back with the muzzles up, the first against the back and the second over it; a worn pack covers
+    // where they cross. Held off the back to clear the largest pack, they stood a hand's width off a bare back, which
+    // showed most on a soldier lying face down.
     // Height 0.62 keeps the body converter's overall scale at 1, so the soldier stays 1.8 m tall.
     private static string Character() =>
         """
@@ -79,8 +81,8 @@ internal static class WardrobeContent
            {"type": "DynamicCharacterAvatar",
             "RootBone": "bone_Hips",
             "ExtraBones": [
-             {"Name": "bone_Left_Spine_Weapon", "Parent": "bone_Chest", "Position": [-0.02, 0.06, -0.27], "Rotation": [-58, 90, 0]},
-             {"Name": "bone_Right_Spine_Weapon", "Parent": "bone_Chest", "Position": [0.02, 0.06, -0.31], "Rotation": [-58, -90, 0]}],
+             {"Name": "bone_Left_Spine_Weapon", "Parent": "bone_Chest", "Position": [-0.02, 0.06, -0.165], "Rotation": [-58, 90, 0]},
+             {"Name": "bone_Right_Spine_Weapon", "Parent": "bone_Chest", "Position": [0.02, 0.06, -0.22], "Rotation": [-58, -90, 0]}],
             "BoneAliases": [
              {"Alias": "bone_LeftArm", "Bone": "bone_Left_UpperArm"}, {"Alias": "bone_RightArm", "Bone": "bone_Right_UpperArm"},
              {"Alias": "bone_LeftForeArm", "Bone": "bone_Left_LowerArm"}, {"Alias": "bone_RightForeArm", "Bone": "bone_Right_LowerArm"},

@@ -112,6 +112,30 @@ public sealed class AvatarManagerTests : IDisposable
         Assert.NotNull(marksman);
     }
 
+    // The mounts hang on the chest bone, so what holds in its space holds standing, crouched, dead or under the canopy.
+    [Fact]
+    public void Slung_weapons_lie_against_the_back_one_over_the_other_in_the_chest_bones_space()
+    {
+        Player player = _world.AddWalker(PlayerID.LOCALPLAYER, Vector3.Zero);
+        Transform chest = player.FindTransformByName("bone_Chest")!;
+        Pick(player, 910, 4, EEquipSlot.PrimaryWeapon1);
+        Pick(player, 911, 7, EEquipSlot.PrimaryWeapon2);
+        Hold(player, EEquipSlot.MeleeWeapon);
+
+        // The trunk's own meshes, hung on the chest bone itself: the head and arms are other bones.
+        float back = Depths(chest, chest.Children.Where(c => c.SceneObject.GetComponent<MeshRenderer>() is not null)).Min();
+        var slung = new[] { "bone_Left_Spine_Weapon", "bone_Right_Spine_Weapon" }
+            .Select(m => Depths(chest, [player.FindTransformByName(m)!]).ToArray()).Select(d => (Near: d.Max(), Far: d.Min()))
+            .OrderByDescending(d => d.Near).ToArray();
+        Assert.InRange(back - slung[0].Near, -0.01f, 0.02f);
+        Assert.InRange(slung[0].Far - slung[1].Near, -0.02f, 0.02f);
+    }
+
+    // How far ahead of the chest bone, along its front, every shown mesh vertex under the given objects lies.
+    private static IEnumerable<float> Depths(Transform chest, IEnumerable<Transform> under) =>
+        under.SelectMany(t => t.SceneObject.GetComponentsInChildren<MeshRenderer>()).Where(r => r.Enabled && r.SceneObject.ActiveInHierarchy)
+            .SelectMany(r => r.Mesh.Positions.ToArray().Select(p => chest.InverseTransformPoint(r.Transform.TransformPoint(p)).Z));
+
     [Fact]
     public void A_back_model_made_while_the_player_is_hidden_starts_hidden_and_shows_with_the_player()
     {
