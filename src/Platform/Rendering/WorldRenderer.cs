@@ -47,7 +47,7 @@ internal static class WorldRenderer
     /// <summary>Draws one item, leaving the lit program bound for the next: <see cref="MeshDraws.Release"/> ends the run.</summary>
     private static void DrawBound(DrawItem item, bool blended)
     {
-        LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(item, Shadowed(item), instanced: false));
+        LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(item, instanced: false));
         Prepare(program, item, blended);
         Raylib_cs.Mesh[] pieces = item.Mesh.Gpu.Pieces(item.SubMesh);
         foreach (Raylib_cs.Mesh piece in pieces)
@@ -69,7 +69,7 @@ internal static class WorldRenderer
 
         MeshDraws.Release();
 
-        LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(first, Shadowed(first), instanced: true));
+        LitProgram program = WorldShaders.Lit(WorldShaders.VariantFor(first, instanced: true));
         Prepare(program, first, blended: false);
         Matrix4x4[] transforms = Instances(items, start, count);
         Instancing.Draw(first.Mesh.Gpu.Pieces(first.SubMesh)[0], program.Material, transforms, count);
@@ -97,9 +97,6 @@ internal static class WorldRenderer
         if (blended && !item.Material.DepthWrite)
             Rlgl.DisableDepthMask();
     }
-
-    /// <remarks>The queue marks as receiving only what the ready map covers.</remarks>
-    private static bool Shadowed(DrawItem item) => item.ReceiveShadows;
 
     private static void Finish(DrawItem item, bool blended)
     {

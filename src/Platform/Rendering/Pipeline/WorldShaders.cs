@@ -22,10 +22,10 @@ internal static unsafe class WorldShaders
     /// </remarks>
     public const float PixelFogEdge = 32f;
 
-    /// <summary>The variant an item is drawn with, with the sun's shadows or without.</summary>
-    public static LitVariant VariantFor(DrawItem item, bool shadowed, bool instanced) =>
+    /// <summary>The variant an item is drawn with: shadowed where the queue marked it as receiving.</summary>
+    public static LitVariant VariantFor(DrawItem item, bool instanced) =>
         (instanced ? LitVariant.Instanced : LitVariant.None)
-        | (shadowed ? LitVariant.Shadowed : LitVariant.None)
+        | (item.ReceiveShadows ? LitVariant.Shadowed : LitVariant.None)
         | (item.Material.MainTexture is null ? LitVariant.None : LitVariant.Textured)
         | (item.Mesh.LongestEdge * LargestScale(item.World) > PixelFogEdge ? LitVariant.PixelFog : LitVariant.None);
 
